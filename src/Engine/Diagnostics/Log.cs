@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+public enum LogLevel { Information, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Message)
+{
+    public override string ToString() => $"{LevelName(Level)}: {Message}";
+
+    internal static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Information => "INFO",
+        LogLevel.Warning => "WARN",
+        _ => "ERROR",
+    };
+}
+
+public interface ILogSink
+{
+    void Write(in LogLine line);
+}
+
+/// <summary>
+/// The one log of the game: information, warning and error. Lines go to every sink (console, the log file in the
+/// data folder, and captures opened by tests).
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> sinks = new();
+    private static readonly object gate = new();
+    private static readonly HashSet<string> onceKeys = new();
+
+    /// <summary>The lowest level written to the console (tests keep it quiet).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Information, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>A warning that would repeat every frame: written once per key until the next scene load.</summary>
+    public static void WarningOnce(string key, string message)
+    {
+        lock (gate) { if (!onceKeys.Add(key)) return; }
+        Write(LogLevel.Warning, message);
+    }
+
+    /// <summary>An error written once per key until the next scene load.</summary>
+    public static void ErrorOnce(string key, string message)
+    {
+        lock (gate) { if (!onceKeys.Add(key)) return; }
+        Write(LogLevel.Error, message);
+    }
+
+    internal static void ResetOnce()
+    {
+        lock (gate) onceKeys.Clear();
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message);
+        ILogSink[] current;
+        lock (gate) current = sinks.ToArray();
+        if (ConsoleEnabled && level >= ConsoleLevel)
+        {
+            var w = level == LogLevel.Information ? Console.Out : Console.Error;
+            w.WriteLine(line.ToString());
+        }
+        foreach (var s in current)
+        {
+            try { s.Write(line); }
+            catch { /* a failing sink must never take the game down */ }
+        }
+    }
+
+    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+
+    /// <summary>Collects every line written until disposed.</summary>
+    public static LogCapture Capture() => new();
+}
+
+/// <summary>The lines logged while it is open; dispose to stop collecting.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly ConcurrentQueue<LogLine> lines = new();
+
+    internal LogCapture() => Log.AddSink(this);
+
+    public IReadOnlyList<LogLine> Lines => lines.ToArray();
+
+    public IEnumerable<string> Messages(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    public bool Contains(string fragment) => lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public bool Contains(LogLevel level, string fragment) =>
+        lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public int Count(LogLevel level, string fragment) =>
+        lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear() => lines.Clear();
+
+    void ILogSink.Write(in LogLine line) => lines.Enqueue(line);
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Appends every line, with a time stamp, to a file (the log file in the data folder).</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public string Path { get; }
+
+    public void Write(in LogLine line)
+    {
+        lock (gate)
+            writer.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} {line}");
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}

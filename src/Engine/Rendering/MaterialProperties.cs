@@ -1,0 +1,50 @@
+namespace Engine.Rendering;
+
+/// <summary>Named float, colour and texture values, the shared store of materials and property blocks.</summary>
+public class MaterialProperties
+{
+    private readonly Dictionary<string, float> floats = new();
+    private readonly Dictionary<string, Color> colors = new();
+    private readonly Dictionary<string, Texture?> textures = new();
+
+    /// <summary>Bumped by every change, so the renderer can skip unchanged uniforms.</summary>
+    public int Version { get; private set; }
+
+    public void SetFloat(string name, float value) { floats[name] = value; Version++; }
+    public void SetInt(string name, int value) => SetFloat(name, value);
+    public void SetColor(string name, Color value) { colors[name] = value; Version++; }
+    public void SetTexture(string name, Texture? value) { textures[name] = value; Version++; }
+
+    public bool TryGetFloat(string name, out float v) => floats.TryGetValue(name, out v);
+    public bool TryGetColor(string name, out Color v) => colors.TryGetValue(name, out v);
+    public bool TryGetTexture(string name, out Texture? v) => textures.TryGetValue(name, out v);
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+    public int GetInt(string name) => (int)GetFloat(name);
+    public Color GetColor(string name) => colors.TryGetValue(name, out var v) ? v : Color.Clear;
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var v) ? v : null;
+
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasColor(string name) => colors.ContainsKey(name);
+    public bool HasTexture(string name) => textures.ContainsKey(name);
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+    public IReadOnlyDictionary<string, Texture?> Textures => textures;
+
+    public bool IsEmpty => floats.Count == 0 && colors.Count == 0 && textures.Count == 0;
+
+    public void Clear()
+    {
+        floats.Clear(); colors.Clear(); textures.Clear();
+        Version++;
+    }
+
+    protected void CopyFrom(MaterialProperties other)
+    {
+        foreach (var kv in other.floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in other.colors) colors[kv.Key] = kv.Value;
+        foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
+        Version++;
+    }
+}

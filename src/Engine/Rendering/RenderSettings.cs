@@ -1,0 +1,54 @@
+namespace Engine.Rendering;
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }
+
+/// <summary>Scene-wide look: ambient light, fog and the sky. A scene load resets it to the defaults.</summary>
+public static class RenderSettings
+{
+    public static Color AmbientSkyColor { get; set; }
+    public static Color AmbientEquatorColor { get; set; }
+    public static Color AmbientGroundColor { get; set; }
+    public static float AmbientIntensity { get; set; }
+
+    public static bool Fog { get; set; }
+    public static FogMode FogMode { get; set; }
+    public static Color FogColor { get; set; }
+    public static float FogDensity { get; set; }
+    public static float FogStartDistance { get; set; }
+    public static float FogEndDistance { get; set; }
+
+    /// <summary>Sky gradient drawn behind cameras that clear to the sky.</summary>
+    public static Color SkyTopColor { get; set; }
+    public static Color SkyHorizonColor { get; set; }
+    public static Color SkyGroundColor { get; set; }
+
+    /// <summary>The directional light that stands for the sun (used for the sky's sun disc), or null.</summary>
+    public static Light? Sun { get; set; }
+
+    static RenderSettings() => Reset();
+
+    public static void Reset()
+    {
+        AmbientSkyColor = new Color(0.55f, 0.62f, 0.75f);
+        AmbientEquatorColor = new Color(0.45f, 0.45f, 0.45f);
+        AmbientGroundColor = new Color(0.25f, 0.22f, 0.2f);
+        AmbientIntensity = 1f;
+        Fog = false;
+        FogMode = FogMode.ExponentialSquared;
+        FogColor = new Color(0.7f, 0.75f, 0.8f);
+        FogDensity = 0.002f;
+        FogStartDistance = 50f;
+        FogEndDistance = 600f;
+        SkyTopColor = new Color(0.25f, 0.45f, 0.8f);
+        SkyHorizonColor = new Color(0.75f, 0.85f, 0.95f);
+        SkyGroundColor = new Color(0.35f, 0.33f, 0.3f);
+        Sun = null;
+        Version++;
+    }
+
+    /// <summary>Bumped by <see cref="Reset"/> and by <see cref="MarkChanged"/>, for the environment lighting.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Asks the renderer to recompute environment lighting (after a sky change).</summary>
+    public static void MarkChanged() => Version++;
+}

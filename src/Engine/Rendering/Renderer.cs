@@ -1,0 +1,103 @@
+namespace Engine.Rendering;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
+
+/// <summary>
+/// Draws something with materials. <see cref="SharedMaterials"/> are shared with other renderers;
+/// <see cref="Material"/> makes (once) and returns this renderer's own copy; property blocks override values per
+/// renderer without copying.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material[] sharedMaterials = Array.Empty<Material>();
+    private bool ownsInstances;
+    private readonly MaterialPropertyBlock block = new();
+    private bool hasBlock;
+
+    public Material[] SharedMaterials
+    {
+        get => sharedMaterials;
+        set { sharedMaterials = value ?? Array.Empty<Material>(); ownsInstances = false; }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set
+        {
+            if (value is null) { SharedMaterials = Array.Empty<Material>(); return; }
+            if (sharedMaterials.Length == 0) sharedMaterials = new[] { value };
+            else sharedMaterials[0] = value;
+            ownsInstances = false;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first use.</summary>
+    public Material? Material
+    {
+        get { EnsureInstances(); return SharedMaterial; }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its materials, made on first use.</summary>
+    public Material[] Materials
+    {
+        get { EnsureInstances(); return sharedMaterials; }
+        set => SharedMaterials = value;
+    }
+
+    private void EnsureInstances()
+    {
+        if (ownsInstances) return;
+        var copies = new Material[sharedMaterials.Length];
+        for (int i = 0; i < copies.Length; i++) copies[i] = new Material(sharedMaterials[i]);
+        sharedMaterials = copies;
+        ownsInstances = true;
+    }
+
+    public ShadowCastingMode ShadowCasting { get; set; } = ShadowCastingMode.On;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Whether the renderer is drawn (unlike <see cref="Behaviour.Enabled"/>, this keeps it registered).</summary>
+    public bool Visible { get; set; } = true;
+
+    public bool HasPropertyBlock => hasBlock;
+
+    internal MaterialPropertyBlock PropertyBlock => block;
+
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null) { block.Clear(); hasBlock = false; return; }
+        properties.CopyInto(block);
+        hasBlock = !block.IsEmpty;
+    }
+
+    /// <summary>Copies this renderer's overrides into <paramref name="into"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into) => block.CopyInto(into);
+
+    /// <summary>World-space box of what is drawn.</summary>
+    public abstract Bounds Bounds { get; }
+
+    protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
+    protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials (one per sub-mesh).</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? filter;
+
+    public MeshFilter? Filter => filter.IsMissing() ? filter = GetComponent<MeshFilter>() : filter;
+
+    public Mesh? Mesh => Filter?.Mesh;
+
+    public override Bounds Bounds => Mesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
+}

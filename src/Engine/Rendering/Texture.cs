@@ -1,0 +1,98 @@
+namespace Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear, Trilinear }
+public enum WrapMode { Repeat, Clamp }
+
+/// <summary>Base of images the renderer can sample.</summary>
+public abstract class Texture
+{
+    public string Name { get; set; } = "Texture";
+    public int Width { get; protected set; }
+    public int Height { get; protected set; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public WrapMode WrapMode { get; set; } = WrapMode.Repeat;
+
+    /// <summary>Bumped by every change of content; the renderer re-uploads when it differs.</summary>
+    public int Version { get; protected set; }
+}
+
+/// <summary>An RGBA image in CPU memory, row 0 at the bottom (texture coordinate v = 0).</summary>
+public sealed class Texture2D : Texture
+{
+    private Color32[] pixels;
+
+    public Texture2D(int width, int height, string name = "Texture2D")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width;
+        Height = height;
+        Name = name;
+        pixels = new Color32[width * height];
+    }
+
+    public Color32[] GetPixels32() => pixels;
+
+    public void SetPixels32(Color32[] data)
+    {
+        if (data.Length != Width * Height) throw new ArgumentException("one pixel per texel", nameof(data));
+        pixels = data;
+    }
+
+    public Color32 GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x < (uint)Width && (uint)y < (uint)Height) pixels[y * Width + x] = c;
+    }
+
+    public void Fill(Color32 c) => Array.Fill(pixels, c);
+
+    /// <summary>Bilinear sample at normalised coordinates (wrapping or clamping as set).</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float x = u * Width - 0.5f, y = v * Height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        Color S(int px, int py)
+        {
+            if (WrapMode == WrapMode.Repeat)
+            {
+                px = ((px % Width) + Width) % Width;
+                py = ((py % Height) + Height) % Height;
+            }
+            return GetPixel(px, py).ToColor();
+        }
+        var top = Color.Lerp(S(x0, y0), S(x0 + 1, y0), fx);
+        var bottom = Color.Lerp(S(x0, y0 + 1), S(x0 + 1, y0 + 1), fx);
+        return Color.Lerp(top, bottom, fy);
+    }
+
+    /// <summary>Marks the pixels changed so the renderer uploads them.</summary>
+    public void Apply() => Version++;
+}
+
+/// <summary>A render target a camera draws into (mirrors, the save preview); its pixels can be read back.</summary>
+public sealed class RenderTexture : Texture
+{
+    public RenderTexture(int width, int height, string name = "RenderTexture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "render texture size must be positive");
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    /// <summary>Changes the size (the renderer recreates the target).</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Version++;
+    }
+
+    public bool IsReleased { get; private set; }
+
+    public void Release() => IsReleased = true;
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The game's named object layers, shared by cameras and physics.</summary>
+public static class GameLayers
+{
+    public const int Bus = 8;
+    public const int AITraffic = 9;
+    public const int Ground = 10;
+    public const int Driver = 11;
+
+    public static void Define()
+    {
+        Layers.Define(Bus, "Bus");
+        Layers.Define(AITraffic, "AITraffic");
+        Layers.Define(Ground, "Ground");
+        Layers.Define(Driver, "Driver");
+    }
+}

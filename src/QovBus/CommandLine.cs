@@ -1,0 +1,74 @@
+namespace QovBus;
+
+/// <summary>The executable's switches.</summary>
+public sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool ListScenes { get; private set; }
+    public string? Bench { get; private set; }
+    public bool Developer { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Help { get; private set; }
+
+    /// <summary>Other switches, by name without dashes, for the subsystems that read their own (e.g. audio-out).</summary>
+    public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
+
+    public static readonly string Usage = string.Join(Environment.NewLine,
+        "usage: QovBus [switches]",
+        "  --scene NAME        start in this registered scene",
+        "  --frames N          exit cleanly after N frames",
+        "  --screenshot FILE   write the last frame as a PNG",
+        "  --data-dir DIR      keep the profile, preview and log in DIR",
+        "  --list-scenes       print the registered scene names, one a line",
+        "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
+        "  --size WxH          window size in pixels (default 1280x720)",
+        "  --audio-out FILE    also write the mixed sound to a WAV file",
+        "  --dev               developer features (cheats, diagnostic views)");
+
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out" };
+
+    /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": c.Scene = Value(); break;
+                case "--frames":
+                    if (!int.TryParse(Value(), out var n) || n < 1) throw new ArgumentException("--frames needs a whole number of at least 1");
+                    c.Frames = n;
+                    break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--list-scenes": c.ListScenes = true; break;
+                case "--bench": c.Bench = Value(); break;
+                case "--dev": c.Developer = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--size":
+                    var parts = Value().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 64");
+                    c.Width = w; c.Height = h;
+                    break;
+                default:
+                    var name = a.StartsWith("--", StringComparison.Ordinal) ? a[2..] : null;
+                    if (name != null && valued.Contains(name)) { c.Extra[name] = Value(); break; }
+                    throw new ArgumentException($"unknown switch '{a}'");
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,74 @@
+using Engine.Mathematics;
+
+namespace Engine.Tests.Core;
+
+public class MathTests
+{
+    [Theory]
+    [InlineData(10, 350, -20)]
+    [InlineData(350, 10, 20)]
+    [InlineData(0, 180, 180)]
+    [InlineData(90, -270, 0)]
+    public void Delta_angle_is_the_shortest_signed_difference(float a, float b, float expected) =>
+        Assert.Equal(expected, MathX.DeltaAngle(a, b), 3);
+
+    [Theory]
+    [InlineData(5.5f, 2f, 1.5f)]
+    [InlineData(-0.5f, 2f, 1.5f)]
+    public void Repeat_wraps(float t, float len, float expected) => Assert.Equal(expected, MathX.Repeat(t, len), 4);
+
+    [Theory]
+    [InlineData(2.5f, 2f, 1.5f)]
+    [InlineData(1f, 2f, 1f)]
+    [InlineData(4f, 2f, 0f)]
+    public void Ping_pong_bounces(float t, float len, float expected) => Assert.Equal(expected, MathX.PingPong(t, len), 4);
+
+    [Fact]
+    public void Smooth_damp_reaches_the_target_without_overshoot()
+    {
+        float v = 0f, x = 0f;
+        float max = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            x = MathX.SmoothDamp(x, 10f, ref v, 0.3f, 0.02f);
+            max = MathF.Max(max, x);
+        }
+        Assert.Equal(10f, x, 2);
+        Assert.True(max <= 10f + 1e-4f);
+    }
+
+    [Fact]
+    public void Lerp_by_rate_and_move_towards_at_rate_differ()
+    {
+        Assert.Equal(5f, MathX.LerpByRate(0f, 10f, 5f, 0.1f), 4);       // half the gap
+        Assert.Equal(0.5f, MathX.MoveTowardsAtRate(0f, 10f, 5f, 0.1f), 4); // 5 per second
+        Assert.Equal(190f, MathX.LerpAngle(170f, -150f, 0.5f), 3);
+    }
+
+    [Fact]
+    public void Perlin_noise_is_smooth_bounded_and_repeatable()
+    {
+        for (float x = 0; x < 10; x += 0.37f)
+        {
+            float n = Noise.Perlin(x, x * 0.5f);
+            Assert.InRange(n, 0f, 1f);
+            Assert.True(MathF.Abs(n - Noise.Perlin(x + 0.01f, x * 0.5f)) < 0.05f);
+        }
+        Assert.Equal(Noise.Perlin(3.3f, 1.1f), Noise.Perlin(3.3f, 1.1f));
+    }
+
+    [Fact]
+    public void Seeded_random_repeats_for_a_seed_and_stays_in_range()
+    {
+        var a = new SeededRandom(42);
+        var b = new SeededRandom(42);
+        for (int i = 0; i < 100; i++)
+        {
+            int x = a.Range(3, 7);
+            Assert.Equal(x, b.Range(3, 7));
+            Assert.InRange(x, 3, 6);
+            Assert.InRange(a.Value(), 0f, 0.9999999f);
+            b.Value();
+        }
+    }
+}
