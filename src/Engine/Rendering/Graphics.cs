@@ -1,0 +1,30 @@
+namespace Engine.Rendering;
+
+/// <summary>What the engine asks of whatever draws the frames: rendering a camera into pixels.</summary>
+public interface IRenderBackend
+{
+    /// <summary>
+    /// Renders <paramref name="camera"/> now into a <paramref name="width"/> x <paramref name="height"/> image
+    /// (row 0 at the bottom), with or without the UI canvases. Returns null when it cannot.
+    /// </summary>
+    Texture2D? RenderToImage(Camera camera, int width, int height, bool includeUi);
+}
+
+/// <summary>Access to the active render backend (none when headless).</summary>
+public static class Graphics
+{
+    /// <summary>The window's renderer, or null when running headless.</summary>
+    public static IRenderBackend? Backend { get; set; }
+
+    /// <summary>Renders a camera into an image; null without a backend or when the backend fails.</summary>
+    public static Texture2D? RenderToImage(Camera camera, int width, int height, bool includeUi = false)
+    {
+        if (Backend is null || camera.IsMissing()) return null;
+        try { return Backend.RenderToImage(camera, width, height, includeUi); }
+        catch (Exception e)
+        {
+            Log.Error($"[Graphics] RenderToImage: {e.Message}");
+            return null;
+        }
+    }
+}
