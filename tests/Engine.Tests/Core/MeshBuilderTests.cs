@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Core;
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string, Mesh> Primitives => new()
+    {
+        { "box", MeshBuilder.CreateBox(new Vector3(2, 1, 4)) },
+        { "sphere", MeshBuilder.CreateSphere(1f) },
+        { "cylinder", MeshBuilder.CreateCylinder(0.5f, 2f) },
+        { "capsule", MeshBuilder.CreateCapsule(0.5f, 2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Closed_primitives_wind_clockwise_seen_from_outside(string name, Mesh mesh)
+    {
+        // For a closed convex mesh around the origin every face normal points away from the centre.
+        var center = mesh.Bounds.Center;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var b = mesh.Vertices[mesh.Indices[t + 1]];
+            var c = mesh.Vertices[mesh.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue; // degenerate pole triangles
+            var centroid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, centroid - center) > 0f, $"{name}: triangle {t / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void Box_bounds_match_its_size_and_merge_moves_vertices()
+    {
+        var box = MeshBuilder.CreateBox(new Vector3(2, 1, 4));
+        Assert.Equal(new Vector3(2, 1, 4), box.Bounds.Size);
+        var merged = new MeshBuilder().Merge(box, Matrix4x4.CreateTranslation(10, 0, 0)).ToMesh();
+        Assert.Equal(new Vector3(10, 0, 0), merged.Bounds.Center);
+        Assert.Equal(box.TriangleCount, merged.TriangleCount);
+    }
+
+    [Fact]
+    public void Extrusion_follows_the_path_and_png_round_trips()
+    {
+        var profile = new[] { new Vector2(-1, 0), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, 0) };
+        var path = new[] { Vector3.Zero, new Vector3(0, 0, 5), new Vector3(5, 0, 10) };
+        var mesh = new MeshBuilder().Extrude(profile, path).ToMesh();
+        Assert.True(mesh.Bounds.Max.Z >= 9.9f);
+        Assert.True(mesh.Bounds.Max.X >= 5.5f);
+
+        var tex = new Texture2D(3, 2);
+        tex.SetPixel(0, 0, new Color32(255, 0, 0));
+        tex.SetPixel(2, 1, new Color32(0, 0, 255, 128));
+        var back = Png.Decode(Png.Encode(tex));
+        Assert.Equal(tex.GetPixels32(), back.GetPixels32());
+        Assert.Throws<InvalidDataException>(() => Png.Decode(new byte[] { 1, 2, 3 }));
+    }
+}
