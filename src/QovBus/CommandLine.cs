@@ -13,6 +13,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
+    /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
+    public string? CheckImage { get; private set; }
 
     /// <summary>Other switches, by name without dashes, for the subsystems that read their own (e.g. audio-out).</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -27,7 +29,8 @@ public sealed class CommandLine
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
         "  --size WxH          window size in pixels (default 1280x720)",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
-        "  --dev               developer features (cheats, diagnostic views)");
+        "  --dev               developer features (cheats, diagnostic views)",
+        "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out" };
 
@@ -56,6 +59,7 @@ public sealed class CommandLine
                 case "--list-scenes": c.ListScenes = true; break;
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
+                case "--check-image": c.CheckImage = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--size":
                     var parts = Value().Split('x');

@@ -18,6 +18,7 @@ public static class Program
             return 2;
         }
         if (cli.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cli.CheckImage != null) return ImageCheck.Run(cli.CheckImage);
 
         if (cli.DataDir != null) Application.SetDataPath(cli.DataDir);
         Application.DeveloperMode = cli.Developer;
