@@ -210,3 +210,25 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "early.Update", "late.Update" }, updates);
     }
 }
+
+public class CachedLookupTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_cached_lookup_finds_the_replacement_after_its_object_is_destroyed()
+    {
+        var first = new SceneObject("bus").AddComponent<Recorder>();
+        var cache = new CachedLookup<Recorder>();
+        int finds = 0;
+        Recorder? Find() { finds++; return EngineObject.FindObjectOfType<Recorder>(); }
+        Assert.Same(first, cache.Get(Find));
+        Assert.Same(first, cache.Get(Find));
+        Assert.Equal(1, finds);
+        EngineObject.DestroyImmediate(first.SceneObject);
+        var second = new SceneObject("bus2").AddComponent<Recorder>();
+        Assert.Same(second, cache.Get(Find));
+        Assert.Equal(2, finds);
+    }
+}
