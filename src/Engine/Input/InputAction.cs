@@ -127,5 +127,4 @@ public static class InputActions
 
     public static IEnumerable<InputAction> All => actions.Values;
 
-    internal static void ResetAll() { }
 }

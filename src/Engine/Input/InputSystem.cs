@@ -20,6 +20,9 @@ public static class InputSystem
 
     public static InputDevice Device { get; } = new();
 
+    /// <summary>When set (the desktop host sets it), keys drive <see cref="Acceleration"/> in place of a sensor.</summary>
+    public static SimulatedAccelerometer? Accelerometer { get; set; }
+
     public static Vector2 MousePosition { get; private set; }
     public static Vector2 MouseDelta { get; private set; }
 
@@ -47,6 +50,7 @@ public static class InputSystem
         MousePosition = Device.MousePosition;
         Scroll = Device.WheelNotches * ScrollUnitsPerNotch;
         Device.WheelNotches = 0;
+        Accelerometer?.Update(Device, Time.UnscaledDeltaTime);
         Acceleration = Device.Acceleration;
         typed.Clear();
         typed.AddRange(Device.Typed);
@@ -105,6 +109,6 @@ public static class InputSystem
         MouseDelta = Vector2.Zero;
         Scroll = 0;
         Acceleration = new(0f, -1f, 0f);
-        InputActions.ResetAll();
+        Accelerometer = null;
     }
 }

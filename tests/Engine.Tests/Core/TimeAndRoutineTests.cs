@@ -168,3 +168,58 @@ public class TimeAndRoutineTests : IDisposable
         Assert.True(host.LogLines.Contains(LogLevel.Warning, "'Missing'"));
     }
 }
+
+public class InputTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Keys_report_down_held_and_up_on_the_right_frames_and_actions_follow()
+    {
+        var action = Engine.Input.InputActions.Get("Horn").Bind(Engine.Input.Key.H);
+        host.Input.Press(Engine.Input.Key.H);
+        host.Step();
+        Assert.True(Engine.Input.InputSystem.GetKeyDown(Engine.Input.Key.H));
+        Assert.True(action.WasPressedThisFrame);
+        host.Step();
+        Assert.False(Engine.Input.InputSystem.GetKeyDown(Engine.Input.Key.H));
+        Assert.True(action.IsPressed);
+        Assert.False(action.WasPressedThisFrame);
+        host.Input.Release(Engine.Input.Key.H);
+        host.Step();
+        Assert.True(Engine.Input.InputSystem.GetKeyUp(Engine.Input.Key.H));
+        Assert.True(action.WasReleasedThisFrame);
+    }
+
+    [Fact]
+    public void Composites_wheel_pointers_and_the_simulated_tilt()
+    {
+        var move = Engine.Input.InputActions.Get("Move").BindComposite(Engine.Input.Key.W, Engine.Input.Key.S, Engine.Input.Key.A, Engine.Input.Key.D);
+        var scroll = Engine.Input.InputActions.Get("Scroll").Bind(new Engine.Input.InputBinding.ScrollBinding());
+        host.Input.Press(Engine.Input.Key.W);
+        host.Input.Press(Engine.Input.Key.D);
+        host.Input.WheelNotches = -2;
+        host.Input.MousePosition = new System.Numerics.Vector2(10, 20);
+        host.Input.SetTouch(3, new System.Numerics.Vector2(100, 50));
+        Engine.Input.InputSystem.Accelerometer = new Engine.Input.SimulatedAccelerometer();
+        host.Input.Press(Engine.Input.Key.Period);
+        host.Step(60);
+        Assert.Equal(1f, move.ReadVector2().Length(), 3);
+        Assert.True(move.ReadVector2().X > 0.7f);
+        Assert.Equal(0f, scroll.ReadValue()); // the wheel counted on the first frame only
+        Assert.Equal(2, Engine.Input.InputSystem.Pointers.Count);
+        Assert.Equal(1, Engine.Input.InputSystem.TouchCount);
+        Assert.Equal(0.5f, Engine.Input.InputSystem.Acceleration.X, 2);
+    }
+
+    [Fact]
+    public void Wheel_notches_become_forty_scroll_units_each()
+    {
+        var scroll = Engine.Input.InputActions.Get("Scroll2").Bind(new Engine.Input.InputBinding.ScrollBinding());
+        host.Input.WheelNotches = -2;
+        host.Step();
+        Assert.Equal(-80f, scroll.ReadValue());
+        Assert.Equal(-80f, Engine.Input.InputSystem.Scroll);
+    }
+}
