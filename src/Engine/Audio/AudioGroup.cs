@@ -14,11 +14,11 @@ public sealed class AudioGroup
     private float cutoff = 22000f;
     private float resonanceQ = 1f;
     private bool filterDirty = true;
-    private BiquadCoefficients coefficients;
+    private float g, k;
 
     // Mixing state, owned by the mixer.
     internal readonly float[] Buffer = new float[AudioMixer.BlockFrames * AudioMixer.Channels];
-    internal BiquadFilter FilterLeft, FilterRight;
+    internal StereoLowPass Filter;
     internal int Stamp = int.MinValue;
     internal int Depth;
     internal float AppliedGain = -1f;
@@ -81,16 +81,16 @@ public sealed class AudioGroup
         }
     }
 
-    internal BiquadCoefficients Coefficients
+    internal (float G, float K) FilterSetting
     {
         get
         {
             if (filterDirty)
             {
-                coefficients = BiquadCoefficients.LowPass(cutoff, resonanceQ, AudioMixer.SampleRate);
+                (g, k) = StateVariableFilter.Prewarp(cutoff, resonanceQ, AudioMixer.SampleRate);
                 filterDirty = false;
             }
-            return coefficients;
+            return (g, k);
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class AudioLowPassFilter : Behaviour
     private float cutoffFrequency = 5000f;
     private float resonanceQ = 1f;
     private bool dirty = true;
-    private BiquadCoefficients coefficients;
+    private float g, k;
 
     /// <summary>Cut-off in Hz, 10..22000; above it the sound falls by 12 dB per octave.</summary>
     public float CutoffFrequency
@@ -42,17 +42,17 @@ public sealed class AudioLowPassFilter : Behaviour
         }
     }
 
-    /// <summary>The filter's current coefficients at the mixer's rate (recomputed only after a change).</summary>
-    internal BiquadCoefficients Coefficients
+    /// <summary>The filter's setting at the mixer's rate (recomputed only after a change); each source filters with it.</summary>
+    internal (float G, float K) Setting
     {
         get
         {
             if (dirty)
             {
-                coefficients = BiquadCoefficients.LowPass(cutoffFrequency, resonanceQ, AudioMixer.SampleRate);
+                (g, k) = StateVariableFilter.Prewarp(cutoffFrequency, resonanceQ, AudioMixer.SampleRate);
                 dirty = false;
             }
-            return coefficients;
+            return (g, k);
         }
     }
 

@@ -224,8 +224,7 @@ public sealed class AudioMixer : IFrameSystem
             if (g.Stamp != stamp - 1)
             {
                 // Idle since an earlier mix: start clean, without old filter memory or a gain glide.
-                g.FilterLeft.Reset();
-                g.FilterRight.Reset();
+                g.Filter.Reset();
                 g.AppliedGain = -1f;
             }
             g.Stamp = stamp;
@@ -257,22 +256,10 @@ public sealed class AudioMixer : IFrameSystem
         var buffer = g.Buffer;
         if (g.LowPassEnabled)
         {
-            var c = g.Coefficients;
-            g.FilterLeft.Coefficients = c;
-            g.FilterRight.Coefficients = c;
-            for (int i = 0; i < frames; i++)
-            {
-                buffer[2 * i] = g.FilterLeft.Process(buffer[2 * i]);
-                buffer[2 * i + 1] = g.FilterRight.Process(buffer[2 * i + 1]);
-            }
-            g.FilterLeft.Sanitise();
-            g.FilterRight.Sanitise();
+            var (fg, fk) = g.FilterSetting;
+            g.Filter.Process(buffer, frames, fg, fk);
         }
-        else
-        {
-            g.FilterLeft.Reset();
-            g.FilterRight.Reset();
-        }
+        else g.Filter.Reset();
         float target = g.Mute ? 0f : g.Volume;
         if (g.AppliedGain < 0f) g.AppliedGain = target;
         float gain = g.AppliedGain, step = (target - gain) / frames;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio.Synthesis;
 
 namespace Engine.Audio;
 
@@ -37,7 +36,8 @@ public sealed class AudioSource : Behaviour
     private AudioLowPassFilter? filter;
     private int filterVersion = -1;
     private bool filterOn;
-    private BiquadFilter filterLeft, filterRight;
+    private StereoLowPass lowPass;
+    private float filterG, filterK;
     private float targetLeft, targetRight;
     private float appliedLeft = -1f, appliedRight;
     private double rate;
@@ -321,10 +321,8 @@ public sealed class AudioSource : Behaviour
         bool on = filter != null && filter.IsActiveAndEnabled;
         if (on)
         {
-            if (!filterOn) { filterLeft.Reset(); filterRight.Reset(); }
-            var c = filter!.Coefficients;
-            filterLeft.Coefficients = c;
-            filterRight.Coefficients = c;
+            if (!filterOn) lowPass.Reset();
+            (filterG, filterK) = filter!.Setting;
         }
         filterOn = on;
         rendering = true;
@@ -356,16 +354,7 @@ public sealed class AudioSource : Behaviour
         }
         if (!any) return;
 
-        if (filterOn)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                scratch[2 * i] = filterLeft.Process(scratch[2 * i]);
-                scratch[2 * i + 1] = filterRight.Process(scratch[2 * i + 1]);
-            }
-            filterLeft.Sanitise();
-            filterRight.Sanitise();
-        }
+        if (filterOn) lowPass.Process(scratch, frames, filterG, filterK);
 
         // A source that just started takes its gains at once (its first sample is its own onset); afterwards
         // gains glide across a block so a moving source or a volume change never steps.

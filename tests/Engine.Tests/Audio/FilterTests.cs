@@ -43,6 +43,33 @@ public class FilterTests : IDisposable
     }
 
     [Fact]
+    public void A_moving_cutoff_leaves_no_crackle()
+    {
+        Listener();
+        var s = Source(Sine(300f, 2, 0.5f), loop: true);
+        var filter = s.SceneObject.AddComponent<AudioLowPassFilter>();
+        filter.CutoffFrequency = 22000f;
+        s.Play();
+        // The cab crossfade, frame by frame: 22 kHz down to 1.2 kHz in a third of a second, and back.
+        var mix = MixInFrames(60, f =>
+        {
+            float x = Math.Clamp(f < 30 ? (f - 5) / 20f : 1f - (f - 35) / 20f, 0f, 1f);
+            filter.CutoffFrequency = 22000f + (1200f - 22000f) * x;
+        });
+        // Only a 300 Hz tone went in: anything left above 12 kHz is noise the filter made.
+        var above = SampleBufferOf(Channel(mix, 0)).HighPass(12000f).HighPass(12000f).HighPass(12000f)
+            .Slice(4 / 60.0); // past the tone's own onset
+        Assert.True(above.Peak < 1e-4f, $"{Db(above.Peak)} dB above 12 kHz");
+    }
+
+    private static Engine.Audio.Synthesis.SampleBuffer SampleBufferOf(float[] samples)
+    {
+        var b = new Engine.Audio.Synthesis.SampleBuffer(samples.Length);
+        samples.CopyTo(b.Samples, 0);
+        return b;
+    }
+
+    [Fact]
     public void An_open_filter_at_22_kHz_changes_nothing_audible()
     {
         Listener();

@@ -2,7 +2,7 @@ namespace Engine.Audio.Synthesis;
 
 /// <summary>
 /// The five normalised coefficients of a second-order filter section (the usual audio-cookbook designs). The
-/// mixer's low-pass filters and the synthesis toolkit share them.
+/// synthesis toolkit filters clips with them.
 /// </summary>
 public readonly record struct BiquadCoefficients(float B0, float B1, float B2, float A1, float A2)
 {
