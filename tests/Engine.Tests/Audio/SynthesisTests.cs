@@ -135,12 +135,12 @@ public class SynthesisTests
     [Fact]
     public void One_shot_recipes_start_and_end_in_silence()
     {
-        foreach (var clip in new[] { SoundRecipes.AirHiss(), SoundRecipes.Click(), SoundRecipes.Beep(), SoundRecipes.Horn() })
+        foreach (var clip in new[] { SoundRecipes.AirHiss(), SoundRecipes.Click(), SoundRecipes.Beep(), SoundRecipes.Horn(), SoundRecipes.Door(true), SoundRecipes.Door(false), SoundRecipes.Rattle() })
         {
             var x = Data(clip);
             Assert.True(Peak(x) is > 0.3f and <= 0.81f, clip.Name);
             Assert.True(MathF.Abs(x[^1]) < 0.01f, clip.Name);
-            if (clip.Name != "click") Assert.True(MathF.Abs(x[0]) < 0.05f, clip.Name); // a click is all onset
+            if (clip.Name is not ("click" or "rattle")) Assert.True(MathF.Abs(x[0]) < 0.05f, clip.Name); // a click is all onset
         }
         Assert.Equal(0.15f, SoundRecipes.Beep(880f, 0.15f).Length, 3);
         Assert.Equal(1000.0, ZeroCrossingFrequency(Data(SoundRecipes.Beep(1000f, 0.5f))), 5.0);

@@ -65,8 +65,10 @@ public static class SoundRecipes
         float cycleHz = (float)(1.0 / cycle);
         buf.Tone(Waveform.Sine, cycleHz, 0.08f);            // half order: the lope of an uneven cycle
         buf.Tone(Waveform.Sine, 2f * cycleHz, 0.12f, 0, double.PositiveInfinity, 0.25); // first order: crank rotation
+        // The turbo only spools up well above idle.
+        float spool = MathX.Clamp01((rpm - 900f) / 1400f);
         float turbo = SeamlessLoop.Fit(rpm * 2.2f, loopSamples);
-        buf.Tone(Waveform.Sine, turbo, 0.012f + 0.02f * load);
+        buf.Tone(Waveform.Sine, turbo, (0.004f + 0.02f * load) * spool * spool);
 
         // Mechanical noise, louder just after each firing.
         var noise = SampleBuffer.OfSeconds(buf.Seconds).Noise(NoiseColor.Pink, 1f, seed + 11).BandPass(1200f, 0.8f);
@@ -138,6 +140,56 @@ public static class SoundRecipes
         return horn.Envelope(new Adsr(0.04f, 0.1f, 0.85f, 0.09f), seconds - 0.09f).Normalize(0.7f).ToClip("horn");
     }
 
+    /// <summary>
+    /// A pneumatic door moving: the valve's hiss, the leaf's rumble and a faint hinge squeak while it travels, then
+    /// the stop: a soft bump when it has opened, a heavier thud against the seal when it has closed.
+    /// </summary>
+    public static AudioClip Door(bool opening, float seconds = 1.6f, int seed = 21)
+    {
+        seconds = Math.Clamp(seconds, 0.5f, 6f);
+        double travel = seconds - 0.25;
+        var b = SampleBuffer.OfSeconds(seconds);
+
+        var valve = SampleBuffer.OfSeconds(0.35).Noise(NoiseColor.White, 1f, seed).HighPass(2000f).LowPass(8000f)
+            .Shape(t => t < 0.01 ? (float)(t / 0.01) : (float)Math.Exp(-(t - 0.01) / 0.09));
+        b.Mix(valve, 0.5f);
+
+        var rumble = SampleBuffer.OfSeconds(travel).Noise(NoiseColor.Brown, 1f, seed + 1).BandPass(180f, 1.5f)
+            .Shape(t => (float)Math.Sin(Math.PI * t / travel));
+        b.Mix(rumble, 1.6f, 0.05);
+        var squeak = SampleBuffer.OfSeconds(travel * 0.6).Sweep(Waveform.Triangle, 1400f, opening ? 1150f : 1250f, 1f)
+            .Shape(t => (float)Math.Pow(Math.Sin(Math.PI * t / (travel * 0.6)), 2));
+        b.Mix(squeak, 0.04f, travel * 0.3);
+
+        double stop = 0.05 + travel;
+        float thud = opening ? 0.45f : 1f;
+        b.Burst(stop, 95f, thud, 0.04f).Burst(stop, 260f, 0.4f * thud, 0.015f).Burst(stop, 1900f, 0.15f, 0.003f);
+        return b.FadeOut(0.02).Normalize(0.7f).ToClip(opening ? "door-open" : "door-close");
+    }
+
+    /// <summary>
+    /// A burst of loose parts rattling (a bump in the road felt in the cab): small impacts at random pitches,
+    /// thick at first and thinning out. <paramref name="intensity"/> 0..1 sets how many and how bright.
+    /// </summary>
+    public static AudioClip Rattle(float intensity = 1f, float seconds = 0.35f, int seed = 31)
+    {
+        intensity = MathX.Clamp01(intensity);
+        seconds = Math.Clamp(seconds, 0.1f, 3f);
+        var b = SampleBuffer.OfSeconds(seconds);
+        var random = new SeededRandom(seed);
+        int hits = 6 + (int)(14 * intensity);
+        for (int i = 0; i < hits; i++)
+        {
+            // Squared: hits crowd the start.
+            double u = random.Value();
+            double at = u * u * (seconds - 0.03);
+            float amp = random.Range(0.3f, 1f) * (float)(1.0 - 0.6 * u);
+            b.Burst(at, random.Range(600f, 1400f + 1800f * intensity), amp, random.Range(0.002f, 0.006f), random.Value());
+            b.Burst(at, random.Range(250f, 500f), amp * 0.5f, 0.008f);
+        }
+        return b.HighPass(200f).FadeOut(0.02).Normalize(0.6f).ToClip("rattle");
+    }
+
     /// <summary>An indicator relay's tick-tock as a loop: a tick, then a duller tock <paramref name="interval"/> seconds later.</summary>
     public static AudioClip TickTock(float interval = 0.4f)
     {
@@ -164,7 +216,8 @@ public static class SoundRecipes
             float rise = pressureRise ? 1f - 0.06f * MathF.Exp(-i / (0.03f * Rate)) : 1f;
             a.Frequency = low * rise;
             c.Frequency = high * rise;
-            b.Samples[i] = 0.5f * a.Next(Rate) + 0.45f * c.Next(Rate);
+            // Driven into a soft clip: the brassy, dense tone of a horn rather than two thin ramps.
+            b.Samples[i] = MathF.Tanh(2.2f * (0.5f * a.Next(Rate) + 0.45f * c.Next(Rate)));
         }
         // The trumpet's formants: a broad bump near 900 Hz and a nasal one near 2.2 kHz.
         return b.Bell(900f, 1.2f, 6f).Bell(2200f, 2f, 4f).LowPass(3800f).HighPass(120f);
