@@ -81,6 +81,7 @@ public sealed class AudioMixer : IFrameSystem
     {
         if (registered) return;
         registered = true;
+        lastRealTime = Time.RealtimeSinceStartupAsDouble; // mix from now on, not the time that passed before
         FrameLoop.AddSystem(this);
     }
 
