@@ -15,7 +15,7 @@ public static class AudioOutput
     // at 25 frames per second, and Update refills both when a slow frame let both drain.
     private const int DeviceBufferFrames = 1024;
 
-    // Sound kept queued before playback starts, to absorb the mismatch between the 735-frame pieces made per frame
+    // Sound kept queued before playback starts, to absorb the mismatch between the 735-frame chunks made per frame
     // (at 60 fps) and the device's fixed-size pulls; without it each pull would sometimes find a buffer not yet full.
     private const int ReserveFrames = 1536;
 

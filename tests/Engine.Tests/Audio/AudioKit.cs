@@ -45,15 +45,15 @@ internal static class AudioKit
         return buffer;
     }
 
-    /// <summary>Mixes in frame-sized pieces (735 frames), calling <paramref name="beforeEach"/> before each, as a 60 fps game would.</summary>
+    /// <summary>Mixes in frame-sized chunks (735 frames), calling <paramref name="beforeEach"/> before each, as a 60 fps game would.</summary>
     public static float[] MixInFrames(int frames, Action<int> beforeEach)
     {
-        const int piece = Rate / 60;
-        var all = new float[frames * piece * 2];
+        const int chunk = Rate / 60;
+        var all = new float[frames * chunk * 2];
         for (int f = 0; f < frames; f++)
         {
             beforeEach(f);
-            AudioMixer.Instance.Mix(all.AsSpan(f * piece * 2, piece * 2));
+            AudioMixer.Instance.Mix(all.AsSpan(f * chunk * 2, chunk * 2));
         }
         return all;
     }

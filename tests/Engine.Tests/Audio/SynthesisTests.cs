@@ -11,18 +11,18 @@ public class SynthesisTests
     [InlineData(Waveform.Square)]
     [InlineData(Waveform.Saw)]
     [InlineData(Waveform.Triangle)]
-    public void Oscillators_keep_phase_across_pieces_and_sound_at_their_frequency(Waveform waveform)
+    public void Oscillators_keep_phase_across_chunks_and_sound_at_their_frequency(Waveform waveform)
     {
         var whole = new float[4410];
         new Oscillator(waveform, 440f).Render(whole, Rate, 0.5f);
 
-        var pieces = new float[4410];
+        var chunks = new float[4410];
         var osc = new Oscillator(waveform, 440f);
-        osc.Render(pieces.AsSpan(0, 1000), Rate, 0.5f);
-        osc.Render(pieces.AsSpan(1000, 1234), Rate, 0.5f);
-        osc.Render(pieces.AsSpan(2234), Rate, 0.5f);
+        osc.Render(chunks.AsSpan(0, 1000), Rate, 0.5f);
+        osc.Render(chunks.AsSpan(1000, 1234), Rate, 0.5f);
+        osc.Render(chunks.AsSpan(2234), Rate, 0.5f);
 
-        Assert.Equal(whole, pieces);
+        Assert.Equal(whole, chunks);
         Assert.InRange(Amplitude(whole, 440f) / Amplitude(whole, 550f), 20f, float.PositiveInfinity);
         Assert.InRange(Math.Abs(whole.Average()), 0, 0.01); // no DC offset to pile up when layered
     }

@@ -1,7 +1,7 @@
 namespace Engine.Audio.Synthesis;
 
 /// <summary>
-/// A periodic tone generator that keeps its phase between calls, so a tone can be rendered in pieces, or change
+/// A periodic tone generator that keeps its phase between calls, so a tone can be rendered in chunks, or change
 /// frequency mid-way (a pitch sweep), without a step in the waveform. Square and saw are band-limited with
 /// PolyBLEP corrections: their edges would otherwise alias into audible whistles once a clip is pitched up.
 /// </summary>
