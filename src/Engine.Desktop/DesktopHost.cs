@@ -27,6 +27,9 @@ public static class DesktopHost
     private const int MinimumWidth = 320;
     private const int MinimumHeight = 240;
 
+    /// <summary>Real seconds each frame counts for when a fixed number of frames is asked for.</summary>
+    public const double FixedFrameSeconds = 1.0 / 60.0;
+
     /// <summary>Runs until the window closes, the game quits or <see cref="DesktopOptions.Frames"/> have run; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
@@ -120,7 +123,9 @@ public static class DesktopHost
             DesktopInput.Poll(screen);
 
             Raylib.BeginDrawing();
-            FrameLoop.RunFrame(Raylib.GetFrameTime(), draw);
+            // A run of a fixed number of frames (tests, recordings) steps a fixed 1/60 s each frame, so its game
+            // time, physics, screenshot and recorded sound do not depend on how fast this machine draws.
+            FrameLoop.RunFrame(options.Frames > 0 ? FixedFrameSeconds : Raylib.GetFrameTime(), draw);
             AudioOutput.Update();
             frames++;
             bool last = (options.Frames > 0 && frames >= options.Frames) || Application.QuitRequested;
