@@ -249,16 +249,16 @@ public class SaveManagerFileTests
     public void The_boot_scene_creates_the_profile_and_its_services_survive_scene_loads()
     {
         using var host = new HeadlessHost();
-        Engine.Scenes.SceneManager.Register(Content.Scenes.BootScene.Name, Content.Scenes.BootScene.Build);
+        Engine.Scenes.SceneManager.Register(Game.Content.Scenes.BootScene.Name, Game.Content.Scenes.BootScene.Build);
         Engine.Scenes.SceneManager.Register("Vazia", _ => { });
-        host.LoadScene(Content.Scenes.BootScene.Name);
+        host.LoadScene(Game.Content.Scenes.BootScene.Name);
         host.Step();
         var manager = QOV_SaveManager.Instance;
         Assert.NotNull(manager);
         Assert.True(File.Exists(ProfileFiles.ProfilePath(host.DataPath)));
 
         host.LoadScene("Vazia");
-        host.LoadScene(Content.Scenes.BootScene.Name); // a second copy of every service removes itself
+        host.LoadScene(Game.Content.Scenes.BootScene.Name); // a second copy of every service removes itself
         host.Step();
         Assert.Same(manager, QOV_SaveManager.Instance);
         Assert.NotNull(QOV_ScreenshotManager.Instance);
@@ -299,5 +299,25 @@ public class ProfileKeyConfigurationTests
             Environment.SetEnvironmentVariable(ProfileCipher.KeyVariable, null);
             Environment.SetEnvironmentVariable(ProfileCipher.IVVariable, null);
         }
+    }
+}
+
+public class BootServicesTests
+{
+    [Fact]
+    public void Language_and_XP_changes_reach_the_profile_file()
+    {
+        using var host = new HeadlessHost();
+        Engine.Scenes.SceneManager.Register(Game.Content.Scenes.BootScene.Name, Game.Content.Scenes.BootScene.Build);
+        host.LoadScene(Game.Content.Scenes.BootScene.Name);
+        host.Step();
+
+        QOV_LanguageManager.Instance!.DefinirIdioma(QOV_LanguageManager.QOV_Idioma.Ingles);
+        QOV_LevelManager.Instance!.AddXP(150f);
+
+        string json = ProfileFiles.Decrypt(ProfileFiles.ProfilePath(host.DataPath));
+        Assert.Contains("\"currentLevel\":2,\"currentXP\":50,", json);
+        Assert.Contains("\"selectedLanguage\":1,\"hasSelectedLanguage\":true", json);
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information);
     }
 }
