@@ -9,11 +9,18 @@ public static class Png
     private static readonly byte[] signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
     /// <summary>Encodes a texture (row 0 at the bottom) as a PNG (top row first, as the format wants).</summary>
-    public static byte[] Encode(Texture2D texture)
+    public static byte[] Encode(Texture2D texture) => Encode(texture, includeAlpha: true);
+
+    /// <summary>
+    /// Encodes a texture as an 8-bit RGBA PNG, or as 8-bit RGB without alpha when <paramref name="includeAlpha"/>
+    /// is false (pictures of the screen, whose alpha means nothing).
+    /// </summary>
+    public static byte[] Encode(Texture2D texture, bool includeAlpha)
     {
         int w = texture.Width, h = texture.Height;
+        int bpp = includeAlpha ? 4 : 3;
         var px = texture.GetPixels32();
-        var raw = new byte[(w * 4 + 1) * h];
+        var raw = new byte[(w * bpp + 1) * h];
         int o = 0;
         for (int row = h - 1; row >= 0; row--)
         {
@@ -21,7 +28,8 @@ public static class Png
             for (int x = 0; x < w; x++)
             {
                 var c = px[row * w + x];
-                raw[o++] = c.R; raw[o++] = c.G; raw[o++] = c.B; raw[o++] = c.A;
+                raw[o++] = c.R; raw[o++] = c.G; raw[o++] = c.B;
+                if (includeAlpha) raw[o++] = c.A;
             }
         }
         using var ms = new MemoryStream();
@@ -29,7 +37,7 @@ public static class Png
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(0), w);
         BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
-        ihdr[8] = 8; ihdr[9] = 6; // 8-bit RGBA
+        ihdr[8] = 8; ihdr[9] = (byte)(includeAlpha ? 6 : 2); // 8-bit RGBA or RGB
         WriteChunk(ms, "IHDR", ihdr);
         using (var z = new MemoryStream())
         {

@@ -1,0 +1,148 @@
+using Engine.Rendering;
+using Game.Content.Pictures;
+using Game.Profile;
+
+namespace Game.Content;
+
+/// <summary>
+/// The game's content records, built once from the definitions: the ordered bus list (a bus's index is its identity),
+/// the drivers (found by id) and the maps with their shifts. Every reader takes its lists from here, so the
+/// garage, the main menu and the map spawner hold the same buses in the same order. The records are read-only
+/// at run time.
+/// </summary>
+public static class ContentCatalog
+{
+    private static Built? built;
+
+    /// <summary>The ordered bus list; index = the profile's bus identity.</summary>
+    public static IReadOnlyList<QOV_BusData> Buses => Get().Database.allBuses;
+
+    /// <summary>The same bus list as one record.</summary>
+    public static QOV_BusDatabase BusDatabase => Get().Database;
+
+    public static IReadOnlyList<QOV_DriverData> Drivers => Get().Drivers;
+
+    public static IReadOnlyList<QOV_MapData> Maps => Get().Maps;
+
+    /// <summary>The driver with that id, or null.</summary>
+    public static QOV_DriverData? FindDriver(int driverID)
+    {
+        foreach (var d in Get().Drivers)
+            if (d.driverID == driverID) return d;
+        return null;
+    }
+
+    /// <summary>The map with that display name (the key of snapshots and history), or null.</summary>
+    public static QOV_MapData? FindMap(string? mapName)
+    {
+        foreach (var m in Get().Maps)
+            if (string.Equals(m.mapName, mapName, StringComparison.Ordinal)) return m;
+        return null;
+    }
+
+    private static Built Get() => built ??= Build();
+
+    private sealed record Built(QOV_BusDatabase Database, QOV_DriverData[] Drivers, QOV_MapData[] Maps);
+
+    private static Built Build()
+    {
+        var database = new QOV_BusDatabase();
+        for (int i = 0; i < BusDefinitions.All.Length; i++) database.allBuses.Add(BuildBus(i, BusDefinitions.All[i]));
+        var drivers = Array.ConvertAll(DriverDefinitions.All, BuildDriver);
+        var maps = Array.ConvertAll(MapDefinitions.All, BuildMap);
+        return new Built(database, drivers, maps);
+    }
+
+    private static QOV_BusData BuildBus(int index, BusDefinition definition)
+    {
+        var skins = new Texture2D[definition.Skins.Length];
+        for (int s = 0; s < skins.Length; s++)
+            skins[s] = ContentPictures.Skin($"Bus{index}_Skin{s}_{definition.Skins[s].Name}", definition.Skins[s].Paint, definition.Skins[s].Rails, 500 + index * 10 + s);
+
+        var body = new Material(Shaders.Lit, $"Bus{index}_Body");
+        body.SetTexture(Material.BaseMap, skins[0]);
+        var wheels = new[] { ContentPictures.Wheel($"Bus{index}_Wheel", new Color32(170, 172, 176)) };
+        var wheelMaterial = new Material(Shaders.Lit, $"Bus{index}_Wheels");
+        wheelMaterial.SetTexture(Material.BaseMap, wheels[0]);
+
+        var first = definition.Skins[0];
+        float lengthShare = definition.LengthMetres / BusDefinitions.LongestMetres;
+        var parts = Array.ConvertAll(definition.Parts, p => new QOV_CustomizablePartData
+        {
+            partID = p.Id,
+            displayName = p.Label,
+            partIcon = ContentPictures.PartIcon($"Part_{p.Id}", p.IconCode, p.IconColour),
+        });
+
+        return new QOV_BusData
+        {
+            unlockLevelRequired = definition.UnlockLevel,
+            engineHorsepower = definition.EngineHorsepower,
+            maxCapacity = definition.Seats,
+            busType = definition.BusType,
+            numberOfDoors = definition.Doors,
+            hasAirConditioning = definition.AirConditioning,
+            busNameSprites = ContentPictures.NamePlate($"Bus{index}_Name", definition.Name, first.Paint, first.Rails),
+            garageDynamicButtonImages = new[]
+            {
+                ContentPictures.BusSide($"Bus{index}_Button_Day", first.Paint, first.Rails, lengthShare, definition.Doors, definition.Axles, night: false),
+                ContentPictures.BusSide($"Bus{index}_Button_Night", first.Paint, first.Rails, lengthShare, definition.Doors, definition.Axles, night: true),
+            },
+            bodyMaterial = body,
+            bodyTextures = skins,
+            wheelsMaterial = wheelMaterial,
+            wheelsTextures = wheels,
+            busPrefab = BusTemplates.For(index, definition),
+            customizableParts = parts,
+        };
+    }
+
+    private static QOV_DriverData BuildDriver(DriverDefinition definition) => new()
+    {
+        driverID = definition.DriverID,
+        driverName = definition.Name,
+        profilePicture = ContentPictures.Portrait($"Driver{definition.DriverID}_Portrait", definition.Look, 900 + definition.DriverID),
+        driverModelPrefab = DriverTemplates.For(definition),
+        unlockLevel = definition.UnlockLevel,
+    };
+
+    private static QOV_MapData BuildMap(MapDefinition definition) => new()
+    {
+        mapName = definition.MapName,
+        sceneName = definition.SceneName,
+        requiredLevel = definition.RequiredLevel,
+        morningShift = BuildShift(definition, definition.Morning, "Morning", Sky.Morning),
+        afternoonShift = BuildShift(definition, definition.Afternoon, "Afternoon", Sky.Afternoon),
+        nightShift = BuildShift(definition, definition.Night, "Night", Sky.Night),
+    };
+
+    private static QOV_MapShiftData BuildShift(MapDefinition map, ShiftDefinition shift, string shiftName, Sky sky)
+    {
+        string prefix = $"{map.SceneName}_{shiftName}";
+        var screen = new Color32(16, 28, 24);
+        var ink = new Color32(120, 240, 160);
+        return new QOV_MapShiftData
+        {
+            isShiftAvailable = true,
+            requiredLevel = shift.RequiredLevel,
+            missionPreviewImage = ContentPictures.RoutePreview($"{prefix}_Preview", map.PreviewSeed + (int)sky, shift.StopCount, shift.ToSchool, map.Ground, map.Road),
+            dashboardRotationImages = new[]
+            {
+                sky switch
+                {
+                    Sky.Morning => ContentPictures.DashboardSky($"{prefix}_Sky", new Color32(250, 180, 120), new Color32(120, 170, 230), new Color32(255, 230, 150), moon: false),
+                    Sky.Afternoon => ContentPictures.DashboardSky($"{prefix}_Sky", new Color32(170, 210, 240), new Color32(60, 120, 210), new Color32(255, 250, 220), moon: false),
+                    _ => ContentPictures.DashboardSky($"{prefix}_Sky", new Color32(30, 36, 80), new Color32(6, 8, 24), new Color32(230, 230, 210), moon: true),
+                },
+                ContentPictures.DashboardText($"{prefix}_Departure", shift.DepartureTime, screen, ink),
+                ContentPictures.DashboardText($"{prefix}_Map", map.MapName, screen, ink),
+            },
+            departureTime = shift.DepartureTime,
+            stopCount = shift.StopCount,
+            isGoingToSchool = shift.ToSchool,
+            isReturningFromSchool = !shift.ToSchool,
+        };
+    }
+
+    private enum Sky { Morning = 0, Afternoon = 1, Night = 2 }
+}

@@ -1,0 +1,38 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Profile;
+
+namespace Game.Content.Scenes;
+
+/// <summary>
+/// "0_Boot", the first scene of the build: it holds the persistent services, each on its own root object so that
+/// each survives every scene load. The profile service comes first: it loads the profile in its creation step,
+/// and every other service reads the profile in its start step or later.
+/// </summary>
+[SceneDefinition(Name, 0)]
+public static class BootScene
+{
+    public const string Name = "0_Boot";
+
+    // Shown until the splash scene takes over: a dark blue-grey, not black, so a running window is recognisable.
+    private static readonly Color ClearColour = new(0.08f, 0.1f, 0.14f);
+
+    public static void Build(Scene scene)
+    {
+        AddService<QOV_SaveManager>();
+        AddService<QOV_ScreenshotManager>();
+        AddService<QOV_LanguageManager>();
+        AddService<QOV_LevelManager>();
+        // Later boot services (settings, missions, lighting, GPS, adverts, the boot loader) join this list.
+
+        var cameraObject = new SceneObject("Boot Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = ClearColour;
+    }
+
+    private static T AddService<T>() where T : Behaviour, new() =>
+        new SceneObject(typeof(T).Name).AddComponent<T>();
+}
