@@ -79,6 +79,8 @@ public static class DesktopHost
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             Graphics.Backend = renderer;
             Application.Services = new DesktopPlatformServices();
+            // A desktop has no tilt sensor: "," and "." lean the simulated one.
+            InputSystem.Accelerometer ??= new SimulatedAccelerometer();
             UiPainter.Initialize();
             AudioOutput.Start(options.AudioOutPath);
             exitCode = Loop(options, renderer);
