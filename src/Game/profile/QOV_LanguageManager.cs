@@ -16,10 +16,10 @@ public sealed class QOV_LanguageManager : Behaviour
         Espanhol = 2,
     }
 
-    private static QOV_LanguageManager? instance;
+    private static readonly SingletonSlot<QOV_LanguageManager> slot = new();
 
     /// <summary>The live service, or null (a screen without it uses Portuguese).</summary>
-    public static QOV_LanguageManager? Instance => instance.OrNull();
+    public static QOV_LanguageManager? Instance => slot.Instance;
 
     /// <summary>Start language while the profile has none yet; the first set flag wins, in this order.</summary>
     public bool usarPortugues = true;
@@ -34,25 +34,23 @@ public sealed class QOV_LanguageManager : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.IsMissing() && instance != this)
+        if (!slot.Claim(this))
         {
             Log.Warning($"[QOV_LanguageManager] Instância duplicada detectada na cena — destruindo este objeto ('{Name}') e mantendo a primeira instância, que continua ativa com seus assinantes.");
             Destroy(SceneObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
     }
 
     // Every boot-scene service has been created by now, so the profile is loaded.
     protected override void Start()
     {
-        if (instance != this) return;
+        if (!slot.IsHeldBy(this)) return;
         DefinirIdioma(IdiomaInicial());
     }
 

@@ -15,10 +15,10 @@ public sealed class QOV_LevelManager : Behaviour
 
     private const string SemPerfil = "[QOV_LevelManager] QOV_SaveManager.Instance (ou o save carregado) não está disponível. Verifique se o QOV_SaveManager também está presente na cena bootloader e é inicializado antes do QOV_LevelManager.";
 
-    private static QOV_LevelManager? instance;
+    private static readonly SingletonSlot<QOV_LevelManager> slot = new();
 
     /// <summary>The live service, or null.</summary>
-    public static QOV_LevelManager? Instance => instance.OrNull();
+    public static QOV_LevelManager? Instance => slot.Instance;
 
     /// <summary>XP needed to leave level 1.</summary>
     public float baseXPRequirement = 100f;
@@ -37,18 +37,16 @@ public sealed class QOV_LevelManager : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.IsMissing() && instance != this)
+        if (!slot.Claim(this))
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
     }
 
     /// <summary>The profile's level; 1 (with an error) without a profile.</summary>

@@ -29,10 +29,10 @@ public sealed class QOV_SaveManager : Behaviour
     /// <summary>Added to the name of a file that could not be read, before its time stamp.</summary>
     public const string UNREADABLE_SUFFIX = ".unreadable-";
 
-    private static QOV_SaveManager? instance;
+    private static readonly SingletonSlot<QOV_SaveManager> slot = new();
 
     /// <summary>The live service; null when the game did not start from the boot scene. Test it before every use.</summary>
-    public static QOV_SaveManager? Instance => instance.OrNull();
+    public static QOV_SaveManager? Instance => slot.Instance;
 
     /// <summary>The whole profile; every part changes it in place and then calls <see cref="SaveGame"/>.</summary>
     public QOV_SaveData currentSave = new();
@@ -58,31 +58,29 @@ public sealed class QOV_SaveManager : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.IsMissing() && instance != this)
+        if (!slot.Claim(this))
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
         saveFilePath = Path.Combine(Application.DataPath, SAVE_FILE_NAME);
         LoadGame();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
     }
 
     // The window's loss of focus or minimising is the desktop's "paused"; resuming writes nothing.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && instance == this) SaveGame();
+        if (paused && slot.IsHeldBy(this)) SaveGame();
     }
 
     protected override void OnApplicationQuit()
     {
-        if (instance == this) SaveGame();
+        if (slot.IsHeldBy(this)) SaveGame();
     }
 
     /// <summary>

@@ -11,10 +11,10 @@ namespace Game.Profile;
 /// </summary>
 public sealed class QOV_ScreenshotManager : Behaviour
 {
-    private static QOV_ScreenshotManager? instance;
+    private static readonly SingletonSlot<QOV_ScreenshotManager> slot = new();
 
     /// <summary>The live service, or null.</summary>
-    public static QOV_ScreenshotManager? Instance => instance.OrNull();
+    public static QOV_ScreenshotManager? Instance => slot.Instance;
 
     /// <summary>Width of the preview, pixels.</summary>
     public int previewWidth = 800;
@@ -30,18 +30,16 @@ public sealed class QOV_ScreenshotManager : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.IsMissing() && instance != this)
+        if (!slot.Claim(this))
         {
             Destroy(SceneObject);
             return;
         }
-        instance = this;
-        DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        slot.Release(this);
         // A capture cut short by the object's end still answers its caller.
         if (callbackPendente != null) Concluir(null);
     }
