@@ -145,7 +145,9 @@ public sealed class EventSystem : Behaviour
     private void Release(PointerEventData data, SceneObject? target)
     {
         var press = data.PointerPress;
-        if (press != null) ExecuteEvents.Execute(press, data, ExecuteEvents.PointerUp);
+        // Every up handler of the pressed object hears the release, also one switched off while held: a
+        // press that was reported is always matched by a release.
+        if (press != null) ExecuteEvents.Execute(press, data, ExecuteEvents.PointerUp, includeInactive: true);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         if (press != null && press == clickHandler && data.EligibleForClick)
             ExecuteEvents.Execute(press, data, ExecuteEvents.PointerClick);
