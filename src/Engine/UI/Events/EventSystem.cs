@@ -14,13 +14,22 @@ namespace Engine.UI;
 [ExecutionOrder(-10000)]
 public sealed class EventSystem : Behaviour
 {
-    private static EventSystem? current;
+    // Enabled event systems in the order they were enabled; the first is current.
+    private static readonly List<EventSystem> enabled = new();
 
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<int> gone = new();
 
-    /// <summary>The event system in use, or null.</summary>
-    public static EventSystem? Current => current.IsMissing() ? null : current;
+    /// <summary>The event system in use (the first one enabled that still is), or null.</summary>
+    public static EventSystem? Current
+    {
+        get
+        {
+            for (int i = 0; i < enabled.Count; i++)
+                if (!enabled[i].IsMissing()) return enabled[i];
+            return null;
+        }
+    }
 
     /// <summary>Pixels a pressed pointer must move before a drag begins (targets may switch it off per press).</summary>
     public float PixelDragThreshold { get; set; } = 10f;
@@ -38,17 +47,17 @@ public sealed class EventSystem : Behaviour
     protected override void OnEnable()
     {
         UiSystem.EnsureInFrameLoop();
-        if (Current == null) current = this;
+        if (!enabled.Contains(this)) enabled.Add(this);
     }
 
     protected override void OnDisable()
     {
         foreach (var data in pointers.Values) ReleaseEverything(data);
         pointers.Clear();
-        if (current == this) current = null;
+        enabled.Remove(this);
     }
 
-    internal static void ResetAll() => current = null;
+    internal static void ResetAll() => enabled.Clear();
 
     /// <summary>Delivers this frame's pointer events.</summary>
     internal void Process()

@@ -34,6 +34,8 @@ public static class UiGalleryScene
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.08f);
 
         var canvas = UiFactory.CreateCanvas("Gallery Canvas", sortOrder: 0);
+        // Expand: the whole 1920 x 1080 layout stays on screen at any aspect ratio (a 4:3 window adds room below).
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         var root = canvas.Transform;
         var controller = canvas.SceneObject.AddComponent<UiGalleryController>();
 
@@ -362,6 +364,7 @@ public static class UiGalleryScene
     private static void BuildOverlay(UiGalleryController c)
     {
         var overlay = UiFactory.CreateCanvas("Overlay Canvas", sortOrder: 10);
+        overlay.SceneObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         var bar = UiFactory.CreateImage(overlay.Transform, "Status Bar", new Color(0, 0, 0, 0.6f));
         bar.RectTransform.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 48));
         bar.RaycastTarget = false;
