@@ -200,8 +200,9 @@ public sealed class RectTransform : Component
 
     internal override void OnAttached()
     {
+        // A second rectangle on one object is never read (lookups return the first): say so.
         if (SceneObject.GetComponents<RectTransform>().Length > 1)
-            throw new InvalidOperationException($"'{SceneObject.Name}' already has a RectTransform");
+            Log.Error($"[RectTransform] OnAttached: '{SceneObject.Name}' já tem um RectTransform; o segundo é ignorado.");
         Refresh();
     }
 

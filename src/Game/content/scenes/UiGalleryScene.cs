@@ -109,7 +109,7 @@ public static class UiGalleryScene
 
     private static void BuildSliders(RectTransform body, UiGalleryController c)
     {
-        var volumeLabel = Label(body, "Volume Label", "Volume: 35%", new Vector2(0, 0), 0);
+        var volumeLabel = Label(body, "Volume Label", "Volume: 35%", 0);
         var volume = UiFactory.CreateSlider(body.Transform, "Volume Slider");
         volume.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -44), new Vector2(-80, 40));
         volume.MinValue = 0;
@@ -118,7 +118,7 @@ public static class UiGalleryScene
         c.VolumeSlider = volume;
         c.VolumeLabel = volumeLabel;
 
-        var trafficLabel = Label(body, "Traffic Label", "Tráfego: 4 carros", default, -100);
+        var trafficLabel = Label(body, "Traffic Label", "Tráfego: 4 carros", -100);
         var traffic = UiFactory.CreateSlider(body.Transform, "Traffic Slider");
         traffic.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -144), new Vector2(-80, 40));
         traffic.WholeNumbers = true;
@@ -128,7 +128,7 @@ public static class UiGalleryScene
         c.TrafficSlider = traffic;
         c.TrafficLabel = trafficLabel;
 
-        var pedalLabel = Label(body, "Pedal Label", "Pedal: 0.00", default, -200);
+        var pedalLabel = Label(body, "Pedal Label", "Pedal: 0.00", -200);
         c.PedalLabel = pedalLabel;
         var pedal = UiFactory.CreateSlider(body.Transform, "Pedal Slider", SliderDirection.BottomToTop);
         pedal.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(40, 0));
@@ -138,7 +138,7 @@ public static class UiGalleryScene
         relay.AddListener(EventTriggerType.PointerUp, _ => c.PedalHeld = false);
     }
 
-    private static Text Label(RectTransform body, string name, string value, Vector2 _, float y)
+    private static Text Label(RectTransform body, string name, string value, float y)
     {
         var t = UiFactory.CreateText(body.Transform, name, value, 28, TextAnchor.MiddleLeft);
         t.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, y), new Vector2(-80, 40));
@@ -302,7 +302,7 @@ public static class UiGalleryScene
 
     private static void BuildGroup(RectTransform body, UiGalleryController c)
     {
-        var alphaLabel = Label(body, "Alpha Label", "Opacidade: 100%", default, 0);
+        var alphaLabel = Label(body, "Alpha Label", "Opacidade: 100%", 0);
         var alpha = UiFactory.CreateSlider(body.Transform, "Alpha Slider");
         alpha.RectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, -44), new Vector2(0, 40));
         alpha.SetValueWithoutNotify(1f);
