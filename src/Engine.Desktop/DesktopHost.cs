@@ -90,6 +90,7 @@ public static class DesktopHost
             FrameLoop.NotifyQuit();
             AudioOutput.Stop();
             UiPainter.Shutdown();
+            DesktopInput.Shutdown();
             Graphics.Backend = null;
             Application.Services = previousServices;
             renderer.Dispose();

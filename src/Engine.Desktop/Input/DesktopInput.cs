@@ -12,17 +12,30 @@ namespace Engine.Desktop.Input;
 /// </summary>
 internal static class DesktopInput
 {
+    // A key or button pressed and released between two polls is reported down for one frame, so quick taps count.
+    private static readonly bool[] keyTaps = new bool[(int)Key.Count];
+    private static readonly bool[] buttonTaps = new bool[3];
+    private static X11ButtonTaps? buttonTapSource;
+    private static bool buttonTapSourceTried;
+
     public static void Poll(Vector2 screenSize)
     {
         var device = InputSystem.Device;
+        Array.Clear(keyTaps);
+        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(rk);
+            if (key != Key.None) keyTaps[(int)key] = true;
+        }
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var rk = KeyMap.ToRaylib((Key)k);
-            device.SetKey((Key)k, rk != KeyboardKey.Null && Raylib.IsKeyDown(rk));
+            device.SetKey((Key)k, keyTaps[k] || (rk != KeyboardKey.Null && Raylib.IsKeyDown(rk)));
         }
-        device.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        device.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        device.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        PollButtonTaps();
+        device.SetMouseButton(MouseButton.Left, buttonTaps[0] || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        device.SetMouseButton(MouseButton.Right, buttonTaps[1] || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        device.SetMouseButton(MouseButton.Middle, buttonTaps[2] || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
         device.MousePosition = ToEngineScreen(Raylib.GetMousePosition(), screenSize.Y);
         // Raylib reports whole notches of the wheel, positive away from the user, as the engine counts them.
         device.WheelNotches += Raylib.GetMouseWheelMove();
@@ -36,6 +49,34 @@ internal static class DesktopInput
                 device.TypeCharacter((char)(0xDC00 + (v & 0x3FF)));
             }
         }
+    }
+
+    private static void PollButtonTaps()
+    {
+        if (!buttonTapSourceTried)
+        {
+            buttonTapSourceTried = true;
+            buttonTapSource = X11ButtonTaps.TryStart();
+        }
+        // A tap reported down this frame is up again in the next one, so the UI sees a press and a release.
+        bool wasTap0 = buttonTaps[0], wasTap1 = buttonTaps[1], wasTap2 = buttonTaps[2];
+        Array.Clear(buttonTaps);
+        if (buttonTapSource is null) return;
+        buttonTapSource.Drain();
+        bool over = Raylib.IsCursorOnScreen();
+        for (int b = 0; b < 3; b++)
+        {
+            int presses = buttonTapSource.TakePresses(b);
+            bool wasTap = b == 0 ? wasTap0 : b == 1 ? wasTap1 : wasTap2;
+            if (presses > 0 && over && !wasTap && !Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b)) buttonTaps[b] = true;
+        }
+    }
+
+    public static void Shutdown()
+    {
+        buttonTapSource?.Dispose();
+        buttonTapSource = null;
+        buttonTapSourceTried = false;
     }
 
     /// <summary>Window pixel (y down from the top) to engine screen pixel (y up from the bottom).</summary>

@@ -8,7 +8,20 @@ internal static class KeyMap
 {
     private static readonly KeyboardKey[] table = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> reverse = BuildReverse();
+
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)table.Length ? table[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The engine key of a raylib key, or <see cref="Key.None"/> for keys the engine does not name.</summary>
+    public static Key FromRaylib(KeyboardKey key) => reverse.TryGetValue(key, out var k) ? k : Key.None;
+
+    private static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var d = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < table.Length; i++)
+            if (table[i] != KeyboardKey.Null) d.TryAdd(table[i], (Key)i);
+        return d;
+    }
 
     private static KeyboardKey[] Build()
     {
