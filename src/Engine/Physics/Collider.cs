@@ -50,7 +50,14 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider is part of, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => Body?.Owner;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (Registered && Body is null) PhysicsWorld.Instance.Flush();
+            return Body?.Owner;
+        }
+    }
 
     /// <summary>World-aligned box around the collider as physics holds it, metres.</summary>
     public Bounds Bounds
