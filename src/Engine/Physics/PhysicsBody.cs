@@ -47,6 +47,8 @@ internal sealed class PhysicsBody
 
     public bool KinematicMoving;
 
+    private bool built;
+
     public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
     {
         this.world = world;
@@ -208,8 +210,19 @@ internal sealed class PhysicsBody
         }
         if (Jitter.Shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var rootPosition = Transform.Position;
-        var rootRotation = Transform.Rotation;
+        // A moving body keeps its simulated pose through a rebuild (its transform may be showing an interpolated
+        // one, and a move of the transform is taken up by the next sync); a new body, or a static one, stands
+        // where its transform is.
+        bool keepPose = Owner != null && built;
+        Vector3 rootPosition;
+        Quaternion rootRotation;
+        if (keepPose) GetTransformPose(out rootPosition, out rootRotation);
+        else
+        {
+            rootPosition = Transform.Position;
+            rootRotation = Transform.Rotation;
+        }
+        built = true;
         foreach (var c in Colliders)
         {
             var ct = c.Transform;
@@ -243,7 +256,7 @@ internal sealed class PhysicsBody
         if (Owner != null) SetMassProperties(Owner.Mass);
 
         SetJitterPose(rootPosition, rootRotation);
-        RememberTransform(rootPosition, rootRotation);
+        if (!keepPose) RememberTransform(rootPosition, rootRotation);
         if (!InterpolationPrimed)
         {
             PreviousPosition = CurrentPosition = rootPosition;

@@ -277,4 +277,51 @@ public class RigidbodyTests : PhysicsFixture
         Steps(10);
         Assert.Equal(z, box.Transform.Position.Z); // no longer falls
     }
+
+    [Fact]
+    public void Rebuilding_a_moving_body_keeps_its_simulated_pose()
+    {
+        Host.FrameSeconds = Time.FixedDeltaTime / 3f;
+        Physics.Gravity = Vector3.Zero;
+        var rb = Box(Vector3.Zero, Vector3.One);
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+        Host.Step(31); // between steps: the transform shows a blend behind the simulation
+        var simulated = rb.Position;
+
+        rb.Mass = 3f; // rebuilds the body's shapes and mass
+        rb.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1f, 2f);
+
+        Assert.True(Vector3.Distance(simulated, rb.Position) < 1e-4f);
+        Assert.Equal(10f, rb.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void A_compound_body_far_from_the_origin_keeps_its_contacts_while_it_slides()
+    {
+        var ground = Ground(size: 400f);
+        ground.Transform.Position = new Vector3(3000f, 0f, 3000f);
+        var root = new SceneObject("Sled");
+        root.Transform.Position = new Vector3(3000f, 0.6f, 2900f);
+        var runner = new SceneObject("Runner", root.Transform);
+        runner.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        runner.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.2f, 2f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 50f;
+        var counter = root.AddComponent<ContactCounter>();
+        Seconds(1f);
+        rb.Velocity = new Vector3(0f, 0f, 6f);
+        Seconds(1.5f);
+
+        Assert.True(rb.Transform.Position.Z > 2902f, "it slid");
+        Assert.Equal(1, counter.Enters); // one landing; sliding on is the same contact
+        Assert.Equal(0, counter.Exits);
+    }
+
+    private sealed class ContactCounter : Behaviour
+    {
+        public int Enters, Exits;
+        protected override void OnCollisionEnter(Collision c) => Enters++;
+        protected override void OnCollisionExit(Collision c) => Exits++;
+    }
 }
