@@ -159,7 +159,7 @@ public sealed class WheelCollider : Behaviour
         if (normal == Vector3.Zero) normal = up;
         groundNormal = normal;
         contactArm = contact - com;
-        groundBody = ray.Collider.Body is { Owner: not null } gb ? gb : null;
+        groundBody = ray.Collider?.Body is { Owner: not null } gb ? gb : null;
         groundVelocity = groundBody is null ? Vector3.Zero
             : groundBody.Jitter.Velocity.ToN() + Vector3.Cross(groundBody.Jitter.AngularVelocity.ToN(), contact - groundBody.Jitter.Position.ToN());
 
@@ -198,7 +198,7 @@ public sealed class WheelCollider : Behaviour
         hit = new WheelHit
         {
             Point = contact, Normal = normal, ForwardDir = forward, SidewaysDir = sideways,
-            Force = impulseSuspension / dt, Collider = ray.Collider,
+            Force = impulseSuspension / dt, Collider = ray.Collider!,
         };
         return true;
     }
