@@ -129,7 +129,7 @@ public abstract class Collider : Behaviour
         {
             if (!s.RayCast(origin, dir, out JVector normal, out float lambda)) continue;
             if (lambda <= 0f && normal.LengthSquared() < 1e-12f) continue; // started inside
-            if (lambda > best || (found && lambda == best)) continue;
+            if (lambda > best || (found && lambda >= best)) continue;
             best = lambda;
             found = true;
             hit = new RaycastHit { Point = ray.Origin + ray.Direction / len * lambda, Normal = normal.ToN(), Distance = lambda, Collider = this };
