@@ -24,12 +24,12 @@ public static class PhysicsBenchmark
     private const int GroundTiles = 40; // 50 m tiles: 3200 triangles, like a streamed road network
     private const int Cars = 30;
 
-    private readonly record struct VehicleSpec(float Mass, float WheelMass, float Radius, Vector3 Hull, (float X, float Z)[] Wheels);
+    private readonly record struct VehicleKind(float Mass, float WheelMass, float Radius, Vector3 Hull, (float X, float Z)[] Wheels);
 
-    private static readonly VehicleSpec BusSpec = new(12000f, 150f, 0.5f, new Vector3(2.5f, 2.8f, 12f),
+    private static readonly VehicleKind BusKind = new(12000f, 150f, 0.5f, new Vector3(2.5f, 2.8f, 12f),
         new[] { (-1.05f, 4.2f), (1.05f, 4.2f), (-1.05f, -2.2f), (1.05f, -2.2f), (-1.05f, -3.6f), (1.05f, -3.6f) });
 
-    private static readonly VehicleSpec CarSpec = new(1000f, 20f, 0.32f, new Vector3(1.8f, 1.4f, 4.2f),
+    private static readonly VehicleKind CarKind = new(1000f, 20f, 0.32f, new Vector3(1.8f, 1.4f, 4.2f),
         new[] { (-0.75f, 1.3f), (0.75f, 1.3f), (-0.75f, -1.3f), (0.75f, -1.3f) });
 
     public static void Run(BenchmarkReport report)
@@ -61,9 +61,9 @@ public static class PhysicsBenchmark
             var ground = new SceneObject("Ground");
             ground.AddComponent<MeshCollider>().Mesh = GroundMesh();
             // Torques and drag give a steady 4 m/s or so on circles of 12 to 35 m: no vehicle rolls over.
-        int wheels = Place(BusSpec, new Vector3(0f, 0f, 0f), 12000f, 8f);
+        int wheels = Place(BusKind, new Vector3(0f, 0f, 0f), 12000f, 8f);
             for (int i = 0; i < Cars; i++)
-                wheels += Place(CarSpec, CarStart(i), 600f, 6f + i % 5);
+                wheels += Place(CarKind, CarStart(i), 600f, 6f + i % 5);
 
             for (int i = 0; i < WarmUpSteps; i++) world.Simulate(Time.FixedDeltaTime);
             double insideJitter = 0;
@@ -90,32 +90,32 @@ public static class PhysicsBenchmark
 
     private static Vector3 CarStart(int i) => new((i % 6 - 2.5f) * 60f, 0f, (i / 6 + 1) * 60f);
 
-    private static int Place(VehicleSpec spec, Vector3 at, float motorTorque, float steer)
+    private static int Place(VehicleKind kind, Vector3 at, float motorTorque, float steer)
     {
         var root = new SceneObject("Vehicle");
-        root.Transform.Position = at + new Vector3(0f, spec.Radius + 0.15f, 0f);
+        root.Transform.Position = at + new Vector3(0f, kind.Radius + 0.15f, 0f);
         var hull = new SceneObject("Hull", root.Transform);
-        hull.Transform.LocalPosition = new Vector3(0f, spec.Hull.Y * 0.5f + 0.2f, 0f);
-        hull.AddComponent<BoxCollider>().Size = spec.Hull;
+        hull.Transform.LocalPosition = new Vector3(0f, kind.Hull.Y * 0.5f + 0.2f, 0f);
+        hull.AddComponent<BoxCollider>().Size = kind.Hull;
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = spec.Mass;
+        rb.Mass = kind.Mass;
         rb.Drag = 0.5f;
         rb.CenterOfMass = new Vector3(0f, 0.4f, 0f);
-        float sprung = spec.Mass / spec.Wheels.Length;
+        float sprung = kind.Mass / kind.Wheels.Length;
         float omega = 2f * MathF.PI * 1.3f;
-        foreach (var (x, z) in spec.Wheels)
+        foreach (var (x, z) in kind.Wheels)
         {
             var w = new SceneObject("Wheel", root.Transform);
             w.Transform.LocalPosition = new Vector3(x, 0f, z);
             var wc = w.AddComponent<WheelCollider>();
-            wc.Radius = spec.Radius;
-            wc.Mass = spec.WheelMass;
+            wc.Radius = kind.Radius;
+            wc.Mass = kind.WheelMass;
             wc.SuspensionDistance = 0.25f;
             wc.SuspensionSpring = new JointSpring(sprung * omega * omega, 0.8f * sprung * omega, 0.5f);
             if (z > 0f) wc.SteerAngle = steer;
-            else wc.MotorTorque = motorTorque / (spec.Wheels.Length - 2);
+            else wc.MotorTorque = motorTorque / (kind.Wheels.Length - 2);
         }
-        return spec.Wheels.Length;
+        return kind.Wheels.Length;
     }
 
     private static Mesh GroundMesh()
@@ -140,8 +140,8 @@ public static class PhysicsBenchmark
         ground.MotionType = MotionType.Static;
 
         bodies = 1;
-        AddPlain(world, BusSpec, Vector3.Zero);
-        for (int i = 0; i < Cars; i++) { AddPlain(world, CarSpec, CarStart(i)); bodies++; }
+        AddPlain(world, BusKind, Vector3.Zero);
+        for (int i = 0; i < Cars; i++) { AddPlain(world, CarKind, CarStart(i)); bodies++; }
 
         for (int i = 0; i < WarmUpSteps; i++) world.Step(Time.FixedDeltaTime, multiThread: false);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -152,14 +152,14 @@ public static class PhysicsBenchmark
         return watch.Elapsed.TotalMilliseconds / MeasuredSteps;
     }
 
-    private static void AddPlain(World world, VehicleSpec spec, Vector3 at)
+    private static void AddPlain(World world, VehicleKind kind, Vector3 at)
     {
         var body = world.CreateRigidBody();
-        float lift = spec.Hull.Y * 0.5f + 0.2f + spec.Radius;
-        body.AddShape(new TransformedShape(new BoxShape(spec.Hull.ToJ()), new JVector(0f, lift, 0f)), MassInertiaUpdateMode.Preserve);
-        foreach (var (x, z) in spec.Wheels)
-            body.AddShape(new TransformedShape(new SphereShape(spec.Radius), new JVector(x, spec.Radius, z)), MassInertiaUpdateMode.Preserve);
-        body.SetMassInertia(spec.Mass);
+        float lift = kind.Hull.Y * 0.5f + 0.2f + kind.Radius;
+        body.AddShape(new TransformedShape(new BoxShape(kind.Hull.ToJ()), new JVector(0f, lift, 0f)), MassInertiaUpdateMode.Preserve);
+        foreach (var (x, z) in kind.Wheels)
+            body.AddShape(new TransformedShape(new SphereShape(kind.Radius), new JVector(x, kind.Radius, z)), MassInertiaUpdateMode.Preserve);
+        body.SetMassInertia(kind.Mass);
         body.Position = (at + new Vector3(0f, 0.02f, 0f)).ToJ();
     }
 }
