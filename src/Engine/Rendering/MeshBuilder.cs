@@ -173,8 +173,10 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// Sweeps a closed or open 2D profile (x right, y up, in the path's cross-section) along a path of points.
-    /// Each path point orients the profile by the path's direction there, with world up kept up.
+    /// Sweeps a closed or open 2D profile (x right, y up, in the path's cross-section seen looking along the path)
+    /// along a path of points. List the profile clockwise (for a flat road: left edge to right edge) so its faces
+    /// and normals point outward (up). Each path point orients the profile by the path's direction there, with
+    /// world up kept up.
     /// </summary>
     public MeshBuilder Extrude(IReadOnlyList<Vector2> profile, IReadOnlyList<Vector3> path, bool closedProfile = true)
     {
@@ -189,12 +191,14 @@ public sealed class MeshBuilder
             if (i > 0) along += Vector3.Distance(path[i], path[i - 1]);
             for (int j = 0; j < cols; j++)
             {
-                var p2 = profile[j % profile.Count];
+                int k = j % profile.Count;
+                var p2 = profile[k];
                 var local = new Vector3(p2.X, p2.Y, 0f);
-                var prev = profile[(j - 1 + profile.Count) % profile.Count];
-                var next = profile[(j + 1) % profile.Count];
+                // Tangent of the profile at this point: central difference, one-sided at the ends of an open profile.
+                var prev = closedProfile || k > 0 ? profile[(k - 1 + profile.Count) % profile.Count] : p2;
+                var next = closedProfile || k < profile.Count - 1 ? profile[(k + 1) % profile.Count] : p2;
                 var tangent = next - prev;
-                var n2 = new Vector3(tangent.Y, -tangent.X, 0f); // outward for a clockwise profile
+                var n2 = new Vector3(-tangent.Y, tangent.X, 0f); // outward for a clockwise profile
                 AddVertex(path[i] + Vector3.Transform(local, rot), Vector3.Transform(n2, rot), new Vector2(j / (float)(cols - 1), along));
             }
         }

@@ -32,6 +32,29 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Extruded_clockwise_profiles_face_outward_and_a_flat_road_faces_up()
+    {
+        var square = new[] { new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1), new Vector2(-1, -1) };
+        var tube = new MeshBuilder().Extrude(square, new[] { Vector3.Zero, new Vector3(0, 0, 4) }).ToMesh();
+        for (int t = 0; t < tube.Indices.Length; t += 3)
+        {
+            var a = tube.Vertices[tube.Indices[t]];
+            var face = Vector3.Cross(tube.Vertices[tube.Indices[t + 1]] - a, tube.Vertices[tube.Indices[t + 2]] - a);
+            var outward = new Vector3(a.X, a.Y, 0);
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"tube triangle {t / 3} faces inward");
+        }
+        foreach (var i in tube.Indices) Assert.True(Vector3.Dot(tube.Normals[i], new Vector3(tube.Vertices[i].X, tube.Vertices[i].Y, 0)) > 0f);
+
+        var road = new MeshBuilder().Extrude(new[] { new Vector2(-4, 0), new Vector2(4, 0) }, new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(5, 0, 20) }, closedProfile: false).ToMesh();
+        Assert.All(road.Normals, n => Assert.True(n.Y > 0.99f));
+        for (int t = 0; t < road.Indices.Length; t += 3)
+        {
+            var a = road.Vertices[road.Indices[t]];
+            Assert.True(Vector3.Cross(road.Vertices[road.Indices[t + 1]] - a, road.Vertices[road.Indices[t + 2]] - a).Y > 0f);
+        }
+    }
+
+    [Fact]
     public void Box_bounds_match_its_size_and_merge_moves_vertices()
     {
         var box = MeshBuilder.CreateBox(new Vector3(2, 1, 4));
