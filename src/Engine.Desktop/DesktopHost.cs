@@ -82,6 +82,7 @@ public static class DesktopHost
             // A desktop has no tilt sensor: "," and "." lean the simulated one.
             InputSystem.Accelerometer ??= new SimulatedAccelerometer();
             UiPainter.Initialize();
+            UiPainter.ExternalTexture = renderer.RenderTextureIdForUi;
             AudioOutput.Start(options.AudioOutPath);
             exitCode = Loop(options, renderer);
         }

@@ -458,6 +458,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>GPU texture id of a render texture for the UI painter (0 when it has none), so mirrors and previews show on canvases.</summary>
+    public uint RenderTextureIdForUi(Texture texture) =>
+        texture is RenderTexture { IsReleased: false } rt && TargetFor(rt) is { } target ? target.TextureId : 0u;
+
     private GpuRenderTarget? TargetFor(RenderTexture rt)
     {
         var target = targets.Get(rt);

@@ -58,7 +58,16 @@ public static class InputSystem
         pointers.Clear();
         if (Device.MousePresent)
             pointers.Add(new PointerState { Id = 0, Position = MousePosition, Pressed = mouse[0] });
-        foreach (var t in Device.Touches.Values.OrderBy(t => t.Id)) pointers.Add(t);
+        int firstTouch = pointers.Count;
+        foreach (var t in Device.Touches.Values) pointers.Add(t);
+        // Touches in id order; a handful at most, so an insertion sort (no allocation) is plenty.
+        for (int i = firstTouch + 1; i < pointers.Count; i++)
+        {
+            var p = pointers[i];
+            int j = i - 1;
+            while (j >= firstTouch && pointers[j].Id > p.Id) { pointers[j + 1] = pointers[j]; j--; }
+            pointers[j + 1] = p;
+        }
     }
 
     internal static bool KeyState(Key key, bool previous) => previous ? prevKeys[(int)key] : keys[(int)key];
