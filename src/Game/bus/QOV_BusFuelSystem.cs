@@ -56,6 +56,11 @@ public sealed class QOV_BusFuelSystem : Behaviour
     /// <summary>Where the attendant stands while refuelling.</summary>
     public Transform? attendantStandPoint;
 
+    // One physics step at idle burns about 1e-5 L, close to the float spacing of a full tank (8e-6 L): the
+    // level is kept in double precision and written back to the public field, which others may also write.
+    private double preciseLitres = double.NaN;
+    private float lastWrittenLitres;
+
     /// <summary>Fill level 0..1; 0 when the capacity is 0 or less.</summary>
     public float NormalizedFuelLevel =>
         capacidadeTotalLitros <= 0f ? 0f : MathX.Clamp01(litragemAtual / capacidadeTotalLitros);
@@ -96,7 +101,12 @@ public sealed class QOV_BusFuelSystem : Behaviour
 
         float rate = ConsumptionRate(engine);
         consumoAtualLitrosPorHora = rate;
-        if (rate > 0f) litragemAtual = MathF.Max(0f, litragemAtual - rate * dt / 3600f);
+        if (rate > 0f)
+        {
+            if (double.IsNaN(preciseLitres) || litragemAtual != lastWrittenLitres) preciseLitres = litragemAtual;
+            preciseLitres = Math.Max(0.0, preciseLitres - (double)rate * dt / 3600.0);
+            litragemAtual = lastWrittenLitres = (float)preciseLitres;
+        }
 
         if (litragemAtual <= 0f && engine.IsEngineRunning)
         {

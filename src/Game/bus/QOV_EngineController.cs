@@ -119,7 +119,7 @@ public sealed class QOV_EngineController : Behaviour
     public float CurrentRPM { get; internal set; }
 
     /// <summary>Net engine torque after governor and overheat, Nm.</summary>
-    public float CurrentTorque { get; private set; }
+    public float CurrentTorque { get; internal set; }
 
     /// <summary>Pedal 0..1, written every frame by the driving controller.</summary>
     public float ThrottleInput
@@ -138,7 +138,7 @@ public sealed class QOV_EngineController : Behaviour
     public bool IsEngineBrakeActive { get; private set; }
 
     /// <summary>Friction plus engine-brake torque, Nm, never negative.</summary>
-    public float EngineBrakeTorque { get; private set; }
+    public float EngineBrakeTorque { get; internal set; }
 
     /// <summary>Road-speed governor cut 0..1.</summary>
     public float SpeedLimiterCut { get; private set; }
