@@ -52,3 +52,9 @@ public sealed class WheelCollider : Component
     public bool GetGroundHit(out WheelHit hit) { hit = Hit; return IsGrounded; }
     public void GetWorldPose(out Vector3 position, out Quaternion rotation) { position = Transform.Position; rotation = Transform.Rotation; }
 }
+
+public sealed class BoxCollider : Component
+{
+    public Vector3 Size = Vector3.One;
+    public Vector3 Center;
+}
