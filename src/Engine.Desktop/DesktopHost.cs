@@ -1,17 +1,196 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Desktop.Audio;
+using Engine.Desktop.Input;
+using Engine.Desktop.Rendering;
+using Engine.Desktop.UI;
 using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
+using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Opens the window and runs the frame loop in it.</summary>
+/// <summary>
+/// Opens the window and runs the engine's frame loop in it: input is polled before each frame, the frame runs
+/// with the real frame time, the cameras and then the UI are drawn, and sound is fed once a frame.
+/// </summary>
 public static class DesktopHost
 {
+    /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3, no native raylib library).</summary>
+    public const int NoWindowExitCode = 3;
+
+    /// <summary>Exit code when the run worked but the screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    private const int MinimumWidth = 320;
+    private const int MinimumHeight = 240;
+
+    /// <summary>Runs until the window closes, the game quits or <see cref="DesktopOptions.Frames"/> have run; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        // Placeholder until the raylib window lands: runs the frames headless.
+        if (!HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"error: cannot open the game window: {why}");
+            return NoWindowExitCode;
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"error: cannot open the game window: the native raylib library did not load ({e.Message})");
+            return NoWindowExitCode;
+        }
+
+        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Application.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: cannot open the game window: no OpenGL 3.3 context could be created on this display");
+            return NoWindowExitCode;
+        }
+
+        DesktopRenderer renderer;
+        try
+        {
+            renderer = new DesktopRenderer();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: cannot draw in the game window: {e.Message}");
+            Raylib.CloseWindow();
+            return NoWindowExitCode;
+        }
+
+        var previousServices = Application.Services;
+        int exitCode = 0;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause menus), not to raylib.
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            Graphics.Backend = renderer;
+            Application.Services = new DesktopPlatformServices();
+            UiPainter.Initialize();
+            AudioOutput.Start(options.AudioOutPath);
+            exitCode = Loop(options, renderer);
+        }
+        finally
+        {
+            FrameLoop.NotifyQuit();
+            AudioOutput.Stop();
+            UiPainter.Shutdown();
+            Graphics.Backend = null;
+            Application.Services = previousServices;
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static int Loop(DesktopOptions options, DesktopRenderer renderer)
+    {
+        var screen = ScreenSize();
+        InputSystem.ScreenSize = screen;
         SceneManager.LoadScene(options.StartScene);
-        for (int i = 0; i < Math.Max(1, options.Frames); i++) FrameLoop.RunFrame(1.0 / 60.0);
-        FrameLoop.NotifyQuit();
-        return 0;
+
+        // One delegate for the whole run, so the frame loop gets the same object every frame.
+        Action draw = () =>
+        {
+            renderer.RenderFrame(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            var s = InputSystem.ScreenSize;
+            UiPainter.Paint((int)s.X, (int)s.Y);
+        };
+
+        int frames = 0;
+        int appliedFps = int.MinValue;
+        bool everFocused = false;
+        bool screenshotTaken = false;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            ApplyTargetFrameRate(ref appliedFps);
+            screen = ScreenSize();
+            InputSystem.ScreenSize = screen;
+            DesktopInput.Poll(screen);
+
+            Raylib.BeginDrawing();
+            FrameLoop.RunFrame(Raylib.GetFrameTime(), draw);
+            AudioOutput.Update();
+            frames++;
+            bool last = (options.Frames > 0 && frames >= options.Frames) || Application.QuitRequested;
+            if (last && options.ScreenshotPath != null)
+            {
+                exitCode = WriteScreenshot(renderer, options.ScreenshotPath);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+
+            // Focus counts only once the window had it: a window that never got focus has not lost it.
+            bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (focused) everFocused = true;
+            if (everFocused) FrameLoop.NotifyFocus(focused);
+            if (last) break;
+        }
+
+        if (options.ScreenshotPath != null && !screenshotTaken)
+        {
+            // Closed by the user before the last frame: draw the scene once more for the picture.
+            Raylib.BeginDrawing();
+            draw();
+            exitCode = WriteScreenshot(renderer, options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+        return exitCode;
+    }
+
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private static void ApplyTargetFrameRate(ref int applied)
+    {
+        int wanted = Application.TargetFrameRate;
+        if (wanted == applied) return;
+        applied = wanted;
+        // Zero lets raylib run free; vertical sync (when the driver honours it) then paces the frames.
+        Raylib.SetTargetFPS(wanted > 0 ? wanted : 0);
+    }
+
+    private static int WriteScreenshot(DesktopRenderer renderer, string path)
+    {
+        try
+        {
+            var picture = renderer.ReadWindow();
+            if (picture is null)
+            {
+                Console.Error.WriteLine($"error: screenshot not written: the window's pixels could not be read");
+                return ScreenshotFailedExitCode;
+            }
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, Png.Encode(picture));
+            Log.Info($"[Desktop] screenshot {picture.Width}x{picture.Height} written to {full}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"error: screenshot not written to '{path}': {e.Message}");
+            return ScreenshotFailedExitCode;
+        }
+    }
+
+    /// <summary>False (with the reason) on a Linux or BSD machine without an X display to open a window on.</summary>
+    private static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        reason = "no display (DISPLAY is not set); run it on a desktop with OpenGL 3.3 or under a virtual display";
+        return false;
     }
 }
