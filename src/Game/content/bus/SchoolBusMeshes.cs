@@ -247,8 +247,8 @@ internal static class SchoolBusMeshes
     private static Mesh BuildStopArm()
     {
         var kit = new BusMeshKit();
-        var centre = new Vector3(-HalfWidth - Proud * 3f, 2.1f, WindshieldZ - 1.35f);
-        kit.Disc(centre, -Vector3.UnitX, 0.23f, 8, 22.5f);
+        var centre = new Vector3(-HalfWidth - Proud * 3f, 1.6f, WindshieldZ - 0.75f);
+        kit.Disc(centre, -Vector3.UnitX, 0.2f, 8, 22.5f);
         return kit.ToMesh("SchoolBus Stop Arm");
     }
 

@@ -10,7 +10,7 @@ internal sealed class SchoolBusPalette
 
     public readonly Material Paint = Lit("Bus Paint", SchoolBusYellow, 0.55f);
     public readonly Material Trim = Lit("Bus Trim", new Color(0.05f, 0.05f, 0.055f), 0.25f);
-    public readonly Material Glass = Lit("Bus Glass", new Color(0.09f, 0.12f, 0.15f), 0.9f);
+    public readonly Material Glass = Lit("Bus Glass", new Color(0.2f, 0.25f, 0.3f), 0.92f);
     public readonly Material Chrome = Lit("Bus Chrome", new Color(0.78f, 0.79f, 0.8f), 0.85f);
     public readonly Material Rubber = Lit("Tyre Rubber", new Color(0.07f, 0.07f, 0.075f), 0.1f);
     public readonly Material Rim = Lit("Wheel Rim", new Color(0.62f, 0.63f, 0.65f), 0.6f);
