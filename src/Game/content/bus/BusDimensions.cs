@@ -33,7 +33,7 @@ public static class BusDimensions
     public const float SuspensionSpring = 240000f;
     /// <summary>Damper rate, N·s/m: about 0.35 of critical.</summary>
     public const float SuspensionDamper = 22000f;
-    /// <summary>Rest point of the spring within its travel at full air (0 extended .. 1 compressed).</summary>
+    /// <summary>Rest point of the spring within its travel at full air (1 fully extended, body high .. 0 compressed, body low).</summary>
     public const float SuspensionTarget = 0.5f;
 
     // ---- body ----
