@@ -1,0 +1,168 @@
+using System.Numerics;
+using Engine.Rendering;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A collision shape on a scene object. It joins the nearest <see cref="Rigidbody"/> on its object or a parent as
+/// part of that body; without one it is static and follows its transform when physics syncs. A trigger reports
+/// overlaps (OnTriggerEnter/Stay/Exit) and pushes nothing. Its layer is its object's layer.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool isTrigger;
+
+    /// <summary>The body whose Jitter shapes hold this collider (its own static body when no rigid body owns it).</summary>
+    internal PhysicsBody? Body;
+
+    /// <summary>This collider's shapes inside <see cref="Body"/>: one for a convex collider, one per triangle for a mesh.</summary>
+    internal readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>True between OnEnable and OnDisable: the world knows this collider.</summary>
+    internal bool Registered;
+
+    /// <summary>The object's layer as the collision filter last saw it.</summary>
+    internal int CachedLayer;
+
+    /// <summary>Transform version and pose relative to the body when the shapes were last built.</summary>
+    internal int SeenVersion = int.MinValue;
+    internal Vector3 BuiltPosition;
+    internal Quaternion BuiltRotation = Quaternion.Identity;
+    internal Vector3 BuiltScale = Vector3.One;
+
+    /// <summary>Marks this collider once per query so a mesh made of many shapes is reported once.</summary>
+    internal int QueryStamp;
+    internal int QuerySlot;
+
+    /// <summary>A trigger detects overlaps and takes no part in contacts or in its body's mass.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider is part of, or null when it is static.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>World-aligned box around the collider as physics holds it, metres.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!Registered) return new Bounds(Transform.Position, Vector3.Zero);
+            PhysicsWorld.Instance.Flush();
+            if (Body is null || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var ori = Body.Jitter.Orientation;
+            var pos = Body.Jitter.Position;
+            if (TryGetLocalBounds(out var local))
+            {
+                var m = Matrix4x4.CreateFromQuaternion(ori.ToN()) * Matrix4x4.CreateTranslation(pos.ToN());
+                return local.Transformed(m);
+            }
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var s in Shapes)
+            {
+                s.CalculateBoundingBox(ori, pos, out JBoundingBox box);
+                min = Vector3.Min(min, box.Min.ToN());
+                max = Vector3.Max(max, box.Max.ToN());
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>
+    /// The point on or in this collider nearest to <paramref name="position"/>: the position itself when it is
+    /// inside. A disabled collider returns the position unchanged.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        if (!Registered) return position;
+        PhysicsWorld.Instance.Flush();
+        if (Body is null) return position;
+        var point = SupportPrimitives.CreatePoint();
+        var ori = Body.Jitter.Orientation;
+        var rel = (Body.Jitter.Position.ToN() - position).ToJ();
+        Vector3 best = position;
+        float bestDistance = float.MaxValue;
+        foreach (var s in Shapes)
+        {
+            if (!NarrowPhase.Distance(point, s, ori, rel, out _, out JVector onShape, out _, out float distance))
+                return position; // inside (or touching)
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = position + onShape.ToN();
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Casts a ray against this collider only (triggers included); direction need not be unit length.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!Registered) return false;
+        PhysicsWorld.Instance.Flush();
+        float len = ray.Direction.Length();
+        if (Body is null || !(len > 1e-9f) || !PhysicsMath.IsFinite(ray.Origin)) return false;
+        var dir = (ray.Direction / len).ToJ();
+        var origin = ray.Origin.ToJ();
+        bool found = false;
+        float best = maxDistance;
+        foreach (var s in Shapes)
+        {
+            if (!s.RayCast(origin, dir, out JVector normal, out float lambda)) continue;
+            if (lambda <= 0f && normal.LengthSquared() < 1e-12f) continue; // started inside
+            if (lambda > best || (found && lambda == best)) continue;
+            best = lambda;
+            found = true;
+            hit = new RaycastHit { Point = ray.Origin + ray.Direction / len * lambda, Normal = normal.ToN(), Distance = lambda, Collider = this };
+        }
+        return found;
+    }
+
+    /// <summary>Tells physics that a shape setting changed; the shapes are rebuilt before the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        if (Registered) PhysicsWorld.Instance.ColliderChanged(this);
+    }
+
+    protected override void OnEnable() => PhysicsWorld.Instance.AddCollider(this);
+
+    protected override void OnDisable() => PhysicsWorld.Instance.RemoveCollider(this);
+
+    internal override void OnDetached()
+    {
+        if (Registered) PhysicsWorld.Instance.RemoveCollider(this);
+    }
+
+    /// <summary>
+    /// Makes this collider's Jitter shapes at world scale <paramref name="scale"/>, placed in the body's frame by
+    /// <paramref name="offset"/> and <paramref name="rotation"/> (the collider's own frame relative to the body).
+    /// </summary>
+    internal abstract void CreateShapes(Vector3 scale, in JVector offset, in JMatrix rotation, List<RigidBodyShape> into);
+
+    /// <summary>Mesh colliders never join a moving body: their triangles are static geometry.</summary>
+    internal virtual bool IsStaticGeometry => false;
+
+    /// <summary>Colliders with many shapes give their bounds in the body's frame here; others return false.</summary>
+    internal virtual bool TryGetLocalBounds(out Bounds local)
+    {
+        local = default;
+        return false;
+    }
+
+    /// <summary>A size that Jitter accepts: positive and finite, at least 0.1 mm.</summary>
+    internal static float SafeSize(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), 1e-4f) : 1e-4f;
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}
