@@ -39,6 +39,14 @@ public class ChassisTests : IDisposable
         Assert.Equal(travel, t, 4);
     }
 
+    [Theory]
+    [InlineData(true, 0.39f, false)]
+    [InlineData(true, 0.4f, true)]    // at the threshold the wheel rolls for a step
+    [InlineData(true, -0.6f, true)]
+    [InlineData(false, 1f, false)]    // a wheel in the air keeps its brake
+    public void ABS_releases_a_grounded_wheel_from_0_4_slip(bool grounded, float slip, bool released) =>
+        Assert.Equal(released, QOV_BrakeController.AbsReleases(grounded, slip, 0.4f));
+
     [Fact]
     public void A_second_vehicle_manager_destroys_only_its_own_object_and_a_destroyed_one_makes_room()
     {
