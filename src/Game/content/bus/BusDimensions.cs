@@ -21,8 +21,8 @@ public static class BusDimensions
     /// <summary>Gap between the two tyres of a rear dual pair.</summary>
     public const float DualGap = 0.04f;
 
-    /// <summary>Kerb weight with a driver and a few pupils, kg.</summary>
-    public const float Mass = 12500f;
+    /// <summary>Kerb weight (about 11.3 t for a 12 m conventional bus) plus a driver and half a load of pupils, kg.</summary>
+    public const float Mass = 13500f;
     /// <summary>Where the mass sits: low (engine, axles, frame) and a little behind the middle.</summary>
     public static readonly Vector3 CenterOfMass = new(0f, 1.05f, -0.9f);
 
