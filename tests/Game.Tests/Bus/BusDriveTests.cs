@@ -140,6 +140,27 @@ public class BusDriveTests
     }
 
     [Fact]
+    public void From_the_brake_to_full_throttle_the_bus_climbs_a_10_percent_slope_with_little_rollback()
+    {
+        using var s = OnSlope(10f, fullAir: true);
+        s.Pedals(0f, 1f);
+        s.StartAndSelectDrive();
+        Assert.False(s.Air.IsSpringBrakeEngaged);
+        s.Run(1f);
+        var from = s.Position;
+        s.Pedals(1f, 0f);
+        float lowest = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            s.Host.Step();
+            lowest = MathF.Min(lowest, Vector3.Dot(s.Position - from, s.Bus.Transform.Forward));
+        }
+        // The pedal and the internal throttle take about a second to build torque: a short roll back, as with any automatic.
+        Assert.True(lowest > -1.5f, $"rolled back {-lowest:F2} m");
+        Assert.True(Vector3.Dot(s.Position - from, s.Bus.Transform.Forward) > 20f);
+    }
+
+    [Fact]
     public void A_bus_on_a_slope_too_steep_for_its_tyres_still_slides()
     {
         using var s = OnSlope(150f);

@@ -13,7 +13,15 @@ namespace Game.Content.Bus;
 /// </summary>
 public sealed class DriveReadoutOverlay : Behaviour
 {
-    private const int TextureWidth = 512, TextureHeight = 176, Scale = 2, LineHeight = 18;
+    private const int TextureWidth = 512, TextureHeight = 234, Scale = 2, LineHeight = 18;
+
+    /// <summary>The keys, shown under the readout.</summary>
+    public static readonly string[] KeyHelp =
+    {
+        "I motor  P freio de mola  G/N/R marcha",
+        "W/S pedais  A/D volante  Espaço freio",
+        "U freio motor  C câmera",
+    };
     // The panel floats this far in front of the camera, inside the cab's clearance.
     private const float PanelDistance = 0.35f;
 
@@ -22,6 +30,8 @@ public sealed class DriveReadoutOverlay : Behaviour
     public QOV_BusFuelSystem? fuel;
 
     private readonly ReadoutText fuelText = new();
+    private readonly ReadoutText[] help = Array.ConvertAll(KeyHelp, t => new ReadoutText { Text = t, Color = new Color(0.7f, 0.76f, 0.82f) });
+    private ReadoutText?[] lines = Array.Empty<ReadoutText?>();
     private Texture2D? texture;
     private Transform? panel;
     private Camera? view;
@@ -57,7 +67,7 @@ public sealed class DriveReadoutOverlay : Behaviour
         float aspect = view.IsMissing() ? 16f / 9f : view.Aspect;
         float halfH = PanelDistance * MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         float halfW = halfH * aspect;
-        float width = halfW * 0.62f;
+        float width = halfW * 0.66f;
         float height = width * TextureHeight / TextureWidth;
         float margin = halfH * 0.04f;
         panel!.LocalPosition = new Vector3(-halfW + margin + width * 0.5f, halfH - margin - height * 0.5f, PanelDistance);
@@ -72,12 +82,15 @@ public sealed class DriveReadoutOverlay : Behaviour
         debugger.RefreshTexts();
         if (!fuel.IsMissing())
             fuelText.Text = string.Format(CultureInfo.InvariantCulture, "Diesel: {0:F1} L ({1:F1} L/h)", fuel.litragemAtual, fuel.consumoAtualLitrosPorHora);
+        if (lines.Length == 0)
+            lines = new[]
+            {
+                debugger.speedText, debugger.engineStatusText, debugger.gearText, debugger.engineTempText,
+                debugger.airPressureText, debugger.parkingBrakeText, debugger.brakeInputText, fuelText, debugger.airWarningText,
+                help[0], help[1], help[2],
+            };
         int y = TextureHeight - LineHeight;
-        foreach (var line in new[]
-                 {
-                     debugger.speedText, debugger.engineStatusText, debugger.gearText, debugger.engineTempText,
-                     debugger.airPressureText, debugger.parkingBrakeText, debugger.brakeInputText, fuelText, debugger.airWarningText,
-                 })
+        foreach (var line in lines)
         {
             if (line is null || !line.Visible || line.Text.Length == 0) continue;
             var c = line.Color;
