@@ -15,7 +15,7 @@ public class BusDriveTests
     private static BusDriveSession OnSlope(float grade, bool fullAir = false)
     {
         var (p, r) = ProvingGround.PoseOnSlope(grade, 0f);
-        return new BusDriveSession(() => ProvingGround.Slope(grade, 80f, 20f), p, r, fullAir);
+        return new BusDriveSession(() => ProvingGround.Slope(grade, 400f, 30f), p, r, fullAir);
     }
 
     private static void Tap(BusDriveSession s, Key key)
@@ -157,7 +157,8 @@ public class BusDriveTests
         }
         // The pedal and the internal throttle take about a second to build torque: a short roll back, as with any automatic.
         Assert.True(lowest > -1.5f, $"rolled back {-lowest:F2} m");
-        Assert.True(Vector3.Dot(s.Position - from, s.Bus.Transform.Forward) > 20f);
+        float climbed = Vector3.Dot(s.Position - from, s.Bus.Transform.Forward);
+        Assert.True(climbed > 20f, $"climbed {climbed:F1} m, at {s.ForwardSpeed * 3.6f:F1} km/h in gear {s.Gearbox.CurrentGearIndex}");
     }
 
     [Fact]
