@@ -50,7 +50,14 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider is part of, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => Body?.Owner;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (Registered && Body is null) PhysicsWorld.Instance.Flush();
+            return Body?.Owner;
+        }
+    }
 
     /// <summary>World-aligned box around the collider as physics holds it, metres.</summary>
     public Bounds Bounds
@@ -122,7 +129,7 @@ public abstract class Collider : Behaviour
         {
             if (!s.RayCast(origin, dir, out JVector normal, out float lambda)) continue;
             if (lambda <= 0f && normal.LengthSquared() < 1e-12f) continue; // started inside
-            if (lambda > best || (found && lambda == best)) continue;
+            if (lambda > best || (found && lambda >= best)) continue;
             best = lambda;
             found = true;
             hit = new RaycastHit { Point = ray.Origin + ray.Direction / len * lambda, Normal = normal.ToN(), Distance = lambda, Collider = this };

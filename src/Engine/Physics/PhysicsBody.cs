@@ -47,6 +47,8 @@ internal sealed class PhysicsBody
 
     public bool KinematicMoving;
 
+    private bool built;
+
     public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
     {
         this.world = world;
@@ -154,10 +156,7 @@ internal sealed class PhysicsBody
             if (ct == Transform || ct.Version == c.SeenVersion) continue;
             c.SeenVersion = ct.Version;
             RelativePose(ct, out var rp, out var rq);
-            if (Vector3.DistanceSquared(rp, c.BuiltPosition) > 1e-10f
-                || MathF.Abs(Quaternion.Dot(rq, c.BuiltRotation)) < 1f - 1e-7f
-                || Vector3.DistanceSquared(ct.LossyScale, c.BuiltScale) > 1e-10f)
-                MarkShapesDirty();
+            if (rp != c.BuiltPosition || rq != c.BuiltRotation || ct.LossyScale != c.BuiltScale) MarkShapesDirty();
         }
     }
 
@@ -166,22 +165,36 @@ internal sealed class PhysicsBody
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.Transform == Transform && Vector3.DistanceSquared(Transform.LossyScale, c.BuiltScale) > 1e-10f) return true;
+            if (c.Transform == Transform && Transform.LossyScale != c.BuiltScale) return true;
         }
         return false;
     }
 
+    /// <summary>
+    /// A collider's pose in the body's frame (world units, rotated with the body). It is composed from the local
+    /// poses between the two, not from world positions, so it comes out the same to the bit however far the body
+    /// has travelled: moving the body never looks like a collider moving on it.
+    /// </summary>
     private void RelativePose(Transform t, out Vector3 position, out Quaternion rotation)
     {
-        if (t == Transform || Owner is null)
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        if (t == Transform || Owner is null) return;
+        for (var c = t; c != null && c != Transform; c = c.Parent)
         {
-            position = Vector3.Zero;
-            rotation = Quaternion.Identity;
-            return;
+            position = c.LocalPosition + Vector3.Transform(c.LocalScale * position, c.LocalRotation);
+            rotation = c.LocalRotation * rotation;
+            if (c.Parent is null)
+            {
+                // Not below the body (it was moved out): fall back to world poses.
+                var inv = Quaternion.Inverse(Transform.Rotation);
+                position = Vector3.Transform(t.Position - Transform.Position, inv);
+                rotation = Quaternion.Normalize(inv * t.Rotation);
+                return;
+            }
         }
-        var inv = Quaternion.Inverse(Transform.Rotation);
-        position = Vector3.Transform(t.Position - Transform.Position, inv);
-        rotation = Quaternion.Normalize(inv * t.Rotation);
+        position *= Transform.LossyScale;
+        rotation = Quaternion.Normalize(rotation);
     }
 
     /// <summary>Makes the Jitter shapes of all colliders again, finds the centre of mass and sets mass and inertia.</summary>
@@ -197,8 +210,19 @@ internal sealed class PhysicsBody
         }
         if (Jitter.Shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
 
-        var rootPosition = Transform.Position;
-        var rootRotation = Transform.Rotation;
+        // A moving body keeps its simulated pose through a rebuild (its transform may be showing an interpolated
+        // one, and a move of the transform is taken up by the next sync); a new body, or a static one, stands
+        // where its transform is.
+        bool keepPose = Owner != null && built;
+        Vector3 rootPosition;
+        Quaternion rootRotation;
+        if (keepPose) GetTransformPose(out rootPosition, out rootRotation);
+        else
+        {
+            rootPosition = Transform.Position;
+            rootRotation = Transform.Rotation;
+        }
+        built = true;
         foreach (var c in Colliders)
         {
             var ct = c.Transform;
@@ -232,7 +256,7 @@ internal sealed class PhysicsBody
         if (Owner != null) SetMassProperties(Owner.Mass);
 
         SetJitterPose(rootPosition, rootRotation);
-        RememberTransform(rootPosition, rootRotation);
+        if (!keepPose) RememberTransform(rootPosition, rootRotation);
         if (!InterpolationPrimed)
         {
             PreviousPosition = CurrentPosition = rootPosition;

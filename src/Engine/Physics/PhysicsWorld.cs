@@ -132,6 +132,7 @@ internal sealed class PhysicsWorld : IFrameSystem
             var b = movingBodies[i];
             if (b.Owner is null || b.Owner.Interpolation != RigidbodyInterpolation.Interpolate || !b.InterpolationPrimed) continue;
             if (b.Transform.Version != b.SeenVersion) continue; // moved by the game since the step: leave it
+            if (b.PreviousPosition == b.CurrentPosition && b.PreviousRotation == b.CurrentRotation) continue; // at rest
             var p = Vector3.Lerp(b.PreviousPosition, b.CurrentPosition, alpha);
             var q = Quaternion.Slerp(b.PreviousRotation, b.CurrentRotation, alpha);
             b.WriteTransform(p, q);

@@ -119,7 +119,7 @@ public sealed class Rigidbody : Behaviour
         get
         {
             if (Body is null) return Transform.TransformPoint(centerOfMass);
-            PhysicsWorld.Instance.Flush();
+            SyncBody();
             return Body.Jitter.Position.ToN();
         }
     }
@@ -166,7 +166,7 @@ public sealed class Rigidbody : Behaviour
         get
         {
             if (Body is null) return Transform.Position;
-            PhysicsWorld.Instance.Flush();
+            SyncBody();
             Body.GetTransformPose(out var p, out _);
             return p;
         }
@@ -182,7 +182,12 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The simulated rotation; setting it turns the body, keeping its velocity.</summary>
     public Quaternion Rotation
     {
-        get => Body is null ? Transform.Rotation : Body.Jitter.Orientation.ToN();
+        get
+        {
+            if (Body is null) return Transform.Rotation;
+            SyncBody();
+            return Body.Jitter.Orientation.ToN();
+        }
         set
         {
             if (!PhysicsMath.IsFinite(value)) return;
@@ -290,6 +295,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a torque given in the body's own frame.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
         AddTorque(Vector3.Transform(torque, Rotation), mode);
+
+    /// <summary>Builds pending shapes and takes up a move of this body's own transform, so its pose reads current.</summary>
+    private void SyncBody()
+    {
+        PhysicsWorld.Instance.Flush();
+        if (Body != null && Body.Transform.Version != Body.SeenVersion) Body.SyncFromTransform();
+    }
 
     internal void ClearPending()
     {

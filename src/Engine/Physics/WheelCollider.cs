@@ -32,7 +32,7 @@ public sealed class WheelCollider : Behaviour
     private Vector3 contactArm, forward, sideways, up, groundNormal, groundVelocity;
     private float massForward, massSideways, inertia, momentum, brakeImpulse;
     private float capForward, capSideways, complianceForward, complianceSideways;
-    private float impulseForward, impulseSideways, impulseSuspension;
+    private float impulseForward, impulseSideways, impulseSuspension, startAlong, startAcross;
     private PhysicsBody? groundBody;
 
     /// <summary>Tyre radius, metres.</summary>
@@ -159,7 +159,7 @@ public sealed class WheelCollider : Behaviour
         if (normal == Vector3.Zero) normal = up;
         groundNormal = normal;
         contactArm = contact - com;
-        groundBody = ray.Collider.Body is { Owner: not null } gb ? gb : null;
+        groundBody = ray.Collider?.Body is { Owner: not null } gb ? gb : null;
         groundVelocity = groundBody is null ? Vector3.Zero
             : groundBody.Jitter.Velocity.ToN() + Vector3.Cross(groundBody.Jitter.AngularVelocity.ToN(), contact - groundBody.Jitter.Position.ToN());
 
@@ -183,9 +183,22 @@ public sealed class WheelCollider : Behaviour
             force += MathF.Min(damper, share / dt) * compressionRate;
         impulseSuspension = MathF.Max(0f, force) * dt + bump;
 
+        // The tyre's frame on the ground, and its speeds as the step begins: slip and compliance are judged
+        // from these, not from the speed this step's gravity adds, so that a standing wheel holds like static
+        // friction instead of creeping at the speed gravity gives it in one step.
+        var steered = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Finite(SteerAngle) * MathX.Deg2Rad);
+        var wheelForward = Vector3.Transform(Vector3.UnitZ, steered);
+        forward = Vec3.SafeNormalize(wheelForward - normal * Vector3.Dot(wheelForward, normal));
+        if (forward == Vector3.Zero) forward = Vec3.SafeNormalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, steered), normal));
+        sideways = Vector3.Cross(normal, forward);
+        var tyre = TyreVelocity(v, w);
+        startAlong = Vector3.Dot(tyre, forward);
+        startAcross = Vector3.Dot(tyre, sideways);
+
         hit = new WheelHit
         {
-            Point = contact, Normal = normal, Force = impulseSuspension / dt, Collider = ray.Collider,
+            Point = contact, Normal = normal, ForwardDir = forward, SidewaysDir = sideways,
+            Force = impulseSuspension / dt, Collider = ray.Collider!,
         };
         return true;
     }
@@ -199,31 +212,19 @@ public sealed class WheelCollider : Behaviour
         if (grounded && impulseSuspension > 0f) ApplyImpulse(ref v, ref w, invMass, invInertia, groundNormal * impulseSuspension);
     }
 
-    /// <summary>Sets up the tyre for the friction passes: its frame on the ground, effective masses, grip limits and compliance.</summary>
-    internal void PrepareTyre(float dt, Vector3 v, Vector3 w, float invMass, in JSymmetricMatrix invInertia, bool dynamic)
+    /// <summary>Sets up the tyre for the friction passes: effective masses, grip limits and compliance.</summary>
+    internal void PrepareTyre(float dt, float invMass, in JSymmetricMatrix invInertia)
     {
         var normal = groundNormal;
-        var steered = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, Finite(SteerAngle) * MathX.Deg2Rad);
-        var wheelForward = Vector3.Transform(Vector3.UnitZ, steered);
-        forward = Vec3.SafeNormalize(wheelForward - normal * Vector3.Dot(wheelForward, normal));
-        if (forward == Vector3.Zero) forward = Vec3.SafeNormalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, steered), normal));
-        sideways = Vector3.Cross(normal, forward);
-        hit.ForwardDir = forward;
-        hit.SidewaysDir = sideways;
-        if (!dynamic) return;
-
         float load = impulseSuspension / dt;
         massForward = PhysicsMath.YawEffectiveMass(invMass, invInertia, contactArm, forward, normal);
         massSideways = PhysicsMath.YawEffectiveMass(invMass, invInertia, contactArm, sideways, normal);
 
-        var vp = TyreVelocity(v, w);
-        float along = Vector3.Dot(vp, forward);
-        float across = Vector3.Dot(vp, sideways);
         float r = SafeRadius;
         float rimAfterBrake = Shrink(momentum, brakeImpulse) / inertia * r;
-        float rollSpeed = MathF.Max(MathF.Abs(along), MathF.Abs(rimAfterBrake));
-        float slipForward = (along - rimAfterBrake) / MathF.Max(rollSpeed, SlipSpeedFloor);
-        float slipSideways = MathF.Atan2(across, MathF.Max(MathF.Abs(along), SlipSpeedFloor));
+        float rollSpeed = MathF.Max(MathF.Abs(startAlong), MathF.Abs(rimAfterBrake));
+        float slipForward = (startAlong - rimAfterBrake) / MathF.Max(rollSpeed, SlipSpeedFloor);
+        float slipSideways = MathF.Atan2(startAcross, MathF.Max(MathF.Abs(startAlong), SlipSpeedFloor));
 
         var ff = ForwardFriction;
         var sf = SidewaysFriction;
@@ -233,7 +234,7 @@ public sealed class WheelCollider : Behaviour
         // near standstill the tyre holds like static friction.
         float kf = ff.InitialSlope * load, ks = sf.InitialSlope * load;
         complianceForward = kf > 0f ? rollSpeed / (dt * kf) : float.PositiveInfinity;
-        complianceSideways = ks > 0f ? MathF.Abs(along) / (dt * ks) : float.PositiveInfinity;
+        complianceSideways = ks > 0f ? MathF.Abs(startAlong) / (dt * ks) : float.PositiveInfinity;
     }
 
     /// <summary>One Gauss-Seidel pass of this tyre against the body's current velocities.</summary>

@@ -40,8 +40,9 @@ internal static class WheelSolver
             for (int i = 0; i < wheels.Count; i++) wheels[i].ApplySuspension(ref v, ref w, invMass, invInertia);
             if (body.Owner.UseGravity && (j.IsActive || anyGrounded)) v += world.Gravity * dt;
         }
-        for (int i = 0; i < wheels.Count; i++)
-            if (wheels[i].IsGrounded) wheels[i].PrepareTyre(dt, v, w, invMass, invInertia, dynamic);
+        if (dynamic)
+            for (int i = 0; i < wheels.Count; i++)
+                if (wheels[i].IsGrounded) wheels[i].PrepareTyre(dt, invMass, invInertia);
 
         if (dynamic && anyGrounded)
             for (int pass = 0; pass < Iterations; pass++)

@@ -3,7 +3,9 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>
 /// A headless host stepping one 0.02 s physics step per frame, and small builders for grounds, boxes and test
