@@ -10,6 +10,7 @@ public static class GameSetup
     {
         typeof(Engine.SceneObject).Assembly,
         typeof(Game.GameLayers).Assembly,
+        typeof(Engine.Desktop.DesktopHost).Assembly,
     };
 
     public static void Register()

@@ -16,8 +16,8 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 {
-    /// <summary>Frames a GPU copy may go unused before it is released (its source may be gone for good).</summary>
-    private const int EvictAfterFrames = 600;
+    /// <summary>Frames between sweeps for GPU copies whose source meshes and textures were collected.</summary>
+    private const int SweepEveryFrames = 300;
     private const float DefaultSmoothness = 0.5f;
 
     private readonly SurfaceProgram lit;
@@ -27,10 +27,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private readonly ShadowMap shadow = new();
     private readonly bool shadowsAvailable;
 
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new();
-    private readonly Dictionary<EngineTexture2D, GpuTexture> textures = new();
-    private readonly Dictionary<RenderTexture, GpuRenderTarget> targets = new();
-    private readonly List<object> evictKeys = new();
+    private readonly GpuCache<Mesh, GpuMesh> meshes = new();
+    private readonly GpuCache<EngineTexture2D, GpuTexture> textures = new();
+    private readonly GpuCache<RenderTexture, GpuRenderTarget> targets = new();
     private readonly UploadBuffers upload = new();
     private readonly DrawList draws = new();
     private readonly DrawList casters = new();
@@ -105,14 +104,18 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         lights.Clear();
         RestoreState();
-        if (frame % EvictAfterFrames == 0) Evict();
+        if (frame % SweepEveryFrames == 0)
+        {
+            meshes.Sweep();
+            textures.Sweep();
+            targets.Sweep();
+        }
     }
 
     /// <inheritdoc />
     public EngineTexture2D? RenderToImage(Camera camera, int width, int height, bool includeUi)
     {
         if (width <= 0 || height <= 0) return null;
-        frame++;
         Rlgl.DrawRenderBatchActive();
         readBack ??= new GpuRenderTarget();
         if (!readBack.Ensure(width, height)) return null;
@@ -429,12 +432,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     private GpuMesh MeshFor(Mesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh();
-            meshes.Add(mesh, gpu);
-        }
-        gpu.LastUsedFrame = frame;
+        var gpu = meshes.Get(mesh);
         gpu.Sync(mesh, upload);
         return gpu;
     }
@@ -444,16 +442,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         switch (texture)
         {
             case EngineTexture2D t2:
-                if (!textures.TryGetValue(t2, out var gpu))
-                {
-                    gpu = new GpuTexture();
-                    textures.Add(t2, gpu);
-                }
-                gpu.LastUsedFrame = frame;
+                var gpu = textures.Get(t2);
                 gpu.Sync(t2);
                 return gpu.Id != 0 ? gpu.Id : whiteTexture;
             case RenderTexture rt when !rt.IsReleased:
-                bool existed = targets.TryGetValue(rt, out var known) && known.IsReady && known.Width == rt.Width && known.Height == rt.Height;
+                bool existed = targets.TryGet(rt, out var known) && known.IsReady && known.Width == rt.Width && known.Height == rt.Height;
                 var target = TargetFor(rt);
                 // Making a framebuffer unbinds the one being drawn into.
                 if (!existed) Rlgl.EnableFramebuffer(currentFramebuffer);
@@ -467,12 +460,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     private GpuRenderTarget? TargetFor(RenderTexture rt)
     {
-        if (!targets.TryGetValue(rt, out var target))
-        {
-            target = new GpuRenderTarget();
-            targets.Add(rt, target);
-        }
-        target.LastUsedFrame = frame;
+        var target = targets.Get(rt);
         if (!target.Ensure(rt.Width, rt.Height))
         {
             Log.WarningOnce("rt:" + rt.Name, $"[Renderer] render texture '{rt.Name}' ({rt.Width}x{rt.Height}) could not be created");
@@ -482,29 +470,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         return target;
     }
 
-    private void ReleaseTarget(RenderTexture rt)
-    {
-        if (targets.Remove(rt, out var target)) target.Dispose();
-    }
-
-    private void Evict()
-    {
-        int before = frame - EvictAfterFrames;
-        evictKeys.Clear();
-        foreach (var kv in meshes) if (kv.Value.LastUsedFrame < before) evictKeys.Add(kv.Key);
-        foreach (var kv in textures) if (kv.Value.LastUsedFrame < before) evictKeys.Add(kv.Key);
-        foreach (var kv in targets) if (kv.Value.LastUsedFrame < before) evictKeys.Add(kv.Key);
-        foreach (var key in evictKeys)
-        {
-            switch (key)
-            {
-                case Mesh m when meshes.Remove(m, out var gm): gm.Dispose(); break;
-                case EngineTexture2D t when textures.Remove(t, out var gt): gt.Dispose(); break;
-                case RenderTexture r when targets.Remove(r, out var rt): rt.Dispose(); break;
-            }
-        }
-        evictKeys.Clear();
-    }
+    private void ReleaseTarget(RenderTexture rt) => targets.Remove(rt);
 
     /// <summary>Puts OpenGL back in the state raylib's 2D drawing expects (window framebuffer, no depth test).</summary>
     private static void RestoreState()
@@ -529,9 +495,6 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) m.Dispose();
-        foreach (var t in textures.Values) t.Dispose();
-        foreach (var r in targets.Values) r.Dispose();
         meshes.Clear();
         textures.Clear();
         targets.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.Desktop.Rendering;
@@ -56,31 +57,22 @@ internal sealed class DrawList
                 (material.Transparent ? Transparent : Opaque).Add(item);
             }
         }
-        Opaque.Sort(OpaqueOrder.Instance);
-        Transparent.Sort(TransparentOrder.Instance);
+        // Sorting a span with cached delegates allocates nothing (List.Sort(IComparer) makes a delegate per call).
+        CollectionsMarshal.AsSpan(Opaque).Sort(opaqueOrder);
+        CollectionsMarshal.AsSpan(Transparent).Sort(transparentOrder);
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> opaqueOrder = static (a, b) =>
     {
-        public static readonly OpaqueOrder Instance = new();
+        int c = ((int)a.Shader).CompareTo((int)b.Shader);
+        if (c != 0) return c;
+        c = a.MaterialKey.CompareTo(b.MaterialKey);
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+    };
 
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Shader.CompareTo(b.Shader);
-            if (c != 0) return c;
-            c = a.MaterialKey.CompareTo(b.MaterialKey);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
-    }
-
-    private sealed class TransparentOrder : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> transparentOrder = static (a, b) =>
     {
-        public static readonly TransparentOrder Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-        }
-    }
+        int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+    };
 }

@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
-using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop.Rendering;
 
@@ -22,8 +21,6 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>The <see cref="Mesh.Version"/> on the GPU; -1 before the first upload.</summary>
     public int Version { get; private set; } = -1;
-
-    public int LastUsedFrame;
 
     /// <summary>Brings the GPU copy up to date; a dynamic mesh of unchanged size is rewritten in place.</summary>
     public void Sync(Mesh mesh, UploadBuffers buffers)

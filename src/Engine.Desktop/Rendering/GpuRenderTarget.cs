@@ -1,7 +1,5 @@
 using Engine.Rendering;
 using Raylib_cs;
-using Mesh = Engine.Rendering.Mesh;
-using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop.Rendering;
 
@@ -18,8 +16,6 @@ internal sealed class GpuRenderTarget : IDisposable
     public uint TextureId => target.Texture.Id;
     public RenderTexture2D Handle => target;
     public bool IsReady => target.Id != 0;
-
-    public int LastUsedFrame;
 
     /// <summary>(Re)creates the target when its size differs; returns false when the driver could not make it.</summary>
     public bool Ensure(int width, int height)

@@ -1,7 +1,5 @@
 using Engine.Rendering;
 using Raylib_cs;
-using Mesh = Engine.Rendering.Mesh;
-using Material = Engine.Rendering.Material;
 using EngineTexture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.Desktop.Rendering;
@@ -17,8 +15,6 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     /// <summary>The <see cref="Texture.Version"/> on the GPU; -1 before the first upload.</summary>
     public int Version { get; private set; } = -1;
-
-    public int LastUsedFrame;
 
     public void Sync(EngineTexture2D texture)
     {

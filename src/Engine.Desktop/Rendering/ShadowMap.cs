@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Raylib_cs;
-using Mesh = Engine.Rendering.Mesh;
-using Material = Engine.Rendering.Material;
 
 namespace Engine.Desktop.Rendering;
 

@@ -74,7 +74,7 @@ public static class DemoScene
         road.Layer = GameLayers.Ground;
     }
 
-    /// <summary>A bus of boxes with three sub-meshes: yellow paint, black trim and tyres, dark glass.</summary>
+    /// <summary>A bus of boxes with five sub-meshes: yellow paint, black trim and tyres, dark glass, head and tail lamps.</summary>
     private static void BuildBus(Vector3 position, float yaw)
     {
         const float length = 10f, width = 2.5f, bodyHeight = 2.4f, clearance = 0.45f;
@@ -97,6 +97,13 @@ public static class DemoScene
         float windowY = clearance + bodyHeight - 0.65f;
         b.Box(new Vector3(width + 0.02f, 0.8f, length - 1.2f), new Vector3(0f, windowY, -0.2f)); // side windows
         b.Box(new Vector3(width - 0.3f, 0.9f, 0.04f), new Vector3(0f, windowY, length * 0.5f + 0.01f)); // windscreen
+        b.Box(new Vector3(width - 0.6f, 0.7f, 0.04f), new Vector3(0f, windowY, -length * 0.5f - 0.01f)); // rear window
+        b.NextSubMesh();
+        foreach (var x in new[] { -width * 0.5f + 0.3f, width * 0.5f - 0.3f })
+            b.Box(new Vector3(0.3f, 0.2f, 0.04f), new Vector3(x, clearance + 0.65f, length * 0.5f + 1.61f));
+        b.NextSubMesh();
+        foreach (var x in new[] { -width * 0.5f + 0.3f, width * 0.5f - 0.3f })
+            b.Box(new Vector3(0.25f, 0.3f, 0.04f), new Vector3(x, clearance + 0.7f, -length * 0.5f - 0.01f));
         var busMesh = b.ToMesh("DemoBus");
 
         var paint = Material.CreateLit(new Color(1f, 0.74f, 0.05f), "BusPaint");
@@ -107,7 +114,12 @@ public static class DemoScene
         glass.SetFloat(Material.Smoothness, 0.95f);
 
         var bus = MeshObjects.Create("Bus", busMesh, paint, null, position);
-        bus.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { paint, trim, glass };
+        // Lamps glow by emission, so they read as lit even on the shaded side.
+        var headlamps = Material.CreateLit(new Color(0.9f, 0.9f, 0.85f), "Headlamps");
+        headlamps.SetColor(Material.EmissionColor, new Color(0.55f, 0.52f, 0.42f));
+        var tailLamps = Material.CreateLit(new Color(0.7f, 0.05f, 0.03f), "TailLamps");
+        tailLamps.SetColor(Material.EmissionColor, new Color(0.45f, 0.02f, 0.01f));
+        bus.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { paint, trim, glass, headlamps, tailLamps };
         bus.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
         bus.Layer = GameLayers.Bus;
     }

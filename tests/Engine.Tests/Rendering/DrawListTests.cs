@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.Desktop.Rendering;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>What a camera draws and in which order: layers, visibility, frustum, sub-meshes, transparency.</summary>
+public class DrawListTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Camera camera;
+    private readonly Mesh cube = MeshBuilder.CreateBox(Vector3.One);
+
+    public DrawListTests()
+    {
+        InputSystem.ScreenSize = new Vector2(1280, 720);
+        camera = new SceneObject("Camera").AddComponent<Camera>();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private MeshRenderer Add(string name, Vector3 position, Material material, int layer = 0)
+    {
+        var o = MeshObjects.Create(name, cube, material, null, position);
+        o.Layer = layer;
+        return o.GetComponent<MeshRenderer>()!;
+    }
+
+    private DrawList Build(int? mask = null, bool casters = false)
+    {
+        var list = new DrawList();
+        var frustum = new Frustum(ClipSpace.View(camera) * ClipSpace.Projection(camera, camera.Aspect));
+        list.Build(RenderRegistry.Renderers, mask ?? camera.CullingMask, camera.Transform.Position, frustum, casters);
+        return list;
+    }
+
+    private static string[] Names(List<DrawItem> items) => items.Select(i => i.Renderer.SceneObject.Name).ToArray();
+
+    [Fact]
+    public void Culling_mask_visibility_frustum_and_shadow_modes_decide_what_is_drawn()
+    {
+        var lit = Material.CreateLit(Color.White);
+        Add("default", new Vector3(0, 0, 5), lit);
+        Add("layer9", new Vector3(1, 0, 5), lit, layer: 9);
+        Add("hidden", new Vector3(-1, 0, 5), lit).Visible = false;
+        Add("behind", new Vector3(0, 0, -5), lit);
+        Add("far right", new Vector3(40, 0, 5), lit);
+        Add("shadows only", new Vector3(0, 1, 5), lit).ShadowCasting = ShadowCastingMode.ShadowsOnly;
+        Add("no shadow", new Vector3(0, -1, 5), lit).ShadowCasting = ShadowCastingMode.Off;
+        Add("disabled", new Vector3(0, 2, 5), lit).Enabled = false;
+
+        Assert.Equal(new[] { "default", "layer9", "no shadow" }, Names(Build().Opaque).OrderBy(n => n));
+        Assert.Equal(new[] { "default", "no shadow" }, Names(Build(mask: ~(1 << 9)).Opaque).OrderBy(n => n));
+        Assert.Equal(new[] { "default", "layer9", "shadows only" }, Names(Build(casters: true).Opaque).OrderBy(n => n));
+    }
+
+    [Fact]
+    public void Transparent_draws_come_after_opaque_far_to_near_by_render_queue()
+    {
+        Material Glass(int queue) => new(Shaders.Lit, "Glass") { Transparent = true, RenderQueue = queue };
+        var glass = Glass(0);
+        Add("near glass", new Vector3(0, 0, 3), glass);
+        Add("far glass", new Vector3(0, 0, 20), glass);
+        Add("mid glass", new Vector3(0, 0, 8), glass);
+        Add("overlay", new Vector3(0, 0, 30), Glass(10));
+        Add("wall", new Vector3(0, 0, 25), Material.CreateLit(Color.Gray));
+
+        var list = Build();
+        Assert.Equal(new[] { "wall" }, Names(list.Opaque));
+        Assert.Equal(new[] { "far glass", "mid glass", "near glass", "overlay" }, Names(list.Transparent));
+    }
+
+    [Fact]
+    public void Opaque_draws_group_by_shader_and_material_then_run_near_to_far()
+    {
+        var a = Material.CreateLit(Color.Red, "A");
+        var b = Material.CreateLit(Color.Blue, "B");
+        var flat = Material.CreateUnlit(Color.Green, "Flat");
+        Add("a far", new Vector3(0, 0, 30), a);
+        Add("flat near", new Vector3(0, 0, 2), flat);
+        Add("b near", new Vector3(0, 0, 3), b);
+        Add("a near", new Vector3(0, 0, 4), a);
+        Add("b far", new Vector3(0, 0, 40), b);
+
+        var items = Build().Opaque;
+        Assert.Equal(ShaderKind.Unlit, items[^1].Shader);
+        for (int i = 1; i < items.Count; i++)
+            if (items[i].Material == items[i - 1].Material)
+                Assert.True(items[i].Distance >= items[i - 1].Distance);
+        var litOrder = Names(items).Take(4).ToArray();
+        // Each material's draws are adjacent.
+        Assert.Equal(1, Math.Abs(Array.IndexOf(litOrder, "a near") - Array.IndexOf(litOrder, "a far")));
+        Assert.Equal(1, Math.Abs(Array.IndexOf(litOrder, "b near") - Array.IndexOf(litOrder, "b far")));
+    }
+
+    [Fact]
+    public void Each_sub_mesh_is_drawn_with_its_own_material_and_sub_meshes_without_one_are_skipped()
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.One); b.NextSubMesh();
+        b.Box(Vector3.One, new Vector3(1, 0, 0)); b.NextSubMesh();
+        b.Box(Vector3.One, new Vector3(2, 0, 0));
+        var mesh = b.ToMesh();
+        Assert.Equal(3, mesh.SubMeshes.Count);
+        var o = MeshObjects.Create("multi", mesh, Material.CreateLit(Color.Red, "first"), null, new Vector3(0, 0, 6));
+        var glass = new Material(Shaders.Lit, "second") { Transparent = true };
+        o.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { o.GetComponent<MeshRenderer>()!.SharedMaterial!, glass };
+
+        var list = Build();
+        Assert.Equal((0, "first"), (list.Opaque.Single().SubMesh, list.Opaque.Single().Material.Name));
+        Assert.Equal((1, "second"), (list.Transparent.Single().SubMesh, list.Transparent.Single().Material.Name));
+    }
+
+    [Fact]
+    public void Building_the_lists_again_allocates_nothing()
+    {
+        var lit = Material.CreateLit(Color.White);
+        var glass = new Material(Shaders.Lit) { Transparent = true };
+        for (int i = 0; i < 50; i++) Add("r" + i, new Vector3(i % 10 - 5, i / 10, 8 + i % 7), i % 3 == 0 ? glass : lit);
+        for (int i = 0; i < 20; i++)
+        {
+            var l = new SceneObject("light" + i).AddComponent<Light>();
+            l.Transform.Position = new Vector3(i - 10, 1, 10);
+        }
+        var list = new DrawList();
+        var lights = new LightSet();
+        var frustum = new Frustum(ClipSpace.View(camera) * ClipSpace.Projection(camera, camera.Aspect));
+        void Pass()
+        {
+            list.Build(RenderRegistry.Renderers, camera.CullingMask, Vector3.Zero, frustum);
+            lights.Gather(RenderRegistry.Lights, Vector3.Zero, frustum);
+            foreach (var item in list.Opaque) lights.MaskFor(0, item.Bounds);
+        }
+        Pass();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Pass();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,106 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Window;
+
+/// <summary>
+/// The real executable in a real window: it runs a scene for some frames, saves the last one, and the pictures are
+/// checked for what the renderer must show. The scenes are the game's check scenes, so their layout is repeated here.
+/// </summary>
+public class WindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "qovbus-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private Picture RunScene(string scene, int frames)
+    {
+        var shot = Path.Combine(dir, scene + ".png");
+        var result = GameProcess.Run(new[] { "--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(shot), "no screenshot\n" + result);
+        return new Picture(shot);
+    }
+
+    [WindowFact]
+    public void Demo_scene_shows_sky_above_lit_ground_in_many_colours()
+    {
+        var p = RunScene("Demo", 30);
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+        Assert.True(p.DistinctColours() > 300, $"only {p.DistinctColours()} colours");
+        Assert.True(p.LargestColourShare() < 0.2f, "one colour covers most of the picture");
+        var sky = p.At(0.5f, 0.97f);
+        Assert.True(sky.B > 150 && sky.B > sky.R, $"the top of the picture is sky, got {sky}");
+        var grass = p.Find(c => c.G > c.R + 20 && c.G > c.B + 20);
+        Assert.True(grass.Count > p.Width * p.Height / 20, "the ground's grass shows");
+        Assert.True(grass.Centre.Y < p.Height * 0.5f, "the ground is below the horizon");
+    }
+
+    [WindowFact]
+    public void Plus_x_is_right_and_plus_y_is_up_for_a_camera_looking_along_plus_z()
+    {
+        var p = RunScene("HandednessCheck", 3);
+        float w = p.Width, h = p.Height;
+        var red = p.Find(c => Picture.Near(c, 255, 0, 0));
+        var green = p.Find(c => Picture.Near(c, 0, 255, 0));
+        var blue = p.Find(c => Picture.Near(c, 0, 0, 255));
+        Assert.True(red.Count > 100 && red.Centre.X > w * 0.6f && Math.Abs(red.Centre.Y - h / 2) < h * 0.05f, $"+X marker at {red.Centre}");
+        Assert.True(green.Count > 100 && green.Centre.Y > h * 0.6f && Math.Abs(green.Centre.X - w / 2) < w * 0.05f, $"+Y marker at {green.Centre}");
+        Assert.True(blue.Count > 100 && Math.Abs(blue.Centre.X - w / 2) < w * 0.05f && Math.Abs(blue.Centre.Y - h / 2) < h * 0.05f, $"+Z marker at {blue.Centre}");
+        Assert.Equal(0, p.Find(c => Picture.Near(c, 255, 235, 4)).Count); // behind the camera
+
+        // Back faces are culled: the panel facing the camera shows, the one facing away does not.
+        var facing = p.Find(c => Picture.Near(c, 255, 0, 255));
+        Assert.True(facing.Count > 100 && facing.Centre.X < w / 2 && facing.Centre.Y < h / 2, $"panel facing the camera at {facing.Centre}");
+        Assert.Equal(0, p.Find(c => Picture.Near(c, 0, 255, 255)).Count);
+    }
+
+    [WindowFact]
+    public void Renderer_features_show_alike_in_the_window_and_in_a_read_back_image()
+    {
+        var window = RunScene("RenderCheck", 6);
+        var readBackPath = Path.Combine(dir, "data", "render-check.png");
+        Assert.True(File.Exists(readBackPath), "the scene saved no read-back image");
+        var readBack = new Picture(readBackPath);
+        Assert.Equal((320, 180), (readBack.Width, readBack.Height));
+        CheckRenderPicture(window, "window");
+        CheckRenderPicture(readBack, "read-back");
+    }
+
+    /// <summary>Checks the tiles of the RenderCheck scene: 10 m ahead, 60 degree field of view, tiles 2 m wide.</summary>
+    private static void CheckRenderPicture(Picture p, string label)
+    {
+        float aspect = p.Width / (float)p.Height;
+        float halfHeight = 10f * MathF.Tan(MathF.PI / 6f);
+        Color32 At(float x, float y) => p.At(0.5f + x / (2f * halfHeight * aspect), 0.5f + y / (2f * halfHeight));
+        void Expect(string what, float x, float y, byte r, byte g, byte b, int tolerance = 40)
+        {
+            var c = At(x, y);
+            Assert.True(Picture.Near(c, r, g, b, tolerance), $"{label}: {what} should be ({r}, {g}, {b}), is {c}");
+        }
+
+        Expect("property block green", -7.5f, 2.5f, 0, 255, 0);
+        Expect("first sub-mesh red", -3.0f, 2.5f, 255, 0, 0);
+        Expect("second sub-mesh blue", -2.0f, 2.5f, 0, 0, 255);
+        Expect("half-transparent white over black", 2.5f, 2.5f, 128, 128, 128, tolerance: 20);
+        Expect("render texture: yellow in its upper right", 8.0f, 3.0f, 255, 235, 4);
+        Expect("render texture: magenta in its lower left", 7.0f, 2.0f, 255, 0, 255);
+        Expect("box on a culled layer", -7.5f, -2.5f, 0, 0, 0, tolerance: 10);
+        Expect("dynamic mesh moved into view", -2.5f, -2.5f, 0, 255, 255);
+        Expect("background", 0f, 0f, 0, 0, 0, tolerance: 10);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // a display always exists there
+        var result = GameProcess.Run(new[] { "--scene", "Demo", "--frames", "1", "--data-dir", Path.Combine(dir, "data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("no display", result.Errors);
+    }
+}
