@@ -52,9 +52,10 @@ public abstract partial class Behaviour : Component
     internal void CallAwake() => Guard(Awake, nameof(Awake));
     internal void CallOnEnable() => Guard(OnEnable, nameof(OnEnable));
     internal void CallStart() => Guard(Start, nameof(Start));
-    internal void CallFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
-    internal void CallUpdate() => Guard(Update, nameof(Update));
-    internal void CallLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
+    // The per-frame calls catch inline: passing the method to Guard would allocate a delegate per call.
+    internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Report(e, nameof(FixedUpdate)); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Report(e, nameof(Update)); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Report(e, nameof(LateUpdate)); } }
     internal void CallOnDisable() => Guard(OnDisable, nameof(OnDisable));
     internal void CallOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
     internal void CallOnApplicationPause(bool p) { try { OnApplicationPause(p); } catch (Exception e) { Report(e, nameof(OnApplicationPause)); } }

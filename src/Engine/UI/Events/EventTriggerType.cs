@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+public enum EventTriggerType
+{
+    PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick,
+    Drag, Drop, Scroll, InitializePotentialDrag, BeginDrag, EndDrag,
+}

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public enum FontStyle { Normal, Bold }
