@@ -4,6 +4,7 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Game.Bus;
 
@@ -24,14 +25,14 @@ public sealed class UIVehicleDebugger : Behaviour
     public QOV_BrakeController? brake;
     public Rigidbody? vehicleRigidbody;
 
-    public ReadoutText? engineStatusText;
-    public ReadoutText? engineTempText;
-    public ReadoutText? gearText;
-    public ReadoutText? airPressureText;
-    public ReadoutText? brakeInputText;
-    public ReadoutText? parkingBrakeText;
-    public ReadoutText? speedText;
-    public ReadoutText? airWarningText;
+    public Text? engineStatusText;
+    public Text? engineTempText;
+    public Text? gearText;
+    public Text? airPressureText;
+    public Text? brakeInputText;
+    public Text? parkingBrakeText;
+    public Text? speedText;
+    public Text? airWarningText;
 
     /// <summary>Seconds between refreshes of the texts.</summary>
     public float updateFrequency = 0.1f;
@@ -86,24 +87,24 @@ public sealed class UIVehicleDebugger : Behaviour
 
     private void UpdateAirWarning()
     {
-        if (airWarningText is null || airSystem.IsMissing()) return;
+        if (airWarningText.IsMissing() || airSystem.IsMissing()) return;
         bool show = airSystem.IsInitialLoading || airSystem.IsLowPressure;
-        airWarningText.Visible = show;
+        airWarningText.Enabled = show;
         if (!show) return;
         // A triangle wave with a period of one second of game time.
         float alpha = MathX.PingPong(Time.GameTime * 2f, 1f);
         airWarningText.Color = Color.Red.WithAlpha(alpha);
         bool running = !engine.IsMissing() && engine.IsEngineRunning;
         if (airSystem.currentPressure < airSystem.maxPressure && running)
-            airWarningText.Text = "AGUARDE: CARREGANDO SISTEMA DE AR...";
+            airWarningText.Value = "AGUARDE: CARREGANDO SISTEMA DE AR...";
         else if (!running)
-            airWarningText.Text = "PRESSÃO INSUFICIENTE: LIGUE O MOTOR";
+            airWarningText.Value = "PRESSÃO INSUFICIENTE: LIGUE O MOTOR";
     }
 
-    private static void Set(ReadoutText? line, string text, Color color)
+    private static void Set(Text? line, string text, Color color)
     {
-        if (line is null) return;
-        line.Text = text;
+        if (line.IsMissing()) return;
+        line.Value = text;
         line.Color = color;
     }
 }

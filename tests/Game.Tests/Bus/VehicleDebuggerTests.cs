@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Game.Bus;
+using Game.Content.Bus;
 
 namespace Game.Tests.Bus;
 
@@ -12,18 +13,9 @@ public class VehicleDebuggerTests : IDisposable
     {
         rig.Engine.Enabled = false;
         rig.Air.Enabled = false;
-        debugger = rig.Bus.AddComponent<UIVehicleDebugger>();
-        debugger.engine = rig.Engine;
-        debugger.transmission = rig.Gearbox;
-        debugger.airSystem = rig.Air;
-        debugger.brake = rig.Bus.AddComponent<QOV_BrakeController>();
-        debugger.engineStatusText = new ReadoutText();
-        debugger.engineTempText = new ReadoutText();
-        debugger.gearText = new ReadoutText();
-        debugger.airPressureText = new ReadoutText();
-        debugger.brakeInputText = new ReadoutText();
-        debugger.parkingBrakeText = new ReadoutText();
-        debugger.airWarningText = new ReadoutText();
+        rig.Bus.AddComponent<QOV_BrakeController>();
+        DriveReadoutOverlay.Create(rig.Bus); // the test track's readout: a canvas with one text per line
+        debugger = rig.Bus.GetComponent<UIVehicleDebugger>()!;
     }
 
     public void Dispose() => rig.Dispose();
@@ -37,13 +29,13 @@ public class VehicleDebuggerTests : IDisposable
         debugger.brake!.BrakeInput = 0.5f;
         debugger.RefreshTexts();
 
-        Assert.Equal("Motor: LIGADO (950 RPM)", debugger.engineStatusText!.Text);
+        Assert.Equal("Motor: LIGADO (950 RPM)", debugger.engineStatusText!.Value);
         Assert.Equal(Color.White, debugger.engineStatusText.Color);
-        Assert.Equal("Temp. Motor: 25.0°C", debugger.engineTempText!.Text);
-        Assert.Equal("Marcha: 3", debugger.gearText!.Text);
-        Assert.Equal("Ar: P:120.0 | S:100.2 PSI", debugger.airPressureText!.Text);
-        Assert.Equal("Pedal Freio: 50%", debugger.brakeInputText!.Text);
-        Assert.Equal("Estacionário: APLICADO", debugger.parkingBrakeText!.Text);
+        Assert.Equal("Temp. Motor: 25.0°C", debugger.engineTempText!.Value);
+        Assert.Equal("Marcha: 3", debugger.gearText!.Value);
+        Assert.Equal("Ar: P:120.0 | S:100.2 PSI", debugger.airPressureText!.Value);
+        Assert.Equal("Pedal Freio: 50%", debugger.brakeInputText!.Value);
+        Assert.Equal("Estacionário: APLICADO", debugger.parkingBrakeText!.Value);
     }
 
     [Theory]
@@ -68,12 +60,12 @@ public class VehicleDebuggerTests : IDisposable
     public void The_air_warning_blinks_while_charging_or_low_and_says_why()
     {
         rig.Host.Step(2);
-        Assert.True(debugger.airWarningText!.Visible);
-        Assert.Equal("PRESSÃO INSUFICIENTE: LIGUE O MOTOR", debugger.airWarningText.Text);
+        Assert.True(debugger.airWarningText!.Enabled);
+        Assert.Equal("PRESSÃO INSUFICIENTE: LIGUE O MOTOR", debugger.airWarningText.Value);
 
         rig.Engine.StartEngine();
         rig.Host.Step(20);
-        Assert.Equal("AGUARDE: CARREGANDO SISTEMA DE AR...", debugger.airWarningText.Text);
+        Assert.Equal("AGUARDE: CARREGANDO SISTEMA DE AR...", debugger.airWarningText.Value);
         float min = 1f, max = 0f;
         for (int i = 0; i < 50; i++) // one second
         {
@@ -86,6 +78,6 @@ public class VehicleDebuggerTests : IDisposable
 
         rig.Air.RestaurarPressaoSalva(120f, 120f);
         rig.Host.Step();
-        Assert.False(debugger.airWarningText.Visible);
+        Assert.False(debugger.airWarningText.Enabled);
     }
 }

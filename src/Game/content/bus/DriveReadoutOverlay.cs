@@ -2,116 +2,77 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Bus;
 
 namespace Game.Content.Bus;
 
 /// <summary>
-/// The test track's on-screen readout: the bus's developer readout (engine, coolant, gear, air, brake pedal,
-/// parking brake, speed, air warning) plus the fuel, drawn with the pixel font on a small panel in the top left
-/// corner of the camera it sits on.
+/// The test track's on-screen readout: a panel in the top left corner holding the bus's developer readout
+/// (speed, engine, gear, coolant, air, parking brake, brake pedal, air warning), the fuel, and the keys.
 /// </summary>
 public sealed class DriveReadoutOverlay : Behaviour
 {
-    private const int TextureWidth = 512, TextureHeight = 234, Scale = 2, LineHeight = 18;
+    private const int FontSize = 26;
+    private const float LineHeight = 34f, PanelWidth = 640f, Margin = 24f, Padding = 16f;
 
     /// <summary>The keys, shown under the readout.</summary>
     public static readonly string[] KeyHelp =
     {
-        "I motor  P freio de mola  G/N/R marcha",
-        "W/S pedais  A/D volante  Espaço freio",
-        "U freio motor  C câmera",
+        "I motor · P freio de mola · G / N / R marcha",
+        "W / S pedais · A / D volante · Espaço freio",
+        "U freio motor · C câmera",
     };
-    // The panel floats this far in front of the camera, inside the cab's clearance.
-    private const float PanelDistance = 0.35f;
 
-    /// <summary>The bus's readout to show (set up by the scene).</summary>
-    public UIVehicleDebugger? debugger;
     public QOV_BusFuelSystem? fuel;
-
-    private readonly ReadoutText fuelText = new();
-    private readonly ReadoutText[] help = Array.ConvertAll(KeyHelp, t => new ReadoutText { Text = t, Color = new Color(0.7f, 0.76f, 0.82f) });
-    private ReadoutText?[] lines = Array.Empty<ReadoutText?>();
-    private Texture2D? texture;
-    private Transform? panel;
-    private Camera? view;
+    private Text? fuelText;
     private float timer;
 
-    protected override void Start()
+    /// <summary>Builds the readout canvas for <paramref name="bus"/> and wires its debugger's texts.</summary>
+    public static DriveReadoutOverlay Create(SceneObject bus)
     {
-        view = GetComponent<Camera>();
-        texture = new Texture2D(TextureWidth, TextureHeight, "Drive Readout") { FilterMode = FilterMode.Point, WrapMode = WrapMode.Clamp };
-        var material = Material.CreateUnlit(Color.White, "Drive Readout");
-        material.MainTexture = texture;
-        material.Transparent = true;
-        material.RenderQueue = 1000;
-        var quad = MeshObjects.Create("Drive Readout Panel", QuadMesh(), material, Transform);
-        quad.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
-        quad.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
-        panel = quad.Transform;
-    }
+        var debugger = bus.GetComponent<UIVehicleDebugger>() ?? bus.AddComponent<UIVehicleDebugger>();
+        debugger.engine = bus.GetComponent<QOV_EngineController>();
+        debugger.transmission = bus.GetComponent<QOV_AutoTransmissionController>();
+        debugger.airSystem = bus.GetComponent<AirSystemController>();
+        debugger.brake = bus.GetComponent<QOV_BrakeController>();
+        debugger.vehicleRigidbody = bus.GetComponent<Engine.Physics.Rigidbody>();
 
-    protected override void LateUpdate()
-    {
-        if (texture is null || panel is null) return;
-        PlacePanel();
-        timer += Time.UnscaledDeltaTime;
-        if (timer < 0.1f) return;
-        timer = 0f;
-        Redraw();
-    }
+        var canvas = UiFactory.CreateCanvas("Drive Readout", sortOrder: 10);
+        int lineCount = 9 + KeyHelp.Length;
+        var panel = UiFactory.CreatePanel(canvas.Transform, "Readout Panel", new Color(0.05f, 0.07f, 0.1f, 0.72f), 12);
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -Margin),
+            new Vector2(PanelWidth, lineCount * LineHeight + Padding * 2f));
 
-    private void PlacePanel()
-    {
-        float fov = view.IsMissing() ? 60f : view.FieldOfView;
-        float aspect = view.IsMissing() ? 16f / 9f : view.Aspect;
-        float halfH = PanelDistance * MathF.Tan(fov * 0.5f * MathF.PI / 180f);
-        float halfW = halfH * aspect;
-        float width = halfW * 0.66f;
-        float height = width * TextureHeight / TextureWidth;
-        float margin = halfH * 0.04f;
-        panel!.LocalPosition = new Vector3(-halfW + margin + width * 0.5f, halfH - margin - height * 0.5f, PanelDistance);
-        panel.LocalRotation = Quaternion.Identity;
-        panel.LocalScale = new Vector3(width, height, 1f);
-    }
-
-    private void Redraw()
-    {
-        texture!.Fill(new Color32(0, 0, 0, 0));
-        if (debugger.IsMissing()) { texture.Apply(); return; }
-        debugger.RefreshTexts();
-        if (!fuel.IsMissing())
-            fuelText.Text = string.Format(CultureInfo.InvariantCulture, "Diesel: {0:F1} L ({1:F1} L/h)", fuel.litragemAtual, fuel.consumoAtualLitrosPorHora);
-        if (lines.Length == 0)
-            lines = new[]
-            {
-                debugger.speedText, debugger.engineStatusText, debugger.gearText, debugger.engineTempText,
-                debugger.airPressureText, debugger.parkingBrakeText, debugger.brakeInputText, fuelText, debugger.airWarningText,
-                help[0], help[1], help[2],
-            };
-        int y = TextureHeight - LineHeight;
-        foreach (var line in lines)
+        int row = 0;
+        Text Line(string name, Color? color = null)
         {
-            if (line is null || !line.Visible || line.Text.Length == 0) continue;
-            var c = line.Color;
-            PixelFont.Draw(texture, line.Text, 6, y + 3, Scale, new Color(c.R, c.G, c.B, MathF.Max(0.25f, c.A)).ToColor32());
-            y -= LineHeight;
+            var t = UiFactory.CreateText(panel.Transform, name, string.Empty, FontSize, TextAnchor.MiddleLeft, color);
+            t.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f),
+                new Vector2(Padding, -Padding - row++ * LineHeight), new Vector2(-Padding * 2f, LineHeight));
+            return t;
         }
-        // A dim backing behind the written lines only.
-        for (int py = y + LineHeight - 2; py < TextureHeight; py++)
-            for (int px = 0; px < TextureWidth; px++)
-                if (texture.GetPixel(px, py).A == 0) texture.SetPixel(px, py, new Color32(0, 0, 0, 110));
-        texture.Apply();
+        debugger.speedText = Line("Speed");
+        debugger.engineStatusText = Line("Engine");
+        debugger.gearText = Line("Gear");
+        debugger.engineTempText = Line("Coolant");
+        debugger.airPressureText = Line("Air");
+        debugger.parkingBrakeText = Line("Parking Brake");
+        debugger.brakeInputText = Line("Brake Pedal");
+        var overlay = canvas.SceneObject.AddComponent<DriveReadoutOverlay>();
+        overlay.fuel = bus.GetComponent<QOV_BusFuelSystem>();
+        overlay.fuelText = Line("Fuel");
+        debugger.airWarningText = Line("Air Warning");
+        var help = new Color(0.66f, 0.72f, 0.8f);
+        foreach (var keys in KeyHelp) Line("Keys", help).Value = keys;
+        return overlay;
     }
 
-    private static Mesh QuadMesh()
+    protected override void Update()
     {
-        var mesh = new Mesh("Readout Quad");
-        mesh.Set(
-            new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, -0.5f, 0f) },
-            new[] { 0, 1, 2, 0, 2, 3 },
-            new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
-            new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) });
-        return mesh;
+        timer += Time.UnscaledDeltaTime;
+        if (timer < 0.1f || fuelText.IsMissing() || fuel.IsMissing()) return;
+        timer = 0f;
+        fuelText.Value = string.Format(CultureInfo.InvariantCulture, "Diesel: {0:F1} L ({1:F1} L/h)", fuel.litragemAtual, fuel.consumoAtualLitrosPorHora);
     }
 }

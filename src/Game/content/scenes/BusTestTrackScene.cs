@@ -57,7 +57,7 @@ public static class BusTestTrackScene
         var bus = EngineObject.Instantiate(SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
         bus.GetComponent<Rigidbody>()!.Interpolation = RigidbodyInterpolation.Interpolate;
         bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(StartPressurePsi, StartPressurePsi);
-        var debugger = AttachReadout(bus);
+        DriveReadoutOverlay.Create(bus);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
@@ -65,9 +65,6 @@ public static class BusTestTrackScene
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 900f;
         cam.AddComponent<BusChaseCamera>().target = bus.Transform;
-        var overlay = cam.AddComponent<DriveReadoutOverlay>();
-        overlay.debugger = debugger;
-        overlay.fuel = bus.GetComponent<QOV_BusFuelSystem>();
     }
 
     private static void Lighting()
@@ -91,26 +88,6 @@ public static class BusTestTrackScene
         light.Intensity = 0.9f;
         light.Shadows = LightShadows.Soft;
         RenderSettings.Sun = light;
-    }
-
-    /// <summary>The bus's developer readout, with a line of text for each value.</summary>
-    private static UIVehicleDebugger AttachReadout(SceneObject bus)
-    {
-        var d = bus.AddComponent<UIVehicleDebugger>();
-        d.engine = bus.GetComponent<QOV_EngineController>();
-        d.transmission = bus.GetComponent<QOV_AutoTransmissionController>();
-        d.airSystem = bus.GetComponent<AirSystemController>();
-        d.brake = bus.GetComponent<QOV_BrakeController>();
-        d.vehicleRigidbody = bus.GetComponent<Rigidbody>();
-        d.engineStatusText = new ReadoutText();
-        d.engineTempText = new ReadoutText();
-        d.gearText = new ReadoutText();
-        d.airPressureText = new ReadoutText();
-        d.brakeInputText = new ReadoutText();
-        d.parkingBrakeText = new ReadoutText();
-        d.speedText = new ReadoutText();
-        d.airWarningText = new ReadoutText();
-        return d;
     }
 
     /// <summary>A solid ramp up at the test grade, a level plateau, and a ramp down, beside the main road.</summary>
