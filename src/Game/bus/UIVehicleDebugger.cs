@@ -72,8 +72,10 @@ public sealed class UIVehicleDebugger : Behaviour
             Set(brakeInputText, string.Format(Inv, "Pedal Freio: {0:F0}%", brake.BrakeInput * 100f), Color.White);
         if (!vehicleRigidbody.IsMissing())
         {
-            float forward = Vector3.Dot(vehicleRigidbody.Velocity, vehicleRigidbody.Transform.Forward);
-            Set(speedText, string.Format(Inv, "{0:F0} km/h", forward * 3.6f), Color.White);
+            float kmh = Vector3.Dot(vehicleRigidbody.Velocity, vehicleRigidbody.Transform.Forward) * 3.6f;
+            // A bus settling on its springs must not read "-0 km/h".
+            if (MathF.Abs(kmh) < 0.5f) kmh = 0f;
+            Set(speedText, string.Format(Inv, "{0:F0} km/h", kmh), Color.White);
         }
     }
 
