@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content.Bus;
 
 namespace Game.Content;
 
@@ -9,11 +10,18 @@ namespace Game.Content;
 /// </summary>
 public static class BusTemplates
 {
+    /// <summary>The list index of the standard 12 m bus, the one the driving core is tuned for.</summary>
+    public const int StandardBusIndex = 1;
+
     /// <summary>The template of the bus at <paramref name="busIndex"/>.</summary>
     public static Template For(int busIndex, BusDefinition definition)
     {
         // Real templates join here as they are built, one case per bus index.
-        return StandIn(busIndex, definition);
+        return busIndex switch
+        {
+            StandardBusIndex => SchoolBusTemplate.Template,
+            _ => StandIn(busIndex, definition),
+        };
     }
 
     /// <summary>A bare bus root: no body, no physics, only the named points of the bus template contract.</summary>
