@@ -25,7 +25,7 @@ public static class UiBenchmark
             for (int i = 0; i < 100; i++) host.Step();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) host.Step();
-            report.Figure("ui.bytes_allocated_per_empty_frame", (GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0, "0");
+            report.Figure("ui-empty-frame-alloc-bytes", (GC.GetAllocatedBytesForCurrentThread() - b0) / 100.0, "0");
             var (slider, label) = Build();
             const int warmup = 120, frames = 600;
             var clock = new Stopwatch();
@@ -55,11 +55,11 @@ public static class UiBenchmark
                 triangles = list.Indices.Length / 3;
                 glyphs = list.Glyphs.Length;
             }
-            report.Figure("ui.frame_layout_and_events_ms", stepMs / frames, "0.000");
-            report.Figure("ui.draw_list_ms", drawMs / frames, "0.000");
-            report.Figure("ui.bytes_allocated_per_frame", bytes / (double)frames, "0");
-            report.Figure("ui.triangles", triangles, "0");
-            report.Figure("ui.glyphs", glyphs, "0");
+            report.Figure("ui-layout-and-events-ms", stepMs / frames, "0.000");
+            report.Figure("ui-draw-list-ms", drawMs / frames, "0.000");
+            report.Figure("ui-frame-alloc-bytes", bytes / (double)frames, "0");
+            report.Figure("ui-triangles", triangles, "0");
+            report.Figure("ui-glyphs", glyphs, "0");
         }
         finally
         {
