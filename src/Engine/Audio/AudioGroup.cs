@@ -1,4 +1,3 @@
-using Engine.Audio.Synthesis;
 
 namespace Engine.Audio;
 
@@ -11,10 +10,7 @@ public sealed class AudioGroup
 {
     private AudioGroup? parent;
     private float volume = 1f;
-    private float cutoff = 22000f;
-    private float resonanceQ = 1f;
-    private bool filterDirty = true;
-    private float g, k;
+    private readonly LowPassSetting lowPass = new(LowPassSetting.MaxCutoff);
 
     // Mixing state, owned by the mixer.
     internal readonly float[] Buffer = new float[AudioMixer.BlockFrames * AudioMixer.Channels];
@@ -56,43 +52,12 @@ public sealed class AudioGroup
     public bool LowPassEnabled { get; set; }
 
     /// <summary>Cut-off of the group's low-pass in Hz, 10..22000.</summary>
-    public float LowPassCutoff
-    {
-        get => cutoff;
-        set
-        {
-            float v = float.IsFinite(value) ? Math.Clamp(value, 10f, 22000f) : cutoff;
-            if (v == cutoff) return;
-            cutoff = v;
-            filterDirty = true;
-        }
-    }
+    public float LowPassCutoff { get => lowPass.Cutoff; set => lowPass.Cutoff = value; }
 
     /// <summary>Resonance (Q) of the group's low-pass, 1..10.</summary>
-    public float LowPassResonanceQ
-    {
-        get => resonanceQ;
-        set
-        {
-            float v = float.IsFinite(value) ? Math.Clamp(value, 1f, 10f) : resonanceQ;
-            if (v == resonanceQ) return;
-            resonanceQ = v;
-            filterDirty = true;
-        }
-    }
+    public float LowPassResonanceQ { get => lowPass.ResonanceQ; set => lowPass.ResonanceQ = value; }
 
-    internal (float G, float K) FilterSetting
-    {
-        get
-        {
-            if (filterDirty)
-            {
-                (g, k) = StateVariableFilter.Prewarp(cutoff, resonanceQ, AudioMixer.SampleRate);
-                filterDirty = false;
-            }
-            return (g, k);
-        }
-    }
+    internal (float G, float K) FilterSetting => lowPass.Coefficients;
 
     public override string ToString() => Name;
 }

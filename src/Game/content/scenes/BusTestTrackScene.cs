@@ -69,25 +69,7 @@ public static class BusTestTrackScene
 
     private static void Lighting()
     {
-        var horizon = new Color(0.74f, 0.83f, 0.92f);
-        RenderSettings.SkyTopColor = new Color(0.22f, 0.42f, 0.78f);
-        RenderSettings.SkyHorizonColor = horizon;
-        RenderSettings.SkyGroundColor = new Color(0.42f, 0.45f, 0.4f);
-        RenderSettings.AmbientSkyColor = new Color(0.36f, 0.42f, 0.52f);
-        RenderSettings.AmbientEquatorColor = new Color(0.32f, 0.33f, 0.34f);
-        RenderSettings.AmbientGroundColor = new Color(0.2f, 0.19f, 0.16f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.ExponentialSquared;
-        RenderSettings.FogColor = horizon;
-        RenderSettings.FogDensity = 0.004f;
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(45f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.9f;
-        light.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = light;
+        DaylightSky.Apply(fogDensity: 0.004f);
     }
 
     /// <summary>A solid ramp up at the test grade, a level plateau, and a ramp down, beside the main road.</summary>

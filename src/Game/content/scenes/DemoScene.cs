@@ -15,30 +15,10 @@ namespace Game.Content.Scenes;
 [SceneDefinition("Demo", 1)]
 public static class DemoScene
 {
-    private static readonly Color SkyTop = new(0.22f, 0.42f, 0.78f);
-    private static readonly Color SkyHorizon = new(0.74f, 0.83f, 0.92f);
 
     public static void Build(Scene scene)
     {
-        RenderSettings.SkyTopColor = SkyTop;
-        RenderSettings.SkyHorizonColor = SkyHorizon;
-        RenderSettings.SkyGroundColor = new Color(0.42f, 0.45f, 0.4f);
-        RenderSettings.AmbientSkyColor = new Color(0.36f, 0.42f, 0.52f);
-        RenderSettings.AmbientEquatorColor = new Color(0.32f, 0.33f, 0.34f);
-        RenderSettings.AmbientGroundColor = new Color(0.2f, 0.19f, 0.16f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.ExponentialSquared;
-        RenderSettings.FogColor = SkyHorizon;
-        RenderSettings.FogDensity = 0.011f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(42f, -35f, 0f);
-        var sunLight = sun.AddComponent<Light>();
-        sunLight.Type = LightType.Directional;
-        sunLight.Color = new Color(1f, 0.94f, 0.84f);
-        sunLight.Intensity = 0.85f;
-        sunLight.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = sunLight;
+        DaylightSky.Apply(fogDensity: 0.011f, sunPitchDegrees: 42f, sunIntensity: 0.85f);
 
         BuildGround();
         BuildBus(new Vector3(0.3f, 0f, 1f), 18f);

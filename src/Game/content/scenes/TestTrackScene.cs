@@ -52,23 +52,7 @@ public static class TestTrackScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.SkyTopColor = new Color(0.32f, 0.52f, 0.85f);
-        RenderSettings.SkyHorizonColor = new Color(0.75f, 0.83f, 0.92f);
-        RenderSettings.SkyGroundColor = new Color(0.35f, 0.4f, 0.3f);
-        RenderSettings.AmbientSkyColor = new Color(0.55f, 0.62f, 0.72f);
-        RenderSettings.AmbientEquatorColor = new Color(0.45f, 0.47f, 0.45f);
-        RenderSettings.AmbientGroundColor = new Color(0.25f, 0.27f, 0.2f);
-        RenderSettings.AmbientIntensity = 1f;
-        RenderSettings.MarkChanged();
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Shadows = LightShadows.Soft;
-        RenderSettings.Sun = light;
+        DaylightSky.Apply(fogDensity: 0f, sunPitchDegrees: 50f, sunIntensity: 1.1f);
 
         BuildField();
         BuildRoad();
