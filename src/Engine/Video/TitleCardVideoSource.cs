@@ -65,7 +65,8 @@ public sealed class TitleCardVideoSource : IVideoSource
 
         int roadTop = (int)(h * 0.24f);
         float sunRise = Smooth((float)Math.Clamp(t / 1.6, 0, 1));
-        float sunX = w * 0.72f, sunY = roadTop + h * (0.05f + 0.3f * sunRise), sunR = h * 0.16f;
+        // The sun rises beneath the title, never behind it: yellow letters on a yellow disc would not read.
+        float sunX = w * 0.5f, sunY = roadTop + h * (0.02f + 0.14f * sunRise), sunR = h * 0.11f;
 
         for (int y = 0; y < h; y++)
         {
@@ -102,7 +103,7 @@ public sealed class TitleCardVideoSource : IVideoSource
         if (dotsWide == 0) return;
         int dot = Math.Max(1, Math.Min((int)(w * 0.86f / dotsWide), h / 12));
         int left = (w - dotsWide * dot) / 2;
-        int baseY = (int)(h * 0.52f);
+        int baseY = (int)(h * 0.6f);
         int shadowShift = Math.Max(1, dot / 4);
 
         for (int i = 0; i < title.Length; i++)
