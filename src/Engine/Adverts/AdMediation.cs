@@ -55,9 +55,11 @@ public static class AdMediation
 
     internal static string AppKeyMasked { get; private set; } = "";
 
-    internal static IReadOnlyList<BannerAd> Banners => banners;
+    /// <summary>The banners made and not destroyed (what the test suite lists).</summary>
+    public static IReadOnlyList<BannerAd> Banners => banners;
 
-    internal static IReadOnlyList<InterstitialAd> Interstitials => interstitials;
+    /// <summary>The interstitials made (what the test suite lists).</summary>
+    public static IReadOnlyList<InterstitialAd> Interstitials => interstitials;
 
     /// <summary>Sets a metadata value; only <see cref="TestSuiteMetaDataKey"/> means anything to the stand-in.</summary>
     public static void SetMetaData(string key, string value)
