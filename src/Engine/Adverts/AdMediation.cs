@@ -97,12 +97,12 @@ public static class AdMediation
             if (error is null)
             {
                 State = AdInitState.Started;
-                OnInitSuccess?.Invoke();
+                AdEvents.Raise(OnInitSuccess);
             }
             else
             {
                 State = AdInitState.Failed;
-                OnInitFailed?.Invoke(error);
+                AdEvents.Raise(OnInitFailed, error);
             }
         });
     }

@@ -58,7 +58,7 @@ public sealed class BannerAd
             AdNetwork.Instance.Schedule(this, 0f, () =>
             {
                 loading = false;
-                OnAdLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "the advert network is not started"));
+                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NotInitialised, "the advert network is not started"));
             });
             return;
         }
@@ -68,11 +68,11 @@ public sealed class BannerAd
             loading = false;
             if (!outcome.Success)
             {
-                OnAdLoadFailed?.Invoke(new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
+                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
                 return;
             }
             IsLoaded = true;
-            OnAdLoaded?.Invoke(Info);
+            AdEvents.Raise(OnAdLoaded, Info);
             if (wantShown) Display();
         });
     }
@@ -115,6 +115,6 @@ public sealed class BannerAd
     {
         IsVisible = true;
         AdMediation.View.ShowBanner(this);
-        OnAdDisplayed?.Invoke(Info);
+        AdEvents.Raise(OnAdDisplayed, Info);
     }
 }

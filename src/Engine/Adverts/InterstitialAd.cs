@@ -54,7 +54,7 @@ public sealed class InterstitialAd
             AdNetwork.Instance.Schedule(this, 0f, () =>
             {
                 loading = false;
-                OnAdLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "the advert network is not started"));
+                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NotInitialised, "the advert network is not started"));
             });
             return;
         }
@@ -64,11 +64,11 @@ public sealed class InterstitialAd
             loading = false;
             if (!outcome.Success)
             {
-                OnAdLoadFailed?.Invoke(new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
+                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
                 return;
             }
             loaded = true;
-            OnAdLoaded?.Invoke(Info);
+            AdEvents.Raise(OnAdLoaded, Info);
         });
     }
 
@@ -87,14 +87,14 @@ public sealed class InterstitialAd
         }
         if (error != null)
         {
-            AdNetwork.Instance.Schedule(this, 0f, () => OnAdDisplayFailed?.Invoke(error, Info));
+            AdNetwork.Instance.Schedule(this, 0f, () => AdEvents.Raise(OnAdDisplayFailed, error, Info));
             return;
         }
 
         loaded = false;
         IsShowing = true;
         AdMediation.View.ShowInterstitial(this);
-        AdNetwork.Instance.Schedule(this, 0f, () => OnAdDisplayed?.Invoke(Info));
+        AdNetwork.Instance.Schedule(this, 0f, () => AdEvents.Raise(OnAdDisplayed, Info));
         if (AdMediation.Script.InterstitialAutoCloseSeconds is { } after)
             AdNetwork.Instance.Schedule(this, after, () => { if (IsShowing) Close(); });
     }
@@ -105,6 +105,6 @@ public sealed class InterstitialAd
         if (!IsShowing) return;
         IsShowing = false;
         AdMediation.View.HideInterstitial(this);
-        AdNetwork.Instance.Schedule(this, 0f, () => OnAdClosed?.Invoke(Info));
+        AdNetwork.Instance.Schedule(this, 0f, () => AdEvents.Raise(OnAdClosed, Info));
     }
 }

@@ -68,23 +68,25 @@ public sealed class TitleCardVideoSource : IVideoSource
         // The sun rises beneath the title, never behind it: yellow letters on a yellow disc would not read.
         float sunX = w * 0.5f, sunY = roadTop + h * (0.02f + 0.14f * sunRise), sunR = h * 0.11f;
 
+        // Rows are one colour each; only the sun's square is worked pixel by pixel.
+        float glow = sunR * 1.8f;
+        int gx0 = Math.Max(0, (int)(sunX - glow)), gx1 = Math.Min(w, (int)(sunX + glow) + 1);
         for (int y = 0; y < h; y++)
         {
-            Color row;
-            if (y < roadTop) row = Road;
-            else row = Color.Lerp(SkyBottom, SkyTop, (y - roadTop) / (float)Math.Max(1, h - roadTop));
-            int rowStart = y * w;
-            for (int x = 0; x < w; x++)
+            Color row = y < roadTop
+                ? Road
+                : Color.Lerp(SkyBottom, SkyTop, (y - roadTop) / (float)Math.Max(1, h - roadTop));
+            var rowSpan = px.AsSpan(y * w, w);
+            rowSpan.Fill((row * fade).WithAlpha(1f).ToColor32());
+            if (y < roadTop || MathF.Abs(y - sunY) >= glow) continue;
+            float dy = y - sunY;
+            for (int x = gx0; x < gx1; x++)
             {
-                var c = row;
-                if (y >= roadTop)
-                {
-                    float dx = x - sunX, dy = y - sunY;
-                    float d = MathF.Sqrt(dx * dx + dy * dy);
-                    if (d < sunR) c = Sun;
-                    else if (d < sunR * 1.8f) c = Color.Lerp(c, Sun, 0.35f * (1f - (d - sunR) / (sunR * 0.8f)));
-                }
-                px[rowStart + x] = (c * fade).WithAlpha(1f).ToColor32();
+                float dx = x - sunX;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d >= glow) continue;
+                var c = d < sunR ? Sun : Color.Lerp(row, Sun, 0.35f * (1f - (d - sunR) / (glow - sunR)));
+                rowSpan[x] = (c * fade).WithAlpha(1f).ToColor32();
             }
         }
 

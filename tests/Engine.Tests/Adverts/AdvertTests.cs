@@ -349,4 +349,14 @@ public class AdvertTests : IDisposable
         Click(Centre(close.SceneObject.GetComponent<RectTransform>()!));
         Assert.False(AdMediation.IsTestSuiteOpen);
     }
+
+    [Fact]
+    public void A_listener_that_throws_is_logged_and_the_others_still_hear()
+    {
+        AdMediation.OnInitSuccess += () => throw new InvalidOperationException("broken listener");
+        Start(AdOutcome.Fill());
+        host.Step(2);
+        Assert.Equal(new[] { "init ok" }, events);
+        Assert.True(host.LogLines.Contains(Engine.LogLevel.Error, "broken listener"));
+    }
 }
