@@ -23,6 +23,8 @@ public class AdvertTests : IDisposable
     {
         Engine.Time.TimeScale = 1f;
         host.Dispose();
+        // The scene registered here must not shift the build indices other tests count on.
+        FrameLoop.Reset(clearSceneRegistry: true);
         InputSystem.ScreenSize = new Vector2(1280, 720);
     }
 
