@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Video;
 
 namespace Engine.Adverts;
 
@@ -145,8 +146,13 @@ internal sealed class AdCanvasView
         var card = UiFactory.CreateImage(shade.Transform, "Card", Card, UiSprites.RoundedRect(24));
         card.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(1200, 680));
 
-        var picture = UiFactory.CreateImage(card.Transform, "Picture", Color.White,
-            UiSprites.VerticalGradient(new Color(0.98f, 0.6f, 0.2f), new Color(0.15f, 0.3f, 0.65f)));
+        // The advert's picture: one still of the title card, lettered "ANUNCIO DE TESTE" (the dot font has no accents).
+        var still = new TitleCardVideoSource("ANUNCIO DE TESTE", 560, 230);
+        var stillTexture = new Texture2D(still.Width, still.Height, "TestAdvertPicture") { WrapMode = WrapMode.Clamp };
+        still.RenderFrame((int)(3.0 * still.FrameRate), stillTexture);
+        stillTexture.Apply();
+        var picture = UiFactory.CreateUiObject("Picture", card.Transform).SceneObject.AddComponent<RawImage>();
+        picture.Texture = stillTexture;
         picture.RaycastTarget = false;
         picture.RectTransform.Fill(40, 170, 40, 40);
 
