@@ -60,6 +60,16 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Media_demo_shows_the_intro_clip_and_a_test_banner_at_the_bottom()
+    {
+        var p = RunScene("MediaDemo", 150);
+        var title = p.Find(c => c.R > 230 && c.G is > 170 and < 220 && c.B < 60);
+        Assert.True(title.Count > 1500 && title.Centre.Y > p.Height * 0.6f, $"the clip's title: {title.Count} pixels at {title.Centre}");
+        var banner = p.Find(c => Picture.Near(c, 247, 247, 242, 6));
+        Assert.True(banner.Count > 15000 && banner.Centre.Y < p.Height * 0.1f, $"the banner: {banner.Count} pixels at {banner.Centre}");
+    }
+
+    [WindowFact]
     public void Renderer_features_show_alike_in_the_window_and_in_a_read_back_image()
     {
         var window = RunScene("RenderCheck", 6);

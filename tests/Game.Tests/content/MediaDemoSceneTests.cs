@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Engine.Adverts;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
+using Engine.Video;
+using Game.Content.Scenes;
+
+namespace Game.Tests.Content;
+
+public class MediaDemoSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameSeconds: 1.0 / 60.0);
+
+    public MediaDemoSceneTests()
+    {
+        GameLayers.Define();
+        SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
+        InputSystem.ScreenSize = new Vector2(1920, 1080);
+        host.Input.MousePosition = new Vector2(-100, -100);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        InputSystem.ScreenSize = new Vector2(1280, 720);
+    }
+
+    private void Click(RectTransform target)
+    {
+        var c = target.GetWorldCorners();
+        host.Input.MousePosition = new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
+        host.Step();
+        host.Input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        host.Input.SetMouseButton(MouseButton.Left, false);
+        host.Step(2);
+    }
+
+    [Fact]
+    public void The_demo_plays_the_clip_shows_the_banner_and_its_button_opens_an_interstitial()
+    {
+        host.LoadScene("MediaDemo");
+        host.StepSeconds(2.0);
+
+        var player = EngineObject.FindObjectOfType<VideoPlayer>()!;
+        Assert.True(player.IsPlaying);
+        Assert.Same(player.Texture, player.TargetRawImage!.Texture);
+        var status = SceneObject.Find("Status")!.GetComponent<Text>()!;
+        Assert.Contains("anúncio pronto", status.Value);
+
+        var banner = AdMediation.Banners[0];
+        Assert.True(banner.IsVisible);
+        Assert.Equal(BannerPosition.BottomCenter, banner.Position);
+
+        Click(SceneObject.Find("Show Interstitial")!.GetComponent<RectTransform>()!);
+        var interstitial = AdMediation.Interstitials[0];
+        Assert.True(interstitial.IsShowing);
+        Assert.True(AdMediation.CloseInterstitial());
+        host.StepSeconds(1.5);
+        Assert.Contains("anúncio pronto", status.Value); // the next one has loaded
+
+        // The scene's end takes its banner off the network's canvas.
+        host.LoadScene("0_Boot");
+        host.Step();
+        Assert.True(banner.IsDestroyed);
+        Assert.Empty(AdMediation.Banners);
+        var adCanvas = SceneObject.Find("[AdMediation]");
+        Assert.NotNull(adCanvas); // the network's canvas outlives the scene
+        Assert.Null(adCanvas!.Transform.Find("Banner"));
+    }
+}
