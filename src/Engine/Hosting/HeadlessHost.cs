@@ -6,7 +6,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs the real frame loop without a window, sound device or drawing, on a manual clock: a test loads a scene,
 /// steps frames or seconds, injects input through <see cref="Input"/> and reads the state and the log.
-/// Creating a host resets the engine; dispose it to close the log capture.
+/// Creating a host resets the engine (scenes registered by earlier tests are gone); dispose it to close the log
+/// capture.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,7 +17,8 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="dataPath">Data folder for this run; a fresh temporary folder when null.</param>
     public HeadlessHost(double frameSeconds = 1.0 / 60.0, string? dataPath = null)
     {
-        FrameLoop.Reset();
+        // Each host starts from nothing, the scene list included: a test registers the scenes it loads.
+        FrameLoop.Reset(clearSceneRegistry: true);
         FrameSeconds = frameSeconds;
         if (dataPath is null)
         {

@@ -28,8 +28,8 @@ public static class VideoBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int frames = Rounds * source.FrameCount;
 
-        report.Figure("video.titlecard_frame_ms", clock.Elapsed.TotalMilliseconds / frames);
-        report.Figure("video.titlecard_bytes_per_frame", allocated / (double)frames, "0");
-        report.Figure("video.clip_frames", source.FrameCount);
+        report.Figure("video-titlecard-frame-ms", clock.Elapsed.TotalMilliseconds / frames);
+        report.Figure("video-titlecard-frame-alloc-bytes", allocated / (double)frames, "0");
+        report.Figure("video-clip-frames", source.FrameCount);
     }
 }
