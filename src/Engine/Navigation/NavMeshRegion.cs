@@ -117,7 +117,7 @@ internal sealed class NavMeshRegion
         corridor.Reverse();
         BuildPortals(start, end, margin);
         Funnel(corners);
-        Shortcut(corners, startTri, areaMask);
+        Shortcut(corners, startTri, areaMask, margin);
         return complete;
     }
 
@@ -287,7 +287,7 @@ internal sealed class NavMeshRegion
     // The funnel finds the shortest way through the corridor A* chose, and A* over triangle centres can choose a
     // staircase corridor on a regular grid. Here each corner is joined straight to the farthest later corner it can
     // see across the mesh, which takes out the stairs.
-    private void Shortcut(List<Vector3> corners, int startTri, int areaMask)
+    private void Shortcut(List<Vector3> corners, int startTri, int areaMask, float margin)
     {
         if (corners.Count < 3) return;
         smoothed.Clear();
@@ -298,10 +298,10 @@ internal sealed class NavMeshRegion
             int next = cur + 1, nextTri = -1;
             for (int j = corners.Count - 1; j > cur + 1; j--)
             {
-                int reached = Walk(corners[cur], curTri, corners[j], areaMask);
+                int reached = Walk(corners[cur], curTri, corners[j], areaMask, margin);
                 if (reached >= 0) { next = j; nextTri = reached; break; }
             }
-            if (nextTri < 0) nextTri = Walk(corners[cur], curTri, corners[next], areaMask);
+            if (nextTri < 0) nextTri = Walk(corners[cur], curTri, corners[next], areaMask, 0f);
             if (nextTri < 0) nextTri = LocateNear(corners[next], curTri);
             smoothed.Add(corners[next]);
             cur = next;
@@ -314,7 +314,9 @@ internal sealed class NavMeshRegion
 
     // Steps along a -> b in short strides, following the triangle under each stride across shared edges. Returns the
     // triangle under b, or -1 when the line leaves the mesh (a rim, a hole, a refused area) or cannot be followed.
-    private int Walk(Vector3 a, int tri, Vector3 b, int areaMask)
+    // With a margin, the line must also keep that far from the rim, except near its own ends (which the funnel
+    // already placed as well as it could).
+    private int Walk(Vector3 a, int tri, Vector3 b, int areaMask, float margin)
     {
         if (tri < 0) return -1;
         var d = new Vector2(b.X - a.X, b.Z - a.Z);
@@ -334,8 +336,28 @@ internal sealed class NavMeshRegion
                 if (nb < 0 || (areaMask & (1 << areas[nb])) == 0 || ++guard > 64) return -1;
                 tri = nb;
             }
+            if (margin > 0f && f * len > margin && (1f - f) * len > margin && NearRim(tri, x, z, margin)) return -1;
         }
         return tri;
+    }
+
+    // Whether (x, z) lies within the margin of a rim edge or rim vertex of the triangle, seen from above.
+    private bool NearRim(int tri, float x, float z, float margin)
+    {
+        var p = new Vector2(x, z);
+        float m2 = margin * margin;
+        for (int e = 0; e < 3; e++)
+        {
+            int i0 = triangles[tri * 3 + e], i1 = triangles[tri * 3 + (e + 1) % 3];
+            var v0 = new Vector2(vertices[i0].X, vertices[i0].Z);
+            if (boundary[i0] && Vector2.DistanceSquared(p, v0) < m2) return true;
+            if (neighbours[tri * 3 + e] >= 0) continue;
+            var v1 = new Vector2(vertices[i1].X, vertices[i1].Z);
+            var d = v1 - v0;
+            float t = Math.Clamp(Vector2.Dot(p - v0, d) / MathF.Max(d.LengthSquared(), 1e-12f), 0f, 1f);
+            if (Vector2.DistanceSquared(p, v0 + d * t) < m2) return true;
+        }
+        return false;
     }
 
     // The edge of the triangle that (x, z) lies beyond, seen from above, or -1 when it is inside (within 0.1 mm).

@@ -279,4 +279,33 @@ public class NavigationTests : IDisposable
         Assert.Equal(2, surface.NavMeshData!.TriangleCount);
         Assert.Throws<ArgumentException>(() => surface.SetSourceGeometry(new[] { Vector3.Zero }, new[] { 0, 1, 2 }));
     }
+
+    [Fact]
+    public void A_walking_agent_allocates_nothing_per_frame()
+    {
+        Yard();
+        var o = new SceneObject("Pupil");
+        o.Transform.Position = new Vector3(-8, 0, -8);
+        var agent = o.AddComponent<NavMeshAgent>();
+        host.Step();
+        agent.SetDestination(new Vector3(8, 0, 8));
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            _ = agent.RemainingDistance + agent.SteeringTarget.X + agent.DesiredVelocity.X;
+            CallUpdate(agent);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(agent.Velocity.Length() > 1f);
+        // Replanning after a push (what a side-step does) reuses the path's buffers as well.
+        agent.Velocity = new Vector3(1, 0, 0);
+        CallUpdate(agent);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        agent.Velocity = new Vector3(1, 0, 0);
+        CallUpdate(agent);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void CallUpdate(NavMeshAgent agent) => agent.CallUpdate();
 }
