@@ -18,6 +18,13 @@ internal sealed class NavMeshRegion
     private readonly Vector3[] boxMax;
     private readonly Vector3[] normals;
 
+    // Triangles bucketed on a horizontal grid (compressed rows: the triangles of cell c are
+    // cellTriangles[cellStart[c] .. cellStart[c + 1]]), so nearest-point lookups look at a few cells only.
+    private readonly float gridMinX, gridMinZ, cellSize;
+    private readonly int gridW, gridH;
+    private readonly int[] cellStart;
+    private readonly int[] cellTriangles = Array.Empty<int>();
+
     // A* state, stamped per search so nothing is cleared between searches.
     private readonly float[] cost;
     private readonly Vector3[] entry;
@@ -57,6 +64,42 @@ internal sealed class NavMeshRegion
             var nn = Vector3.Cross(b - a, c - a);
             normals[t] = nn.LengthSquared() > 0f ? Vector3.Normalize(nn) : Vector3.UnitY;
         }
+        // About four triangles per cell on an evenly meshed ground; at most 512 cells a side.
+        var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+        for (int t = 0; t < n; t++)
+        {
+            lo = Vector2.Min(lo, new Vector2(boxMin[t].X, boxMin[t].Z));
+            hi = Vector2.Max(hi, new Vector2(boxMax[t].X, boxMax[t].Z));
+        }
+        if (n == 0) { lo = Vector2.Zero; hi = Vector2.One; }
+        var size = Vector2.Max(hi - lo, new Vector2(1e-3f));
+        cellSize = Math.Clamp(MathF.Sqrt(size.X * size.Y * 4f / Math.Max(1, n)), 0.25f, 100f);
+        cellSize = MathF.Max(cellSize, MathF.Max(size.X, size.Y) / 512f);
+        gridMinX = lo.X; gridMinZ = lo.Y;
+        gridW = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
+        gridH = Math.Max(1, (int)MathF.Ceiling(size.Y / cellSize));
+        cellStart = new int[gridW * gridH + 1];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var fill = pass == 1 ? (int[])cellStart.Clone() : null;
+            for (int t = 0; t < n; t++)
+            {
+                CellRange(boxMin[t].X, boxMin[t].Z, boxMax[t].X, boxMax[t].Z, out int x0, out int z0, out int x1, out int z1);
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int c = z * gridW + x;
+                        if (fill is null) cellStart[c + 1]++;
+                        else cellTriangles![fill[c]++] = t;
+                    }
+            }
+            if (pass == 0)
+            {
+                for (int c = 0; c < gridW * gridH; c++) cellStart[c + 1] += cellStart[c];
+                cellTriangles = new int[cellStart[gridW * gridH]];
+            }
+        }
+        cellTriangles ??= Array.Empty<int>();
         cost = new float[n];
         entry = new Vector3[n];
         cameFrom = new int[n];
@@ -80,19 +123,59 @@ internal sealed class NavMeshRegion
         nearest = default;
         distance = maxDistance;
         float best = maxDistance * maxDistance;
-        for (int t = 0; t < centres.Length; t++)
+        int cx = Math.Clamp((int)MathF.Floor((p.X - gridMinX) / cellSize), 0, gridW - 1);
+        int cz = Math.Clamp((int)MathF.Floor((p.Z - gridMinZ) / cellSize), 0, gridH - 1);
+        // Rings of cells around the point's cell (clamped into the grid); a ring whose cells all lie farther than the
+        // best distance found ends the search.
+        int maxRing = Math.Max(gridW, gridH);
+        for (int r = 0; r <= maxRing; r++)
         {
-            if ((areaMask & (1 << areas[t])) == 0) continue;
-            // Distance to the box bounds the distance to the triangle from below: skip boxes already too far.
-            var d = Vector3.Max(Vector3.Max(boxMin[t] - p, p - boxMax[t]), Vector3.Zero);
-            if (d.LengthSquared() > best) continue;
-            var q = ClosestOnTriangle(p, vertices[triangles[t * 3]], vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]);
-            float dd = Vector3.DistanceSquared(p, q);
-            if (dd <= best) { best = dd; triangle = t; nearest = q; }
+            float ringGap = RingGap(p, cx, cz, r);
+            if (ringGap * ringGap > best) break;
+            for (int z = cz - r; z <= cz + r; z++)
+            {
+                if (z < 0 || z >= gridH) continue;
+                bool edgeRow = z == cz - r || z == cz + r;
+                for (int x = cx - r; x <= cx + r; x += edgeRow ? 1 : Math.Max(1, 2 * r))
+                {
+                    if (x < 0 || x >= gridW) continue;
+                    int c = z * gridW + x;
+                    for (int k = cellStart[c]; k < cellStart[c + 1]; k++) Test(cellTriangles[k], ref best, ref triangle, ref nearest);
+                }
+            }
         }
         if (triangle < 0) return false;
         distance = MathF.Sqrt(best);
         return true;
+
+        void Test(int t, ref float bestSq, ref int bestTri, ref Vector3 bestPoint)
+        {
+            if ((areaMask & (1 << areas[t])) == 0) return;
+            // Distance to the box bounds the distance to the triangle from below: skip boxes already too far.
+            var d = Vector3.Max(Vector3.Max(boxMin[t] - p, p - boxMax[t]), Vector3.Zero);
+            if (d.LengthSquared() > bestSq) return;
+            var q = ClosestOnTriangle(p, vertices[triangles[t * 3]], vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]);
+            float dd = Vector3.DistanceSquared(p, q);
+            if (dd <= bestSq) { bestSq = dd; bestTri = t; bestPoint = q; }
+        }
+    }
+
+    // Horizontal distance from p to the nearest cell of ring r around (cx, cz); 0 for the point's own ring.
+    private float RingGap(Vector3 p, int cx, int cz, int r)
+    {
+        if (r == 0) return 0f;
+        float x0 = gridMinX + (cx - r + 1) * cellSize, x1 = gridMinX + (cx + r) * cellSize;
+        float z0 = gridMinZ + (cz - r + 1) * cellSize, z1 = gridMinZ + (cz + r) * cellSize;
+        float dx = MathF.Min(p.X - x0, x1 - p.X), dz = MathF.Min(p.Z - z0, z1 - p.Z);
+        return MathF.Max(0f, MathF.Min(dx, dz));
+    }
+
+    private void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((minX - gridMinX) / cellSize), 0, gridW - 1);
+        z0 = Math.Clamp((int)MathF.Floor((minZ - gridMinZ) / cellSize), 0, gridH - 1);
+        x1 = Math.Clamp((int)MathF.Floor((maxX - gridMinX) / cellSize), 0, gridW - 1);
+        z1 = Math.Clamp((int)MathF.Floor((maxZ - gridMinZ) / cellSize), 0, gridH - 1);
     }
 
     public Vector3 NormalOf(int triangle) => normals[triangle];
