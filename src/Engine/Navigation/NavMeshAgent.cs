@@ -195,13 +195,13 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void Update()
     {
-        if (seenMeshVersion != NavMesh.Version)
+        // Moved from outside (a shift, a script) or the meshes changed: stand again on the mesh where the agent is.
+        bool movedOutside = UpdatePosition && Vector3.DistanceSquared(Transform.Position, lastWritten) > 1e-8f;
+        if (movedOutside || seenMeshVersion != NavMesh.Version)
         {
             seenMeshVersion = NavMesh.Version;
-            Replace(position, keepPath: true);
+            Replace(movedOutside ? Transform.Position - Vector3.UnitY * BaseOffset : position, keepPath: true);
         }
-        if (UpdatePosition && Vector3.DistanceSquared(Transform.Position, lastWritten) > 1e-8f)
-            Replace(Transform.Position - Vector3.UnitY * BaseOffset, keepPath: true); // moved from outside
 
         float dt = Time.DeltaTime;
         if (dt <= 0f || !onNavMesh) return;

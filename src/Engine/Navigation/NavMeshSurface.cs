@@ -46,6 +46,9 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>When set, ground under low overhead geometry (an obstacle standing on it) is left out, tested at each triangle's centre.</summary>
     public bool CheckClearance { get; set; } = true;
 
+    /// <summary>When set, a surface that has no mesh yet builds one as its scene starts (after every object is made).</summary>
+    public bool BuildOnStart { get; set; } = true;
+
     /// <summary>The built mesh, or null before the first build.</summary>
     public NavMeshData? NavMeshData { get; private set; }
 
@@ -102,6 +105,11 @@ public sealed class NavMeshSurface : Behaviour
     {
         if (!active.Contains(this)) active.Add(this);
         AddData();
+    }
+
+    protected override void Start()
+    {
+        if (BuildOnStart && NavMeshData is null) BuildNavMesh();
     }
 
     protected override void OnDisable()

@@ -234,6 +234,15 @@ public class NavigationTests : IDisposable
         Assert.True(agent.SetDestination(new Vector3(-3994, 0, 0)));
         Assert.Equal(NavMeshPathStatus.PathComplete, agent.PathStatus);
 
+        // Taking the mesh away leaves the agent off the mesh; putting it back places it again.
+        surface.Enabled = false;
+        host.Step();
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.HasPath);
+        surface.Enabled = true;
+        host.Step();
+        Assert.True(agent.IsOnNavMesh);
+
         // A rebuild while enabled replaces the registered mesh instead of adding a second one.
         surface.BuildNavMesh();
         Assert.Equal(1, NavMesh.RegionCount);
@@ -256,7 +265,7 @@ public class NavigationTests : IDisposable
         zone.IsTrigger = true;
         var surface = root.AddComponent<NavMeshSurface>();
         surface.UseGeometry = NavMeshCollectGeometry.PhysicsColliders;
-        surface.BuildNavMesh();
+        host.Step(); // built as the scene starts
         // 100 quads less the one under the post, plus the post's top; the trigger counts for nothing.
         Assert.Equal(99 * 2 + 2, surface.NavMeshData!.TriangleCount);
         Assert.False(NavMesh.SamplePosition(new Vector3(0.5f, 0, 0.5f), out _, 0.3f, NavMesh.AllAreas));
