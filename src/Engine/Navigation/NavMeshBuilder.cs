@@ -15,7 +15,7 @@ internal static class NavMeshBuilder
     /// <param name="triangleSources">Per source triangle, which object (mesh or box) it came from: a closed object standing
     /// on the ground blocks it however tall it is.</param>
     public static NavMeshData Build(List<Vector3> vertices, List<int> indices, List<int> triangleAreas, List<int> triangleSources,
-        float agentHeight, float maxSlopeDegrees, float stepHeight, bool checkClearance)
+        float agentHeight, float maxSlopeDegrees, float stepHeight, bool checkClearance, float clearanceCell = 1f)
     {
         int triCount = indices.Count / 3;
         float minUp = MathF.Cos(Math.Clamp(maxSlopeDegrees, 0f, 89.9f) * MathF.PI / 180f);
@@ -25,6 +25,7 @@ internal static class NavMeshBuilder
         var outVerts = new List<Vector3>();
         var outTris = new List<int>();
         var outAreas = new List<int>();
+        var split = checkClearance ? SplitCounts(vertices, indices, triangleSources, minUp, clearanceCell) : null;
         for (int t = 0; t < triCount; t++)
         {
             var a = vertices[indices[t * 3]];
@@ -34,15 +35,27 @@ internal static class NavMeshBuilder
             float len = n.Length();
             if (len < 1e-8f) continue;
             if (n.Y / len < minUp) continue;
-            if (overhead != null)
-            {
-                var centre = (a + b + c) / 3f;
-                if (overhead.Blocks(centre, MathF.Max(stepHeight, 0.05f), agentHeight, t)) continue;
-            }
+            int k = split is null ? 1 : split[triangleSources[t]];
+            if (k <= 1) { AddWalkable(a, b, c, t); continue; }
+            // Split into k * k smaller copies so the headroom test can cut a hole under an obstacle out of a big
+            // face. Every triangle of one source object is split alike, so shared edges still meet vertex for vertex.
+            var u = (b - a) / k; var v = (c - a) / k;
+            for (int i = 0; i < k; i++)
+                for (int j = 0; i + j < k; j++)
+                {
+                    var p00 = a + u * i + v * j;
+                    AddWalkable(p00, p00 + u, p00 + v, t);
+                    if (i + j < k - 1) AddWalkable(p00 + u, p00 + u + v, p00 + v, t);
+                }
+        }
+
+        void AddWalkable(Vector3 a, Vector3 b, Vector3 c, int source)
+        {
+            if (overhead != null && overhead.Blocks((a + b + c) / 3f, MathF.Max(stepHeight, 0.05f), agentHeight, source)) return;
             int ia = Weld(a), ib = Weld(b), ic = Weld(c);
-            if (ia == ib || ib == ic || ia == ic) continue;
+            if (ia == ib || ib == ic || ia == ic) return;
             outTris.Add(ia); outTris.Add(ib); outTris.Add(ic);
-            outAreas.Add(triangleAreas[t]);
+            outAreas.Add(triangleAreas[source]);
         }
 
         int count = outTris.Count / 3;
@@ -83,6 +96,45 @@ internal static class NavMeshBuilder
             welded[key] = i;
             return i;
         }
+    }
+
+    // Most triangles the splitting may make for one build: a 300 m field split into 1 m pieces.
+    private const int SplitBudget = 200_000;
+
+    // Per source object, how many parts each edge of its walkable faces is cut into: enough to bring its longest
+    // walkable edge down to the clearance cell, when that edge is more than twice the cell; 1 (no split) otherwise.
+    // Objects are split coarser when the total would pass the budget.
+    private static Dictionary<int, int> SplitCounts(List<Vector3> vertices, List<int> indices, List<int> sources, float minUp, float cell)
+    {
+        var longest = new Dictionary<int, float>();
+        var walkable = new Dictionary<int, int>();
+        for (int t = 0; t < indices.Count / 3; t++)
+        {
+            var a = vertices[indices[t * 3]]; var b = vertices[indices[t * 3 + 1]]; var c = vertices[indices[t * 3 + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (len < 1e-8f || n.Y / len < minUp) continue;
+            float e = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            int src = sources[t];
+            longest[src] = MathF.Max(longest.GetValueOrDefault(src), e);
+            walkable[src] = walkable.GetValueOrDefault(src) + 1;
+        }
+        cell = MathF.Max(cell, 0.05f);
+        var split = new Dictionary<int, int>();
+        long total = 0;
+        foreach (var (src, e) in longest)
+        {
+            int k = e > 2f * cell ? (int)MathF.Ceiling(e / cell) : 1;
+            split[src] = k;
+            total += (long)walkable[src] * k * k;
+        }
+        if (total > SplitBudget)
+        {
+            double shrink = Math.Sqrt((double)SplitBudget / total);
+            foreach (var src in longest.Keys) split[src] = Math.Max(1, (int)(split[src] * shrink));
+        }
+        foreach (var src in sources) split.TryAdd(src, 1);
+        return split;
     }
 
     /// <summary>Source triangles bucketed on a horizontal grid, to test what lies above a walkable point.</summary>

@@ -46,6 +46,12 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>When set, ground under low overhead geometry (an obstacle standing on it) is left out, tested at each triangle's centre.</summary>
     public bool CheckClearance { get; set; } = true;
 
+    /// <summary>
+    /// Size, metres, that big walkable faces are cut down to for the headroom test (so an obstacle on a two-triangle
+    /// field still cuts its hole); faces up to twice this are kept whole.
+    /// </summary>
+    public float ClearanceCellSize { get; set; } = 1f;
+
     /// <summary>When set, a surface that has no mesh yet builds one as its scene starts (after every object is made).</summary>
     public bool BuildOnStart { get; set; } = true;
 
@@ -82,7 +88,7 @@ public sealed class NavMeshSurface : Behaviour
         var areas = new List<int>(idx.Count / 3);
         int area = Math.Clamp(DefaultArea, 0, 31);
         for (int i = 0; i < idx.Count / 3; i++) areas.Add(area);
-        NavMeshData = NavMeshBuilder.Build(verts, idx, areas, sources, AgentHeight, MaxSlope, StepHeight, CheckClearance);
+        NavMeshData = NavMeshBuilder.Build(verts, idx, areas, sources, AgentHeight, MaxSlope, StepHeight, CheckClearance, ClearanceCellSize);
         if (IsActiveAndEnabled) AddData();
     }
 

@@ -53,11 +53,12 @@ public class NavigationTests : IDisposable
     {
         var surface = Yard();
         var data = surface.NavMeshData!;
-        // 400 quads less the 16 under the crate, two triangles each, plus the crate's lid.
-        Assert.Equal((400 - 16) * 2 + 2, data.TriangleCount);
+        // 400 quads less the 16 under the crate, two triangles each, plus the crate's lid, whose two 4 m faces are
+        // cut 6 x 6 for the headroom test.
+        Assert.Equal((400 - 16) * 2 + 2 * 36, data.TriangleCount);
         Assert.Equal(1, NavMesh.RegionCount);
-        // Vertices are shared: a ground vertex appears once.
-        Assert.Equal(21 * 21 - 9 + 4, data.Vertices.Length);
+        // Vertices are shared: a ground vertex appears once, the lid's split faces meet along their diagonal.
+        Assert.Equal(21 * 21 - 9 + 7 * 7, data.Vertices.Length);
     }
 
     [Theory]
@@ -269,6 +270,26 @@ public class NavigationTests : IDisposable
         // 100 quads less the one under the post, plus the post's top; the trigger counts for nothing.
         Assert.Equal(99 * 2 + 2, surface.NavMeshData!.TriangleCount);
         Assert.False(NavMesh.SamplePosition(new Vector3(0.5f, 0, 0.5f), out _, 0.3f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void An_obstacle_on_a_two_triangle_field_still_cuts_its_hole()
+    {
+        var root = new SceneObject("Field");
+        MeshObjects.Create("Ground", MeshBuilder.CreatePlane(20, 20), new Material(), root.Transform);
+        MeshObjects.Create("Crate", MeshBuilder.CreateBox(new Vector3(4, 2, 4)), new Material(), root.Transform, new Vector3(0, 1, 0));
+        var surface = root.AddComponent<NavMeshSurface>();
+        surface.BuildNavMesh();
+        Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 1f, NavMesh.AllAreas));
+        Assert.True(NavMesh.SamplePosition(new Vector3(5, 0, 5), out _, 0.1f, NavMesh.AllAreas));
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(-6, 0, 0.3f), new Vector3(6, 0, 0.3f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        var c = path.Corners;
+        for (int i = 1; i < c.Length; i++)
+            for (int s = 0; s <= 20; s++)
+                Assert.False(InCrate(Vector3.Lerp(c[i - 1], c[i], s / 20f)), $"segment {i} crosses the crate");
+        Assert.InRange(path.Length, 12.6f, 14.5f);
     }
 
     [Fact]
