@@ -1,6 +1,6 @@
 namespace Engine.Navigation;
 
-/// <summary>Which geometry a surface builds its walkable mesh from.</summary>
+/// <summary>Which geometry a surface builds its walkable mesh from (objects of agents and rigid bodies are always left out).</summary>
 public enum NavMeshCollectGeometry
 {
     /// <summary>The meshes of mesh filters.</summary>

@@ -143,7 +143,7 @@ public sealed class NavMeshSurface : Behaviour
                 : GetComponentsInChildren<MeshFilter>();
             foreach (var f in filters)
             {
-                if (f.Mesh is null || !InLayers(f.SceneObject)) continue;
+                if (f.Mesh is null || !InLayers(f.SceneObject) || Moves(f.SceneObject)) continue;
                 AddMesh(f.Mesh, f.Transform.LocalToWorldMatrix * toLocal, verts, idx);
                 Tag(sources, idx);
             }
@@ -154,7 +154,7 @@ public sealed class NavMeshSurface : Behaviour
             : GetComponentsInChildren<Collider>();
         foreach (var c in colliders)
         {
-            if (!c.Enabled || c.IsTrigger || !InLayers(c.SceneObject)) continue;
+            if (!c.Enabled || c.IsTrigger || !InLayers(c.SceneObject) || Moves(c.SceneObject)) continue;
             var m = c.Transform.LocalToWorldMatrix * toLocal;
             if (c is BoxCollider box) AddBox(box.Center, box.Size, m, verts, idx);
             else if (c is MeshCollider mc && mc.Mesh != null) AddMesh(mc.Mesh, m, verts, idx);
@@ -169,6 +169,11 @@ public sealed class NavMeshSurface : Behaviour
         int id = sources.Count == 0 ? 0 : sources[^1] + 1;
         while (sources.Count < idx.Count / 3) sources.Add(id);
     }
+
+    // Agents and objects carried by a rigid body (the bus, a pushed crate) move away from where they were built in,
+    // so they are not walkable ground nor holes in it.
+    private static bool Moves(SceneObject o) =>
+        o.GetComponentInParent<NavMeshAgent>(true) != null || o.GetComponentInParent<Rigidbody>(true) != null;
 
     private bool InLayers(SceneObject o) => (LayerMask & (1 << o.Layer)) != 0;
 

@@ -264,10 +264,19 @@ public class NavigationTests : IDisposable
         var zone = trigger.AddComponent<BoxCollider>();
         zone.Size = new Vector3(10, 1, 10);
         zone.IsTrigger = true;
+        // Things that move away are neither ground nor holes: a body's crate, an agent's own collider.
+        var cart = new SceneObject("Cart", root.Transform);
+        cart.Transform.LocalPosition = new Vector3(-3.5f, 1f, -3.5f);
+        cart.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1);
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        var pupil = new SceneObject("Pupil", root.Transform);
+        pupil.Transform.LocalPosition = new Vector3(3.5f, 1f, 3.5f);
+        pupil.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1);
+        pupil.AddComponent<NavMeshAgent>();
         var surface = root.AddComponent<NavMeshSurface>();
         surface.UseGeometry = NavMeshCollectGeometry.PhysicsColliders;
         host.Step(); // built as the scene starts
-        // 100 quads less the one under the post, plus the post's top; the trigger counts for nothing.
+        // 100 quads less the one under the post, plus the post's top; the trigger, cart and pupil count for nothing.
         Assert.Equal(99 * 2 + 2, surface.NavMeshData!.TriangleCount);
         Assert.False(NavMesh.SamplePosition(new Vector3(0.5f, 0, 0.5f), out _, 0.3f, NavMesh.AllAreas));
     }
