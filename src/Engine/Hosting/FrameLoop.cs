@@ -120,6 +120,8 @@ public static class FrameLoop
         Log.ResetOnce();
         RenderRegistry.Clear();
         RenderSettings.Reset();
+        Navigation.NavMesh.Reset();
+        Navigation.NavMeshSurface.ResetAll();
         foreach (var s in systems.ToArray()) s.Reset();
     }
 }
