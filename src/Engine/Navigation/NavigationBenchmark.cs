@@ -28,8 +28,8 @@ public static class NavigationBenchmark
 
         var clock = Stopwatch.StartNew();
         surface.BuildNavMesh();
-        report.Figure("navigation.build_ms", clock.Elapsed.TotalMilliseconds, "0.0");
-        report.Figure("navigation.triangles", surface.NavMeshData!.TriangleCount, "0");
+        report.Figure("navigation-build-ms", clock.Elapsed.TotalMilliseconds, "0.0");
+        report.Figure("navigation-triangles", surface.NavMeshData!.TriangleCount, "0");
 
         const int queries = 200;
         var points = new Vector3[queries * 2];
@@ -37,8 +37,8 @@ public static class NavigationBenchmark
         clock.Restart();
         int found = 0;
         for (int i = 0; i < queries; i++) if (NavMesh.SamplePosition(points[i], out _, 2f, NavMesh.AllAreas)) found++;
-        report.Figure("navigation.sample_position_us", clock.Elapsed.TotalMilliseconds * 1000.0 / queries, "0.0");
-        report.Figure("navigation.sample_position_found", found, "0");
+        report.Figure("navigation-sample-position-us", clock.Elapsed.TotalMilliseconds * 1000.0 / queries, "0.0");
+        report.Figure("navigation-sample-position-found", found, "0");
 
         var path = new NavMeshPath();
         NavMesh.CalculatePath(points[0], points[1], NavMesh.AllAreas, path);
@@ -49,9 +49,9 @@ public static class NavigationBenchmark
             if (NavMesh.CalculatePath(points[i], points[queries + i], NavMesh.AllAreas, path) && path.Status == NavMeshPathStatus.PathComplete) complete++;
             corners += path.CornerCount;
         }
-        report.Figure("navigation.calculate_path_ms", clock.Elapsed.TotalMilliseconds / queries, "0.000");
-        report.Figure("navigation.paths_complete", complete, "0");
-        report.Figure("navigation.corners_per_path", corners / (double)queries, "0.0");
+        report.Figure("navigation-calculate-path-ms", clock.Elapsed.TotalMilliseconds / queries, "0.000");
+        report.Figure("navigation-paths-complete", complete, "0");
+        report.Figure("navigation-corners-per-path", corners / (double)queries, "0.0");
 
         var agents = new NavMeshAgent[50];
         for (int i = 0; i < agents.Length; i++)
@@ -69,8 +69,8 @@ public static class NavigationBenchmark
         for (int f = 0; f < frames; f++)
             foreach (var a in agents) a.CallUpdate();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        report.Figure("navigation.agents_update_ms_per_frame", clock.Elapsed.TotalMilliseconds / frames, "0.000");
-        report.Figure("navigation.agents_bytes_per_frame", bytes / (double)frames, "0");
+        report.Figure("navigation-agents-update-ms-per-frame", clock.Elapsed.TotalMilliseconds / frames, "0.000");
+        report.Figure("navigation-agents-bytes-per-frame", bytes / (double)frames, "0");
     }
 
     private static Mesh Grid(int cells)
