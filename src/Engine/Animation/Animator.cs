@@ -66,7 +66,8 @@ public sealed class Animator : Behaviour
             if (controller == value) return;
             controller = value;
             current = next = null;
-            bound = false;
+            // The binding stays: the next update sees the new controller, puts the old tracks back to their rest
+            // pose and captures the rest pose from there (not from the old controller's last frame).
             parametersFor = null;
         }
     }

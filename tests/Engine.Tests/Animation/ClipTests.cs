@@ -104,4 +104,19 @@ public class ClipTests : IDisposable
         host.Step(60);
         Assert.Equal(1f, arm.LocalPosition.X, 1);
     }
+
+    [Fact]
+    public void Switching_controllers_starts_from_the_rest_pose_not_the_last_frame()
+    {
+        var (_, arm, animator) = ArmRig();
+        animator.RuntimeAnimatorController = Single(SlideX("Slide", 0f, 2f, 1f, loop: false));
+        animator.Update(1f);
+        Assert.Equal(2f, arm.LocalPosition.X, 3);
+        var lift = new AnimationClip("Lift");
+        lift.SetCurve("Arm", AnimatedProperty.PositionY, AnimationCurve.Constant(5f));
+        animator.RuntimeAnimatorController = Single(lift);
+        animator.Update(0.1f);
+        Assert.Equal(0f, arm.LocalPosition.X, 4); // x is no longer animated: back at rest
+        Assert.Equal(5f, arm.LocalPosition.Y, 4);
+    }
 }
