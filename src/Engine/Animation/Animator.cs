@@ -29,9 +29,12 @@ public sealed class Animator : Behaviour
     private readonly AnimationPose rest = new();
     private readonly AnimationPose pose = new();
     private readonly AnimationPose fadePose = new();
+    private readonly AnimationPose treePose = new();
     private readonly Dictionary<AnimationClip, BoundClip> boundClips = new();
     private int rootTrack = -1;
     private bool bound;
+    // Set when a state plays a clip the binding has not seen (a blend-tree child added later).
+    private bool stale;
     private int boundVersion = -1;
     private AnimatorController? boundFor;
     private Transform? boundRoot;
@@ -323,10 +326,10 @@ public sealed class Animator : Behaviour
     {
         if (state is null) return new AnimatorStateInfo(string.Empty, 0, 0f, 0f, false, 0f);
         float len = LengthOf(state);
-        return new AnimatorStateInfo(state.Name, state.NameHash, time / len, len, state.Motion?.IsLooping == true, state.Speed);
+        return new AnimatorStateInfo(state.Name, state.NameHash, time / len, len, state.Loops, state.Speed);
     }
 
-    private static float LengthOf(AnimatorState state) => state.Motion?.Length ?? 1f;
+    private static float LengthOf(AnimatorState state) => state.CycleLength;
 
     private void EnterDefaultIfIdle()
     {
@@ -406,7 +409,7 @@ public sealed class Animator : Behaviour
     {
         var state = current!;
         float nowNormalized = currentTime / LengthOf(state);
-        bool loop = state.Motion?.IsLooping == true;
+        bool loop = state.Loops;
         var any = controller!.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
@@ -482,8 +485,9 @@ public sealed class Animator : Behaviour
     private void EnsureBound()
     {
         var c = controller!;
-        if (bound && boundFor == c && boundVersion == c.Version && boundRoot == RootBone && ClipsCurrent()) return;
+        if (bound && !stale && boundFor == c && boundVersion == c.Version && boundRoot == RootBone && ClipsCurrent()) return;
         if (bound) RestoreRest();
+        stale = false;
         tracks.Clear();
         trackIndex.Clear();
         boundClips.Clear();
@@ -494,11 +498,15 @@ public sealed class Animator : Behaviour
                 if (Avatar.GetBone((HumanBodyBones)b) is { } t && !t.IsMissing()) TrackOf(t);
         }
         foreach (var state in c.States)
-            if (state.Motion is { } clip && !boundClips.ContainsKey(clip))
-                boundClips[clip] = new BoundClip(clip, TrackOfPath, rootTrack);
+        {
+            if (state.Motion is { } clip) Bind(clip);
+            if (state.BlendTree is { } tree)
+                foreach (var child in tree.Children) Bind(child.Clip);
+        }
         rest.Resize(tracks.Count);
         pose.Resize(tracks.Count);
         fadePose.Resize(tracks.Count);
+        treePose.Resize(tracks.Count);
         for (int i = 0; i < tracks.Count; i++)
         {
             var t = tracks[i];
@@ -511,6 +519,11 @@ public sealed class Animator : Behaviour
         boundFor = c;
         boundVersion = c.Version;
         boundRoot = RootBone;
+    }
+
+    private void Bind(AnimationClip clip)
+    {
+        if (!boundClips.ContainsKey(clip)) boundClips[clip] = new BoundClip(clip, TrackOfPath, rootTrack);
     }
 
     private bool ClipsCurrent()
@@ -554,7 +567,29 @@ public sealed class Animator : Behaviour
     private void SampleState(AnimatorState state, float time, AnimationPose into)
     {
         into.CopyFrom(rest);
-        if (state.Motion is not { } clip || !boundClips.TryGetValue(clip, out var bc)) return;
+        if (state.BlendTree is { } tree)
+        {
+            if (tree.Children.Count == 0) return;
+            tree.Pick(TreeValue(tree), out int a, out int b, out float w);
+            float n = time / tree.Length;
+            SampleClip(tree.Children[a].Clip, n * tree.Children[a].Clip.Length, into);
+            if (b != a && w > 0f)
+            {
+                treePose.CopyFrom(rest);
+                SampleClip(tree.Children[b].Clip, n * tree.Children[b].Clip.Length, treePose);
+                into.BlendToward(treePose, w);
+            }
+            return;
+        }
+        if (state.Motion is { } clip) SampleClip(clip, time, into);
+    }
+
+    private float TreeValue(BlendTree tree) =>
+        parameterIndex.TryGetValue(tree.ParameterHash, out int i) && controller!.Parameters[i].Type == AnimatorControllerParameterType.Float ? floats[i] : 0f;
+
+    private void SampleClip(AnimationClip clip, float time, AnimationPose into)
+    {
+        if (!boundClips.TryGetValue(clip, out var bc)) { stale = true; return; }
         bc.Sample(clip.WrapTime(time), into);
         if (rootTrack >= 0 && bc.HasRootMotion)
         {
@@ -581,7 +616,24 @@ public sealed class Animator : Behaviour
     /// <summary>Root travel (x, yaw degrees, z packed in a vector) between two play times of a state, across loops.</summary>
     private Vector3 RootDelta(AnimatorState state, float from, float to)
     {
-        if (rootTrack < 0 || state.Motion is not { } clip || !boundClips.TryGetValue(clip, out var bc) || !bc.HasRootMotion) return Vector3.Zero;
+        if (rootTrack < 0) return Vector3.Zero;
+        if (state.BlendTree is { } tree)
+        {
+            if (tree.Children.Count == 0) return Vector3.Zero;
+            tree.Pick(TreeValue(tree), out int a, out int b, out float w);
+            float len = tree.Length;
+            var ca = tree.Children[a].Clip;
+            var delta = ClipRootDelta(ca, from / len * ca.Length, to / len * ca.Length);
+            if (b == a || w <= 0f) return delta;
+            var cb = tree.Children[b].Clip;
+            return Vector3.Lerp(delta, ClipRootDelta(cb, from / len * cb.Length, to / len * cb.Length), w);
+        }
+        return state.Motion is { } clip ? ClipRootDelta(clip, from, to) : Vector3.Zero;
+    }
+
+    private Vector3 ClipRootDelta(AnimationClip clip, float from, float to)
+    {
+        if (!boundClips.TryGetValue(clip, out var bc) || !bc.HasRootMotion) return Vector3.Zero;
         var restPos = rest.Position[rootTrack];
         float restYaw = rest.Euler[rootTrack].Y;
         var delta = bc.RootSample(clip.WrapTime(to), restPos, restYaw) - bc.RootSample(clip.WrapTime(from), restPos, restYaw);

@@ -48,6 +48,14 @@ public sealed class AnimatorController
         return state;
     }
 
+    /// <summary>A state that plays a blend tree.</summary>
+    public AnimatorState AddState(string name, BlendTree tree)
+    {
+        var state = AddState(name, (AnimationClip?)null);
+        state.BlendTree = tree;
+        return state;
+    }
+
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination)
     {
         var t = new AnimatorStateTransition(destination);

@@ -15,8 +15,16 @@ public sealed class AnimatorState
     public string Name { get; }
     public int NameHash { get; }
 
-    /// <summary>The clip played; a state without one holds the rest pose.</summary>
+    /// <summary>The clip played; a state without one (and without a blend tree) holds the rest pose.</summary>
     public AnimationClip? Motion { get; set; }
+
+    /// <summary>A blend of clips by a parameter, played instead of <see cref="Motion"/> when set.</summary>
+    public BlendTree? BlendTree { get; set; }
+
+    /// <summary>Seconds of one pass (normalised time 1).</summary>
+    internal float CycleLength => BlendTree?.Length ?? Motion?.Length ?? 1f;
+
+    internal bool Loops => BlendTree?.IsLooping ?? Motion?.IsLooping ?? false;
 
     /// <summary>Playback speed factor of this state (times the animator's speed).</summary>
     public float Speed { get; set; } = 1f;
