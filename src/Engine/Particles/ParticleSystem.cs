@@ -202,8 +202,8 @@ public sealed class ParticleSystem : Behaviour
     {
         int max = Math.Max(0, Main.MaxParticles);
         if (count >= max) return;
-        if (particles.Length < max) Array.Resize(ref particles, Math.Min(max, Math.Max(16, particles.Length * 2)));
-        if (count >= particles.Length) return;
+        // Grows by doubling when full, never past the cap.
+        if (count >= particles.Length) Array.Resize(ref particles, Math.Min(max, Math.Max(16, particles.Length * 2)));
 
         ShapeSample(out var pos, out var dir);
         var velocity = dir * Main.StartSpeed.Pick(random.Value());
