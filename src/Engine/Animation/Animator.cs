@@ -8,7 +8,9 @@ namespace Engine.Animation;
 /// steps the state machine, samples and cross-fades the clips, extracts root motion from <see cref="RootBone"/>,
 /// and places hands and feet by inverse kinematics after the clip pose. It runs early in the late phase of each
 /// frame (after every Update, before other LateUpdates and the skinning), so scripts set parameters in Update and
-/// read posed bones in LateUpdate.
+/// read posed bones in LateUpdate. Every bone of its avatar and of its clips is written each update (those a
+/// clip leaves out get their rest pose), so a script that poses such a bone does it in LateUpdate or in
+/// <see cref="IAnimatorIKReceiver.OnAnimatorIK"/>.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class Animator : Behaviour

@@ -134,11 +134,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (int s = 0; s < blendShapes.Count; s++)
         {
             var shape = blendShapes[s];
-            if (shape.Weight <= 0f) continue;
+            // A shape made for an earlier vertex count of the same mesh no longer fits: skipped, not a crash.
+            if (shape.Weight <= 0f || shape.DeltaVertices.Length != n) continue;
             float k = shape.Weight * 0.01f;
             var dv = shape.DeltaVertices;
             for (int i = 0; i < n; i++) work[i] += dv[i] * k;
-            if (shape.DeltaNormals is { } dn)
+            if (shape.DeltaNormals is { } dn && dn.Length == n)
                 for (int i = 0; i < n; i++) workNormals[i] += dn[i] * k;
         }
 

@@ -19,8 +19,9 @@ public static class TwoBoneIK
     public static void Solve(Transform upper, Transform lower, Transform end, Vector3 target, float positionWeight,
         Vector3 hint, float hintWeight)
     {
-        positionWeight = MathX.Clamp01(positionWeight);
-        hintWeight = MathX.Clamp01(hintWeight);
+        // NaN weights or points would poison the bones' rotations for good: treat them as no IK.
+        positionWeight = float.IsFinite(positionWeight) && Vec3.IsFinite(target) ? MathX.Clamp01(positionWeight) : 0f;
+        hintWeight = float.IsFinite(hintWeight) && Vec3.IsFinite(hint) ? MathX.Clamp01(hintWeight) : 0f;
         if (positionWeight <= 0f && hintWeight <= 0f) return;
 
         Vector3 a = upper.Position, b = lower.Position, c = end.Position;
@@ -49,8 +50,10 @@ public static class TwoBoneIK
             lower.Rotation = Quaternion.CreateFromAxisAngle(axis, baBc1 - baBc0) * lower.Rotation;
             upper.Rotation = Quaternion.CreateFromAxisAngle(axis, acAb1 - acAb0) * upper.Rotation;
 
+            // A target on the shoulder itself has no direction to swing to; the bend alone is the answer.
             var c1 = end.Position;
-            upper.Rotation = Rotation.FromToRotation(c1 - a, t - a) * upper.Rotation;
+            if ((t - a).LengthSquared() > 1e-10f && (c1 - a).LengthSquared() > 1e-10f)
+                upper.Rotation = Rotation.FromToRotation(c1 - a, t - a) * upper.Rotation;
         }
 
         if (hintWeight > 0f)

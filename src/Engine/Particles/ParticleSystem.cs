@@ -165,7 +165,10 @@ public sealed class ParticleSystem : Behaviour
             float end = cycleTime + step;
             if (Emission.Enabled)
             {
-                rateCarry += MathF.Max(0f, Emission.RateOverTime) * step;
+                float rate = Emission.RateOverTime;
+                // Not "Max(0, rate)": a NaN rate would stick in the carry and stop emission for good.
+                if (!(rate > 0f) || float.IsInfinity(rate)) rate = 0f;
+                rateCarry += rate * step;
                 int n = (int)rateCarry;
                 rateCarry -= n;
                 Emit(n);
@@ -212,14 +215,15 @@ public sealed class ParticleSystem : Behaviour
             pos = Transform.TransformPoint(pos);
             velocity = Transform.TransformDirection(velocity);
         }
-        float life = MathF.Max(0.001f, Main.StartLifetime.Pick(random.Value()));
+        float life = Main.StartLifetime.Pick(random.Value());
+        if (!(life >= 0.001f)) life = 0.001f; // NaN would make a particle that never dies
         particles[count++] = new Particle
         {
             Position = pos,
             Velocity = velocity,
             StartLifetime = life,
             RemainingLifetime = life,
-            StartSize = MathF.Max(0f, Main.StartSize.Pick(random.Value())),
+            StartSize = Main.StartSize.Pick(random.Value()) is var size && size > 0f ? size : 0f,
             StartColor = Main.StartColor,
         };
     }

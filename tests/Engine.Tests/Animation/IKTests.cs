@@ -64,6 +64,18 @@ public class IKTests : IDisposable
     }
 
     [Fact]
+    public void A_target_on_the_shoulder_or_a_NaN_target_leaves_finite_rotations()
+    {
+        var (upper, lower, hand) = Arm();
+        TwoBoneIK.Solve(upper, lower, hand, Vector3.Zero, 1f, default, 0f);
+        Assert.True(Vec3.IsFinite(hand.Position));
+        // Folded as far as the bones allow: the hand ends 0.05 m (the difference of the lengths) from the shoulder.
+        Assert.Equal(0.05f, hand.Position.Length(), 2);
+        TwoBoneIK.Solve(upper, lower, hand, new Vector3(float.NaN, 0f, 0f), 1f, new Vector3(0f, float.NaN, 0f), 1f);
+        Assert.True(Vec3.IsFinite(hand.Position));
+    }
+
+    [Fact]
     public void Half_weight_goes_half_way()
     {
         var (upper, lower, hand) = Arm();

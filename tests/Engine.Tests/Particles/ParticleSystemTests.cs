@@ -69,6 +69,24 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_NaN_rate_emits_nothing_and_emission_recovers_when_the_rate_is_sane_again()
+    {
+        var ps = Quiet();
+        ps.Emission.RateOverTime = float.NaN;
+        host.StepSeconds(0.5);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Emission.RateOverTime = 10f;
+        host.StepSeconds(1.0);
+        Assert.InRange(ps.ParticleCount, 9, 11);
+        ps.Emission.RateOverTime = 0f;
+        ps.Main.StartLifetime = float.NaN; // such a particle dies at once instead of living for ever
+        ps.Clear();
+        ps.Emit(3);
+        host.Step();
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Max_particles_caps_emission()
     {
         var ps = Quiet();
