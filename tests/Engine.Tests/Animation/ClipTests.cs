@@ -119,4 +119,19 @@ public class ClipTests : IDisposable
         Assert.Equal(0f, arm.LocalPosition.X, 4); // x is no longer animated: back at rest
         Assert.Equal(5f, arm.LocalPosition.Y, 4);
     }
+
+    [Fact]
+    public void A_clip_poses_a_hinge_without_an_animator()
+    {
+        var bus = new SceneObject("Bus");
+        var door = new SceneObject("Door", bus.Transform).Transform;
+        door.LocalPosition = new Vector3(1f, 0.5f, 2f);
+        var open = new AnimationClip("Open");
+        open.SetCurve("Door", AnimatedProperty.EulerY, AnimationCurve.EaseInOut(0f, 0f, 0.8f, -90f));
+        open.SampleAnimation(bus, 0.4f);
+        Assert.Equal(315f, door.LocalEulerAngles.Y, 1); // half-way, eased: -45 degrees
+        open.SampleAnimation(bus, 5f);
+        Assert.Equal(270f, door.LocalEulerAngles.Y, 1);
+        Assert.Equal(new Vector3(1f, 0.5f, 2f), door.LocalPosition);
+    }
 }
