@@ -37,10 +37,10 @@ public static class AnimationDemoScene
         var ground = MeshObjects.Create("Ground", MeshBuilder.CreateBox(new Vector3(30f, 0.2f, 30f)), Material.CreateLit(new Color(0.42f, 0.5f, 0.36f)));
         ground.Transform.Position = new Vector3(0f, -0.1f, 0f);
 
-        // Walker: root motion forward at about 1.3 m/s while turning 30 degrees a second walks a circle of about 2.5 m radius.
+        // Walker: root motion forward at about 1.3 m/s while turning 30 degrees a second walks a circle of about 2.4 m radius, clear of the others.
         var walkerOptions = new HumanoidOptions { ShirtColor = new Color(0.85f, 0.3f, 0.2f) };
         var walker = HumanoidBuilder.Build("Walker", walkerOptions);
-        walker.Transform.Position = new Vector3(-2.5f, 0f, 5f);
+        walker.Transform.Position = new Vector3(-3.5f, 0f, 6f);
         var walkAnimator = walker.GetComponent<Animator>()!;
         walkAnimator.RuntimeAnimatorController = HumanoidClips.LocomotionController(walkerOptions.HipsHeight);
         walkAnimator.ApplyRootMotion = true;
