@@ -126,4 +126,26 @@ public class IKTests : IDisposable
         host.Step();
         Assert.True(Vector3.Distance(ik.Target, hand.Position) > 0.1f, "the clip pose is back");
     }
+
+    [Theory]
+    [InlineData(0f, 45f)]    // unclamped: all the way
+    [InlineData(0.75f, 45f)] // limited to 45 degrees: still all the way
+    [InlineData(0.9f, 18f)]  // limited to 18 degrees
+    public void The_head_turns_toward_the_look_at_point_within_its_clamp(float clamp, float expectedDegrees)
+    {
+        var model = HumanoidBuilder.Build("Chooser");
+        var animator = model.GetComponent<Animator>()!;
+        animator.RuntimeAnimatorController = new AnimatorController();
+        animator.RuntimeAnimatorController.AddState("Still");
+        var head = animator.GetBoneTransform(HumanBodyBones.Head)!;
+        var eye = head.Position;
+        animator.SetLookAtPosition(eye + new Vector3(1f, 0f, 1f)); // 45 degrees to the right
+        animator.SetLookAtWeight(1f, bodyWeight: 0f, headWeight: 1f, clampWeight: clamp);
+        animator.Update(0.02f);
+        Assert.Equal(expectedDegrees, Vec3.SignedAngle(Vector3.UnitZ, head.Forward, Vector3.UnitY), 1);
+
+        animator.SetLookAtWeight(0f);
+        animator.Update(0.02f);
+        Near(Vector3.UnitZ, head.Forward);
+    }
 }
