@@ -3,7 +3,9 @@ namespace Engine.Animation;
 /// <summary>
 /// A move from one state to another when all conditions hold and, with <see cref="HasExitTime"/>, once the source
 /// state has played to <see cref="ExitTime"/>. The two poses are cross-faded over <see cref="Duration"/> seconds.
-/// A transition with neither conditions nor an exit time is never taken (it would fire every frame).
+/// A transition with neither conditions nor an exit time is never taken (it would fire every frame). While a
+/// cross-fade runs no other transition is taken; <see cref="Animator.Play(string, int, float)"/> and
+/// <see cref="Animator.CrossFade"/> may still cut it short.
 /// </summary>
 public sealed class AnimatorStateTransition
 {
