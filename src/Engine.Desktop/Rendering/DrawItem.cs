@@ -5,7 +5,7 @@ namespace Engine.Desktop.Rendering;
 /// <summary>One sub-mesh of one renderer with the material it is drawn with, as queued for a camera.</summary>
 internal struct DrawItem
 {
-    public MeshRenderer Renderer;
+    public Renderer Renderer;
     public Mesh Mesh;
     public Material Material;
     public int SubMesh;

@@ -25,10 +25,11 @@ internal sealed class DrawList
         Transparent.Clear();
         for (int r = 0; r < renderers.Count; r++)
         {
-            if (renderers[r] is not MeshRenderer mr || !mr.Visible) continue;
+            var mr = renderers[r];
+            if (!mr.Visible) continue;
             if (shadowCasters ? mr.ShadowCasting == ShadowCastingMode.Off : mr.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
             if (!LayerVisible(cullingMask, mr.SceneObject.Layer)) continue;
-            var mesh = mr.Mesh;
+            var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.Indices.Length == 0) continue;
             var bounds = mr.Bounds;
             if (!frustum.Intersects(bounds)) continue;

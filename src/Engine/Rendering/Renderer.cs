@@ -79,6 +79,9 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space box of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>The mesh the renderer draws this frame, in the object's local space; null draws nothing.</summary>
+    internal virtual Mesh? DrawnMesh => null;
+
     protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
     protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
 }
@@ -98,6 +101,8 @@ public sealed class MeshRenderer : Renderer
     public MeshFilter? Filter => filter.IsMissing() ? filter = GetComponent<MeshFilter>() : filter;
 
     public Mesh? Mesh => Filter?.Mesh;
+
+    internal override Mesh? DrawnMesh => Mesh;
 
     public override Bounds Bounds => Mesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 }

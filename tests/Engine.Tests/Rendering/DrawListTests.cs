@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Desktop.Rendering;
+using Engine.Particles;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
@@ -144,5 +146,27 @@ public class DrawListTests : IDisposable
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, best);
+    }
+
+    [Fact]
+    public void Skinned_meshes_and_particles_are_drawn_through_their_own_meshes()
+    {
+        var figure = HumanoidBuilder.Build("Figure");
+        figure.Transform.Position = new Vector3(0f, -1f, 6f);
+        var smoke = new SceneObject("Smoke").AddComponent<ParticleSystem>();
+        smoke.Transform.Position = new Vector3(1f, 0f, 6f);
+        smoke.Emission.RateOverTime = 0f;
+        var empty = Build();
+        Assert.DoesNotContain("Smoke", Names(empty.Transparent)); // no particles: nothing to draw
+
+        smoke.Emit(5);
+        host.Step();
+        var list = Build();
+        var body = Assert.Single(list.Opaque, i => i.Renderer is SkinnedMeshRenderer);
+        Assert.Same(((SkinnedMeshRenderer)body.Renderer).BakedMesh, body.Mesh);
+        var puff = Assert.Single(list.Transparent, i => i.Renderer is ParticleSystemRenderer);
+        Assert.Same(smoke.Renderer.Mesh, puff.Mesh);
+        // Particles cast no shadows.
+        Assert.DoesNotContain(Build(casters: true).Opaque, i => i.Renderer is ParticleSystemRenderer);
     }
 }

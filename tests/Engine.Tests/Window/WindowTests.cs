@@ -41,6 +41,29 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Animation_demo_draws_its_skinned_figures_and_smoke()
+    {
+        var p = RunScene("AnimationDemo", 60);
+        // Skinned meshes reach the screen: each figure's shirt colour shows.
+        var yellowShirt = p.Find(c => c.R > 170 && c.G > 120 && c.B < 90 && c.R > c.G);
+        var redShirt = p.Find(c => c.R > 140 && c.G < 100 && c.B < 80);
+        var greenShirt = p.Find(c => c.G > 120 && c.R < 110 && c.B < 120 && c.G > c.R + 40 && c.G > c.B + 30 && c.G > 150);
+        Assert.True(yellowShirt.Count > 300, $"reaching figure: {yellowShirt.Count} pixels");
+        Assert.True(redShirt.Count > 100, $"walking figure: {redShirt.Count} pixels");
+        Assert.True(greenShirt.Count > 200, $"sitting figure: {greenShirt.Count} pixels");
+        // Smoke: above the pipe, where the sky would be blue, grey pixels (red about equal to blue) show.
+        int grey = 0, samples = 0;
+        for (float x = 0.63f; x <= 0.73f; x += 0.005f)
+            for (float y = 0.6f; y <= 0.78f; y += 0.005f)
+            {
+                var c = p.At(x, y);
+                samples++;
+                if (c.B - c.R < 20) grey++;
+            }
+        Assert.True(grey > samples / 20, $"smoke: {grey} of {samples} samples grey");
+    }
+
+    [WindowFact]
     public void Plus_x_is_right_and_plus_y_is_up_for_a_camera_looking_along_plus_z()
     {
         var p = RunScene("HandednessCheck", 3);
