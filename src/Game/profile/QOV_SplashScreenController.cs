@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Video;
@@ -273,8 +274,7 @@ public sealed class QOV_SplashScreenController : Behaviour
             while (decorrido < duracao)
             {
                 decorrido += Time.UnscaledDeltaTime;
-                float t = Math.Clamp(decorrido / duracao, 0f, 1f);
-                float s = 3f * t * t - 2f * t * t * t;
+                float s = MathX.SmoothStep(0f, 1f, decorrido / duracao);
                 if (!alvo.IsMissing()) alvo.LocalScale = de + (para - de) * s;
                 yield return null;
             }
