@@ -4,7 +4,7 @@ using Engine.Scenes;
 namespace Game.Profile;
 
 /// <summary>
-/// Part of the boot scene: a tenth of a second after it starts it replaces the boot scene by the splash. The
+/// Lives in the boot scene: a tenth of a second after it starts it replaces the boot scene by the splash. The
 /// persistent services have woken and started by then, so the profile and the language are in place.
 /// </summary>
 public sealed class QOV_BootLoader : Behaviour
