@@ -25,7 +25,10 @@ public static class BootScene
         AddService<QOV_ScreenshotManager>();
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
-        // Later boot services (settings, missions, lighting, GPS, adverts, the boot loader) join this list.
+        // Later boot services (settings, missions, lighting, GPS, adverts) join this list.
+
+        // Not persistent: it hands over to the splash and goes with the boot scene.
+        new SceneObject(nameof(QOV_BootLoader)).AddComponent<QOV_BootLoader>();
 
         var cameraObject = new SceneObject("Boot Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
