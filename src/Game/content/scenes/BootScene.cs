@@ -23,9 +23,10 @@ public static class BootScene
     {
         AddService<QOV_SaveManager>();
         AddService<QOV_ScreenshotManager>();
+        AddService<QOV_GameSettingsManager>();
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
-        // Later boot services (settings, missions, lighting, GPS, adverts, the boot loader) join this list.
+        // Later boot services (missions, lighting, GPS, adverts, the boot loader) join this list.
 
         var cameraObject = new SceneObject("Boot Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
