@@ -44,7 +44,7 @@ public sealed partial class QOV_GameSettingsManager
     /// <summary>Physics layer of the traffic cars.</summary>
     public const string AI_TRAFFIC_LAYER_NAME = "AITraffic";
 
-    /// <summary>LogTag of the player's bus root.</summary>
+    /// <summary>Tag of the player's bus root.</summary>
     public const string PLAYER_BUS_TAG = "Bus";
 
     private static void GetterError(string property, string wording, object? fallback = null) =>

@@ -48,10 +48,10 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
     public static readonly int[] VEGETATION_TEXTURE_RESOLUTION_TIERS = { 2048, 1024, 512 };
     public static readonly int[] BUILDING_TEXTURE_RESOLUTION_TIERS = { 2048, 1024, 512 };
 
-    /// <summary>LogTag of the player's bus root (given by the map spawner).</summary>
+    /// <summary>Tag of the player's bus root (given by the map spawner).</summary>
     public const string VEHICLE_TAG = "Bus";
 
-    /// <summary>LogTag of the orbital camera's own object.</summary>
+    /// <summary>Tag of the orbital camera's own object.</summary>
     public const string EXTERNAL_CAMERA_TAG = "ExternalCam";
 
     /// <summary>Shadow kind of the sun lights while shadows are on.</summary>
