@@ -120,6 +120,7 @@ public static class FrameLoop
         Log.ResetOnce();
         RenderRegistry.Clear();
         RenderSettings.Reset();
+        Graphics.RenderScale = 1f;
         Navigation.NavMesh.Reset();
         Navigation.NavMeshSurface.ResetAll();
         foreach (var s in systems.ToArray()) s.Reset();

@@ -28,7 +28,27 @@ public sealed class Texture2D : Texture
         Height = height;
         Name = name;
         pixels = new Color32[width * height];
+        MipmapCount = 1 + (int)Math.Log2(Math.Max(width, height));
     }
+
+    /// <summary>Levels of the texture's mip chain (level 0 is the full image); a full chain unless set lower.</summary>
+    public int MipmapCount
+    {
+        get => mipmapCount;
+        set => mipmapCount = Math.Max(1, value);
+    }
+    private int mipmapCount = 1;
+
+    /// <summary>
+    /// The finest mip level the renderer is asked to use (0 = full size, 1 = half...), kept within the chain. A
+    /// request only: a backend without texture streaming may ignore it.
+    /// </summary>
+    public int RequestedMipmapLevel
+    {
+        get => Math.Clamp(requestedMipmapLevel, 0, mipmapCount - 1);
+        set => requestedMipmapLevel = Math.Max(0, value);
+    }
+    private int requestedMipmapLevel;
 
     public Color32[] GetPixels32() => pixels;
 

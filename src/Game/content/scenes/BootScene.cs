@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Content.Pictures;
 using Game.Profile;
 
 namespace Game.Content.Scenes;
@@ -23,9 +24,10 @@ public static class BootScene
     {
         AddService<QOV_SaveManager>();
         AddService<QOV_ScreenshotManager>();
+        ConfigureVegetation(AddService<QOV_GameSettingsManager>());
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
-        // Later boot services (settings, missions, lighting, GPS, adverts) join this list.
+        // Later boot services (missions, lighting, GPS, adverts) join this list.
 
         // Not persistent: it hands over to the splash and goes with the boot scene.
         new SceneObject(nameof(QOV_BootLoader)).AddComponent<QOV_BootLoader>();
@@ -34,6 +36,16 @@ public static class BootScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = ClearColour;
+    }
+
+    // The vegetation of every map shares one material; the settings service swaps its texture by the chosen size.
+    private static void ConfigureVegetation(QOV_GameSettingsManager settings)
+    {
+        var (t512, t1024, t2048) = VegetationPictures.CreateTextures();
+        settings.vegetationTexture512 = t512;
+        settings.vegetationTexture1024 = t1024;
+        settings.vegetationTexture2048 = t2048;
+        settings.vegetationSharedMaterial = VegetationPictures.CreateMaterial(t2048);
     }
 
     private static T AddService<T>() where T : Behaviour, new() =>

@@ -1,0 +1,36 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Game.Content.Scenes;
+using Game.Profile;
+
+namespace Game.Tests.Settings;
+
+public class BootSettingsTests
+{
+    [Fact]
+    public void The_boot_scene_holds_the_settings_service_with_its_vegetation_material()
+    {
+        using var host = new HeadlessHost();
+        Engine.Scenes.SceneManager.Register(BootScene.Name, BootScene.Build);
+        host.LoadScene(BootScene.Name);
+        host.Step();
+
+        var settings = QOV_GameSettingsManager.Instance!;
+        var material = settings.vegetationSharedMaterial!;
+        Assert.Equal((512, 1024, 2048), (settings.vegetationTexture512!.Width, settings.vegetationTexture1024!.Width, settings.vegetationTexture2048!.Width));
+        Assert.Same(settings.vegetationTexture2048, material.GetTexture(settings.vegetationTexturePropertyName));
+        Assert.Equal(240, Application.TargetFrameRate); // a fresh profile: unlimited
+        Assert.Equal(0.7f, Graphics.RenderScale, 5);
+
+        settings.SetVegetationMaxTextureResolution(512);
+        Assert.Same(settings.vegetationTexture512, material.GetTexture(Material.BaseMap));
+
+        // A second boot load keeps the first service and its material.
+        host.LoadScene(BootScene.Name);
+        host.Step();
+        Assert.Same(settings, QOV_GameSettingsManager.Instance);
+        Assert.Same(settings.vegetationTexture512, material.GetTexture(Material.BaseMap));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada"));
+    }
+}
