@@ -69,8 +69,10 @@ public abstract partial class Behaviour : Component
         catch (Exception e) { Report(e, what); }
     }
 
+    // A callback that throws every frame is reported once per type, step and exception kind until the next scene
+    // load, so a fault cannot flood the log file.
     internal void Report(Exception e, string what) =>
-        Log.Error($"[{GetType().Name}] {what}: exceção não tratada: {e}");
+        Log.ErrorOnce($"exception:{GetType().FullName}.{what}:{e.GetType().FullName}", $"[{GetType().Name}] {what}: exceção não tratada: {e}");
 
     // ---- routines ----
 

@@ -186,9 +186,9 @@ public class LifecycleTests : IDisposable
         var o = new SceneObject("o");
         o.AddComponent<Throws>();
         var r = o.AddComponent<Recorder>();
-        host.Step();
+        host.Step(5);
         Assert.Contains("r.Update", Recorder.Calls);
-        Assert.True(host.LogLines.Contains(LogLevel.Error, "[Throws] Update"));
+        Assert.Equal(1, host.LogLines.Count(LogLevel.Error, "[Throws] Update"));
     }
 
     private sealed class Throws : Behaviour
