@@ -51,7 +51,7 @@ public class BusTestTrackSceneTests : IDisposable
         Assert.True(body.Velocity.Length() * 3.6f > 30f);
         Assert.False(debugger.airWarningText.Enabled);
         Assert.StartsWith("Motor: LIGADO", debugger.engineStatusText!.Value);
-        Assert.True(Camera.Main.Transform.Position.Z < bus.Transform.Position.Z); // trailing behind
+        Assert.True(view.Transform.Position.Z < bus.Transform.Position.Z); // the orbit swings behind the moving bus
         Assert.Contains(EngineObject.FindObjectsOfType<Text>(), t => t.Value.StartsWith("Diesel: ", StringComparison.Ordinal));
     }
 }
