@@ -167,4 +167,18 @@ public class CameraManagerTests : IDisposable
         host.Step();
         Assert.True(Vector3.Distance(bus.Transform.Forward, cockpit.Transform.Forward) < 1e-3f);
     }
+
+    [Fact]
+    public void Duplicate_orders_are_reported_in_developer_builds()
+    {
+        bool was = Application.DeveloperMode;
+        Application.DeveloperMode = true;
+        try
+        {
+            Manager(CameraTestBus.Entry(CameraTestBus.NewCamera("A", Vector3.Zero), 1), CameraTestBus.Entry(CameraTestBus.NewCamera("B", Vector3.Zero), 2),
+                CameraTestBus.Entry(CameraTestBus.NewCamera("C", Vector3.Zero), 1));
+            Assert.Equal(1, host.LogLines.Count(LogLevel.Warning, "mesmo valor de 'ordem' (1): A, C. Isso é "));
+        }
+        finally { Application.DeveloperMode = was; }
+    }
 }
