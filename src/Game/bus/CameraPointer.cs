@@ -6,7 +6,8 @@ namespace Game.Bus;
 
 /// <summary>
 /// One drag pointer for the vehicle cameras: the left mouse button, or else the first touch. Sampled once per
-/// frame; a touch's delta is measured from its position in the previous sample. Allocates nothing.
+/// frame; a touch's delta is measured from its position in the previous sample, and the frame of the press
+/// itself brings no movement. Allocates nothing.
 /// </summary>
 public sealed class CameraPointer
 {
@@ -53,7 +54,9 @@ public sealed class CameraPointer
         PressedThisFrame = held && !wasHeld;
         ReleasedThisFrame = !held && wasHeld;
         Held = held;
-        Delta = lookEnabled ? delta : Vector2.Zero;
+        // The press frame's movement happened before the button went down (the mouse travelling to where the
+        // player clicks); counting it would throw the view by that whole jump.
+        Delta = lookEnabled && !PressedThisFrame ? delta : Vector2.Zero;
         wasHeld = held;
     }
 

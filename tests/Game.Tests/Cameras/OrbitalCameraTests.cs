@@ -65,6 +65,14 @@ public class OrbitalCameraTests : IDisposable
         CameraTestBus.Drag(host, new Vector2(100f, 0f));
         Assert.Equal(yaw + 22f, orbit.x, 2);
 
+        // Movement in the frame of the press itself is the pointer travelling to where it was pressed: no orbit.
+        host.Input.MousePosition += new Vector2(-480f, 150f);
+        host.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        host.Step();
+        host.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        host.Step();
+        Assert.Equal(yaw + 22f, orbit.x, 2);
+
         CameraTestBus.Drag(host, new Vector2(0f, -5000f));
         Assert.Equal(80f, orbit.y, 3);
         CameraTestBus.Drag(host, new Vector2(0f, 9000f));
