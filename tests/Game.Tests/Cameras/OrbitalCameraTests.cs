@@ -3,6 +3,8 @@ using Engine;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
 using Game.Bus;
 
 namespace Game.Tests.Cameras;
@@ -182,5 +184,34 @@ public class OrbitalCameraTests : IDisposable
         host.Step(3);
         // The wall's face toward the bus is at z = -8.75; the camera sits 0.2 m in front of it.
         Assert.Equal(-8.75f + 0.2f, orbit.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void A_press_on_the_interface_does_not_orbit_but_a_finger_on_the_scene_does()
+    {
+        var (_, orbit) = Rig();
+        var canvas = UiFactory.CreateCanvas("HUD");
+        UiFactory.EnsureEventSystem();
+        var panel = UiFactory.CreateImage(canvas.Transform, "Panel", Color.White);
+        panel.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400f, 400f));
+        host.Input.MousePosition = new Vector2(100f, 100f);
+        host.Step();
+        float yaw = orbit.x;
+        CameraTestBus.Drag(host, new Vector2(100f, 0f));
+        Assert.Equal(yaw, orbit.x);
+
+        // A finger away from the panel drags the orbit through the engine's pointers.
+        host.Input.MousePresent = false;
+        try
+        {
+            host.Input.SetTouch(3, new Vector2(900f, 500f));
+            host.Step();
+            host.Input.SetTouch(3, new Vector2(1000f, 500f));
+            host.Step();
+            host.Input.RemoveTouch(3);
+            host.Step();
+        }
+        finally { host.Input.MousePresent = true; }
+        Assert.Equal(yaw + 22f, orbit.x, 2);
     }
 }
