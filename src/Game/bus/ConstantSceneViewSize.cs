@@ -11,6 +11,5 @@ public sealed class ConstantSceneViewSize : Behaviour
     /// <summary>Gizmo size as a share of the view, for tooling only.</summary>
     public float fixedSize = 0.1f;
 
-    // Intentionally empty: the game draws no gizmos, so there is nothing to keep constant at run time.
-    protected override void Update() { }
+    // No per-frame step: the game draws no gizmos, so there is nothing to keep constant at run time.
 }
