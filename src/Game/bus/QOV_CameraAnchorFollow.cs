@@ -268,13 +268,13 @@ public sealed partial class QOV_CameraAnchorFollow : Behaviour
 
     private void AtualizarPosicaoERotacao(float dt)
     {
-        var look = Rotation.Euler(rotationY, rotationX, 0f);
+        var lookRotation = Rotation.Euler(rotationY, rotationX, 0f);
         if (!anchorPoint.IsMissing())
         {
             var reference = !forwardTarget.IsMissing() ? forwardTarget! : anchorPoint!;
-            Transform.SetPositionAndRotation(anchorPoint!.Position, reference.Rotation * look);
+            Transform.SetPositionAndRotation(anchorPoint!.Position, reference.Rotation * lookRotation);
         }
-        else Transform.LocalRotation = look;
+        else Transform.LocalRotation = lookRotation;
 
         if (!cockpitSway.IsMissing())
         {
