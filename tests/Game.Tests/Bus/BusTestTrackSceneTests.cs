@@ -29,13 +29,14 @@ public class BusTestTrackSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_bus_on_the_track_is_driven_from_the_keyboard_with_a_chase_camera_and_a_readout()
+    public void The_bus_on_the_track_is_driven_from_the_keyboard_with_the_vehicle_cameras_and_a_readout()
     {
         host.LoadScene("BusTestTrack");
         host.StepSeconds(1.0);
         var bus = SceneObject.FindWithTag("Bus")!;
         Assert.NotNull(bus);
-        Assert.NotNull(Camera.Main!.GetComponent<BusChaseCamera>());
+        var view = Assert.Single(Camera.AllCameras);
+        Assert.NotNull(view.GetComponent<QOV_OrbitalCamera>());
         var debugger = bus.GetComponent<UIVehicleDebugger>()!;
         Assert.Equal("Marcha: N", debugger.gearText!.Value);
         Assert.True(debugger.airWarningText!.Enabled);
@@ -50,7 +51,7 @@ public class BusTestTrackSceneTests : IDisposable
         Assert.True(body.Velocity.Length() * 3.6f > 30f);
         Assert.False(debugger.airWarningText.Enabled);
         Assert.StartsWith("Motor: LIGADO", debugger.engineStatusText!.Value);
-        Assert.True(Camera.Main.Transform.Position.Z < bus.Transform.Position.Z); // trailing behind
+        Assert.True(view.Transform.Position.Z < bus.Transform.Position.Z); // the orbit swings behind the moving bus
         Assert.Contains(EngineObject.FindObjectsOfType<Text>(), t => t.Value.StartsWith("Diesel: ", StringComparison.Ordinal));
     }
 }

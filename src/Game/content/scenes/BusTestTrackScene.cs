@@ -12,8 +12,8 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The school bus on a proving ground, driven from the keyboard: a long straight road, a 10 % ramp with a
-/// plateau, a wide turning pad, a cone slalom and some crates, seen from a chase camera (C switches to the
-/// cockpit eye) with the bus's readout in the corner. The air circuits start part-charged, as after a short stop.
+/// plateau, a wide turning pad, a cone slalom and some crates, seen from the vehicle cameras (keys 1 to 5:
+/// orbit, cockpit, front corner, cab, saloon) with the bus's readout in the corner. The air circuits start part-charged, as after a short stop.
 /// </summary>
 [SceneDefinition("BusTestTrack", 11)]
 public static class BusTestTrackScene
@@ -59,12 +59,7 @@ public static class BusTestTrackScene
         bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(StartPressurePsi, StartPressurePsi);
         DriveReadoutOverlay.Create(bus);
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.NearClipPlane = 0.1f;
-        camera.FarClipPlane = 900f;
-        cam.AddComponent<BusChaseCamera>().target = bus.Transform;
+        VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
     }
 
     private static void Lighting()
