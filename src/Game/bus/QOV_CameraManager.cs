@@ -204,9 +204,9 @@ public sealed partial class QOV_CameraManager : Behaviour
         }
 
         veiculoResolvido = true;
-        // The settings service that reapplies draw distance and mirror resolution to a new bus is not part of
-        // this game yet; until it is, the cameras keep the far planes the scene gave them.
-        Log.Warning("[QOV_CameraManager] ResolverVeiculoEPontosDeAncoragem: QOV_GameSettingsManager.Instance é nulo — as configurações gráficas do jogador (Draw Distance, Mirror Resolution) não puderam ser reaplicadas a este veículo. Normal apenas em cenas de teste isoladas, sem o Bootloader carregado.");
+        var settings = Game.Profile.QOV_GameSettingsManager.Instance;
+        if (settings != null) settings.ApplyVehicleGraphicsSettings(bus);
+        else Log.Warning("[QOV_CameraManager] ResolverVeiculoEPontosDeAncoragem: QOV_GameSettingsManager.Instance é nulo — as configurações gráficas do jogador (Draw Distance, Mirror Resolution) não puderam ser reaplicadas a este veículo. Normal apenas em cenas de teste isoladas, sem o Bootloader carregado.");
         Log.Info("[QOV_CameraManager] Veículo '" + bus.Name + "' resolvido com sucesso — objetoPaiAlvo/veiculoRigidbody atribuídos e pontos de ancoragem do cockpit e da(s) câmera(s) fixa(s) configurados nas câmeras aplicáveis da lista.");
     }
 
