@@ -13,7 +13,7 @@ namespace Game.Bus;
 /// Drag to look (pitch limited), wheel or pinch to zoom the field of view, double tap or C to reset, keypad 7 / 9
 /// to glance 60 degrees left or right. The driver avatar's layer is left out of what it draws.
 /// </summary>
-public sealed partial class QOV_CameraAnchorFollow : Behaviour
+public sealed partial class QOV_CameraAnchorFollow : Behaviour, Game.Profile.IQov_SettingsTargetCockpitCamera
 {
     public const string VehicleTag = "Bus";
     public const string CockpitAnchorName = "Pos_CAM_Cockpit";
@@ -29,6 +29,10 @@ public sealed partial class QOV_CameraAnchorFollow : Behaviour
     public Transform? forwardTarget;
     /// <summary>Degrees of look per pixel of drag.</summary>
     public float sensitivity = 0.07f;
+
+    // The settings service writes the player's look speed and steering follow through these.
+    float Game.Profile.IQov_SettingsTargetCockpitCamera.sensitivity { get => sensitivity; set => sensitivity = value; }
+    bool Game.Profile.IQov_SettingsTargetCockpitCamera.steeringFollowAtivo { get => steeringFollowAtivo; set => steeringFollowAtivo = value; }
     /// <summary>Field-of-view degrees per "Scroll" unit (40 per notch: 2 degrees per notch).</summary>
     public float zoomSpeed = 0.05f;
     /// <summary>Field-of-view limits, degrees.</summary>

@@ -13,7 +13,7 @@ namespace Game.Bus;
 /// and then swings behind the bus. Its resting distance is measured from the bus's collision box so every bus
 /// model gets the same gap between camera and bodywork.
 /// </summary>
-public sealed class QOV_OrbitalCamera : Behaviour
+public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTargetOrbitalCamera
 {
     public const string VehicleTag = "Bus";
     public const string CenterOfMassName = "Center_Of_Mass";
@@ -35,6 +35,9 @@ public sealed class QOV_OrbitalCamera : Behaviour
     public float targetSearchTimer;
     /// <summary>Orbit sensitivity (0..1): degrees of orbit per pixel of drag are ten times this.</summary>
     public float sensitivity = 0.022f;
+
+    // The settings service writes the player's orbit speed through this.
+    float Game.Profile.IQov_SettingsTargetOrbitalCamera.sensitivity { get => sensitivity; set => sensitivity = value; }
     /// <summary>Metres of zoom per "Scroll" unit (40 per notch: 2 m per notch).</summary>
     public float zoomSpeed = 0.05f;
     /// <summary>Limits of the zoom target, metres.</summary>

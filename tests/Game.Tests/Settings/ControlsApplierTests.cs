@@ -191,4 +191,17 @@ public class ControlsApplierTests : SettingsFixture
         settings.ApplyAllCameraSensitivitiesToScene();
         Assert.Equal(0.12f, cameras.cockpit);
     }
+
+    [Fact]
+    public void The_vehicle_cameras_take_the_players_sensitivities()
+    {
+        var cockpit = new SceneObject("Cockpit").AddComponent<Game.Bus.QOV_CameraAnchorFollow>();
+        var orbital = new SceneObject("Orbital").AddComponent<Game.Bus.QOV_OrbitalCamera>();
+        settings.SetCockpitCameraSensitivity(0.12f);
+        settings.SetOrbitalCameraSensitivity(0.1f);
+        settings.SetCockpitCameraFollowsSteering(true);
+        Assert.Equal(0.12f, cockpit.sensitivity);
+        Assert.Equal(0.1f, orbital.sensitivity);
+        Assert.True(cockpit.steeringFollowAtivo);
+    }
 }
