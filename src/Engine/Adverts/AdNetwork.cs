@@ -30,6 +30,25 @@ internal sealed class AdNetwork : IFrameSystem
         Engine.Hosting.FrameLoop.AddSystem(this);
     }
 
+    /// <summary>
+    /// One scripted load for an advert of <paramref name="format"/>: after the script's delay either
+    /// <paramref name="filled"/> runs, or <paramref name="failed"/> with the reason (network not started, no fill).
+    /// </summary>
+    internal void RequestLoad(object owner, AdFormat format, Action<AdError> failed, Action filled)
+    {
+        if (!AdMediation.IsInitialized)
+        {
+            Schedule(owner, 0f, () => failed(new AdError(AdError.NotInitialised, "the advert network is not started")));
+            return;
+        }
+        var outcome = AdMediation.Script.NextLoad(format);
+        Schedule(owner, outcome.DelaySeconds, () =>
+        {
+            if (outcome.Success) filled();
+            else failed(new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
+        });
+    }
+
     /// <summary>Delivers <paramref name="deliver"/> after <paramref name="delaySeconds"/> real seconds, at the earliest in the next frame.</summary>
     public void Schedule(object? owner, float delaySeconds, Action deliver)
     {

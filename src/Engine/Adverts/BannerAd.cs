@@ -53,28 +53,15 @@ public sealed class BannerAd
     {
         if (IsDestroyed || loading) return;
         loading = true;
-        if (!AdMediation.IsInitialized)
-        {
-            AdNetwork.Instance.Schedule(this, 0f, () =>
+        AdNetwork.Instance.RequestLoad(this, AdFormat.Banner,
+            error => { loading = false; AdEvents.Raise(OnAdLoadFailed, error); },
+            () =>
             {
                 loading = false;
-                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NotInitialised, "the advert network is not started"));
+                IsLoaded = true;
+                AdEvents.Raise(OnAdLoaded, Info);
+                if (wantShown) Display();
             });
-            return;
-        }
-        var outcome = AdMediation.Script.NextLoad(AdFormat.Banner);
-        AdNetwork.Instance.Schedule(this, outcome.DelaySeconds, () =>
-        {
-            loading = false;
-            if (!outcome.Success)
-            {
-                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
-                return;
-            }
-            IsLoaded = true;
-            AdEvents.Raise(OnAdLoaded, Info);
-            if (wantShown) Display();
-        });
     }
 
     /// <summary>Shows the banner: at once when loaded, otherwise as soon as it loads.</summary>

@@ -49,27 +49,14 @@ public sealed class InterstitialAd
     {
         if (loading || loaded) return;
         loading = true;
-        if (!AdMediation.IsInitialized)
-        {
-            AdNetwork.Instance.Schedule(this, 0f, () =>
+        AdNetwork.Instance.RequestLoad(this, AdFormat.Interstitial,
+            error => { loading = false; AdEvents.Raise(OnAdLoadFailed, error); },
+            () =>
             {
                 loading = false;
-                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NotInitialised, "the advert network is not started"));
+                loaded = true;
+                AdEvents.Raise(OnAdLoaded, Info);
             });
-            return;
-        }
-        var outcome = AdMediation.Script.NextLoad(AdFormat.Interstitial);
-        AdNetwork.Instance.Schedule(this, outcome.DelaySeconds, () =>
-        {
-            loading = false;
-            if (!outcome.Success)
-            {
-                AdEvents.Raise(OnAdLoadFailed, new AdError(AdError.NoFill, outcome.ErrorMessage ?? "no fill"));
-                return;
-            }
-            loaded = true;
-            AdEvents.Raise(OnAdLoaded, Info);
-        });
     }
 
     /// <summary>Shows the loaded advert; without one (or while one shows) the display fails in the next frame.</summary>
