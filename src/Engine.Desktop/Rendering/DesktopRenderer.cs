@@ -38,6 +38,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private readonly GpuMesh skyTriangleGpu = new();
     private readonly uint whiteTexture;
     private GpuRenderTarget? readBack;
+    // Below a render scale of 1 the window cameras draw into this smaller target, stretched onto the window after.
+    private GpuRenderTarget? scaledFrame;
 
     private readonly Vector3[] dirDirection = new Vector3[LightSet.MaxDirectional];
     private readonly Vector3[] dirColor = new Vector3[LightSet.MaxDirectional];
@@ -87,12 +89,15 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (target is null) continue;
             RenderCamera(cam, target.FramebufferId, target.TextureId, rt.Width, rt.Height, cam.Rect, allowShadows: false);
         }
+        var frameTarget = ScaledFrameTarget(width, height);
+        uint frameBuffer = frameTarget?.FramebufferId ?? 0, frameTexture = frameTarget?.TextureId ?? 0;
+        int frameWidth = frameTarget?.Width ?? width, frameHeight = frameTarget?.Height ?? height;
         bool any = false;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
-            RenderCamera(cam, 0, 0, width, height, cam.Rect, allowShadows: true);
+            RenderCamera(cam, frameBuffer, frameTexture, frameWidth, frameHeight, cam.Rect, allowShadows: true);
             any = true;
         }
         if (!any)
@@ -104,12 +109,31 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         lights.Clear();
         RestoreState();
+        if (any && frameTarget != null)
+        {
+            // Render targets are stored bottom row first: a negative source height turns the picture upright.
+            Raylib.DrawTexturePro(frameTarget.Handle.Texture, new Rectangle(0, 0, frameTarget.Width, -frameTarget.Height),
+                new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
         if (frame % SweepEveryFrames == 0)
         {
             meshes.Sweep();
             textures.Sweep();
             targets.Sweep();
         }
+    }
+
+    /// <summary>The reduced target for <see cref="Graphics.RenderScale"/> below 1, or null to draw straight into the window.</summary>
+    private GpuRenderTarget? ScaledFrameTarget(int width, int height)
+    {
+        float scale = Graphics.RenderScale;
+        if (!(scale < 0.999f)) return null;
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        scaledFrame ??= new GpuRenderTarget();
+        if (!scaledFrame.Ensure(w, h)) return null;
+        scaledFrame.ApplySampling(FilterMode.Bilinear, WrapMode.Clamp);
+        return scaledFrame;
     }
 
     /// <inheritdoc />
@@ -503,6 +527,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         textures.Clear();
         targets.Clear();
         readBack?.Dispose();
+        scaledFrame?.Dispose();
         skyTriangleGpu.Dispose();
         shadow.Dispose();
         if (whiteTexture != 0) Rlgl.UnloadTexture(whiteTexture);
