@@ -20,13 +20,7 @@ public static class ProvingGround
     {
         var o = new SceneObject("Flat Strip") { Layer = GameLayers.Ground };
         o.Transform.Position = new Vector3(0f, -SlabThickness * 0.5f, startZ + length * 0.5f);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width, SlabThickness, length);
-        if (material != null)
-        {
-            var visual = MeshObjects.Create("Surface", MeshBuilder.CreatePlane(width, length, 4f), material, o.Transform, new Vector3(0f, SlabThickness * 0.5f, 0f));
-            visual.Layer = GameLayers.Ground;
-        }
+        AddSlab(o, width, length, material);
         return o;
     }
 
@@ -41,13 +35,7 @@ public static class ProvingGround
         // A positive pitch tips +Z downward, so the ramp rises along +Z with a negative pitch.
         var rotation = Rotation.Euler(-angle, 0f, 0f);
         o.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0f, -SlabThickness * 0.5f, 0f), rotation), rotation);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width, SlabThickness, length);
-        if (material != null)
-        {
-            var visual = MeshObjects.Create("Surface", MeshBuilder.CreatePlane(width, length, 4f), material, o.Transform, new Vector3(0f, SlabThickness * 0.5f, 0f));
-            visual.Layer = GameLayers.Ground;
-        }
+        AddSlab(o, width, length, material);
         return o;
     }
 
@@ -57,5 +45,14 @@ public static class ProvingGround
         float angle = MathF.Atan(gradePercent / 100f) * MathX.Rad2Deg;
         var rotation = Rotation.Euler(-angle, 0f, 0f);
         return (Vector3.Transform(new Vector3(0f, 0f, alongMetres), rotation), rotation);
+    }
+
+    // The collider slab under the object's origin and, when a material is given, its drawn top surface.
+    private static void AddSlab(SceneObject o, float width, float length, Material? material)
+    {
+        o.AddComponent<BoxCollider>().Size = new Vector3(width, SlabThickness, length);
+        if (material is null) return;
+        var visual = MeshObjects.Create("Surface", MeshBuilder.CreatePlane(width, length, 4f), material, o.Transform, new Vector3(0f, SlabThickness * 0.5f, 0f));
+        visual.Layer = GameLayers.Ground;
     }
 }
