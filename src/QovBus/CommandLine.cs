@@ -29,10 +29,11 @@ public sealed class CommandLine
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
         "  --size WxH          window size in pixels (default 1280x720)",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
+        "  --bus N             the bus by catalogue index (0 short, 1 standard, 2 long) for --bench drive and BusTestTrack",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
-    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out" };
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus" };
 
     /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(string[] args)

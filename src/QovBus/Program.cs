@@ -30,7 +30,16 @@ public static class Program
             return 0;
         }
 
-        if (cli.Bench != null) return RunBenchmark(cli.Bench);
+        if (cli.Bench != null) return RunBenchmark(cli.Bench, cli.Extra);
+        if (cli.Extra.TryGetValue("bus", out var bus))
+        {
+            if (!int.TryParse(bus, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var busIndex))
+            {
+                Console.Error.WriteLine("--bus needs a whole number");
+                return 2;
+            }
+            Game.Content.Scenes.BusTestTrackScene.BusIndex = busIndex;
+        }
 
         string start = cli.Scene ?? SceneManager.RegisteredSceneNames.FirstOrDefault() ?? "";
         if (!SceneManager.IsRegistered(start))
@@ -66,7 +75,7 @@ public static class Program
         }
     }
 
-    private static int RunBenchmark(string name)
+    private static int RunBenchmark(string name, IReadOnlyDictionary<string, string> options)
     {
         var all = BenchmarkAttribute.FindAll(GameSetup.Assemblies);
         if (name == "list")
@@ -80,7 +89,7 @@ public static class Program
             return 2;
         }
         Log.ConsoleLevel = LogLevel.Warning;
-        run(new BenchmarkReport(Console.Out));
+        run(new BenchmarkReport(Console.Out, options));
         return 0;
     }
 }

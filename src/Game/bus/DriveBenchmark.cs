@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Globalization;
+using Engine;
 using Engine.Hosting;
+using Game.Content;
 using Game.Content.Bus;
 
 namespace Game.Bus;
@@ -8,7 +11,8 @@ namespace Game.Bus;
 /// <summary>
 /// The bus's driving figures, headless on flat ground and on a 10 % slope: time from 0 to 50 km/h at full
 /// throttle, governed top speed, stopping distance from 50 km/h at full brake, creep held on the spring brake,
-/// fuel used at a steady 60 km/h, and how many simulated seconds run per wall second.
+/// fuel used at a steady 60 km/h, and how many simulated seconds run per wall second. <c>--bus N</c> picks the
+/// bus by its catalogue index (the standard bus by default).
 /// </summary>
 [Benchmark("drive")]
 public static class DriveBenchmark
@@ -17,6 +21,14 @@ public static class DriveBenchmark
 
     public static void Run(BenchmarkReport report)
     {
+        int busIndex = BusTemplates.StandardBusIndex;
+        if (report.Options.TryGetValue("bus", out var text) && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out busIndex))
+            throw new ArgumentException("--bus needs a whole number");
+        var buses = ContentCatalog.Buses;
+        if (busIndex < 0 || busIndex >= buses.Count) throw new ArgumentException($"--bus {busIndex}: the catalogue holds buses 0 to {buses.Count - 1}");
+        template = buses[busIndex].busPrefab!;
+        report.Figure("bus", busIndex);
+
         var wall = Stopwatch.StartNew();
         double simulated = 0;
 
@@ -74,14 +86,16 @@ public static class DriveBenchmark
         report.Figure("sim-realtime-factor", simulated / Math.Max(1e-9, wall.Elapsed.TotalSeconds), "0.0");
     }
 
+    private static Template template = SchoolBusTemplate.Template;
+
     // 6 km of straight road: enough for two minutes at the governed speed.
     private static BusDriveSession FlatSession() =>
-        new(() => ProvingGround.FlatStrip(6000f, 40f), new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        new(() => ProvingGround.FlatStrip(6000f, 40f), new Vector3(0f, 0f, 0f), Quaternion.Identity, template: template);
 
     private static BusDriveSession SlopeSession()
     {
         var (position, rotation) = ProvingGround.PoseOnSlope(10f, 0f);
-        return new BusDriveSession(() => ProvingGround.Slope(10f, 80f, 20f), position, rotation, fullAir: false);
+        return new BusDriveSession(() => ProvingGround.Slope(10f, 80f, 20f), position, rotation, fullAir: false, template: template);
     }
 
     /// <summary>A proportional-integral pedal that holds a road speed, the way a steady driver would.</summary>

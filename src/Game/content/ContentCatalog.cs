@@ -61,6 +61,7 @@ public static class ContentCatalog
 
         var body = new Material(Shaders.Lit, $"Bus{index}_Body");
         body.SetTexture(Material.BaseMap, skins[0]);
+        body.SetFloat(Material.Smoothness, 0.55f);
         var wheels = new[] { ContentPictures.Wheel($"Bus{index}_Wheel", new Color32(170, 172, 176)) };
         var wheelMaterial = new Material(Shaders.Lit, $"Bus{index}_Wheels");
         wheelMaterial.SetTexture(Material.BaseMap, wheels[0]);
@@ -92,7 +93,7 @@ public static class ContentCatalog
             bodyTextures = skins,
             wheelsMaterial = wheelMaterial,
             wheelsTextures = wheels,
-            busPrefab = BusTemplates.For(index, definition),
+            busPrefab = BusTemplates.For(index, body),
             customizableParts = parts,
         };
     }
