@@ -57,7 +57,7 @@ public static class ContentCatalog
     {
         var skins = new Texture2D[definition.Skins.Length];
         for (int s = 0; s < skins.Length; s++)
-            skins[s] = ContentPictures.Skin($"Bus{index}_Skin{s}_{definition.Skins[s].Name}", definition.Skins[s].Paint, definition.Skins[s].Rails, 500 + index * 10 + s);
+            skins[s] = BusSkinPictures.Paint($"Bus{index}_Skin{s}_{definition.Skins[s].Name}", BusTemplates.ModelFor(index).Dimensions, definition.Skins[s], 500 + index * 10 + s);
 
         var body = new Material(Shaders.Lit, $"Bus{index}_Body");
         body.SetTexture(Material.BaseMap, skins[0]);

@@ -69,6 +69,19 @@ public class SchoolBusTemplateTests : IDisposable
         Assert.Same(ContentCatalog.Buses[busIndex].bodyMaterial, paint.SharedMaterial);
     }
 
+    [Theory]
+    [MemberData(nameof(CatalogueBuses))]
+    public void Every_bus_has_at_least_three_distinct_skins_and_its_paint_maps_the_whole_skin(int busIndex)
+    {
+        var skins = ContentCatalog.Buses[busIndex].bodyTextures;
+        Assert.True(skins.Length >= 3);
+        Assert.Equal(skins.Length, skins.Distinct().Count());
+        var paint = Spawn(busIndex).Transform.FindDeep(SchoolBusTemplate.PaintName)!.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.InRange(paint.Uv.Min(uv => uv.X), 0f, 0.05f);
+        Assert.InRange(paint.Uv.Max(uv => uv.X), 0.95f, 1f);
+        Assert.InRange(paint.Uv.Max(uv => uv.Y), 0.95f, 1f);
+    }
+
     [Fact]
     public void The_short_bus_is_lighter_and_the_long_bus_heavier_than_the_standard_one_and_only_the_long_bus_has_a_tag_axle()
     {
