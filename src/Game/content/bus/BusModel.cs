@@ -6,8 +6,8 @@ public sealed record BusModel(BusDimensions Dimensions, BusDriving Driving)
     public static readonly BusModel Minibus = new(BusDimensions.Minibus, new BusDriving
     {
         Mass = 7200f,
-        EngineTorque = 900f,
-        BrakeTorque = 9000f,
+        EngineTorque = 850f,
+        BrakeTorque = 5800f,
         TyreGrip = 1f,
         MaxSpeedKmh = 90f,
     });
@@ -15,8 +15,8 @@ public sealed record BusModel(BusDimensions Dimensions, BusDriving Driving)
     public static readonly BusModel Standard = new(BusDimensions.Standard, new BusDriving
     {
         Mass = 13500f,
-        EngineTorque = 2000f,
-        BrakeTorque = 30000f,
+        EngineTorque = 1000f,
+        BrakeTorque = 10000f,
         TyreGrip = 1f,
         MaxSpeedKmh = 90f,
     });
@@ -24,8 +24,8 @@ public sealed record BusModel(BusDimensions Dimensions, BusDriving Driving)
     public static readonly BusModel Long = new(BusDimensions.Long, new BusDriving
     {
         Mass = 17500f,
-        EngineTorque = 1550f,
-        BrakeTorque = 14000f,
+        EngineTorque = 1200f,
+        BrakeTorque = 8000f,
         TyreGrip = 1f,
         MaxSpeedKmh = 88f,
     });
