@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
+using Game.Content.Sound;
 using static Game.Content.Bus.BusDimensions;
 
 namespace Game.Content.Bus;
@@ -102,6 +103,12 @@ public static class SchoolBusTemplate
         manager.brake = brake;
         manager.airSystem = air;
         manager.drag = drag;
+
+        BusSoundRig.Attach(root, new BusSoundRig.Anchors(
+            Engine: new Vector3(0f, 0.9f, FrontAxleZ + 0.3f),
+            Interior: new Vector3(0f, FloorY + 1.2f, (RearZ + WindshieldZ) * 0.5f),
+            Driver: DriverSeat + new Vector3(0f, 0.6f, 0.4f),
+            Exterior: new Vector3(0f, 1.0f, RearZ)));
 
         SetLayerRecursively(root, GameLayers.Bus);
         return root;
