@@ -78,6 +78,7 @@ public static class AudioOutput
         if (wav != null)
         {
             AudioMixer.Instance.RemoveSink(wav);
+            if (wav.Failure != null) WavFailed = true;
             try { wav.Dispose(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -64,6 +64,9 @@ public sealed class QOV_SaveManager : Behaviour
     private bool primaryBlocked;
     private bool backupBlocked;
 
+    // The content last kept aside as damaged, so that reading the same file again makes no second copy.
+    private string? lastDamagedText;
+
     /// <summary>Where the previous good profile file is kept.</summary>
     public string BackupFilePath => saveFilePath + BACKUP_SUFFIX;
 
@@ -247,7 +250,11 @@ public sealed class QOV_SaveManager : Behaviour
             PreserveUnreadable(path, e, isBackup);
             return null;
         }
-        if (reset.Count > 0 && keepDamaged) KeepDamaged(path, reset, isBackup);
+        if (reset.Count > 0 && keepDamaged && text != lastDamagedText)
+        {
+            KeepDamaged(path, reset, isBackup);
+            lastDamagedText = text;
+        }
         var clamped = new List<string>();
         ProfileValueLimits.Apply(profile, clamped);
         if (clamped.Count > 0 && keepDamaged)

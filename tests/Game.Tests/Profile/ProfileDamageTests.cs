@@ -25,6 +25,7 @@ public class ProfileDamageTests
         byte[] original = File.ReadAllBytes(ProfileFiles.ProfilePath(host.DataPath));
 
         var manager = ProfileFiles.StartSaveManager();
+        manager.LoadGame(); // read again before any save: no second copy, no second warning
         manager.SaveGame();
         manager.SaveGame(); // the backup now holds the rewritten file too
 
