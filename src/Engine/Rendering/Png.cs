@@ -64,7 +64,7 @@ public static class Png
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
             string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
+            if (len < 0 || pos + 12L + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
             var body = data.AsSpan(pos + 8, len);
             if (type == "IHDR")
             {

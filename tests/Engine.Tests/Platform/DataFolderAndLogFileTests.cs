@@ -66,6 +66,9 @@ public class DataFolderAndLogFileTests : IDisposable
         yield return new object[] { "a header of 4 bytes", Header(4, 1, 1) };
         yield return new object[] { "32767 x 32767 pixels", Header(13, 32767, 32767) };
         yield return new object[] { "a negative width", Header(13, -5, 10) };
+        var huge = Header(13, 1, 1);
+        BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(8), int.MaxValue - 4); // a chunk length that overflows
+        yield return new object[] { "a chunk claiming 2 GB", huge };
     }
 
     [Theory]
