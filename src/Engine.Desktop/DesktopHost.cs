@@ -18,7 +18,7 @@ namespace Engine.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3, no native raylib library).</summary>
+    /// <summary>Exit code when no window can be opened (no display or X server, no OpenGL driver or 3.3, no native raylib library).</summary>
     public const int NoWindowExitCode = 3;
 
     /// <summary>Exit code when the run worked but the screenshot or the recorded sound could not be written.</summary>
