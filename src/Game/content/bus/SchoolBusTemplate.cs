@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
+using Game.Content.Sound;
 
 namespace Game.Content.Bus;
 
@@ -53,6 +54,7 @@ public static class SchoolBusTemplate
         WireDrivingCore(bus);
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
+        AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }
@@ -238,6 +240,17 @@ public static class SchoolBusTemplate
             sideways.Stiffness *= driving.TyreGrip;
             wheel.SidewaysFriction = sideways;
         }
+    }
+
+    /// <summary>The bus's sound layer, its host and their anchors: engine under the bonnet, saloon, driver, rear.</summary>
+    private static void AddSound(Assembly bus)
+    {
+        var d = bus.D;
+        BusSoundRig.Attach(bus.Root, new BusSoundRig.Anchors(
+            Engine: new Vector3(0f, 0.9f, d.FrontAxleZ + 0.3f),
+            Interior: new Vector3(0f, d.FloorY + 1.2f, (d.RearZ + d.WindshieldZ) * 0.5f),
+            Driver: d.DriverSeat + new Vector3(0f, 0.6f, 0.4f),
+            Exterior: new Vector3(0f, 1.0f, d.RearZ)));
     }
 
     private static void AddVehicleManager(Assembly bus)

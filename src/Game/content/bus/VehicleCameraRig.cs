@@ -53,6 +53,9 @@ public static class VehicleCameraRig
         camera.FieldOfView = fieldOfView;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 900f;
+        // Each view hears from where it looks; the manager keeps exactly one camera object active, so exactly
+        // one listener is.
+        o.AddComponent<Engine.Audio.AudioListener>();
         return o;
     }
 
