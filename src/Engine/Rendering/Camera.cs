@@ -38,13 +38,16 @@ public sealed class Camera : Behaviour
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>The tag that marks the scene's main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/>, or null.</summary>
     public static Camera? Main
     {
         get
         {
             foreach (var c in RenderRegistry.Cameras)
-                if (c.SceneObject.CompareTag("MainCamera")) return c;
+                if (c.SceneObject.CompareTag(MainCameraTag)) return c;
             return null;
         }
     }

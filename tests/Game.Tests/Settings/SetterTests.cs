@@ -99,8 +99,9 @@ public class SetterTests : SettingsFixture
     }
 
     [Fact]
-    public void Information_lines_carry_the_stored_values_in_the_current_culture()
+    public void Information_lines_carry_the_stored_values_in_the_invariant_culture()
     {
+        Assert.Equal(",", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
         settings.SetResolutionScale(0.64f);
         settings.SetMirrorResolutionScale(0.3f);
         settings.SetSunIntensityRatio(0.853f);

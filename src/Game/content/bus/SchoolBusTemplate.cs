@@ -15,7 +15,6 @@ namespace Game.Content.Bus;
 public static class SchoolBusTemplate
 {
     public const string RootName = "SchoolBus";
-    public const string BusTag = "Bus";
     public const string CenterOfMassName = "Center_Of_Mass";
     public const string DriverSpawnPointName = "Driver_Spawn_Point";
     public const string CockpitEyeName = "Pos_CAM_Cockpit";
@@ -35,7 +34,7 @@ public static class SchoolBusTemplate
     public static SceneObject Build()
     {
         var palette = new SchoolBusPalette();
-        var root = new SceneObject(RootName) { Tag = BusTag };
+        var root = new SceneObject(RootName) { Tag = GameTags.Bus };
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
