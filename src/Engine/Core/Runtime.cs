@@ -8,6 +8,8 @@ namespace Engine;
 /// </summary>
 internal static class Runtime
 {
+    static Runtime() => EngineStatics.Register(nameof(Runtime), Reset, EngineStatics.ObjectsOrder);
+
     public static readonly List<SceneObject> AllObjects = new();
 
     public static readonly BehaviourList FixedList = new();

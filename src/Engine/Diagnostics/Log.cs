@@ -27,6 +27,8 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
+    static Log() => EngineStatics.Register(nameof(Log), ResetOnce);
+
     private static readonly List<ILogSink> sinks = new();
     private static readonly object gate = new();
     private static readonly HashSet<string> onceKeys = new();

@@ -114,6 +114,8 @@ public sealed class InputAction
 /// <summary>The registry of named actions; the game adds its own with their default bindings.</summary>
 public static class InputActions
 {
+    static InputActions() => EngineStatics.Register(nameof(InputActions), actions.Clear);
+
     private static readonly Dictionary<string, InputAction> actions = new();
 
     /// <summary>The action of this name, made on first use.</summary>

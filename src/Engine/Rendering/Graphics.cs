@@ -13,6 +13,8 @@ public interface IRenderBackend
 /// <summary>Access to the active render backend (none when headless).</summary>
 public static class Graphics
 {
+    static Graphics() => EngineStatics.Register(nameof(Graphics), static () => RenderScale = 1f);
+
     /// <summary>The window's renderer, or null when running headless.</summary>
     public static IRenderBackend? Backend { get; set; }
 

@@ -25,7 +25,11 @@ public static class RenderSettings
     /// <summary>The directional light that stands for the sun (used for the sky's sun disc), or null.</summary>
     public static Light? Sun { get; set; }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        EngineStatics.Register(nameof(RenderSettings), Reset);
+    }
 
     public static void Reset()
     {

@@ -10,6 +10,8 @@ public enum LoadSceneMode { Single }
 /// </summary>
 public static class SceneManager
 {
+    static SceneManager() => EngineStatics.Register(nameof(SceneManager), static () => Reset(clearRegistry: false), EngineStatics.ObjectsOrder + 1);
+
     private sealed record Entry(string Name, Action<Scene> Build);
 
     private static readonly List<Entry> registry = new();
@@ -153,6 +155,9 @@ public static class SceneManager
         }
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
+
+    /// <summary>Forgets every registered scene (a test registers the scenes it loads).</summary>
+    internal static void ClearRegistry() => registry.Clear();
 
     internal static void Reset(bool clearRegistry)
     {

@@ -71,10 +71,10 @@ public sealed class QOV_CameraCockpitSway : Behaviour
 
     protected override void Start()
     {
-        noiseTimeBobVertical = Random.Shared.NextSingle() * 100f;
-        noiseTimeBobLateral = Random.Shared.NextSingle() * 100f;
-        noiseTimeRoll = Random.Shared.NextSingle() * 100f;
-        noiseTimePitch = Random.Shared.NextSingle() * 100f;
+        noiseTimeBobVertical = RandomSource.Value * 100f;
+        noiseTimeBobLateral = RandomSource.Value * 100f;
+        noiseTimeRoll = RandomSource.Value * 100f;
+        noiseTimePitch = RandomSource.Value * 100f;
         if (veiculoRigidbody.IsMissing() && buscarVeiculoAutomaticamente) ResolverRigidbodyDoVeiculo();
     }
 
