@@ -55,29 +55,4 @@ internal static class CameraTestBus
 
     public static QOV_CameraManager.CameraConfig Entry(Camera? camera, int order, bool cab = false) =>
         new() { cameraComponent = camera, ordem = order, ehCameraInterna = cab };
-
-    /// <summary>Holds the left button, moves the mouse by <paramref name="delta"/> pixels over one frame, releases.</summary>
-    public static void Drag(HeadlessHost host, Vector2 delta)
-    {
-        host.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
-        host.Step();
-        host.Input.MousePosition += delta;
-        host.Step();
-        host.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
-        host.Step();
-    }
-
-    public static void Wheel(HeadlessHost host, float notches)
-    {
-        host.Input.WheelNotches = notches;
-        host.Step();
-    }
-
-    public static void Tap(HeadlessHost host, Engine.Input.Key key)
-    {
-        host.Input.Press(key);
-        host.Step();
-        host.Input.Release(key);
-        host.Step();
-    }
 }
