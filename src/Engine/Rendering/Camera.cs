@@ -3,20 +3,6 @@ using Engine.Input;
 
 namespace Engine.Rendering;
 
-public enum CameraClearFlags { Skybox, SolidColor, DepthOnly, Nothing }
-
-/// <summary>A normalised rectangle of the screen or target (0..1, origin bottom left).</summary>
-public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
-{
-    public static readonly ViewportRect Full = new(0, 0, 1, 1);
-}
-
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A perspective camera looking along its object's +Z. Cameras draw in ascending <see cref="Depth"/>, only the
 /// layers in <see cref="CullingMask"/>, into the window or into <see cref="TargetTexture"/>.

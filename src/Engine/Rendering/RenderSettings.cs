@@ -1,7 +1,5 @@
 namespace Engine.Rendering;
 
-public enum FogMode { Linear, Exponential, ExponentialSquared }
-
 /// <summary>Scene-wide look: ambient light, fog and the sky. A scene load resets it to the defaults.</summary>
 public static class RenderSettings
 {

@@ -1,7 +1,5 @@
 namespace Engine.Scenes;
 
-public enum LoadSceneMode { Single }
-
 /// <summary>
 /// Scenes registered by name with a builder, in build-index order; one active scene at a time plus the persistent
 /// scene of objects that survive loads. A load destroys the old scene's objects, raises <see cref="SceneUnloaded"/>,

@@ -1,0 +1,5 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+public enum LogLevel { Information, Warning, Error }
