@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Hosting;
-using Game.Content.Bus;
+using Game.Bus;
 
-namespace Game.Bus;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The bus's driving figures, headless on flat ground and on a 10 % slope: time from 0 to 50 km/h at full
