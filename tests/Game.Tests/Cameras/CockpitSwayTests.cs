@@ -36,6 +36,22 @@ public class CockpitSwayTests : IDisposable
         Assert.True(host.LogLines.Contains("[QOV_CameraCockpitSway] ResolverRigidbodyDoVeiculo: "));
     }
 
+    [Fact]
+    public void The_bob_phases_come_from_the_engine_random_source_so_a_seed_repeats_them()
+    {
+        (float, float, float, float) PhasesOfANewSway(int seed)
+        {
+            RandomSource.Reseed(seed);
+            var s = new SceneObject("Cockpit " + seed).AddComponent<QOV_CameraCockpitSway>();
+            host.Step();
+            return (s.noiseTimeBobVertical, s.noiseTimeBobLateral, s.noiseTimeRoll, s.noiseTimePitch);
+        }
+
+        var first = PhasesOfANewSway(7);
+        Assert.Equal(first, PhasesOfANewSway(7));
+        Assert.NotEqual(first, PhasesOfANewSway(8));
+    }
+
     [Theory]
     [InlineData(0.1f, 0f)]
     [InlineData(10f, 1f)]
