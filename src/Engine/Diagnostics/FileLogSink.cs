@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Engine;
 
 /// <summary>Appends every line, with a time stamp, to a file (the log file in the data folder).</summary>

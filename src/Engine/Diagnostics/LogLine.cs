@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Engine;
 
 public readonly record struct LogLine(LogLevel Level, string Message)

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine.Hosting;
 
 /// <summary>Where a benchmark writes its figures: one "name: value" a line, numbers in the invariant culture.</summary>

@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.Hosting;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Mathematics;
 
 namespace Game.Profile;

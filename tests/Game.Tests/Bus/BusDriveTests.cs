@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Physics;
 using Game.Bus;
 using Game.Content.Bus;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;

@@ -3,10 +3,8 @@ using Engine;
 using Engine.Adverts;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.UI;
 using Engine.Video;
-using Game.Content.Scenes;
 
 namespace Game.Tests.Content;
 

@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Video;
-using Game.Content.Scenes;
 using Game.Profile;
 using Game.Tests.Profile;
 using Idioma = Game.Profile.QOV_LanguageManager.QOV_Idioma;

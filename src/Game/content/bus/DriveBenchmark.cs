@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Hosting;
-using Game.Bus;
 
 namespace Game.Content.Bus;
 
