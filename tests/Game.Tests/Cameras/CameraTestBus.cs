@@ -16,7 +16,7 @@ internal static class CameraTestBus
     /// <summary>A bus root tagged "Bus" at <paramref name="position"/>; parts can be left out to test what is missing.</summary>
     public static SceneObject Create(Vector3 position, bool forward = true, bool collider = true, bool colliderComponent = true)
     {
-        var root = new SceneObject("TestBus") { Tag = "Bus" };
+        var root = new SceneObject("TestBus") { Tag = GameTags.Bus };
         root.Transform.Position = position;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1000f;

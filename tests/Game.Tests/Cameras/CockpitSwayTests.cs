@@ -16,7 +16,7 @@ public class CockpitSwayTests : IDisposable
     public CockpitSwayTests()
     {
         GameLayers.Define();
-        var bus = new SceneObject("Body") { Tag = "Bus" };
+        var bus = new SceneObject("Body") { Tag = GameTags.Bus };
         bus.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 10f);
         body = bus.AddComponent<Rigidbody>();
         body.UseGravity = false;

@@ -61,7 +61,7 @@ public class SetterTests : SettingsFixture
     [Fact]
     public void A_setter_stores_then_saves_then_logs_then_applies()
     {
-        var bus = new SceneObject("Bus") { Tag = "Bus" };
+        var bus = new SceneObject("Bus") { Tag = GameTags.Bus };
         var camera = new SceneObject("Cockpit", bus.Transform).AddComponent<Engine.Rendering.Camera>();
         var order = new List<string>();
         using var probe = new OrderProbe(order, () => ProfileFiles.Decrypt(saveManager!.saveFilePath).Contains("\"drawDistance\":600"), () => camera.FarClipPlane);
