@@ -17,7 +17,7 @@ public static class ImageCheck
             return 1;
         }
         var (distinct, contrast) = Measure(image);
-        Console.WriteLine($"{path}: {image.Width}x{image.Height}, {distinct} distinct colours, luminance range {contrast:0.00}");
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}: {image.Width}x{image.Height}, {distinct} distinct colours, luminance range {contrast:0.00}"));
         return IsBlank(distinct, contrast) ? 1 : 0;
     }
 
