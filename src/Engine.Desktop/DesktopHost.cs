@@ -6,6 +6,7 @@ using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
@@ -138,6 +139,8 @@ public static class DesktopHost
     {
         var screen = ScreenSize();
         InputSystem.ScreenSize = screen;
+        // A fixed-frame run keeps the default seed, so it repeats byte for byte; ordinary play differs each time.
+        if (options.Frames <= 0) RandomSource.Reseed(Environment.TickCount);
         SceneManager.LoadScene(options.StartScene);
 
         // One delegate for the whole run, so the frame loop gets the same object every frame.

@@ -22,7 +22,7 @@ public static class ImageCheck
             return 1;
         }
         double spread = Spread(image);
-        Console.WriteLine($"{path}: {image.Width}x{image.Height}, spread {spread:0.000} (blank below {MinimumSpread:0.000})");
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}: {image.Width}x{image.Height}, spread {spread:0.000} (blank below {MinimumSpread:0.000})"));
         return IsBlank(spread) ? 1 : 0;
     }
 

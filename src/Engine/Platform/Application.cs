@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>Application services: the data folder, quitting, opening a web address, the target frame rate.</summary>
 public static class Application
 {
+    static Application() => EngineStatics.Register(nameof(Application), Reset);
+
     private static string? dataPathOverride;
 
     public const string ProductName = "QOV School Bus";

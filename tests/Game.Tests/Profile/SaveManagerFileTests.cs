@@ -53,7 +53,8 @@ public class SaveManagerFileTests
         yield return new object[] { "written under another key", System.Text.Encoding.ASCII.GetBytes(ProfileFiles.Encrypt("{\"currentLevel\":9}", "OutraChave123456")) };
         yield return new object[] { "written under another IV", System.Text.Encoding.ASCII.GetBytes(ProfileFiles.Encrypt("{\"currentLevel\":9}", iv: "OutroVetor123456")) };
         var random = new byte[777];
-        new Random(5).NextBytes(random);
+        var generator = new Engine.Mathematics.SeededRandom(5);
+        for (int i = 0; i < random.Length; i++) random[i] = (byte)generator.NextULong();
         yield return new object[] { "random bytes", random };
         yield return new object[] { "empty", Array.Empty<byte>() };
         yield return new object[] { "Base64 of plain text", System.Text.Encoding.ASCII.GetBytes(Convert.ToBase64String("hello"u8.ToArray())) };

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Animation;
 using Engine.Audio;
 using Engine.Mathematics;
 
@@ -20,7 +21,7 @@ public sealed class QOV_EngineAudioController : Behaviour
     /// <summary>Replace the curves by the defaults at the next start.</summary>
     public bool forcarAtualizacaoDeCurvas;
 
-    public HermiteCurve? curve500RPM, curve550RPM, curve700RPM, curve800RPM, curve1000RPM, curve1200RPM, curve1400RPM, curve2000RPM, curve2300RPM;
+    public AnimationCurve? curve500RPM, curve550RPM, curve700RPM, curve800RPM, curve1000RPM, curve1200RPM, curve1400RPM, curve2000RPM, curve2300RPM;
     public float loadPitchMultiplier = 0.05f;
     public float loadVolumeMultiplier = 0.25f;
 
@@ -41,7 +42,7 @@ public sealed class QOV_EngineAudioController : Behaviour
 
     private AudioSource? oneShotSource;
     private readonly AudioSource?[] rpmSources = new AudioSource?[9];
-    private readonly HermiteCurve?[] rpmCurves = new HermiteCurve?[9];
+    private readonly AnimationCurve?[] rpmCurves = new AnimationCurve?[9];
     private bool wasEngineRunning;
     private float smoothedRPM;
     private RoutineHandle? startRoutine;
@@ -53,30 +54,30 @@ public sealed class QOV_EngineAudioController : Behaviour
     public AudioSource? LoopSource(int index) => rpmSources[index];
 
     /// <summary>The default curve of milestone <paramref name="index"/>: rising, full at its own speed, falling.</summary>
-    public static HermiteCurve DefaultCurve(int index) => index switch
+    public static AnimationCurve DefaultCurve(int index) => index switch
     {
-        0 => new(new(0f, 1f), new(500f, 1f), new(650f, 0f)),
-        1 => new(new(400f, 0f), new(550f, 1f), new(750f, 0f)),
-        2 => new(new(500f, 0f), new(700f, 1f), new(900f, 0f)),
-        3 => new(new(600f, 0f), new(800f, 1f), new(1100f, 0f)),
-        4 => new(new(750f, 0f), new(1000f, 1f), new(1300f, 0f)),
-        5 => new(new(900f, 0f), new(1200f, 1.1f), new(1600f, 0f)),
-        6 => new(new(1100f, 0f), new(1400f, 1.3f), new(2100f, 0f)),
-        7 => new(new(1300f, 0f), new(2000f, 1.4f), new(2500f, 0f)),
-        _ => new(new(1800f, 0f), new(2300f, 1.5f), new(3000f, 1.5f)),
+        0 => new(new Keyframe(0f, 1f), new Keyframe(500f, 1f), new Keyframe(650f, 0f)),
+        1 => new(new Keyframe(400f, 0f), new Keyframe(550f, 1f), new Keyframe(750f, 0f)),
+        2 => new(new Keyframe(500f, 0f), new Keyframe(700f, 1f), new Keyframe(900f, 0f)),
+        3 => new(new Keyframe(600f, 0f), new Keyframe(800f, 1f), new Keyframe(1100f, 0f)),
+        4 => new(new Keyframe(750f, 0f), new Keyframe(1000f, 1f), new Keyframe(1300f, 0f)),
+        5 => new(new Keyframe(900f, 0f), new Keyframe(1200f, 1.1f), new Keyframe(1600f, 0f)),
+        6 => new(new Keyframe(1100f, 0f), new Keyframe(1400f, 1.3f), new Keyframe(2100f, 0f)),
+        7 => new(new Keyframe(1300f, 0f), new Keyframe(2000f, 1.4f), new Keyframe(2500f, 0f)),
+        _ => new(new Keyframe(1800f, 0f), new Keyframe(2300f, 1.5f), new Keyframe(3000f, 1.5f)),
     };
 
     protected override void Start()
     {
         if (enginePoint.IsMissing()) enginePoint = Transform;
-        if (forcarAtualizacaoDeCurvas || curve500RPM is null || curve500RPM.Keys.Count == 0)
+        if (forcarAtualizacaoDeCurvas || curve500RPM is null || curve500RPM.Length == 0)
         {
             curve500RPM = DefaultCurve(0); curve550RPM = DefaultCurve(1); curve700RPM = DefaultCurve(2);
             curve800RPM = DefaultCurve(3); curve1000RPM = DefaultCurve(4); curve1200RPM = DefaultCurve(5);
             curve1400RPM = DefaultCurve(6); curve2000RPM = DefaultCurve(7); curve2300RPM = DefaultCurve(8);
             forcarAtualizacaoDeCurvas = false;
         }
-        HermiteCurve?[] curves = { curve500RPM, curve550RPM, curve700RPM, curve800RPM, curve1000RPM, curve1200RPM, curve1400RPM, curve2000RPM, curve2300RPM };
+        AnimationCurve?[] curves = { curve500RPM, curve550RPM, curve700RPM, curve800RPM, curve1000RPM, curve1200RPM, curve1400RPM, curve2000RPM, curve2300RPM };
         curves.CopyTo(rpmCurves, 0);
 
         var anchor = enginePoint!.SceneObject;

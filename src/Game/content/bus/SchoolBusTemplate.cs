@@ -17,7 +17,6 @@ namespace Game.Content.Bus;
 public static class SchoolBusTemplate
 {
     public const string RootName = "SchoolBus";
-    public const string BusTag = "Bus";
     public const string CenterOfMassName = "Center_Of_Mass";
     public const string DriverSpawnPointName = "Driver_Spawn_Point";
     public const string CockpitEyeName = "Pos_CAM_Cockpit";
@@ -84,7 +83,7 @@ public static class SchoolBusTemplate
 
     private static void CreateRootAndDrivingCore(Assembly bus)
     {
-        bus.Root = new SceneObject(RootName) { Tag = BusTag };
+        bus.Root = new SceneObject(RootName) { Tag = GameTags.Bus };
         bus.Body = bus.Root.AddComponent<Rigidbody>();
         bus.Engine = bus.Root.AddComponent<QOV_EngineController>();
         bus.Gearbox = bus.Root.AddComponent<QOV_AutoTransmissionController>();

@@ -48,7 +48,7 @@ public static class VehicleCameraRig
     {
         // Tagged as the main camera so lookups of "the" view find whichever of these is active; the orbital camera
         // retags itself "ExternalCam" for the settings service.
-        var o = new SceneObject(name) { Tag = "MainCamera" };
+        var o = new SceneObject(name) { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
         camera.NearClipPlane = 0.1f;

@@ -32,7 +32,7 @@ public static class BootScene
         // Not persistent: it hands over to the splash and goes with the boot scene.
         new SceneObject(nameof(QOV_BootLoader)).AddComponent<QOV_BootLoader>();
 
-        var cameraObject = new SceneObject("Boot Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Boot Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = ClearColour;
