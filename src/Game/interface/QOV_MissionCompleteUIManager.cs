@@ -20,7 +20,7 @@ namespace Game.Interface;
 /// </summary>
 public sealed class QOV_MissionCompleteUIManager : Behaviour
 {
-    private const string Tag = "[QOV_MissionCompleteUIManager] ";
+    private const string LogTag = "[QOV_MissionCompleteUIManager] ";
 
     public SceneObject? mainControlsPanel;
     public SceneObject? missionCompletePanel;
@@ -99,7 +99,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
         if (idiomaAssinado != null) idiomaAssinado.OnIdiomaAlterado += ApplyMissionCompleteTexts;
         assinado = QOV_MissionManager.Instance;
         if (assinado != null) assinado.OnMissaoFinalizada += HandleMissaoFinalizada;
-        else Log.Error(Tag + "Start: QOV_MissionManager.Instance não está disponível. A tela de conclusão de missão NÃO vai aparecer nesta sessão, pois este script não conseguiu se inscrever em OnMissaoFinalizada. Verifique se o QOV_MissionManager está presente na cena bootloader (0) e se essa cena foi carregada antes da cena do mapa.");
+        else Log.Error(LogTag + "Start: QOV_MissionManager.Instance não está disponível. A tela de conclusão de missão NÃO vai aparecer nesta sessão, pois este script não conseguiu se inscrever em OnMissaoFinalizada. Verifique se o QOV_MissionManager está presente na cena bootloader (0) e se essa cena foi carregada antes da cena do mapa.");
     }
 
     protected override void OnDestroy()
@@ -114,7 +114,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
     /// <summary>The route ended: (re)starts the presentation with these results.</summary>
     public void HandleMissaoFinalizada(int totalEmbarcados, int totalEsquecidos, float xpFinal)
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "HandleMissaoFinalizada: embarcados={0}, esquecidos={1}, xpFinal={2}. Apresentação será iniciada em {3} segundo(s) (tempo real).",
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "HandleMissaoFinalizada: embarcados={0}, esquecidos={1}, xpFinal={2}. Apresentação será iniciada em {3} segundo(s) (tempo real).",
             totalEmbarcados, totalEsquecidos, xpFinal, missionCompleteDelaySeconds));
         // The event counts forgotten stops; the screen shows pupils, out of the pupils the route expected.
         int esperados = QOV_MissionManager.Instance?.ObterTotalDePassageirosEsperados() ?? totalEmbarcados + totalEsquecidos;
@@ -136,7 +136,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
         Time.TimeScale = 1f;
         if (string.IsNullOrEmpty(mainMenuSceneName))
         {
-            Log.Error(Tag + "RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido no Inspector. O jogador NÃO será levado ao Menu Principal, embora o timeScale já tenha voltado para 1.");
+            Log.Error(LogTag + "RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido no Inspector. O jogador NÃO será levado ao Menu Principal, embora o timeScale já tenha voltado para 1.");
             return;
         }
         SceneManager.LoadScene(mainMenuSceneName);
@@ -144,7 +144,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
 
     public void HandleReturnToMainMenuButtonPressed()
     {
-        Log.Info(Tag + "HandleReturnToMainMenuButtonPressed: retornando ao Menu Principal a partir da tela de conclusão de missão.");
+        Log.Info(LogTag + "HandleReturnToMainMenuButtonPressed: retornando ao Menu Principal a partir da tela de conclusão de missão.");
         RetornarAoMenuPrincipal();
     }
 
@@ -159,7 +159,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
     {
         var languages = QOV_LanguageManager.Instance;
         if (languages != null) return languages.IdiomaAtual;
-        Log.Warning(Tag + "QOV_LanguageManager.Instance é nulo — usando Português como padrão para os textos deste Canvas. Verifique se o QOV_LanguageManager está presente na cena de boot ('0_Boot').");
+        Log.Warning(LogTag + "QOV_LanguageManager.Instance é nulo — usando Português como padrão para os textos deste Canvas. Verifique se o QOV_LanguageManager está presente na cena de boot ('0_Boot').");
         return QOV_LanguageManager.QOV_Idioma.PortuguesBrasil;
     }
 
@@ -171,7 +171,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
             case 1: return tituloImagemIngles;
             case 0: return tituloImagemPortugues;
             default:
-                Log.Warning(Tag + "ObterImagemDoTituloParaIdioma: idioma '" + idioma + "' não mapeado — usando a imagem em Português como fallback.");
+                Log.Warning(LogTag + "ObterImagemDoTituloParaIdioma: idioma '" + idioma + "' não mapeado — usando a imagem em Português como fallback.");
                 return tituloImagemPortugues;
         }
     }
@@ -189,7 +189,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
         if (tituloImagemIngles != null) tituloPosicaoFinalIngles = tituloImagemIngles.RectTransform.AnchoredPosition;
         if (tituloImagemEspanhol != null) tituloPosicaoFinalEspanhol = tituloImagemEspanhol.RectTransform.AnchoredPosition;
         if (tituloImagemPortugues == null && tituloImagemIngles == null && tituloImagemEspanhol == null)
-            Log.Warning(Tag + "CapturarPosicoesFinaisDoTitulo: nenhuma das 3 imagens do título ('tituloImagemPortugues'/'tituloImagemIngles'/'tituloImagemEspanhol') foi configurada — o título 'Missão Concluída!' NÃO será exibido.");
+            Log.Warning(LogTag + "CapturarPosicoesFinaisDoTitulo: nenhuma das 3 imagens do título ('tituloImagemPortugues'/'tituloImagemIngles'/'tituloImagemEspanhol') foi configurada — o título 'Missão Concluída!' NÃO será exibido.");
     }
 
     private void PrepararEstadoInicial()
@@ -201,7 +201,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
         if (desembarcandoText != null) desembarcandoText.SceneObject.SetActive(false);
         ResetarEstrelasParaVazio();
         if (missionCompletePanel != null) missionCompletePanel.SetActive(false);
-        else Log.Error(Tag + "PrepararEstadoInicial: 'missionCompletePanel' não foi configurado — a tela de conclusão de missão NÃO poderá ser exibida. Arraste para este campo o objeto pai de toda a interface de conclusão.");
+        else Log.Error(LogTag + "PrepararEstadoInicial: 'missionCompletePanel' não foi configurado — a tela de conclusão de missão NÃO poderá ser exibida. Arraste para este campo o objeto pai de toda a interface de conclusão.");
     }
 
     private void ResetarEstrelasParaVazio()
@@ -211,7 +211,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
         {
             if (starImages[i].IsMissing())
             {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, Tag + "ResetarEstrelasParaVazio: o elemento de índice {0} do array 'starImages' está vazio. Verifique se todas as 5 estrelas foram arrastadas.", i));
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, LogTag + "ResetarEstrelasParaVazio: o elemento de índice {0} do array 'starImages' está vazio. Verifique se todas as 5 estrelas foram arrastadas.", i));
                 continue;
             }
             starImages[i]!.Sprite = starEmptySprite;
@@ -244,13 +244,13 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
     {
         while (!CondicaoDeDesembarque()) yield return null;
 
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "ExecutarApresentacaoDeConclusao: condição de desembarque satisfeita (uma das portas aberta + veículo parado) — iniciando a contagem de {0} segundo(s) até os resultados.", missionCompleteDelaySeconds));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "ExecutarApresentacaoDeConclusao: condição de desembarque satisfeita (uma das portas aberta + veículo parado) — iniciando a contagem de {0} segundo(s) até os resultados.", missionCompleteDelaySeconds));
         if (desembarcandoText != null) desembarcandoText.SceneObject.SetActive(true);
         yield return new WaitForSecondsRealtime(MathF.Max(0f, missionCompleteDelaySeconds));
 
         if (desembarcandoText != null) desembarcandoText.SceneObject.SetActive(false);
         if (mainControlsPanel != null) mainControlsPanel.SetActive(false);
-        else Log.Warning(Tag + "ExecutarApresentacaoDeConclusao: 'mainControlsPanel' não foi configurado — os controles de condução NÃO serão escondidos ao concluir a missão.");
+        else Log.Warning(LogTag + "ExecutarApresentacaoDeConclusao: 'mainControlsPanel' não foi configurado — os controles de condução NÃO serão escondidos ao concluir a missão.");
         if (missionCompletePanel == null)
         {
             apresentacao = null;
@@ -270,7 +270,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
         }
         else
         {
-            Log.Error(Tag + "ExecutarApresentacaoDeConclusao: nenhuma imagem de título disponível para o idioma '" + idioma + "' — a apresentação continuará sem o título 'Missão Concluída!'.");
+            Log.Error(LogTag + "ExecutarApresentacaoDeConclusao: nenhuma imagem de título disponível para o idioma '" + idioma + "' — a apresentação continuará sem o título 'Missão Concluída!'.");
         }
         yield return Crescer(quadroResultados, quadroEscalaOriginal, quadroDuracaoDeCrescimento);
 
@@ -324,13 +324,13 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
     {
         if (rect == null)
         {
-            Log.Warning(Tag + "ApresentarContainer: um dos containers ('container1Embarcados'/'container2Esquecidos'/'container3Xp') não foi configurado — este bloco será pulado.");
+            Log.Warning(LogTag + "ApresentarContainer: um dos containers ('container1Embarcados'/'container2Esquecidos'/'container3Xp') não foi configurado — este bloco será pulado.");
             yield break;
         }
         yield return Crescer(rect, escala, containerDuracaoDeCrescimento);
         if (texto == null)
         {
-            Log.Warning(Tag + "ApresentarContainer: o texto deste container não foi configurado — o número não será exibido, embora o container já tenha crescido.");
+            Log.Warning(LogTag + "ApresentarContainer: o texto deste container não foi configurado — o número não será exibido, embora o container já tenha crescido.");
             yield break;
         }
         float duracao = containerDuracaoDeContagem;
@@ -351,7 +351,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
     {
         if (starImages == null || starImages.Length == 0)
         {
-            Log.Warning(Tag + "AnimarPreenchimentoDeEstrelas: o array 'starImages' está vazio — nenhuma estrela será animada.");
+            Log.Warning(LogTag + "AnimarPreenchimentoDeEstrelas: o array 'starImages' está vazio — nenhuma estrela será animada.");
             yield break;
         }
         int count = Math.Min(n, starImages.Length);
@@ -360,7 +360,7 @@ public sealed class QOV_MissionCompleteUIManager : Behaviour
             var star = starImages[i];
             if (star.IsMissing())
             {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, Tag + "AnimarPreenchimentoDeEstrelas: o elemento de índice {0} do array 'starImages' está vazio — esta estrela será pulada.", i));
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, LogTag + "AnimarPreenchimentoDeEstrelas: o elemento de índice {0} do array 'starImages' está vazio — esta estrela será pulada.", i));
                 continue;
             }
             star!.Sprite = starFullSprite;

@@ -17,7 +17,7 @@ public sealed partial class QOV_MissionManager
     {
         if (!rotaEmAndamento || MapaEscolhido == null)
         {
-            Log.Warning(Tag + "CaptureMissionProgressSnapshot: nenhuma missão em andamento no momento ('rotaEmAndamento' == false ou 'MapaEscolhido' == null). Nenhum snapshot foi criado.");
+            Log.Warning(LogTag + "CaptureMissionProgressSnapshot: nenhuma missão em andamento no momento ('rotaEmAndamento' == false ou 'MapaEscolhido' == null). Nenhum snapshot foi criado.");
             return null;
         }
 
@@ -27,11 +27,11 @@ public sealed partial class QOV_MissionManager
         {
             var offset = origin.TotalWorldOffset;
             absolute = vehiclePosition + offset;
-            Log.Info(Tag + "CaptureMissionProgressSnapshot: posição local " + Vec3.Format(vehiclePosition) + " convertida para posição absoluta " + Vec3.Format(absolute) + " (TotalWorldOffset atual: " + Vec3.Format(offset) + ").");
+            Log.Info(LogTag + "CaptureMissionProgressSnapshot: posição local " + Vec3.Format(vehiclePosition) + " convertida para posição absoluta " + Vec3.Format(absolute) + " (TotalWorldOffset atual: " + Vec3.Format(offset) + ").");
         }
         else
         {
-            Log.Warning(Tag + "CaptureMissionProgressSnapshot: nenhum QOV_OriginShift encontrado na cena atual — a posição do veículo será salva SEM nenhuma compensação de Shift Origin. Isso é esperado apenas se este mapa não utiliza o sistema de Shift Origin.");
+            Log.Warning(LogTag + "CaptureMissionProgressSnapshot: nenhum QOV_OriginShift encontrado na cena atual — a posição do veículo será salva SEM nenhuma compensação de Shift Origin. Isso é esperado apenas se este mapa não utiliza o sistema de Shift Origin.");
         }
 
         var data = new QOV_MissionProgressSaveData
@@ -70,7 +70,7 @@ public sealed partial class QOV_MissionManager
             }
         }
 
-        string head = string.Format(CultureInfo.InvariantCulture, Tag + "CaptureMissionProgressSnapshot: snapshot criado para o mapa '" + data.mapName + "' (" + data.shiftName + "), com {0} ponto(s) de rota registrados", data.stopsProgress.Count);
+        string head = string.Format(CultureInfo.InvariantCulture, LogTag + "CaptureMissionProgressSnapshot: snapshot criado para o mapa '" + data.mapName + "' (" + data.shiftName + "), com {0} ponto(s) de rota registrados", data.stopsProgress.Count);
         Log.Info(ModoRetorno
             ? head + string.Format(CultureInfo.InvariantCulture, " (Modo de Retorno da Escola — {0} aluno(s) ainda a bordo capturado(s)).", data.indicesAlunosAindaABordo.Count)
             : head + ".");
@@ -82,12 +82,12 @@ public sealed partial class QOV_MissionManager
     {
         if (busManager.IsMissing())
         {
-            Log.Error(Tag + "RestaurarPassageirosEmbarcados: 'busManager' nulo. Nenhum passageiro pôde ser restaurado.");
+            Log.Error(LogTag + "RestaurarPassageirosEmbarcados: 'busManager' nulo. Nenhum passageiro pôde ser restaurado.");
             return;
         }
         if (!rotaEmAndamento)
         {
-            Log.Warning(Tag + "RestaurarPassageirosEmbarcados: chamado antes de qualquer rota ter sido registrada nesta cena ('rotaEmAndamento' == false) — o QOV_MissionRouteConfig desta cena talvez ainda não tenha iniciado a rota, e nenhum passageiro foi restaurado. Chame este método mais tarde na inicialização da cena (por exemplo, um frame depois).");
+            Log.Warning(LogTag + "RestaurarPassageirosEmbarcados: chamado antes de qualquer rota ter sido registrada nesta cena ('rotaEmAndamento' == false) — o QOV_MissionRouteConfig desta cena talvez ainda não tenha iniciado a rota, e nenhum passageiro foi restaurado. Chame este método mais tarde na inicialização da cena (por exemplo, um frame depois).");
             return;
         }
         var progress = SavedProgress();
@@ -102,7 +102,7 @@ public sealed partial class QOV_MissionManager
                 if (s.pointID == entry.pointID) { status = s; break; }
             if (status == null || status.trigger.IsMissing())
             {
-                Log.Warning(Tag + "RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID '" + entry.pointID + "' salvo — os passageiros deste ponto não puderam ser restaurados.");
+                Log.Warning(LogTag + "RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID '" + entry.pointID + "' salvo — os passageiros deste ponto não puderam ser restaurados.");
                 continue;
             }
             if (entry.quantidadeEmbarcada > 0)
@@ -117,7 +117,7 @@ public sealed partial class QOV_MissionManager
                 var passenger = trigger.ObterPassageiroOriginalPorIndice(index);
                 if (passenger.IsMissing())
                 {
-                    Log.Warning(string.Format(CultureInfo.InvariantCulture, Tag + "RestaurarPassageirosEmbarcados: índice {0} salvo para o ponto '" + entry.pointID + "' não corresponde a nenhum passageiro válido neste trigger — este passageiro específico não pôde ser restaurado.", index));
+                    Log.Warning(string.Format(CultureInfo.InvariantCulture, LogTag + "RestaurarPassageirosEmbarcados: índice {0} salvo para o ponto '" + entry.pointID + "' não corresponde a nenhum passageiro válido neste trigger — este passageiro específico não pôde ser restaurado.", index));
                     continue;
                 }
                 if (!passenger!.QOV_ForcarEmbarqueSilencioso(busManager, trigger)) continue;
@@ -128,7 +128,7 @@ public sealed partial class QOV_MissionManager
             }
             status.quantidadeEmbarcada = status.indicesEmbarcados.Count;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "RestaurarPassageirosEmbarcados: {0} passageiro(s) restaurado(s) com sucesso dentro do ônibus, a partir do save de progresso de missão.", restored));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "RestaurarPassageirosEmbarcados: {0} passageiro(s) restaurado(s) com sucesso dentro do ônibus, a partir do save de progresso de missão.", restored));
     }
 
     /// <summary>Return routes: hides the pupils already delivered and re-seats those still aboard.</summary>
@@ -137,7 +137,7 @@ public sealed partial class QOV_MissionManager
         if (!ModoRetorno) return;
         if (busManager.IsMissing())
         {
-            Log.Error(Tag + "RestaurarEmbarqueEscolarSalvo: 'busManager' nulo. Nenhum aluno pôde ser restaurado.");
+            Log.Error(LogTag + "RestaurarEmbarqueEscolarSalvo: 'busManager' nulo. Nenhum aluno pôde ser restaurado.");
             return;
         }
         var progress = SavedProgress();
@@ -161,13 +161,13 @@ public sealed partial class QOV_MissionManager
                 var pupil = area.ObterAlunoPorIndice(index);
                 if (pupil == null)
                 {
-                    Log.Warning(string.Format(CultureInfo.InvariantCulture, Tag + "RestaurarEmbarqueEscolarSalvo: índice {0} salvo não corresponde a nenhum aluno válido em 'alunosDaEscola' — este aluno específico não pôde ser restaurado a bordo.", index));
+                    Log.Warning(string.Format(CultureInfo.InvariantCulture, LogTag + "RestaurarEmbarqueEscolarSalvo: índice {0} salvo não corresponde a nenhum aluno válido em 'alunosDaEscola' — este aluno específico não pôde ser restaurado a bordo.", index));
                     continue;
                 }
                 if (pupil.QOV_ForcarEmbarqueSilencioso(busManager, pupil.QOV_HomeMapTrigger)) reseated++;
             }
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "RestaurarEmbarqueEscolarSalvo: {0} aluno(s) já entregue(s) anteriormente desativado(s), {1} aluno(s) reembarcado(s) a bordo do ônibus, a partir do save de progresso de missão.", delivered, reseated));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "RestaurarEmbarqueEscolarSalvo: {0} aluno(s) já entregue(s) anteriormente desativado(s), {1} aluno(s) reembarcado(s) a bordo do ônibus, a partir do save de progresso de missão.", delivered, reseated));
     }
 
     private static QOV_MissionProgressSaveData? SavedProgress()
@@ -183,7 +183,7 @@ public sealed partial class QOV_MissionManager
         var save = saves?.currentSave;
         if (save == null)
         {
-            Log.Warning(Tag + "DescartarProgressoDeMissaoAnteriorSeHouver: QOV_SaveManager.Instance (ou currentSave) não está disponível — não foi possível verificar/limpar progresso de uma eventual missão anterior pendente.");
+            Log.Warning(LogTag + "DescartarProgressoDeMissaoAnteriorSeHouver: QOV_SaveManager.Instance (ou currentSave) não está disponível — não foi possível verificar/limpar progresso de uma eventual missão anterior pendente.");
             return;
         }
         bool manual = save.missionProgress is { hasMissionInProgress: true };
@@ -192,6 +192,6 @@ public sealed partial class QOV_MissionManager
         if (manual) save.ClearMissionProgress();
         if (auto) save.ClearAutoSaveProgress();
         saves!.SaveGame();
-        Log.Info(Tag + "DescartarProgressoDeMissaoAnteriorSeHouver: progresso de uma missão anterior (não concluída) foi descartado (manual=" + (manual ? "True" : "False") + ", autosave=" + (auto ? "True" : "False") + ") ao iniciar este 'Novo Jogo' — nenhum passageiro de uma rota antiga será restaurado nesta nova sessão.");
+        Log.Info(LogTag + "DescartarProgressoDeMissaoAnteriorSeHouver: progresso de uma missão anterior (não concluída) foi descartado (manual=" + (manual ? "True" : "False") + ", autosave=" + (auto ? "True" : "False") + ") ao iniciar este 'Novo Jogo' — nenhum passageiro de uma rota antiga será restaurado nesta nova sessão.");
     }
 }

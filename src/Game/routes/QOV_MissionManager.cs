@@ -19,7 +19,7 @@ public sealed partial class QOV_MissionManager : Behaviour
     /// <summary>Key of a stop whose label carries no usable number: such stops are guided last.</summary>
     public const int SemNumero = int.MaxValue;
 
-    private const string Tag = "[QOV_MissionManager] ";
+    private const string LogTag = "[QOV_MissionManager] ";
 
     private static readonly SingletonSlot<QOV_MissionManager> slot = new();
 
@@ -85,13 +85,13 @@ public sealed partial class QOV_MissionManager : Behaviour
     {
         if (mapa == null)
         {
-            Log.Error(Tag + "ConfigurarMissaoEscolhida chamado com 'mapa' nulo. A missão não foi configurada.");
+            Log.Error(LogTag + "ConfigurarMissaoEscolhida chamado com 'mapa' nulo. A missão não foi configurada.");
             return;
         }
         MapaEscolhido = mapa;
         TurnoEscolhido = turno;
         estaContinuandoMissaoSalva = false;
-        Log.Info(Tag + "Missão configurada: mapa '" + mapa.mapName + "', turno '" + turno + "'.");
+        Log.Info(LogTag + "Missão configurada: mapa '" + mapa.mapName + "', turno '" + turno + "'.");
     }
 
     public void SolicitarRestauracaoDePosicao(Vector3 posicao, Quaternion rotacao)
@@ -99,7 +99,7 @@ public sealed partial class QOV_MissionManager : Behaviour
         posicaoVeiculoParaRestaurar = posicao;
         rotacaoVeiculoParaRestaurar = rotacao;
         estaContinuandoMissaoSalva = true;
-        Log.Info(Tag + "SolicitarRestauracaoDePosicao: posição " + Vec3.Format(posicao) + " / rotação " + Vec3.Format(Rotation.ToEuler(rotacao)) + " registradas para aplicação assim que o veículo for spawnado na cena do mapa.");
+        Log.Info(LogTag + "SolicitarRestauracaoDePosicao: posição " + Vec3.Format(posicao) + " / rotação " + Vec3.Format(Rotation.ToEuler(rotacao)) + " registradas para aplicação assim que o veículo for spawnado na cena do mapa.");
     }
 
     /// <summary>Hands over the pending pose once; false with the origin and no rotation when none is pending.</summary>
@@ -154,12 +154,12 @@ public sealed partial class QOV_MissionManager : Behaviour
             var trigger = ponto.pointTrigger.OrNull();
             if (trigger == null)
             {
-                Log.Warning(Tag + "Um elemento de 'studentHouses' (pointID = '" + ponto.pointID + "') está sem 'pointTrigger' preenchido no QOV_RouteManager. Este ponto será ignorado.");
+                Log.Warning(LogTag + "Um elemento de 'studentHouses' (pointID = '" + ponto.pointID + "') está sem 'pointTrigger' preenchido no QOV_RouteManager. Este ponto será ignorado.");
                 continue;
             }
             if (trigger.isSchoolDestination)
             {
-                Log.Warning(Tag + "O trigger '" + trigger.triggerID + "' (pointID = '" + ponto.pointID + "') está marcado como isSchoolDestination mas foi incluído em 'studentHouses' do QOV_RouteManager. Ele será ignorado nesta lista — configure-o apenas no campo separado 'schoolFinalDestination'.");
+                Log.Warning(LogTag + "O trigger '" + trigger.triggerID + "' (pointID = '" + ponto.pointID + "') está marcado como isSchoolDestination mas foi incluído em 'studentHouses' do QOV_RouteManager. Ele será ignorado nesta lista — configure-o apenas no campo separado 'schoolFinalDestination'.");
                 continue;
             }
             pontosDaRotaAtual.Add(new QOV_MissionStopStatus
@@ -179,7 +179,7 @@ public sealed partial class QOV_MissionManager : Behaviour
                 casasAssinadas.Add(status.trigger);
             }
             if (triggerEscolaAtual == null)
-                Log.Warning(Tag + "IniciarNovaRota (Modo de Retorno) chamado sem um 'schoolFinalDestination' válido. O embarque geral do roster na escola nunca será acionado nesta rota.");
+                Log.Warning(LogTag + "IniciarNovaRota (Modo de Retorno) chamado sem um 'schoolFinalDestination' válido. O embarque geral do roster na escola nunca será acionado nesta rota.");
         }
         else if (triggerEscolaAtual != null)
         {
@@ -187,13 +187,13 @@ public sealed partial class QOV_MissionManager : Behaviour
         }
         else
         {
-            Log.Warning(Tag + "IniciarNovaRota chamado sem um 'schoolFinalDestination' válido. A missão nunca será finalizada automaticamente nesta rota.");
+            Log.Warning(LogTag + "IniciarNovaRota chamado sem um 'schoolFinalDestination' válido. A missão nunca será finalizada automaticamente nesta rota.");
         }
 
         QOV_PassengerBase.OnEmbarqueConfirmado += HandleEmbarqueConfirmado;
         assinouEmbarques = true;
         rotaEmAndamento = true;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Nova rota iniciada com {0} ponto(s) de embarque.", pontosDaRotaAtual.Count));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Nova rota iniciada com {0} ponto(s) de embarque.", pontosDaRotaAtual.Count));
     }
 
     private int RosterCount(QOV_MapTrigger casa)
@@ -245,29 +245,30 @@ public sealed partial class QOV_MissionManager : Behaviour
     {
         var status = StatusDe(triggerDeOrigem);
         if (status == null) return;
+        var trigger = triggerDeOrigem!;
         status.foiVisitado = true;
         status.quantidadeEmbarcada++;
         if (indiceOriginal < 0)
-            Log.Warning(Tag + "HandleEmbarqueConfirmado: embarque de '" + passageiro.SceneObject.Name + "' no ponto '" + triggerDeOrigem!.triggerID + "' não possui um índice original válido — este embarque específico não poderá ser restaurado individualmente num futuro save/Continue (a contagem para cálculo de XP não é afetada).");
+            Log.Warning(LogTag + "HandleEmbarqueConfirmado: embarque de '" + passageiro.SceneObject.Name + "' no ponto '" + trigger.triggerID + "' não possui um índice original válido — este embarque específico não poderá ser restaurado individualmente num futuro save/Continue (a contagem para cálculo de XP não é afetada).");
         else
             status.indicesEmbarcados.Add(indiceOriginal);
-        SafeEvents.Raise(OnPassageirosEmbarcadosNoPonto, triggerDeOrigem!, 1, nameof(QOV_MissionManager));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Ponto '" + triggerDeOrigem.triggerID + "': passageiro embarcado DE FATO ({0}/{1} esperados neste ponto).", status.quantidadeEmbarcada, status.quantidadeEsperada));
-        if (debugMostrarGanhoDeXPAoEmbarcar) FeedbackDeXP(triggerDeOrigem.Transform.Position, xpPorPassageiroEmbarcado);
+        SafeEvents.Raise(OnPassageirosEmbarcadosNoPonto, trigger, 1, nameof(QOV_MissionManager));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Ponto '" + trigger.triggerID + "': passageiro embarcado DE FATO ({0}/{1} esperados neste ponto).", status.quantidadeEmbarcada, status.quantidadeEsperada));
+        if (debugMostrarGanhoDeXPAoEmbarcar) FeedbackDeXP(trigger.Transform.Position, xpPorPassageiroEmbarcado);
     }
 
     public void HandleCasaAlcancada(QOV_MapTrigger trigger, QOV_BusPassengerManager busManager)
     {
         if (!rotaEmAndamento)
         {
-            Log.Warning(Tag + "HandleCasaAlcancada chamado, mas não há nenhuma rota em andamento registrada. Ignorado para evitar processamento duplicado.");
+            Log.Warning(LogTag + "HandleCasaAlcancada chamado, mas não há nenhuma rota em andamento registrada. Ignorado para evitar processamento duplicado.");
             return;
         }
         var status = StatusDe(trigger);
         if (status == null) return;
         status.foiVisitado = true;
         status.quantidadeEmbarcada = status.quantidadeEsperada;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Casa '{0}': {1} aluno(s) entregue(s).", trigger.triggerID, status.quantidadeEmbarcada));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Casa '{0}': {1} aluno(s) entregue(s).", trigger.triggerID, status.quantidadeEmbarcada));
         if (debugMostrarGanhoDeXPAoEmbarcar && status.quantidadeEmbarcada > 0)
             FeedbackDeXP(trigger.Transform.Position, xpPorPassageiroEmbarcado * status.quantidadeEmbarcada);
         foreach (var s in pontosDaRotaAtual)
@@ -279,7 +280,7 @@ public sealed partial class QOV_MissionManager : Behaviour
     {
         if (!rotaEmAndamento)
         {
-            Log.Warning(Tag + "HandleEscolaAlcancada chamado, mas não há nenhuma rota em andamento registrada. Ignorado para evitar XP duplicado.");
+            Log.Warning(LogTag + "HandleEscolaAlcancada chamado, mas não há nenhuma rota em andamento registrada. Ignorado para evitar XP duplicado.");
             return;
         }
         FinalizarMissao();
@@ -288,7 +289,7 @@ public sealed partial class QOV_MissionManager : Behaviour
     public void RegistrarEmbarqueGeralDoRoster()
     {
         alunosEmbarcadosNaEscola = true;
-        Log.Info(Tag + "RegistrarEmbarqueGeralDoRoster: embarque geral do roster da escola confirmado — o GPS passa a considerar as casas da rota como destinos pendentes de navegação.");
+        Log.Info(LogTag + "RegistrarEmbarqueGeralDoRoster: embarque geral do roster da escola confirmado — o GPS passa a considerar as casas da rota como destinos pendentes de navegação.");
     }
 
     /// <summary>Pupils expected over the route's stops (the same sum the history keeps).</summary>
@@ -311,11 +312,11 @@ public sealed partial class QOV_MissionManager : Behaviour
         float gained = xpPorPassageiroEmbarcado * boarded;
         float lost = xpPerdidoPorPassageiroEsquecido * forgotten;
         float xp = MathF.Max(0f, gained - lost);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Missão finalizada! Embarcados: {0}, Esquecidos: {1}, XP ganho: {2}, XP perdido: {3}, XP final creditado: {4}.", boarded, forgotten, gained, lost, xp));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Missão finalizada! Embarcados: {0}, Esquecidos: {1}, XP ganho: {2}, XP perdido: {3}, XP final creditado: {4}.", boarded, forgotten, gained, lost, xp));
 
         var levels = QOV_LevelManager.Instance;
         if (levels == null)
-            Log.Error(Tag + "QOV_LevelManager.Instance não está disponível. O XP desta missão NÃO foi creditado. Verifique se o QOV_LevelManager também está presente na cena bootloader.");
+            Log.Error(LogTag + "QOV_LevelManager.Instance não está disponível. O XP desta missão NÃO foi creditado. Verifique se o QOV_LevelManager também está presente na cena bootloader.");
         else if (xp > 0f)
             levels.AddXP(xp);
 
@@ -337,11 +338,11 @@ public sealed partial class QOV_MissionManager : Behaviour
             save.ClearMissionProgress();
             save.ClearAutoSaveProgress();
             saves!.SaveGame();
-            Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Entrada de histórico registrada: '" + mapName + "' (" + TurnoEscolhido + "), {0}/{1} passageiros, +{2} XP.", boarded, expected, xp));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Entrada de histórico registrada: '" + mapName + "' (" + TurnoEscolhido + "), {0}/{1} passageiros, +{2} XP.", boarded, expected, xp));
         }
         else
         {
-            Log.Error(Tag + "QOV_SaveManager.Instance (ou currentSave) não está disponível — esta missão NÃO foi registrada no Player History Board, mas o XP já creditado acima NÃO é afetado por isso (são operações independentes).");
+            Log.Error(LogTag + "QOV_SaveManager.Instance (ou currentSave) não está disponível — esta missão NÃO foi registrada no Player History Board, mas o XP já creditado acima NÃO é afetado por isso (são operações independentes).");
         }
 
         SafeEvents.Raise(OnMissaoFinalizada, boarded, forgotten, xp, nameof(QOV_MissionManager));

@@ -10,7 +10,7 @@ namespace Game.Routes;
 /// </summary>
 public sealed class QOV_MissionRouteConfig : Behaviour
 {
-    private const string Tag = "[QOV_MissionRouteConfig] ";
+    private const string LogTag = "[QOV_MissionRouteConfig] ";
 
     /// <summary>The scene object that carries the route record.</summary>
     public SceneObject? routeManagerObject;
@@ -23,7 +23,7 @@ public sealed class QOV_MissionRouteConfig : Behaviour
         var missions = QOV_MissionManager.Instance;
         if (missions == null)
         {
-            Log.Error(Tag + "QOV_MissionManager.Instance não está disponível. Verifique se o QOV_MissionManager está presente na cena bootloader (0) e se essa cena foi carregada antes da cena do mapa (ex: dando Play a partir da cena bootloader, e não diretamente na cena do mapa).");
+            Log.Error(LogTag + "QOV_MissionManager.Instance não está disponível. Verifique se o QOV_MissionManager está presente na cena bootloader (0) e se essa cena foi carregada antes da cena do mapa (ex: dando Play a partir da cena bootloader, e não diretamente na cena do mapa).");
             return;
         }
         var route = ResolverRouteManager();
@@ -31,9 +31,9 @@ public sealed class QOV_MissionRouteConfig : Behaviour
         string objectName = routeManagerObject!.Name;
 
         if (route.studentHouses == null || route.studentHouses.Length == 0)
-            Log.Warning(Tag + "O array 'studentHouses' do QOV_RouteManager em '" + objectName + "' está vazio. Nenhum embarque será rastreado nesta rota — o debug de ganho de XP e o cálculo final de XP da missão NÃO vão funcionar até que os pontos de embarque desta cena sejam adicionados a este array.");
+            Log.Warning(LogTag + "O array 'studentHouses' do QOV_RouteManager em '" + objectName + "' está vazio. Nenhum embarque será rastreado nesta rota — o debug de ganho de XP e o cálculo final de XP da missão NÃO vão funcionar até que os pontos de embarque desta cena sejam adicionados a este array.");
         if (route.schoolFinalDestination.IsMissing())
-            Log.Warning(Tag + "O campo 'schoolFinalDestination' do QOV_RouteManager em '" + objectName + "' está vazio. A missão nunca será finalizada automaticamente e nenhum XP será creditado nesta rota até que o QOV_MapTrigger da escola seja arrastado aqui.");
+            Log.Warning(LogTag + "O campo 'schoolFinalDestination' do QOV_RouteManager em '" + objectName + "' está vazio. A missão nunca será finalizada automaticamente e nenhum XP será creditado nesta rota até que o QOV_MapTrigger da escola seja arrastado aqui.");
 
         string mode = "IDA À ESCOLA";
         QOV_SchoolBoardingArea? area = null;
@@ -46,7 +46,7 @@ public sealed class QOV_MissionRouteConfig : Behaviour
 
         missions.IniciarNovaRota(route.studentHouses, route.schoolFinalDestination.OrNull(), area);
         string school = route.schoolFinalDestination.IsMissing() ? "NENHUM" : route.schoolFinalDestination!.triggerID;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Rota registrada no QOV_MissionManager com {0} ponto(s) de embarque (colhidos de '" + objectName + "') e schoolFinalDestination = '" + school + "'. Modo: " + mode + ".",
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Rota registrada no QOV_MissionManager com {0} ponto(s) de embarque (colhidos de '" + objectName + "') e schoolFinalDestination = '" + school + "'. Modo: " + mode + ".",
             route.studentHouses?.Length ?? 0));
     }
 
@@ -55,13 +55,13 @@ public sealed class QOV_MissionRouteConfig : Behaviour
         if (!routeManagerResolvido.IsMissing()) return routeManagerResolvido;
         if (routeManagerObject.IsMissing())
         {
-            Log.Error(Tag + "O campo 'routeManagerObject' está vazio. Arraste aqui o objeto da cena que contém o QOV_RouteManager. Nenhuma rota será registrada até que isso seja configurado.");
+            Log.Error(LogTag + "O campo 'routeManagerObject' está vazio. Arraste aqui o objeto da cena que contém o QOV_RouteManager. Nenhuma rota será registrada até que isso seja configurado.");
             return null;
         }
         var route = routeManagerObject!.GetComponent<QOV_RouteManager>();
         if (route == null)
         {
-            Log.Error(Tag + "O objeto '" + routeManagerObject.Name + "' referenciado em 'routeManagerObject' não possui um QOV_RouteManager. Adicione o componente a ele ou aponte 'routeManagerObject' para o objeto correto.");
+            Log.Error(LogTag + "O objeto '" + routeManagerObject.Name + "' referenciado em 'routeManagerObject' não possui um QOV_RouteManager. Adicione o componente a ele ou aponte 'routeManagerObject' para o objeto correto.");
             return null;
         }
         routeManagerResolvido = route;
@@ -72,7 +72,7 @@ public sealed class QOV_MissionRouteConfig : Behaviour
     {
         if (areaEmbarqueEscolar.IsMissing())
         {
-            Log.Error(Tag + "A missão atual está configurada como Modo de Retorno da Escola (QOV_MapShiftData.isReturningFromSchool), mas o campo 'areaEmbarqueEscolar' não foi preenchido. Nenhum aluno será reposicionado na escola — a rota de retorno não vai funcionar corretamente nesta cena.");
+            Log.Error(LogTag + "A missão atual está configurada como Modo de Retorno da Escola (QOV_MapShiftData.isReturningFromSchool), mas o campo 'areaEmbarqueEscolar' não foi preenchido. Nenhum aluno será reposicionado na escola — a rota de retorno não vai funcionar corretamente nesta cena.");
             return null;
         }
         var area = areaEmbarqueEscolar!;
@@ -89,7 +89,7 @@ public sealed class QOV_MissionRouteConfig : Behaviour
             pupil.DefinirCasa(entry.casa);
             count++;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Modo de Retorno da Escola: {0} aluno(s) reposicionado(s) dentro de '" + area.SceneObject.Name + "' e vinculado(s) à sua casa de destino.", count));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Modo de Retorno da Escola: {0} aluno(s) reposicionado(s) dentro de '" + area.SceneObject.Name + "' e vinculado(s) à sua casa de destino.", count));
         return area;
     }
 
@@ -104,6 +104,6 @@ public sealed class QOV_MissionRouteConfig : Behaviour
             emptied++;
         }
         if (emptied > 0)
-            Log.Info(string.Format(CultureInfo.InvariantCulture, Tag + "Modo de Retorno da Escola: {0} QOV_MapTrigger(s) de casa tinham 'passageirosNaParada' configurado — esses arrays foram esvaziados neste modo para que a lógica de embarque da ida não dispare por engano e desligue o collider de uma casa antes de o aluno certo estar a bordo.", emptied));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Modo de Retorno da Escola: {0} QOV_MapTrigger(s) de casa tinham 'passageirosNaParada' configurado — esses arrays foram esvaziados neste modo para que a lógica de embarque da ida não dispare por engano e desligue o collider de uma casa antes de o aluno certo estar a bordo.", emptied));
     }
 }

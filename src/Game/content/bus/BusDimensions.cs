@@ -54,6 +54,11 @@ public static class BusDimensions
     public const float WindowPillar = 0.14f;
     /// <summary>The entry door on the right, just behind the windshield.</summary>
     public const float DoorWidth = 0.8f;
+    /// <summary>The entry door's front jamb, where its folding leaves are hinged.</summary>
+    public const float DoorFrontZ = WindshieldZ - 0.08f;
+    /// <summary>Bottom and height of the entry door's opening.</summary>
+    public const float DoorBottomY = 0.6f;
+    public const float DoorHeight = 2.0f;
 
     // ---- bonnet ----
     public const float HoodWidth = 2.1f;

@@ -86,7 +86,7 @@ internal static class SchoolBusMeshes
     }
 
     /// <summary>The entry door's span along Z on the right side, just behind the windshield.</summary>
-    private static (float Rear, float Front) DoorSpan => (WindshieldZ - 0.08f - DoorWidth, WindshieldZ - 0.08f);
+    private static (float Rear, float Front) DoorSpan => (DoorFrontZ - DoorWidth, DoorFrontZ);
 
     /// <summary>Centres along Z of the passenger windows on one side.</summary>
     private static List<float> WindowCentres(bool rightSide)
@@ -109,15 +109,7 @@ internal static class SchoolBusMeshes
             foreach (float z in WindowCentres(right))
                 kit.Panel(new Vector3(x, y, z), n, Vector3.UnitY, WindowPitch - WindowPillar, h);
         }
-        // Entry door: two tall leaves of glass.
-        var (doorRear, doorFront) = DoorSpan;
-        float leaf = (doorFront - doorRear) * 0.5f;
-        for (int i = 0; i < 2; i++)
-        {
-            float zc = doorRear + leaf * (i + 0.5f);
-            kit.Panel(new Vector3(HalfWidth + Proud * 2f, 1.95f, zc), Vector3.UnitX, Vector3.UnitY, leaf - 0.1f, 1.15f);
-            kit.Panel(new Vector3(HalfWidth + Proud * 2f, 0.98f, zc), Vector3.UnitX, Vector3.UnitY, leaf - 0.1f, 0.5f);
-        }
+        // The entry door's glass is on its moving leaves.
         // Windshield: two panes either side of a centre post.
         float wsY = (1.86f + 2.78f) * 0.5f;
         for (int i = -1; i <= 1; i += 2)

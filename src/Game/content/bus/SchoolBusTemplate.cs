@@ -103,6 +103,9 @@ public static class SchoolBusTemplate
         manager.airSystem = air;
         manager.drag = drag;
 
+        var doors = BusDoorBuilder.Add(root.Transform, palette, BusDoorBuilder.StandardEntryDoor);
+        BusPassengerLayoutBuilder.Add(root.Transform, doors, new Vector3(BodyWidth * 0.5f, 0f, DoorFrontZ - DoorWidth * 0.5f), doorOnRight: true, BusPassengerLayoutBuilder.StandardSeats);
+
         SetLayerRecursively(root, GameLayers.Bus);
         return root;
     }
