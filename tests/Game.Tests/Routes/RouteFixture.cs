@@ -42,9 +42,13 @@ internal sealed class RouteFixture : IDisposable
         afternoonShift = new QOV_MapShiftData { isReturningFromSchool = true },
     };
 
-    public RouteFixture(RouteSite site, QOV_MissionShiftType shift = QOV_MissionShiftType.Morning)
+    private readonly Action? extraScene;
+
+    /// <param name="extraScene">Builds more of the map scene, after the route and the stand-in bus.</param>
+    public RouteFixture(RouteSite site, QOV_MissionShiftType shift = QOV_MissionShiftType.Morning, Action? extraScene = null)
     {
         Site = site;
+        this.extraScene = extraScene;
         GameLayers.Define();
         Saves = ProfileFiles.StartSaveManager();
         Levels = new SceneObject("QOV_LevelManager").AddComponent<QOV_LevelManager>();
@@ -71,6 +75,7 @@ internal sealed class RouteFixture : IDisposable
     {
         Route = RouteBuilder.Build(Site);
         Bus = StandInBus(Seats, out Doors);
+        extraScene?.Invoke();
     }
 
     private static QOV_BusPassengerManager StandInBus(int seats, out QOV_DoorSystem doors)
