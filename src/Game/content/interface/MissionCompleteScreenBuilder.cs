@@ -31,11 +31,9 @@ public static class MissionCompleteScreenBuilder
         host.SetActive(false);
         var ui = host.AddComponent<QOV_MissionCompleteUIManager>();
 
-        var notice = UiFactory.CreateText(canvas.Transform, "Desembarcando", "Desembarcando...", 44, TextAnchor.MiddleCenter, Color.White);
-        notice.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 70f));
-        var noticeBack = UiFactory.CreatePanel(notice.Transform, "Fundo", new Color(0.08f, 0.094f, 0.125f, 0.8f), 16);
-        noticeBack.RectTransform.Fill();
-        noticeBack.Transform.SetAsFirstSibling();
+        // The notice is shown and hidden on its own, so it carries no backing panel: large bus-yellow letters.
+        var notice = UiFactory.CreateText(canvas.Transform, "Desembarcando", "Desembarcando...", 60, TextAnchor.MiddleCenter, Accent);
+        notice.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(900f, 90f));
 
         var panel = UiFactory.CreateImage(canvas.Transform, "Missao Concluida", Shade);
         panel.RectTransform.Fill();
@@ -78,6 +76,8 @@ public static class MissionCompleteScreenBuilder
         var button = UiFactory.CreateButton(frame.Transform, "Voltar ao Menu", "Voltar ao Menu Principal");
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(520f, 84f));
         var buttonLabel = button.GetComponentInChildren<Text>();
+        // The one action on the screen: the accent colour marks it as the primary one.
+        if (button.GetComponent<Image>() is { } face) face.Color = Accent;
 
         ui.mainControlsPanel = mainControlsPanel;
         ui.missionCompletePanel = panel.SceneObject;

@@ -45,6 +45,7 @@ public static class RouteTestTrackScene
         var readout = DriveReadoutOverlay.Create(bus);
         VehicleCameraRig.Create(RouteTestSite.Start, rotation);
         MissionCompleteScreenBuilder.Create(readout.SceneObject);
+        bus.AddComponent<RouteTestTrackDevKeys>().bus = bus.GetComponent<Rigidbody>();
         return route;
     }
 
