@@ -25,7 +25,8 @@ public static class RouteTestServices
         if (QOV_LanguageManager.Instance == null) Service<QOV_LanguageManager>();
         if (QOV_LevelManager.Instance == null) Service<QOV_LevelManager>();
         var missions = QOV_MissionManager.Instance ?? Service<QOV_MissionManager>();
-        missions.ConfigurarMissaoEscolhida(TestMap, shift);
+        // A continued drive keeps the mission it was saved with.
+        if (!(missions.EstaContinuandoMissaoSalva() && missions.MapaEscolhido == TestMap)) missions.ConfigurarMissaoEscolhida(TestMap, shift);
         return missions;
     }
 

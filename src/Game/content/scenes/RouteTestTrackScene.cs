@@ -16,7 +16,7 @@ namespace Game.Content.Scenes;
 /// <summary>
 /// A small school route to drive: a road loop with three houses and the school, the morning run collecting the
 /// pupils for school. O (or keypad plus) opens and closes the entry door; the stops show a yellow bay and beacon
-/// while pending.
+/// while pending. With --dev: F5 to the next stop, F6 saves the drive, F9 continues it.
 /// </summary>
 [SceneDefinition("RouteTestTrack", 12)]
 public static class RouteTestTrackScene
@@ -45,7 +45,10 @@ public static class RouteTestTrackScene
         var readout = DriveReadoutOverlay.Create(bus);
         VehicleCameraRig.Create(RouteTestSite.Start, rotation);
         MissionCompleteScreenBuilder.Create(readout.SceneObject);
-        bus.AddComponent<RouteTestTrackDevKeys>().bus = bus.GetComponent<Rigidbody>();
+        var keys = bus.AddComponent<RouteTestTrackDevKeys>();
+        keys.bus = bus.GetComponent<Rigidbody>();
+        keys.doors = bus.GetComponentInChildren<QOV_DoorSystem>();
+        keys.layout = bus.GetComponent<QOV_BusPassengerManager>();
         return route;
     }
 
