@@ -95,6 +95,9 @@ public sealed record BusDimensions
     public float WindowPillar { get; init; } = 0.14f;
     /// <summary>The entry door on the right, just behind the windshield.</summary>
     public float DoorWidth { get; init; } = 0.8f;
+    /// <summary>Bottom and height of the entry door's opening.</summary>
+    public float DoorBottomY { get; init; } = 0.6f;
+    public float DoorHeight { get; init; } = 2.0f;
     /// <summary>The windshield's distance behind the front axle.</summary>
     public float WindshieldBehindAxle { get; init; } = 1.1f;
 
@@ -114,6 +117,8 @@ public sealed record BusDimensions
     public float Length => FrontBumperZ - RearZ;
     /// <summary>The passenger box runs from the rear wall to the windshield.</summary>
     public float WindshieldZ => FrontAxleZ - WindshieldBehindAxle;
+    /// <summary>The entry door's front jamb, where its folding leaves are hinged.</summary>
+    public float DoorFrontZ => WindshieldZ - 0.08f;
     public float HoodFrontZ => FrontBumperZ - 0.2f;
     public bool HasTagAxle => RearAxleSpread > 0f;
     /// <summary>The driven rear axle (the front one of a tandem).</summary>

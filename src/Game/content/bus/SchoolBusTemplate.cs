@@ -53,6 +53,7 @@ public static class SchoolBusTemplate
         WireDrivingCore(bus);
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
+        AddDoorsAndSeats(bus);
         AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
@@ -239,6 +240,15 @@ public static class SchoolBusTemplate
             sideways.Stiffness *= driving.TyreGrip;
             wheel.SidewaysFriction = sideways;
         }
+    }
+
+    /// <summary>The folding entry door with its door system, and the passenger layout behind it.</summary>
+    private static void AddDoorsAndSeats(Assembly bus)
+    {
+        var d = bus.D;
+        var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
+        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
+            doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
     }
 
     /// <summary>The bus's sound layer, its host and their anchors: engine under the bonnet, saloon, driver, rear.</summary>
