@@ -107,6 +107,9 @@ internal static class Runtime
         else DeactivateSubtree(obj);
     }
 
+    /// <summary>Wakes and enables an active object and its active subtree now (objects already awake are left as they are).</summary>
+    internal static void WakeTree(SceneObject obj) => ActivateSubtree(obj);
+
     private static void ActivateSubtree(SceneObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;

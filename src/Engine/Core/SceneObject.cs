@@ -25,6 +25,12 @@ public sealed class SceneObject : EngineObject
             Transform.AttachToParent(parent);
             layer = 0;
         }
+        else if (SceneManager.StagingParent is { } staging && !staging.IsMissing())
+        {
+            // A background load's step: the new scene's roots wait under its inactive staging root.
+            Scene = staging.SceneObject.Scene;
+            Transform.AttachToParent(staging);
+        }
         else
         {
             Scene = SceneManager.SceneForNewObjects();
