@@ -122,6 +122,7 @@ public static class FrameLoop
         RenderSettings.Reset();
         Graphics.RenderScale = 1f;
         Navigation.NavMesh.Reset();
+        Particles.ParticleSystem.ForgetAll();
         Navigation.NavMeshSurface.ResetAll();
         foreach (var s in systems.ToArray()) s.Reset();
     }

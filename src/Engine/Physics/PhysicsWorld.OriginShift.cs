@@ -18,5 +18,6 @@ internal sealed partial class PhysicsWorld
         foreach (var root in SceneManager.ActiveScene.Roots)
             if (!root.IsDestroyed) root.Transform.Position -= offset;
         SyncTransforms();
+        Particles.ParticleSystem.ShiftOrigin(offset);
     }
 }
