@@ -198,6 +198,7 @@ internal static class Runtime
             foreach (var c in o.ComponentList.ToArray())
             {
                 c.IsDestroyed = true;
+                ComponentIndex.Died(c);
                 c.OnDetached();
             }
             o.IsDestroyed = true;
@@ -228,6 +229,7 @@ internal static class Runtime
             if (b.Awoken) b.CallOnDestroy();
         }
         c.IsDestroyed = true;
+        ComponentIndex.Died(c);
         c.OnDetached();
         if (detach) c.SceneObject.RemoveComponentEntry(c);
     }
@@ -256,6 +258,7 @@ internal static class Runtime
             foreach (var c in o.ComponentList) { c.IsDestroyed = true; }
         }
         AllObjects.Clear();
+        ComponentIndex.Reset();
         FixedList.Clear(); UpdateList.Clear(); LateList.Clear();
         pendingStart.Clear(); pendingAwake.Clear(); destroyQueue.Clear();
         suspendDepth = 0;
