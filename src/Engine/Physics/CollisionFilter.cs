@@ -11,6 +11,23 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class CollisionFilter(uint[] layerMasks, TriggerTracker triggers, StaticMeshContacts meshes) : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    /// <summary>
+    /// The tree's own pair filter, before a pair is even remembered: shapes of one body, two static things (a
+    /// building on the ground mesh) and query-only colliders never pair, so a tile of static colliders switching
+    /// on adds no pairs to look at.
+    /// </summary>
+    public static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is IColliderShape { Owner.QueryOnly: true } || proxyB is IColliderShape { Owner.QueryOnly: true }) return false;
+        bool staticA = IsStatic(proxyA), staticB = IsStatic(proxyB);
+        if (staticA && staticB) return false;
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b) return a.RigidBody != b.RigidBody;
+        return true;
+    }
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) =>
+        proxy is StaticMeshProxy || (proxy is RigidBodyShape { RigidBody: { } body } && body.MotionType == Jitter2.Dynamics.MotionType.Static);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;

@@ -135,7 +135,14 @@ internal sealed class PhysicsBody
             if (ScaleChanged()) MarkShapesDirty();
             if (moved)
             {
-                if (Owner is null || turned)
+                if (Owner is null && !turned)
+                {
+                    // Only moved (an origin shift, a tile placed): one broad-phase update, not two.
+                    Jitter.Position = (p + Vector3.Transform(CenterOfMassLocal, q)).ToJ();
+                    PreviousPosition = CurrentPosition = p;
+                    for (int i = 0; i < Colliders.Count; i++) Colliders[i].BodyMoved(this);
+                }
+                else if (Owner is null || turned)
                 {
                     SetJitterPose(p, q);
                     PreviousPosition = CurrentPosition = p;

@@ -112,6 +112,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem
             NarrowPhaseFilter = Filter,
             Gravity = JVector.Zero,
         };
+        world.DynamicTree.Filter = CollisionFilter.TreeFilter;
         return world;
     }
 

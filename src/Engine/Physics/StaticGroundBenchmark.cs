@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// <summary>
 /// <c>--bench static-ground</c>: what a 2 km x 2 km mesh ground costs when it switches on, in its first step and at
 /// a floating-origin shift. Once as one mesh of 80,000 triangles, once as 16 streamed tiles of 5,000, with 30
-/// crates resting on it. The goal for every figure is less than one frame (16 ms).
+/// crates resting on it; then 4,900 static boxes (a town's buildings) on top. The goal for the ground's figures is
+/// less than one frame (16 ms); the boxes show what ordinary static colliders cost, one broad-phase entry each.
 /// </summary>
 [Benchmark("static-ground")]
 public static class StaticGroundBenchmark
@@ -18,6 +19,7 @@ public static class StaticGroundBenchmark
     private const int TilesPerSide = 4;
     private const int Crates = 30;
     private const int Repeats = 5;
+    private const int StaticBoxes = 4900;
 
     public static void Run(BenchmarkReport report)
     {
@@ -88,6 +90,25 @@ public static class StaticGroundBenchmark
             report.Figure("tiled-origin-shift-ms", shift, "0.000");
             report.Figure("tiled-step-after-shift-ms", after, "0.000");
             report.Figure("tiled-crates-resting", CratesResting());
+
+            // A town's worth of static boxes (buildings, kerbs, posts) switching on with a tile.
+            watch.Restart();
+            for (int i = 0; i < StaticBoxes; i++)
+            {
+                var o = new SceneObject("Building");
+                o.Transform.Position = new Vector3((i % 70 - 35) * 28f, 4f, (i / 70 - 35) * 28f + 7f);
+                o.AddComponent<BoxCollider>().Size = new Vector3(8f, 8f, 8f);
+            }
+            world.Flush();
+            report.Figure("static-boxes", StaticBoxes);
+            report.Figure("static-boxes-switch-on-ms", watch.Elapsed.TotalMilliseconds, "0.000");
+            watch.Restart();
+            world.Simulate(Time.FixedDeltaTime);
+            report.Figure("static-boxes-first-step-ms", watch.Elapsed.TotalMilliseconds, "0.000");
+            for (int i = 0; i < 50; i++) world.Simulate(Time.FixedDeltaTime);
+            report.Figure("static-boxes-step-ms", StepCost(world), "0.000");
+            (shift, after) = ShiftCost(world);
+            report.Figure("static-boxes-origin-shift-ms", shift, "0.000");
         }
         finally
         {
