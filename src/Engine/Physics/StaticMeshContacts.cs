@@ -51,6 +51,7 @@ internal sealed class StaticMeshContacts(PhysicsWorld world, TriggerTracker trig
         var position = data.Position;
         var grid = mesh.Grid;
         var identity = JQuaternion.Identity;
+        var shapeCentre = (box.Min.ToN() + box.Max.ToN()) * 0.5f;
         for (int i = 0; i < triangles.Count; i++)
         {
             int t = triangles[i];
@@ -60,7 +61,7 @@ internal sealed class StaticMeshContacts(PhysicsWorld world, TriggerTracker trig
             var c = mesh.ToWorld(lc);
             var faceNormal = mesh.DirectionToWorld(grid.Normals[t]);
             var centre = (a + b + c) * (1f / 3f);
-            if (Vector3.Dot(position.ToN() - centre, faceNormal) < 0f) continue; // behind a one-sided face
+            if (Vector3.Dot(shapeCentre - centre, faceNormal) < 0f) continue; // behind a one-sided face
             var support = new TriangleSupport { A = (a - centre).ToJ(), B = (b - centre).ToJ(), C = (c - centre).ToJ() };
             var centreJ = centre.ToJ();
             if (!NarrowPhase.MprEpa(support, shape, identity, orientation, centreJ, position,
