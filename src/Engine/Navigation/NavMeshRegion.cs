@@ -186,6 +186,71 @@ internal sealed class NavMeshRegion
     public Vector3 NormalOf(int triangle) => normals[triangle];
 
     /// <summary>
+    /// Rim edges still open after welding that lie along another open rim edge (ends within 2 cm of its line, an
+    /// overlap of 5 cm or more) are linked to it, so two surfaces cut at different spacings still meet: a 1 m edge
+    /// of one lies along two 0.5 m edges of the other. An edge keeps its longest overlap as its neighbour; the
+    /// union of the triangles on both sides covers the seam, so every crossing stays on walkable ground.
+    /// </summary>
+    private static void LinkOverlappingRims(Vector3[] vertices, int[] triangles, int[] neighbours)
+    {
+        const float Line = 0.02f, MinOverlap = 0.05f, Cell = 2f;
+        var open = new List<int>();
+        for (int i = 0; i < neighbours.Length; i++) if (neighbours[i] < 0) open.Add(i);
+        if (open.Count < 2) return;
+        var cells = new Dictionary<(int, int), List<int>>();
+        foreach (int edge in open)
+        {
+            EdgeEnds(edge, out var a, out var b);
+            for (int z = (int)MathF.Floor(MathF.Min(a.Z, b.Z) / Cell); z <= (int)MathF.Floor(MathF.Max(a.Z, b.Z) / Cell); z++)
+                for (int x = (int)MathF.Floor(MathF.Min(a.X, b.X) / Cell); x <= (int)MathF.Floor(MathF.Max(a.X, b.X) / Cell); x++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>();
+                    list.Add(edge);
+                }
+        }
+        var seen = new HashSet<int>();
+        foreach (int edge in open)
+        {
+            EdgeEnds(edge, out var a, out var b);
+            var d = b - a;
+            float len = d.Length();
+            if (len < MinOverlap) continue;
+            var dir = d / len;
+            int best = -1;
+            float bestOverlap = MinOverlap;
+            seen.Clear();
+            for (int z = (int)MathF.Floor(MathF.Min(a.Z, b.Z) / Cell); z <= (int)MathF.Floor(MathF.Max(a.Z, b.Z) / Cell); z++)
+                for (int x = (int)MathF.Floor(MathF.Min(a.X, b.X) / Cell); x <= (int)MathF.Floor(MathF.Max(a.X, b.X) / Cell); x++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list)) continue;
+                    foreach (int other in list)
+                    {
+                        if (other / 3 == edge / 3 || !seen.Add(other)) continue;
+                        EdgeEnds(other, out var p, out var q);
+                        if (OffLine(p, a, dir) > Line || OffLine(q, a, dir) > Line) continue;
+                        float tp = Vector3.Dot(p - a, dir), tq = Vector3.Dot(q - a, dir);
+                        float overlap = MathF.Min(len, MathF.Max(tp, tq)) - MathF.Max(0f, MathF.Min(tp, tq));
+                        if (overlap > bestOverlap) { bestOverlap = overlap; best = other; }
+                    }
+                }
+            if (best >= 0) neighbours[edge] = best / 3;
+        }
+
+        void EdgeEnds(int edge, out Vector3 a, out Vector3 b)
+        {
+            int t = edge / 3, e = edge % 3;
+            a = vertices[triangles[t * 3 + e]];
+            b = vertices[triangles[t * 3 + (e + 1) % 3]];
+        }
+
+        static float OffLine(Vector3 p, Vector3 origin, Vector3 dir)
+        {
+            var v = p - origin;
+            return (v - dir * Vector3.Dot(v, dir)).Length();
+        }
+    }
+
+    /// <summary>
     /// Marks as blocked every triangle whose footprint meets a carved box (seen from above, within the box's height
     /// plus a step below it), and frees the rest.
     /// </summary>
@@ -257,6 +322,7 @@ internal sealed class NavMeshRegion
                 }
                 else open[key] = t * 3 + e;
             }
+        LinkOverlappingRims(vertices, triangles, neighbours);
         return new NavMeshRegion(owner, new NavMeshData(vertices, triangles, areas, neighbours, boundary), Matrix4x4.Identity);
 
         static long Key(Vector3 v)

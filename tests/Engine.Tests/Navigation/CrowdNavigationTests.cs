@@ -11,14 +11,14 @@ public class CrowdNavigationTests : IDisposable
     private readonly HeadlessHost host = new();
     public void Dispose() => host.Dispose();
 
-    /// <summary>A flat field of 1 m quads, <paramref name="cellsX"/> by <paramref name="cellsZ"/>, its corner at <paramref name="corner"/>.</summary>
-    private static NavMeshSurface Field(int cellsX, int cellsZ, Vector3 corner, string name = "Field")
+    /// <summary>A flat field of square quads (1 m unless told), <paramref name="cellsX"/> by <paramref name="cellsZ"/>, its corner at <paramref name="corner"/>.</summary>
+    private static NavMeshSurface Field(int cellsX, int cellsZ, Vector3 corner, string name = "Field", float cell = 1f)
     {
         var verts = new List<Vector3>();
         var idx = new List<int>();
         for (int z = 0; z <= cellsZ; z++)
             for (int x = 0; x <= cellsX; x++)
-                verts.Add(new Vector3(x, 0, z));
+                verts.Add(new Vector3(x * cell, 0, z * cell));
         for (int z = 0; z < cellsZ; z++)
             for (int x = 0; x < cellsX; x++)
             {
@@ -122,10 +122,16 @@ public class CrowdNavigationTests : IDisposable
     {
         Field(10, 4, new Vector3(0f, 0f, 0f), "Pavement");
         Field(10, 4, new Vector3(10f, 0f, 0f), "Crossing");
+        // A third surface cut finer, so its rim vertices fall between the crossing's.
+        Field(8, 12, new Vector3(20f, 0f, -1f), "Square", cell: 0.5f);
         var path = new NavMeshPath();
         Assert.True(NavMesh.CalculatePath(new Vector3(2f, 0f, 2f), new Vector3(18f, 0f, 2f), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
         Assert.Equal(18f, path.Corners[^1].X, 3);
+        Assert.True(NavMesh.CalculatePath(new Vector3(2f, 0f, 2f), new Vector3(23.3f, 0f, 0.1f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.True(NavMesh.CalculatePath(new Vector3(23.3f, 0f, 4.7f), new Vector3(1f, 0f, 1f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
 
         var agent = Agent(new Vector3(2f, 0f, 2f));
         host.Step(1);
