@@ -21,13 +21,14 @@ internal sealed unsafe class GpuTexture : IDisposable
         bool contentChanged = Version != texture.Version || Id == 0;
         if (contentChanged)
         {
-            var pixels = texture.GetPixels32();
+            // The requested mip level is the finest one uploaded (a lower texture quality).
+            var pixels = texture.GetMipPixels(texture.RequestedMipmapLevel, out int levelWidth, out int levelHeight);
             bool wantMips = texture.FilterMode != FilterMode.Point;
-            if (Id == 0 || width != texture.Width || height != texture.Height || wantMips != mipmapped)
+            if (Id == 0 || width != levelWidth || height != levelHeight || wantMips != mipmapped)
             {
                 Release();
-                width = texture.Width;
-                height = texture.Height;
+                width = levelWidth;
+                height = levelHeight;
                 fixed (Color32* p = pixels) Id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
             }
             else

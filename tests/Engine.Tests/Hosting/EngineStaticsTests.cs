@@ -20,6 +20,8 @@ public class EngineStaticsTests
         ["Engine.BehaviourTypeInfo"] = "what each behaviour type overrides, the same in every run",
         ["Engine.Routines"] = "cleared by the runtime's reset, after the objects that own them",
         ["Engine.DelayedCalls"] = "cleared by the runtime's reset, after the objects that own them",
+        ["Engine.ComponentIndex"] = "cleared by the runtime's reset, with the objects it indexes",
+        ["Engine.Navigation.NavMeshAgent"] = "forgotten by the navigation mesh's reset",
         ["Engine.UI.EventSystem"] = "reset by the UI frame system",
         ["Engine.Audio.AudioListener"] = "reset by the audio mixer frame system",
         ["Engine.Adverts.AdMediation"] = "reset by the advert network frame system",
