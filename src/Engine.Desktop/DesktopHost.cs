@@ -50,7 +50,8 @@ public static class DesktopHost
 
         // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Application.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        // Measured runs draw as fast as they can, so frame times show the cost of a frame and not the pacing.
+        if (Application.TargetFrameRate <= 0 && !options.FrameStats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
@@ -114,6 +115,7 @@ public static class DesktopHost
             UiPainter.Paint((int)s.X, (int)s.Y);
         };
 
+        var stats = options.FrameStats ? new FrameStats() : null;
         int frames = 0;
         int appliedFps = int.MinValue;
         bool everFocused = false;
@@ -121,7 +123,7 @@ public static class DesktopHost
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
-            ApplyTargetFrameRate(ref appliedFps);
+            ApplyTargetFrameRate(ref appliedFps, uncapped: stats != null);
             screen = ScreenSize();
             InputSystem.ScreenSize = screen;
             DesktopInput.Poll(screen);
@@ -139,6 +141,7 @@ public static class DesktopHost
                 screenshotTaken = true;
             }
             Raylib.EndDrawing();
+            stats?.FrameEnded(RenderCounters.DrawCalls, RenderCounters.Triangles);
 
             // Focus counts only once the window had it: a window that never got focus has not lost it.
             bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -155,14 +158,34 @@ public static class DesktopHost
             exitCode = WriteScreenshot(renderer, options.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        if (stats != null)
+        {
+            MeasureClearOnly(stats);
+            stats.Print(Console.Out);
+        }
         return exitCode;
+    }
+
+    /// <summary>Frames that only clear the same window and swap: the floor a scene's frame time is compared with.</summary>
+    private static void MeasureClearOnly(FrameStats stats)
+    {
+        long last = 0;
+        for (int i = 0; i <= FrameStats.ClearFrames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (last != 0) stats.AddClearFrame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
     }
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private static void ApplyTargetFrameRate(ref int applied)
+    private static void ApplyTargetFrameRate(ref int applied, bool uncapped)
     {
-        int wanted = Application.TargetFrameRate;
+        int wanted = uncapped ? 0 : Application.TargetFrameRate;
         if (wanted == applied) return;
         applied = wanted;
         // Zero lets raylib run free; vertical sync (when the driver honours it) then paces the frames.

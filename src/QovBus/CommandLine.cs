@@ -13,6 +13,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
+    /// <summary>Print frame times and draw counts at the end of a window run.</summary>
+    public bool FrameStats { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
     public string? CheckImage { get; private set; }
 
@@ -29,6 +31,7 @@ public sealed class CommandLine
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
         "  --size WxH          window size in pixels (default 1280x720)",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
+        "  --frame-stats       print frame times and draw counts at the end of a window run",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
@@ -59,6 +62,7 @@ public sealed class CommandLine
                 case "--list-scenes": c.ListScenes = true; break;
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
+                case "--frame-stats": c.FrameStats = true; break;
                 case "--check-image": c.CheckImage = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--size":

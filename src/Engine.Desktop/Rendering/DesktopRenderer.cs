@@ -78,6 +78,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     public void RenderFrame(int width, int height)
     {
         frame++;
+        RenderCounters.Reset();
         Rlgl.DrawRenderBatchActive();
         var cameras = RenderRegistry.SortedCameras();
         for (int i = 0; i < cameras.Count; i++)

@@ -96,6 +96,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (count <= 0) continue;
             Rlgl.EnableVertexArray(p.Vao);
             Rlgl.DrawVertexArrayElements(start, count, null);
+            RenderCounters.Count(count);
         }
         Rlgl.DisableVertexArray();
     }
