@@ -48,8 +48,10 @@ public static class DesktopHost
             return NoWindowExitCode;
         }
 
-        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world; a
+        // software rasteriser would pay for it in every pixel of every frame, so it draws without.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!SoftwareOpenGlExpected()) flags |= ConfigFlags.Msaa4xHint;
         // Measured runs draw as fast as they can, so frame times show the cost of a frame and not the pacing.
         if (Application.TargetFrameRate <= 0 && !options.FrameStats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -160,6 +162,7 @@ public static class DesktopHost
         }
         if (stats != null)
         {
+            stats.EndOfRun();
             MeasureClearOnly(stats);
             stats.Print(Console.Out);
         }
@@ -214,6 +217,26 @@ public static class DesktopHost
             Console.Error.WriteLine($"error: screenshot not written to '{path}': {e.Message}");
             return ScreenshotFailedExitCode;
         }
+    }
+
+    /// <summary>
+    /// True where OpenGL will be Mesa's software rasteriser: forced by its environment switches, or a Linux machine
+    /// without any GPU device node (a virtual display, a container).
+    /// </summary>
+    private static bool SoftwareOpenGlExpected()
+    {
+        var forced = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(forced) && forced != "0" && !forced.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        var driver = Environment.GetEnvironmentVariable("GALLIUM_DRIVER") ?? "";
+        if (driver.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || driver.Contains("softpipe", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            bool dri = Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+            bool nvidia = File.Exists("/dev/nvidia0");
+            return !dri && !nvidia;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>False (with the reason) on a Linux or BSD machine without an X display to open a window on.</summary>

@@ -18,6 +18,8 @@ internal sealed class FrameStats
     private readonly List<double> frameMs = new(4096);
     private readonly List<double> clearMs = new(ClearFrames);
     private long last;
+    private TimeSpan cpuAtStart;
+    private int cpuFrames = -1;
 
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
@@ -27,12 +29,22 @@ internal sealed class FrameStats
     {
         long now = Stopwatch.GetTimestamp();
         if (last != 0) frameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+        if (frameMs.Count == WarmUpFrames) { cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime; cpuFrames = 0; }
+        else if (cpuFrames >= 0) cpuFrames++;
         last = now;
         DrawCalls = drawCalls;
         Triangles = triangles;
     }
 
     public void AddClearFrame(double ms) => clearMs.Add(ms);
+
+    /// <summary>Processor time of the whole process (every rendering thread) per measured frame, read before the clear-only frames.</summary>
+    private double cpuMsPerFrame;
+
+    public void EndOfRun()
+    {
+        if (cpuFrames > 0) cpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / cpuFrames;
+    }
 
     /// <summary>The value below which <paramref name="fraction"/> of the samples from <paramref name="skip"/> on lie (nearest rank); 0 without samples.</summary>
     public static double Percentile(List<double> samples, double fraction, int skip = 0)
@@ -54,6 +66,7 @@ internal sealed class FrameStats
         output.WriteLine("frame-ms-clear: " + Ms(Percentile(clearMs, 0.5)));
         output.WriteLine("draw-calls: " + DrawCalls.ToString(CultureInfo.InvariantCulture));
         output.WriteLine("triangles: " + Triangles.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("cpu-ms-per-frame: " + Ms(cpuMsPerFrame));
         output.WriteLine("frames: " + (frameMs.Count - skip).ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -22,7 +22,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (contentChanged)
         {
             var pixels = texture.GetPixels32();
-            bool wantMips = texture.FilterMode != FilterMode.Point;
+            bool wantMips = texture.FilterMode != FilterMode.Point && !(Environment.GetEnvironmentVariable("QOVR_DEBUG") ?? "").Contains('t');
             if (Id == 0 || width != texture.Width || height != texture.Height || wantMips != mipmapped)
             {
                 Release();
@@ -71,7 +71,7 @@ internal sealed unsafe class GpuTexture : IDisposable
                 Rlgl.TextureParameters(id, Gl.TextureMagFilter, Gl.Linear);
                 Rlgl.TextureParameters(id, Gl.TextureMinFilter, mipmapped ? Gl.LinearMipmapLinear : Gl.Linear);
                 // Ground and road textures are seen at grazing angles; 4x keeps them sharp at little cost.
-                if (mipmapped) Rlgl.TextureParameters(id, Gl.FilterAnisotropic, 4);
+                if (mipmapped && !(Environment.GetEnvironmentVariable("QOVR_DEBUG") ?? "").Contains('a')) Rlgl.TextureParameters(id, Gl.FilterAnisotropic, 4);
                 break;
         }
     }

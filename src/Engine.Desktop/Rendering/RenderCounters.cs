@@ -12,9 +12,9 @@ internal static class RenderCounters
         Triangles = 0;
     }
 
-    public static void Count(int indices)
+    public static void Count(int indices, int instances = 1)
     {
         DrawCalls++;
-        Triangles += indices / 3;
+        Triangles += (long)(indices / 3) * instances;
     }
 }
