@@ -22,10 +22,13 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     /// <summary>Local lights one draw is lit by at most (the nearest that reach it); the lit shader's index array has this size.</summary>
     public const int MaxLightsPerObject = 6;
-    private static readonly string Dbg = Environment.GetEnvironmentVariable("QOVR_DEBUG") ?? "";
+    /// <summary>Smoothness from which a surface shows highlights (and so is lit per pixel); matte ones are lit per vertex.</summary>
+    private const float GlossyFrom = 0.35f;
 
     private readonly Dictionary<(string Shader, SurfaceVariant Variant), SurfaceProgram> programs = new();
     private int programsVersion = -1;
+    /// <summary>Mesa's software rasteriser: every pixel's work is CPU time, so the cheaper choices are taken.</summary>
+    private readonly bool software;
     private SurfaceProgram? currentProgram;
     private readonly SkyProgram sky;
     private readonly DepthProgram depth;
@@ -48,7 +51,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private readonly GpuMesh glowQuadGpu = new();
     private readonly EngineTexture2D defaultDirt = ProceduralTextures.Dirt();
     private Texture? boundDetail;
-    private readonly int[] objectLights = new int[MaxLightsPerObject];
+    private readonly Vector4[] objectPosRange = new Vector4[MaxLightsPerObject];
+    private readonly Vector4[] objectColor = new Vector4[MaxLightsPerObject];
+    private readonly Vector4[] objectSpot = new Vector4[MaxLightsPerObject];
     private readonly uint whiteTexture;
     private GpuRenderTarget? readBack;
     // Below a render scale of 1 the window cameras draw into this smaller target, stretched onto the window after.
@@ -75,6 +80,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     public DesktopRenderer()
     {
         GlNative.Load();
+        software = GlNative.IsSoftwareRenderer();
+        GpuTexture.CheapSampling = software;
         PrecompileBuiltIns();
         programsVersion = SurfacePrograms.Version;
         sky = new SkyProgram();
@@ -240,10 +247,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         lights.Gather(RenderRegistry.Lights, passCameraPosition, passFrustum);
 
         shadowsThisPass = false;
-        if (Dbg.Contains('s')) allowShadows = false;
         if (allowShadows && shadowsAvailable && lights.DirectionalCount > 0 && lights.Directional[0].Shadows != LightShadows.None)
             shadowsThisPass = RenderShadowMap(cam, aspect, lights.Directional[0]);
-        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft && !Dbg.Contains('h');
+        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft;
 
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(x0, y0, w, h);
@@ -255,9 +261,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         draws.Build(RenderRegistry.Renderers, cam.CullingMask, passCameraPosition, passFrustum, layerCullDistances: cam.LayerCullDistances);
         UploadPassLights();
         BindPassTextures();
-        if (!Dbg.Contains('o')) DrawSurfaces(draws.Opaque, transparent: false);
+        DrawSurfaces(draws.Opaque, transparent: false);
         // The sky after the opaque objects: its pixels are only shaded where nothing stands in front.
-        if (sky && !Dbg.Contains('k')) DrawSky();
+        if (sky) DrawSky();
         DrawSurfaces(draws.Transparent, transparent: true);
         DrawGlows();
         Rlgl.EnableDepthMask();
@@ -406,7 +412,6 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             FogMode.Exponential => 2,
             _ => 3,
         };
-        if (Dbg.Contains('f')) fogMode = 0;
         ShaderProgram.SetInt(p.FogMode, fogMode);
         ShaderProgram.SetVec3(p.FogColor, Rgb(RenderSettings.FogColor));
         ShaderProgram.SetVec3(p.FogParams, new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
@@ -417,9 +422,6 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         ShaderProgram.SetVec3(p.AmbientGround, Rgb(RenderSettings.AmbientGroundColor) * ambient);
         ShaderProgram.SetVec3Array(p.DirDirection, dirDirection, lights.DirectionalCount);
         ShaderProgram.SetVec3Array(p.DirColor, dirColor, lights.DirectionalCount);
-        ShaderProgram.SetVec4Array(p.LightPosRange, lightPosRange, lights.LocalCount);
-        ShaderProgram.SetVec4Array(p.LightColor, lightColor, lights.LocalCount);
-        ShaderProgram.SetVec4Array(p.LightSpot, lightSpot, lights.LocalCount);
         if ((p.Variant & SurfaceVariant.Shadows) != 0)
         {
             ShaderProgram.SetMatrix(p.ShadowMatrix, shadow.LightViewProjection);
@@ -469,19 +471,33 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var renderer = item.Renderer;
         var material = item.Material;
         bool lit = item.Shader == ShaderKind.Lit || (item.Shader == ShaderKind.Custom && CustomIsLit(material.Shader));
-        if (Dbg.Contains('u')) lit = false;
         int mask = lit ? lights.MaskFor(renderer.SceneObject.Layer, item.Bounds) : 0;
         float cutoff = FloatOf(renderer, material, Material.Cutoff, 0f);
         float dirt = item.Shader == ShaderKind.Custom ? 0f
             : MathF.Max(FloatOf(renderer, material, Material.DetailAmount, 0f), FloatOf(renderer, material, Material.DirtBlend, 0f));
 
+        float smoothness = lit ? Math.Clamp(FloatOf(renderer, material, Material.Smoothness, DefaultSmoothness), 0f, 1f) : 0f;
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
-        if (lit && shadowsThisPass && renderer.ReceiveShadows && !Dbg.Contains('r') && (mask & (1 << LightSet.DirectionalBit)) != 0)
+        if (lit && (material.DoubleSided || smoothness >= GlossyFrom || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
+        if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0)
             variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
         if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
         if (item.Instanced) variant |= SurfaceVariant.Instanced;
+        int lightCount = 0;
+        if (lit)
+        {
+            for (int i = 0; i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
+                if ((mask & (1 << i)) != 0)
+                {
+                    objectPosRange[lightCount] = lightPosRange[i];
+                    objectColor[lightCount] = lightColor[i];
+                    objectSpot[lightCount] = lightSpot[i];
+                    lightCount++;
+                }
+            variant = variant.WithLights(lightCount);
+        }
         var p = ProgramFor(item.Shader == ShaderKind.Custom ? material.Shader : item.Shader == ShaderKind.Unlit ? Shaders.Unlit : Shaders.Lit, variant);
         if (p != currentProgram)
         {
@@ -519,14 +535,14 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.EnableTexture(TextureId(TextureOf(renderer, material, Material.BaseMap)));
         if (lit)
         {
-            ShaderProgram.SetFloat(p.Smoothness, Math.Clamp(FloatOf(renderer, material, Material.Smoothness, DefaultSmoothness), 0f, 1f));
+            ShaderProgram.SetFloat(p.Smoothness, smoothness);
             ShaderProgram.SetInt(p.DirMask, (mask >> LightSet.DirectionalBit) & 3);
-            int count = 0;
-            for (int i = 0; i < LightSet.MaxLocal && count < MaxLightsPerObject; i++)
-                if ((mask & (1 << i)) != 0) objectLights[count++] = i;
-            if (Dbg.Contains('l')) count = 0;
-            ShaderProgram.SetInt(p.LightCount, count);
-            if (count > 0) ShaderProgram.SetIntArray(p.LightIndex, objectLights, count);
+            if (lightCount > 0)
+            {
+                ShaderProgram.SetVec4Array(p.LightPosRange, objectPosRange, lightCount);
+                ShaderProgram.SetVec4Array(p.LightColor, objectColor, lightCount);
+                ShaderProgram.SetVec4Array(p.LightSpot, objectSpot, lightCount);
+            }
         }
         if ((variant & SurfaceVariant.Detail) != 0)
         {
@@ -660,8 +676,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>Compiles the variants every lit scene needs before the first frame, so it does not stall on them.</summary>
     private void PrecompileBuiltIns()
     {
-        foreach (var v in new[] { SurfaceVariant.Lit, SurfaceVariant.Lit | SurfaceVariant.Shadows | SurfaceVariant.SoftShadows,
-                     SurfaceVariant.Lit | SurfaceVariant.Shadows, SurfaceVariant.None })
+        const SurfaceVariant soft = SurfaceVariant.Shadows | SurfaceVariant.SoftShadows;
+        foreach (var v in new[] { SurfaceVariant.Lit, SurfaceVariant.Lit | soft, SurfaceVariant.Lit | SurfaceVariant.PixelLighting,
+                     SurfaceVariant.Lit | SurfaceVariant.PixelLighting | soft, SurfaceVariant.None })
         {
             var name = v == SurfaceVariant.None ? Shaders.Unlit : Shaders.Lit;
             if (!programs.ContainsKey((name, v))) programs[(name, v)] = new SurfaceProgram(name, v, null);

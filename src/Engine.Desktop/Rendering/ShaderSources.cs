@@ -38,6 +38,17 @@ internal static class ShaderSources
         out vec3 vShadowPos;
         #endif
 
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        uniform int uDirMask;
+        uniform vec3 uDirDirection[2];
+        uniform vec3 uDirColor[2];
+        out vec3 vAmbient;
+        out vec3 vSun;
+        #endif
+
         #ifdef DETAIL
         uniform vec4 uDetailST;
         uniform float uDetailHeight;
@@ -59,6 +70,14 @@ internal static class ShaderSources
             vNormal = normalMatrix * vertexNormal;
             vUv = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
             vColor = vertexColor;
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+            // Matte single-sided surfaces take ambient and sunlight per vertex: the flat-shaded world's faces have
+            // one normal each, so this is exact for them and saves the work in every pixel.
+            vec3 ln = normalize(vNormal);
+            vAmbient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
+            if ((uDirMask & 2) != 0) vAmbient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
+            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+        #endif
         #ifdef SHADOWS
             // Normal offset: the lookup point moves off the surface by about a texel, more where the light grazes,
             // so lit faces do not shadow themselves while contact shadows stay attached.
@@ -96,18 +115,24 @@ internal static class ShaderSources
         uniform vec3 uFogParams;
 
         #ifdef LIT
+        #ifdef PIXEL_LIGHTING
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
-
         uniform int uDirMask;
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
-        uniform vec4 uLightPosRange[16];
-        uniform vec4 uLightColor[16];
-        uniform vec4 uLightSpot[16];
-        uniform int uLightCount;
-        uniform int uLightIndex[6];
+        #else
+        in vec3 vAmbient;
+        in vec3 vSun;
+        #endif
+        #if LIGHT_COUNT > 0
+        // The local lights that reach this object, nearest first: position and range, colour and spot flag,
+        // spot axis and cosine of the half angle.
+        uniform vec4 uLightPosRange[LIGHT_COUNT];
+        uniform vec4 uLightColor[LIGHT_COUNT];
+        uniform vec4 uLightSpot[LIGHT_COUNT];
+        #endif
         #endif
 
         #ifdef SHADOWS
@@ -167,16 +192,12 @@ internal static class ShaderSources
         }
         #endif
 
-        #ifdef LIT
+        #ifdef PIXEL_LIGHTING
         vec3 shade(vec3 albedo, vec3 n, vec3 v, vec3 l, vec3 radiance, float shininess, float specular)
         {
             float ndl = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
-        #ifdef NOSPEC
-            float s = 0.0;
-        #else
             float s = pow(max(dot(n, h), 0.0), shininess) * specular;
-        #endif
             return radiance * ndl * (albedo + vec3(s));
         }
         #endif
@@ -216,6 +237,7 @@ internal static class ShaderSources
             vec3 color;
         #ifdef LIT
             n = s.normal;
+        #ifdef PIXEL_LIGHTING
             vec3 v = (uCameraPos - vWorldPos) / max(viewDistance, 1e-5);
             vec3 ambient = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
             float shininess = exp2(1.0 + 10.0 * s.smoothness);
@@ -233,9 +255,18 @@ internal static class ShaderSources
                 color += shade(s.albedo, n, v, l, uDirColor[0] * sh, shininess, specular);
             }
             if ((uDirMask & 2) != 0) color += shade(s.albedo, n, v, -uDirDirection[1], uDirColor[1], shininess, specular);
-            for (int k = 0; k < uLightCount; k++)
+        #else
+        #ifdef SHADOWS
+            float sh = shadowFactor(viewDistance);
+        #else
+            float sh = 1.0;
+        #endif
+            color = s.albedo * (vAmbient + vSun * sh);
+        #endif
+        #if LIGHT_COUNT > 0
+            // A fixed count per program: the loop unrolls and every array index is a constant.
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
-                int i = uLightIndex[k];
                 vec3 d = uLightPosRange[i].xyz - vWorldPos;
                 float dist2 = dot(d, d);
                 float inv = 1.0 / (uLightPosRange[i].w * uLightPosRange[i].w);
@@ -248,8 +279,13 @@ internal static class ShaderSources
                     float outer = uLightSpot[i].w;
                     atten *= smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, uLightSpot[i].xyz));
                 }
+        #ifdef PIXEL_LIGHTING
                 color += shade(s.albedo, n, v, l, uLightColor[i].rgb * atten, shininess, specular);
+        #else
+                color += s.albedo * uLightColor[i].rgb * (atten * max(dot(n, l), 0.0));
+        #endif
             }
+        #endif
         #else
             color = s.albedo;
         #endif

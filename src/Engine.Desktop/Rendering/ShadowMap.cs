@@ -14,8 +14,8 @@ internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Depth map size in texels (square).</summary>
     public const int Size = 2048;
-    /// <summary>Metres in front of the camera that receive shadows.</summary>
-    public const float Distance = 70f;
+    /// <summary>Metres in front of the camera that receive shadows (fading out over the last sixth): about 3.5 cm a texel.</summary>
+    public const float Distance = 50f;
     /// <summary>Metres behind the shadowed volume (toward the sun) whose objects still cast into it.</summary>
     private const float CasterReach = 60f;
 

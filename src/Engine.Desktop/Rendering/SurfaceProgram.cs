@@ -17,7 +17,7 @@ internal sealed class SurfaceProgram : ShaderProgram
     public readonly int BaseColor, Emission, Smoothness, Cutoff, FrontIsGlBack, CameraPos, Blend;
     public readonly int FogMode, FogColor, FogParams;
     public readonly int AmbientSky, AmbientEquator, AmbientGround;
-    public readonly int DirMask, DirDirection, DirColor, LightPosRange, LightColor, LightSpot, LightCount, LightIndex;
+    public readonly int DirMask, DirDirection, DirColor, LightPosRange, LightColor, LightSpot;
     public readonly int ShadowMatrix, ShadowNormalOffset, ToSun, ShadowParams;
     public readonly int DetailST, DetailHeight, DetailColor, DetailAmount;
 
@@ -59,8 +59,6 @@ internal sealed class SurfaceProgram : ShaderProgram
         LightPosRange = Location("uLightPosRange");
         LightColor = Location("uLightColor");
         LightSpot = Location("uLightSpot");
-        LightCount = Location("uLightCount");
-        LightIndex = Location("uLightIndex");
         ShadowMatrix = Location("uShadowMatrix");
         ShadowNormalOffset = Location("uShadowNormalOffset");
         ToSun = Location("uToSun");
@@ -88,13 +86,14 @@ internal sealed class SurfaceProgram : ShaderProgram
     private static string Header(SurfaceVariant v, bool custom)
     {
         var sb = new StringBuilder("#version 330\n");
-        if ((Environment.GetEnvironmentVariable("QOVR_DEBUG") ?? "").Contains('p')) sb.Append("#define NOSPEC 1\n");
         if ((v & SurfaceVariant.Lit) != 0) sb.Append("#define LIT 1\n");
         if ((v & SurfaceVariant.Shadows) != 0) sb.Append("#define SHADOWS 1\n");
         if ((v & SurfaceVariant.SoftShadows) != 0) sb.Append("#define SOFT_SHADOWS 1\n");
         if ((v & SurfaceVariant.AlphaClip) != 0) sb.Append("#define ALPHA_CLIP 1\n");
         if ((v & SurfaceVariant.Detail) != 0) sb.Append("#define DETAIL 1\n");
         if ((v & SurfaceVariant.Instanced) != 0) sb.Append("#define INSTANCED 1\n");
+        if ((v & SurfaceVariant.PixelLighting) != 0) sb.Append("#define PIXEL_LIGHTING 1\n");
+        sb.Append("#define LIGHT_COUNT ").Append(v.LightCount()).Append('\n');
         if (custom) sb.Append("#define CUSTOM 1\n");
         return sb.ToString();
     }
