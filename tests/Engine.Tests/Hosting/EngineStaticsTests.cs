@@ -20,6 +20,7 @@ public class EngineStaticsTests
         ["Engine.BehaviourTypeInfo"] = "what each behaviour type overrides, the same in every run",
         ["Engine.Routines"] = "cleared by the runtime's reset, after the objects that own them",
         ["Engine.DelayedCalls"] = "cleared by the runtime's reset, after the objects that own them",
+        ["Engine.Rendering.SurfacePrograms"] = "named program sources, registered once and the same in every run",
         ["Engine.ComponentIndex"] = "cleared by the runtime's reset, with the objects it indexes",
         ["Engine.Navigation.NavMeshAgent"] = "forgotten by the navigation mesh's reset",
         ["Engine.UI.EventSystem"] = "reset by the UI frame system",
