@@ -49,6 +49,12 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         Assert.True(Log.Contains(LogLevel.Warning, "nenhum QOV_BusPassengerManager encontrado no ônibus instanciado"));
         Assert.Equal(0, mission.PupilRestores);
 
+        // Seated: the head ends up where the cockpit camera's eye is.
+        host.Step(30);
+        var head = driver.Transform.FindDeep("Head")!.Position;
+        var eye = bus.Transform.FindDeep("Pos_CAM_Cockpit")!.Position;
+        Assert.True(Vector3.Distance(head, eye) < 0.35f, $"head {head}, eye {eye}");
+
         // Drive it: engine, air, spring brake off, drive, full throttle for 100 m along the road.
         bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(120f, 120f);
         host.Step(60);
@@ -171,6 +177,31 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         spawner.ApplyBodyTexture(index);
         Assert.True(Log.Contains(LogLevel.Error, error));
         Assert.Null(spawner.InstancedBodyMaterials);
+    }
+
+    [Theory]
+    [InlineData("no spawn point", "[QOV_MapVehicleSpawner] 'spawnPoint' nao foi definido no Inspector.")]
+    [InlineData("empty list", "[QOV_MapVehicleSpawner] A lista 'allBuses' esta vazia. Arraste os assets de QOV_BusData no Inspector.")]
+    [InlineData("empty entry", "[QOV_MapVehicleSpawner] O elemento de indice 0 em 'allBuses' esta vazio (nulo).")]
+    [InlineData("no template", "[QOV_MapVehicleSpawner] O QOV_BusData 'Mirim' nao possui um busPrefab atribuido.")]
+    public void A_spawner_set_up_wrongly_logs_why_and_makes_no_bus(string fault, string error)
+    {
+        var spawner = StartSpawner(new List<Game.Profile.QOV_BusData?>());
+        spawner.SceneObject.SetActive(false);
+        spawner.allBuses = fault switch
+        {
+            "empty list" => new(),
+            "empty entry" => new() { null },
+            "no template" => new() { new Game.Profile.QOV_BusData { name = "Mirim" } },
+            _ => BusesWithCab(),
+        };
+        if (fault == "no spawn point") spawner.spawnPoint = null;
+        Log.Clear();
+        spawner.SceneObject.SetActive(true);
+        host.Step(2);
+        Assert.True(Log.Contains(LogLevel.Error, error));
+        Assert.Null(spawner.CurrentSpawnedBus);
+        Assert.Null(SceneObject.FindWithTag("Bus"));
     }
 
     [Fact]
