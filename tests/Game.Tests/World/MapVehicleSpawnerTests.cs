@@ -129,6 +129,21 @@ public class MapVehicleSpawnerTests : SpawnerFixture
     }
 
     [Fact]
+    public void A_saved_suspension_of_0_and_a_large_one_are_kept_and_the_bus_stays_sound_on_them()
+    {
+        Save.selectedBusID = 1;
+        Save.SetSuspensionForBus(1, 0f, 2f);
+        var spawner = StartSpawner();
+        var bus = spawner.CurrentSpawnedBus!;
+        var chassis = bus.GetComponent<QOV_VehiclePhysics>()!;
+        Assert.Equal((0f, 2f), (chassis.FrontSuspensionDistance, chassis.RearSuspensionDistance));
+        host.Step(100);
+        var p = bus.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        Assert.InRange(p.Y, -0.5f, 2.5f);
+    }
+
+    [Fact]
     public void Neither_suspension_side_saved_changes_nothing_and_logs_nothing()
     {
         var spawner = StartSpawner();
