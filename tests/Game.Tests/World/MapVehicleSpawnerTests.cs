@@ -48,6 +48,11 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         // The catalogue's buses have no passenger layout yet: no pupils to restore, and it says so.
         Assert.True(Log.Contains(LogLevel.Warning, "nenhum QOV_BusPassengerManager encontrado no ônibus instanciado"));
         Assert.Equal(0, mission.PupilRestores);
+        // The fixture map has no floating origin and no settings service; nothing else is amiss.
+        var unexpected = Log.Messages(LogLevel.Warning).Concat(Log.Messages(LogLevel.Error))
+            .Where(m => !m.Contains("Nenhum QOV_OriginShift encontrado") && !m.Contains("nenhum QOV_BusPassengerManager")
+                        && !m.Contains("QOV_GameSettingsManager.Instance é nulo"));
+        Assert.Empty(unexpected);
 
         // Seated: the head ends up where the cockpit camera's eye is.
         host.Step(30);
@@ -66,6 +71,16 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         Assert.InRange(MathF.Abs(bus.Transform.Position.X), 0f, 1.5f);
         Assert.Same(driver, spawner.CurrentSpawnedDriver);
         Assert.Equal(bus.Transform.FindDeep("Driver_Spawn_Point")!.Position, driver.Transform.Position);
+    }
+
+    [Fact]
+    public void The_settings_service_applies_the_traffic_collision_to_the_new_bus_as_it_is_made()
+    {
+        new SceneObject("QOV_GameSettingsManager").AddComponent<Game.Profile.QOV_GameSettingsManager>();
+        Log.Clear();
+        StartSpawner();
+        Assert.True(Log.Contains(LogLevel.Information, "Traffic Collision aplicado: colisão física entre a layer 'Bus' (ônibus) e 'AITraffic'"));
+        Assert.False(Log.Contains("nenhum SceneObject com a tag 'Bus'"));
     }
 
     [Fact]
