@@ -14,7 +14,9 @@ public static class MapVehicleSpawnerSetup
     public const string SpawnPointName = "BusSpawnPoint_Map";
 
     /// <summary>
-    /// Builds both objects in the active scene. The spawner's object is filled while inactive and then switched on,
+    /// Builds both objects in the active scene. In a map's scene build, call it after the cameras, the floating origin
+    /// and the streamer are made: the bus is created while the scene's objects are enabled, in creation order, and
+    /// the spawner looks those up right then. The spawner's object is filled while inactive and then switched on,
     /// so outside a scene build the map entry starts here, with its lists in place. <paramref name="buses"/> replaces
     /// the catalogue's bus list (a test's own records).
     /// </summary>
