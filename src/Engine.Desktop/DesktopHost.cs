@@ -6,6 +6,7 @@ using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
@@ -18,14 +19,20 @@ namespace Engine.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3, no native raylib library).</summary>
+    /// <summary>Exit code when no window can be opened (no display or X server, no OpenGL driver or 3.3, no native raylib library).</summary>
     public const int NoWindowExitCode = 3;
 
-    /// <summary>Exit code when the run worked but the screenshot could not be written.</summary>
+    /// <summary>Exit code when the run worked but the screenshot or the recorded sound could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
-    private const int MinimumWidth = 320;
-    private const int MinimumHeight = 240;
+    /// <summary>The smallest window the host opens; smaller sizes are refused by the switches.</summary>
+    public const int MinimumWidth = 320, MinimumHeight = 240;
+
+    /// <summary>The largest window size accepted (an 8K screen); beyond it the window system or the GPU gives up.</summary>
+    public const int MaximumWidth = 7680, MaximumHeight = 4320;
+
+    // Set from the signal handlers' thread, read by the frame loop.
+    private static volatile string? closeSignal;
 
     /// <summary>Real seconds each frame counts for when a fixed number of frames is asked for.</summary>
     public const double FixedFrameSeconds = 1.0 / 60.0;
@@ -33,9 +40,9 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or <see cref="DesktopOptions.Frames"/> have run; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        if (!HasDisplay(out var why))
+        if (!DisplayProbe.CanOpenWindow(out var why))
         {
-            Console.Error.WriteLine($"error: cannot open the game window: {why}");
+            Log.Error($"[Desktop] cannot open the game window: {why}");
             return NoWindowExitCode;
         }
         try
@@ -44,7 +51,7 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Console.Error.WriteLine($"error: cannot open the game window: the native raylib library did not load ({e.Message})");
+            Log.Error($"[Desktop] cannot open the game window: the native raylib library did not load ({e.Message})");
             return NoWindowExitCode;
         }
 
@@ -55,7 +62,7 @@ public static class DesktopHost
         Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: cannot open the game window: no OpenGL 3.3 context could be created on this display");
+            Log.Error("[Desktop] cannot open the game window: no OpenGL 3.3 context could be created on this display");
             return NoWindowExitCode;
         }
 
@@ -66,13 +73,15 @@ public static class DesktopHost
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"error: cannot draw in the game window: {e.Message}");
+            Log.Error($"[Desktop] cannot draw in the game window: {e.Message}");
             Raylib.CloseWindow();
             return NoWindowExitCode;
         }
 
         var previousServices = Application.Services;
         int exitCode = 0;
+        closeSignal = null;
+        var signals = RegisterCloseSignals();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause menus), not to raylib.
@@ -90,6 +99,7 @@ public static class DesktopHost
         {
             FrameLoop.NotifyQuit();
             AudioOutput.Stop();
+            foreach (var s in signals) s.Dispose();
             UiPainter.Shutdown();
             DesktopInput.Shutdown();
             Graphics.Backend = null;
@@ -97,13 +107,40 @@ public static class DesktopHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        if (exitCode == 0 && AudioOutput.WavFailed)
+        {
+            Log.Error($"[Desktop] the sound was not written to '{options.AudioOutPath}'");
+            exitCode = ScreenshotFailedExitCode;
+        }
         return exitCode;
+    }
+
+    // A terminal's Ctrl+C, a session ending (hang-up) or a polite kill close the game as the window's close
+    // button does: the loop ends, the quit callbacks save the profile, and the exit code is the normal one.
+    private static List<PosixSignalRegistration> RegisterCloseSignals()
+    {
+        var list = new List<PosixSignalRegistration>(3);
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGHUP, "SIGHUP") })
+        {
+            try
+            {
+                list.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    closeSignal ??= name;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return list;
     }
 
     private static int Loop(DesktopOptions options, DesktopRenderer renderer)
     {
         var screen = ScreenSize();
         InputSystem.ScreenSize = screen;
+        // A fixed-frame run keeps the default seed, so it repeats byte for byte; ordinary play differs each time.
+        if (options.Frames <= 0) RandomSource.Reseed(Environment.TickCount);
         SceneManager.LoadScene(options.StartScene);
 
         // One delegate for the whole run, so the frame loop gets the same object every frame.
@@ -121,6 +158,11 @@ public static class DesktopHost
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
+            if (closeSignal is { } signal)
+            {
+                Log.Info($"[Desktop] {signal} received: closing the game as if its window were closed");
+                break;
+            }
             ApplyTargetFrameRate(ref appliedFps);
             screen = ScreenSize();
             InputSystem.ScreenSize = screen;
@@ -176,7 +218,7 @@ public static class DesktopHost
             var picture = renderer.ReadWindow();
             if (picture is null)
             {
-                Console.Error.WriteLine($"error: screenshot not written: the window's pixels could not be read");
+                Log.Error($"[Desktop] screenshot not written: the window's pixels could not be read");
                 return ScreenshotFailedExitCode;
             }
             var full = Path.GetFullPath(path);
@@ -188,18 +230,8 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"error: screenshot not written to '{path}': {e.Message}");
+            Log.Error($"[Desktop] screenshot not written to '{path}': {e.Message}");
             return ScreenshotFailedExitCode;
         }
-    }
-
-    /// <summary>False (with the reason) on a Linux or BSD machine without an X display to open a window on.</summary>
-    private static bool HasDisplay(out string reason)
-    {
-        reason = "";
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        reason = "no display (DISPLAY is not set); run it on a desktop with OpenGL 3.3 or under a virtual display";
-        return false;
     }
 }

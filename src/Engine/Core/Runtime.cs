@@ -1,5 +1,3 @@
-using Engine.Scenes;
-
 namespace Engine;
 
 /// <summary>
@@ -8,6 +6,8 @@ namespace Engine;
 /// </summary>
 internal static class Runtime
 {
+    static Runtime() => EngineStatics.Register(nameof(Runtime), Reset, EngineStatics.ObjectsOrder);
+
     public static readonly List<SceneObject> AllObjects = new();
 
     public static readonly BehaviourList FixedList = new();

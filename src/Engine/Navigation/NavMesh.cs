@@ -9,6 +9,8 @@ namespace Engine.Navigation;
 /// </summary>
 public static class NavMesh
 {
+    static NavMesh() => EngineStatics.Register(nameof(NavMesh), Reset);
+
     /// <summary>Area mask accepting every area type.</summary>
     public const int AllAreas = -1;
 

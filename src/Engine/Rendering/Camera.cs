@@ -3,20 +3,6 @@ using Engine.Input;
 
 namespace Engine.Rendering;
 
-public enum CameraClearFlags { Skybox, SolidColor, DepthOnly, Nothing }
-
-/// <summary>A normalised rectangle of the screen or target (0..1, origin bottom left).</summary>
-public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
-{
-    public static readonly ViewportRect Full = new(0, 0, 1, 1);
-}
-
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A perspective camera looking along its object's +Z. Cameras draw in ascending <see cref="Depth"/>, only the
 /// layers in <see cref="CullingMask"/>, into the window or into <see cref="TargetTexture"/>.
@@ -38,13 +24,16 @@ public sealed class Camera : Behaviour
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>The tag that marks the scene's main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/>, or null.</summary>
     public static Camera? Main
     {
         get
         {
             foreach (var c in RenderRegistry.Cameras)
-                if (c.SceneObject.CompareTag("MainCamera")) return c;
+                if (c.SceneObject.CompareTag(MainCameraTag)) return c;
             return null;
         }
     }

@@ -1,14 +1,5 @@
 namespace Engine.Rendering;
 
-/// <summary>Names of the shaders the renderer knows.</summary>
-public static class Shaders
-{
-    /// <summary>Lit by the scene's lights, with fog: "_BaseColor", "_BaseMap", "_EmissionColor", "_Smoothness".</summary>
-    public const string Lit = "Lit";
-    /// <summary>Colour and texture only, no lighting (lamps, markers, screens).</summary>
-    public const string Unlit = "Unlit";
-}
-
 /// <summary>
 /// A shader with named properties. The common ones have shortcuts ("_BaseColor", "_BaseMap", "_EmissionColor");
 /// any other float, colour or texture can be set by name. Renderers share a material unless they ask for their
@@ -58,16 +49,4 @@ public sealed class Material : MaterialProperties
     public static Material CreateUnlit(Color color, string name = "Unlit") => new(Shaders.Unlit, name) { Color = color };
 
     public override string ToString() => $"{Name} ({Shader})";
-}
-
-/// <summary>Per-renderer overrides of material properties that leave the shared material untouched.</summary>
-public sealed class MaterialPropertyBlock : MaterialProperties
-{
-    internal void CopyInto(MaterialPropertyBlock target)
-    {
-        target.Clear();
-        foreach (var kv in Floats) target.SetFloat(kv.Key, kv.Value);
-        foreach (var kv in Colors) target.SetColor(kv.Key, kv.Value);
-        foreach (var kv in Textures) target.SetTexture(kv.Key, kv.Value);
-    }
 }

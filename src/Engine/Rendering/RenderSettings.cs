@@ -1,7 +1,5 @@
 namespace Engine.Rendering;
 
-public enum FogMode { Linear, Exponential, ExponentialSquared }
-
 /// <summary>Scene-wide look: ambient light, fog and the sky. A scene load resets it to the defaults.</summary>
 public static class RenderSettings
 {
@@ -25,7 +23,11 @@ public static class RenderSettings
     /// <summary>The directional light that stands for the sun (used for the sky's sun disc), or null.</summary>
     public static Light? Sun { get; set; }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        EngineStatics.Register(nameof(RenderSettings), Reset);
+    }
 
     public static void Reset()
     {

@@ -1,7 +1,5 @@
 namespace Engine.Scenes;
 
-public enum LoadSceneMode { Single }
-
 /// <summary>
 /// Scenes registered by name with a builder, in build-index order; one active scene at a time plus the persistent
 /// scene of objects that survive loads. A load destroys the old scene's objects, raises <see cref="SceneUnloaded"/>,
@@ -10,6 +8,8 @@ public enum LoadSceneMode { Single }
 /// </summary>
 public static class SceneManager
 {
+    static SceneManager() => EngineStatics.Register(nameof(SceneManager), static () => Reset(clearRegistry: false), EngineStatics.ObjectsOrder + 1);
+
     private sealed record Entry(string Name, Action<Scene> Build);
 
     private static readonly List<Entry> registry = new();
@@ -153,6 +153,9 @@ public static class SceneManager
         }
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
+
+    /// <summary>Forgets every registered scene (a test registers the scenes it loads).</summary>
+    internal static void ClearRegistry() => registry.Clear();
 
     internal static void Reset(bool clearRegistry)
     {

@@ -20,7 +20,7 @@ namespace Game.World;
 /// </summary>
 public sealed class QOV_MapVehicleSpawner : Behaviour
 {
-    private const string Tag = "[QOV_MapVehicleSpawner] ";
+    private const string LogTag = "[QOV_MapVehicleSpawner] ";
 
     /// <summary>Every bus, in the garage's order: the index is the bus's identity in the profile.</summary>
     public List<QOV_BusData?> allBuses = new();
@@ -78,7 +78,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
             elapsed += Time.DeltaTime;
             if (elapsed >= timeoutSeconds)
             {
-                Log.Error(Tag + "Timeout esperando o QOV_SaveManager. Verifique se a cena de boot (0_Boot) foi carregada antes desta cena de mapa.");
+                Log.Error(LogTag + "Timeout esperando o QOV_SaveManager. Verifique se a cena de boot (0_Boot) foi carregada antes desta cena de mapa.");
                 yield break;
             }
             yield return null;
@@ -92,7 +92,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     {
         if (spawnPoint.IsMissing())
         {
-            Log.Error(Tag + "'spawnPoint' nao foi definido no Inspector. Arraste o objeto de cena 'BusSpawnPoint_Map' para o campo 'spawnPoint' deste componente.");
+            Log.Error(LogTag + "'spawnPoint' nao foi definido no Inspector. Arraste o objeto de cena 'BusSpawnPoint_Map' para o campo 'spawnPoint' deste componente.");
             yield break;
         }
         var bus = SpawnBusFromSave();
@@ -100,7 +100,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
 
         var orbital = EngineObject.FindObjectOfType<QOV_OrbitalCamera>(includeInactive: true);
         if (orbital is null)
-            Log.Warning(Tag + "SpawnPlayerVehicleAndDriverRoutine: nenhum componente QOV_OrbitalCamera foi encontrado na cena — não foi possível travar o enquadramento padrão da câmera orbital antes de uma eventual restauração de posição salva. Se houver uma missão salva em andamento, o enquadramento padrão desta câmera pode ficar incorreto pelo resto da sessão.");
+            Log.Warning(LogTag + "SpawnPlayerVehicleAndDriverRoutine: nenhum componente QOV_OrbitalCamera foi encontrado na cena — não foi possível travar o enquadramento padrão da câmera orbital antes de uma eventual restauração de posição salva. Se houver uma missão salva em andamento, o enquadramento padrão desta câmera pode ficar incorreto pelo resto da sessão.");
         else orbital.CapturarEnquadramentoPadraoSeNecessario();
 
         bool houveRestauracao = AplicarPosicaoRestauradaSeHouver(bus);
@@ -109,14 +109,14 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         yield return null;
 
         if (!houveRestauracao)
-            Log.Info(Tag + "Nenhuma restauracao de save pendente — fluxo de 'Novo Jogo'. Onibus permanece no spawnPoint padrao (apos o shift automatico da cena, se este tiver ocorrido durante a espera acima).");
+            Log.Info(LogTag + "Nenhuma restauracao de save pendente — fluxo de 'Novo Jogo'. Onibus permanece no spawnPoint padrao (apos o shift automatico da cena, se este tiver ocorrido durante a espera acima).");
         if (bus.IsMissing()) yield break;
         SpawnDriverFromSave(bus);
 
         var busManager = bus.GetComponent<IQov_SpawnPassengerManager>();
         if (busManager is null)
         {
-            Log.Warning(Tag + "SpawnPlayerVehicleAndDriverRoutine: nenhum QOV_BusPassengerManager encontrado no ônibus instanciado — não foi possível restaurar passageiros eventualmente salvos como já embarcados.");
+            Log.Warning(LogTag + "SpawnPlayerVehicleAndDriverRoutine: nenhum QOV_BusPassengerManager encontrado no ônibus instanciado — não foi possível restaurar passageiros eventualmente salvos como já embarcados.");
             yield break;
         }
         var mission = FindMissionManager();
@@ -131,25 +131,25 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     {
         if (allBuses is null || allBuses.Count == 0)
         {
-            Log.Error(Tag + "A lista 'allBuses' esta vazia. Arraste os assets de QOV_BusData no Inspector.");
+            Log.Error(LogTag + "A lista 'allBuses' esta vazia. Arraste os assets de QOV_BusData no Inspector.");
             return null;
         }
         var save = QOV_SaveManager.Instance!.currentSave;
         int index = save.selectedBusID;
         if (index < 0 || index >= allBuses.Count)
         {
-            Log.Warning(Tag + string.Format(CultureInfo.InvariantCulture, "selectedBusID salvo ({0}) e invalido para a lista atual de 'allBuses'. Usando o indice 0 como fallback.", index));
+            Log.Warning(LogTag + string.Format(CultureInfo.InvariantCulture, "selectedBusID salvo ({0}) e invalido para a lista atual de 'allBuses'. Usando o indice 0 como fallback.", index));
             index = 0;
         }
         var data = allBuses[index];
         if (data is null)
         {
-            Log.Error(Tag + string.Format(CultureInfo.InvariantCulture, "O elemento de indice {0} em 'allBuses' esta vazio (nulo).", index));
+            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "O elemento de indice {0} em 'allBuses' esta vazio (nulo).", index));
             return null;
         }
         if (data.busPrefab is null)
         {
-            Log.Error(Tag + "O QOV_BusData '" + data.name + "' nao possui um busPrefab atribuido.");
+            Log.Error(LogTag + "O QOV_BusData '" + data.name + "' nao possui um busPrefab atribuido.");
             return null;
         }
 
@@ -167,7 +167,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
 
         var origin = EngineObject.FindObjectOfType<IQov_SpawnOriginShift>();
         if (origin is null)
-            Log.Warning(Tag + "Nenhum QOV_OriginShift encontrado na cena atual — o onibus recem-spawnado NAO sera monitorado pelo Shift Origin. Isso e esperado apenas se este mapa nao utiliza o sistema de Shift Origin.");
+            Log.Warning(LogTag + "Nenhum QOV_OriginShift encontrado na cena atual — o onibus recem-spawnado NAO sera monitorado pelo Shift Origin. Isso e esperado apenas se este mapa nao utiliza o sistema de Shift Origin.");
         else origin.SetReferenceTransform(bus.Transform);
 
         currentSpawnedBus = bus;
@@ -223,7 +223,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         double metres = save.distanciaPercorridaPeloPlayerMetros;
         if (!double.IsFinite(metres))
         {
-            Log.Warning(Tag + "RestoreSavedOdometerIfAny: a distância percorrida salva não é um número finito — ignorada, o hodômetro fica com a quilometragem do modelo.");
+            Log.Warning(LogTag + "RestoreSavedOdometerIfAny: a distância percorrida salva não é um número finito — ignorada, o hodômetro fica com a quilometragem do modelo.");
             return;
         }
         odometer.RestaurarDistanciaPercorridaSalva(metres);
@@ -238,12 +238,12 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         float litres = save.GetFuelForBus(index);
         if (!float.IsFinite(litres))
         {
-            Log.Warning(Tag + string.Format(CultureInfo.InvariantCulture, "RestoreSavedFuelIfAny: a litragem salva para o ônibus de índice {0} não é um número finito — ignorada, o tanque fica como no modelo.", index));
+            Log.Warning(LogTag + string.Format(CultureInfo.InvariantCulture, "RestoreSavedFuelIfAny: a litragem salva para o ônibus de índice {0} não é um número finito — ignorada, o tanque fica como no modelo.", index));
             return;
         }
         if (litres < 0f) return;
         fuel.litragemAtual = MathF.Min(litres, fuel.capacidadeTotalLitros);
-        Log.Info(Tag + "RestoreSavedFuelIfAny: litragem restaurada " + string.Format(CultureInfo.InvariantCulture, "para o ônibus de índice {0} — {1:F1}L.", index, fuel.litragemAtual));
+        Log.Info(LogTag + "RestoreSavedFuelIfAny: litragem restaurada " + string.Format(CultureInfo.InvariantCulture, "para o ônibus de índice {0} — {1:F1}L.", index, fuel.litragemAtual));
     }
 
     private void RestoreSavedSuspensionIfAny(int index)
@@ -258,7 +258,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         if (!(front >= 0f)) front = chassis.FrontSuspensionDistance;
         if (!(rear >= 0f)) rear = chassis.RearSuspensionDistance;
         chassis.SetSuspensionDistance(front, rear);
-        Log.Info(Tag + "RestoreSavedSuspensionIfAny: suspensão restaurada "
+        Log.Info(LogTag + "RestoreSavedSuspensionIfAny: suspensão restaurada "
                  + string.Format(CultureInfo.InvariantCulture, "para o ônibus de índice {0} — dianteira {1:0.00}, ", index, front)
                  + string.Format(CultureInfo.InvariantCulture, "traseira {0:0.00}.", rear));
     }
@@ -266,7 +266,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     private static float FiniteOrAbsent(float value, string side, int index)
     {
         if (float.IsFinite(value)) return value;
-        Log.Warning(Tag + string.Format(CultureInfo.InvariantCulture, "RestoreSavedSuspensionIfAny: a suspensão {0} salva para o ônibus de índice {1} não é um número finito — tratada como ausente.", side, index));
+        Log.Warning(LogTag + string.Format(CultureInfo.InvariantCulture, "RestoreSavedSuspensionIfAny: a suspensão {0} salva para o ônibus de índice {1} não é um número finito — tratada como ausente.", side, index));
         return -1f;
     }
 
@@ -278,24 +278,24 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         var data = currentBusData;
         if (currentSpawnedBus.IsMissing() || data is null)
         {
-            Log.Warning(Tag + "Nenhum onibus spawnado para aplicar textura.");
+            Log.Warning(LogTag + "Nenhum onibus spawnado para aplicar textura.");
             return;
         }
         var textures = data.bodyTextures;
         if (textures is null || textures.Length == 0)
         {
-            Log.Warning(Tag + "O onibus '" + data.name + "' nao possui texturas de carroceria configuradas.");
+            Log.Warning(LogTag + "O onibus '" + data.name + "' nao possui texturas de carroceria configuradas.");
             return;
         }
         if (textureIndex < 0 || textureIndex >= textures.Length)
         {
-            Log.Error(Tag + string.Format(CultureInfo.InvariantCulture, "Indice de textura invalido: {0}.", textureIndex));
+            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "Indice de textura invalido: {0}.", textureIndex));
             return;
         }
         var texture = textures[textureIndex];
         if (texture is null)
         {
-            Log.Error(Tag + string.Format(CultureInfo.InvariantCulture, "A textura no indice {0} de '{1}' esta vazia (null).", textureIndex, data.name));
+            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "A textura no indice {0} de '{1}' esta vazia (null).", textureIndex, data.name));
             return;
         }
         if (!EnsureInstancedBodyMaterials()) return;
@@ -315,13 +315,13 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         var body = data.bodyMaterial;
         if (body is null)
         {
-            Log.Error(Tag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
+            Log.Error(LogTag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
             return false;
         }
         var renderers = bus.GetComponentsInChildren<Renderer>(includeInactive: true);
         if (renderers.Length == 0)
         {
-            Log.Warning(Tag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
+            Log.Warning(LogTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
             return false;
         }
         var users = new List<(Renderer Renderer, int Slot)>();
@@ -333,7 +333,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         }
         if (users.Count == 0)
         {
-            Log.Warning(Tag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'.");
+            Log.Warning(LogTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'.");
             return false;
         }
         instancedBodyMaterials = new Material[users.Count];
@@ -358,7 +358,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
             material.SetTexture(baseColorTextureProperty, texture);
             return;
         }
-        Log.Warning(Tag + "O material '" + material.Name + "' nao possui a propriedade '" + baseColorTextureProperty + "'. Usando 'mainTexture' como fallback.");
+        Log.Warning(LogTag + "O material '" + material.Name + "' nao possui a propriedade '" + baseColorTextureProperty + "'. Usando 'mainTexture' como fallback.");
         material.MainTexture = texture;
     }
 
@@ -375,7 +375,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         if (mission is null || !mission.ConsumirRestauracaoDePosicao(out var position, out var rotation)) return false;
         if (!IsUsablePose(position, rotation))
         {
-            Log.Warning(Tag + "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável (valores não finitos ou rotação nula) — tratada como ausente; o ônibus permanece no spawnPoint.");
+            Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável (valores não finitos ou rotação nula) — tratada como ausente; o ônibus permanece no spawnPoint.");
             return false;
         }
         rotation = Quaternion.Normalize(rotation);
@@ -383,33 +383,33 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
 
         var origin = EngineObject.FindObjectOfType<IQov_SpawnOriginShift>();
         if (origin is null)
-            Log.Warning(Tag + "AplicarPosicaoRestauradaSeHouver: nenhum QOV_OriginShift encontrado na cena — não foi possível forçar uma checagem síncrona de recentralização do mundo após o teleporte da posição salva.");
+            Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: nenhum QOV_OriginShift encontrado na cena — não foi possível forçar uma checagem síncrona de recentralização do mundo após o teleporte da posição salva.");
         else
         {
             bool shifted = origin.CheckAndShiftNow();
-            Log.Info(Tag + "AplicarPosicaoRestauradaSeHouver: checagem síncrona de Shift Origin executada logo após o teleporte — shift "
+            Log.Info(LogTag + "AplicarPosicaoRestauradaSeHouver: checagem síncrona de Shift Origin executada logo após o teleporte — shift "
                      + (shifted ? "ACONTECEU" : "NÃO foi necessário") + " (ônibus " + (shifted ? "estava" : "não estava")
                      + " além do raio seguro 'shiftThreshold' a partir da origem local desta sessão).");
         }
 
         var streamer = EngineObject.FindObjectOfType<IQov_SpawnWorldStreamer>(includeInactive: true);
         if (streamer is null)
-            Log.Warning(Tag + "AplicarPosicaoRestauradaSeHouver: nenhum QOV_WorldStreamer encontrado na cena — não foi possível forçar a ativação síncrona do tile correspondente à posição restaurada.");
+            Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: nenhum QOV_WorldStreamer encontrado na cena — não foi possível forçar a ativação síncrona do tile correspondente à posição restaurada.");
         else if (!streamer.ForceImmediateStreamingCheck(bus.Transform))
-            Log.Error(Tag + "AplicarPosicaoRestauradaSeHouver: ForceImmediateStreamingCheck falhou (sem playerTransform válido) — o tile correspondente à posição restaurada pode não ter sido ativado a tempo, com risco real do ônibus cair no limbo.");
+            Log.Error(LogTag + "AplicarPosicaoRestauradaSeHouver: ForceImmediateStreamingCheck falhou (sem playerTransform válido) — o tile correspondente à posição restaurada pode não ter sido ativado a tempo, com risco real do ônibus cair no limbo.");
 
         var body = bus.GetComponent<Rigidbody>();
         if (body is null)
-            Log.Warning(Tag + "AplicarPosicaoRestauradaSeHouver: nenhum Rigidbody encontrado na raiz do ônibus — as velocidades linear/angular NÃO foram zeradas após o teleporte.");
+            Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: nenhum Rigidbody encontrado na raiz do ônibus — as velocidades linear/angular NÃO foram zeradas após o teleporte.");
         else
         {
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
-            Log.Info(Tag + "AplicarPosicaoRestauradaSeHouver: velocidade linear/angular do Rigidbody do ônibus zeradas após o teleporte — nenhuma velocidade de antes do save é carregada para a nova posição.");
+            Log.Info(LogTag + "AplicarPosicaoRestauradaSeHouver: velocidade linear/angular do Rigidbody do ônibus zeradas após o teleporte — nenhuma velocidade de antes do save é carregada para a nova posição.");
         }
         Physics.SyncTransforms();
 
-        Log.Info(Tag + "Posição do veículo RESTAURADA a partir de um " + "save manual (botão Continue): " + Vec(position) + " / "
+        Log.Info(LogTag + "Posição do veículo RESTAURADA a partir de um " + "save manual (botão Continue): " + Vec(position) + " / "
                  + EulerText(rotation) + ". O mundo foi recentralizado de forma " + "síncrona, se necessário, imediatamente após o teleporte.");
 
         SnapCameraToVehicle();
@@ -427,7 +427,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         var orbital = EngineObject.FindObjectOfType<QOV_OrbitalCamera>();
         if (orbital is null)
         {
-            Log.Warning(Tag + "SnapCameraToVehicle: nenhum componente QOV_OrbitalCamera foi encontrado (ativo) na cena — a câmera pode alternar entre posições por alguns quadros, e o zoom salvo também não foi restaurado.");
+            Log.Warning(LogTag + "SnapCameraToVehicle: nenhum componente QOV_OrbitalCamera foi encontrado (ativo) na cena — a câmera pode alternar entre posições por alguns quadros, e o zoom salvo também não foi restaurado.");
             return;
         }
         orbital.SnapToTarget();
@@ -440,7 +440,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     {
         var p = Save()?.missionProgress;
         if (p is null) return;
-        const string Step = Tag + "RestaurarEstadoDoVeiculo: ";
+        const string Step = LogTag + "RestaurarEstadoDoVeiculo: ";
 
         var air = FindOnBus<AirSystemController>(bus);
         if (air is null) Log.Warning(Step + "nenhum AirSystemController encontrado no ônibus instanciado — a pressão de ar salva (se houver) não pôde ser restaurada.");
@@ -523,7 +523,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
 
     private static void RestoreHingedParts(bool[]? saved, int? count, Func<int, bool> isOpen, Action<int> toggle, string missingText, string processedText)
     {
-        const string Step = Tag + "RestaurarEstadoDoVeiculo: ";
+        const string Step = LogTag + "RestaurarEstadoDoVeiculo: ";
         if (saved is null) return;
         if (count is null)
         {
@@ -544,7 +544,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     {
         if (allDrivers is null || allDrivers.Count == 0)
         {
-            Log.Error(Tag + "A lista 'allDrivers' esta vazia. Arraste os assets de QOV_DriverData no Inspector.");
+            Log.Error(LogTag + "A lista 'allDrivers' esta vazia. Arraste os assets de QOV_DriverData no Inspector.");
             return;
         }
         var save = Save();
@@ -552,18 +552,18 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         var driver = FindDriverByID(save.selectedDriverID);
         if (driver is null)
         {
-            Log.Error(Tag + string.Format(CultureInfo.InvariantCulture, "Nenhum QOV_DriverData encontrado com driverID = {0}. Verifique se o motorista ainda esta cadastrado em 'allDrivers'.", save.selectedDriverID));
+            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "Nenhum QOV_DriverData encontrado com driverID = {0}. Verifique se o motorista ainda esta cadastrado em 'allDrivers'.", save.selectedDriverID));
             return;
         }
         if (driver.driverModelPrefab is null)
         {
-            Log.Error(Tag + string.Format(CultureInfo.InvariantCulture, "O QOV_DriverData '{0}' (driverID {1}) nao possui um driverModelPrefab atribuido.", driver.driverName, driver.driverID));
+            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "O QOV_DriverData '{0}' (driverID {1}) nao possui um driverModelPrefab atribuido.", driver.driverName, driver.driverID));
             return;
         }
         var seat = FindDeepChild(bus.Transform, driverSpawnPointName);
         if (seat is null)
         {
-            Log.Error(Tag + "Nenhum filho chamado '" + driverSpawnPointName + "' foi encontrado dentro do onibus '" + bus.Name + "'. O motorista nao pode ser instanciado sem esse ponto de referencia.");
+            Log.Error(LogTag + "Nenhum filho chamado '" + driverSpawnPointName + "' foi encontrado dentro do onibus '" + bus.Name + "'. O motorista nao pode ser instanciado sem esse ponto de referencia.");
             return;
         }
         if (!currentSpawnedDriver.IsMissing()) EngineObject.DestroyImmediate(currentSpawnedDriver);
@@ -609,10 +609,10 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     private static void ConfigureDriverForGameplay(SceneObject driver)
     {
         var ik = driver.GetComponent<QOV_DriverIKController>();
-        if (ik is null) Log.Warning(Tag + "O driverModelPrefab '" + driver.Name + "' nao possui um componente QOV_DriverIKController. O IK do volante nao funcionara para este motorista.");
+        if (ik is null) Log.Warning(LogTag + "O driverModelPrefab '" + driver.Name + "' nao possui um componente QOV_DriverIKController. O IK do volante nao funcionara para este motorista.");
         else ik.DriverInBus = true;
         var animator = driver.GetComponent<Animator>();
-        if (animator is null) Log.Warning(Tag + "O driverModelPrefab '" + driver.Name + "' nao possui um componente Animator. Nao foi possivel setar o parametro 'DriverInBus'.");
+        if (animator is null) Log.Warning(LogTag + "O driverModelPrefab '" + driver.Name + "' nao possui um componente Animator. Nao foi possivel setar o parametro 'DriverInBus'.");
         else animator.SetBool(DriverInBusParameter, true);
         var setup = driver.GetComponent<QOV_DriverSetup>();
         if (setup is not null) setup.Enabled = false;

@@ -212,7 +212,7 @@ public class ParticleSystemTests : IDisposable
     [Fact]
     public void The_renderer_builds_camera_facing_quads_coloured_over_lifetime()
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         cam.Transform.Rotation = Rotation.Euler(0f, 30f, 0f);

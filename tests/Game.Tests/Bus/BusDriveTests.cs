@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Physics;
 using Game.Bus;
 using Game.Content;
 using Game.Content.Bus;
@@ -44,14 +43,6 @@ public class BusDriveTests
         return new BusDriveSession(() => ProvingGround.Slope(grade, 400f, 30f), p, r, fullAir);
     }
 
-    private static void Tap(BusDriveSession s, Key key)
-    {
-        s.Host.Input.Press(key);
-        s.Host.Step(3);
-        s.Host.Input.Release(key);
-        s.Host.Step(3);
-    }
-
     [Fact]
     public void A_new_drive_starts_the_engine_charges_the_air_releases_the_spring_brake_drives_through_the_gears_and_stops()
     {
@@ -59,7 +50,7 @@ public class BusDriveTests
         s.Run(1f);
         Assert.True(s.Air.IsSpringBrakeEngaged);
 
-        Tap(s, Key.I);
+        s.Host.Driver.Tap(Key.I, holdFrames: 3, afterFrames: 3);
         Assert.True(s.Engine.IsEngineRunning);
         Assert.Equal(1, s.Engine.IgnitionAttemptCount);
 
@@ -68,13 +59,13 @@ public class BusDriveTests
         s.RunUntil(() => s.Air.currentPressure > 60f, 30f);
         s.Host.Input.Release(Key.W);
         Assert.InRange(s.Air.currentPressure, 60f, 119f);
-        Tap(s, Key.P);
+        s.Host.Driver.Tap(Key.P, holdFrames: 3, afterFrames: 3);
         Assert.True(s.Air.IsSpringBrakeEngaged);
         Assert.True(float.IsFinite(s.RunUntil(() => !s.Air.IsInitialLoading, 60f)));
-        Tap(s, Key.P);
+        s.Host.Driver.Tap(Key.P, holdFrames: 3, afterFrames: 3);
         Assert.False(s.Air.IsSpringBrakeEngaged);
 
-        Tap(s, Key.G);
+        s.Host.Driver.Tap(Key.G, holdFrames: 3, afterFrames: 3);
         Assert.Equal(2, s.Gearbox.CurrentGearIndex);
         s.Host.Input.Press(Key.W);
         var gears = new HashSet<int>();

@@ -4,7 +4,6 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Bus;
-using Game.Content.Bus;
 
 namespace Game.Tests.Bus;
 

@@ -96,6 +96,9 @@ public sealed record BusDimensions
     public float WindowPillar { get; init; } = 0.14f;
     /// <summary>The entry door on the right, just behind the windshield.</summary>
     public float DoorWidth { get; init; } = 0.8f;
+    /// <summary>Bottom and height of the entry door's opening.</summary>
+    public float DoorBottomY { get; init; } = 0.6f;
+    public float DoorHeight { get; init; } = 2.0f;
     /// <summary>The windshield's distance behind the front axle.</summary>
     public float WindshieldBehindAxle { get; init; } = 1.1f;
 
@@ -121,6 +124,8 @@ public sealed record BusDimensions
     public float Length => FrontBumperZ - RearZ;
     /// <summary>The passenger box runs from the rear wall to the windshield.</summary>
     public float WindshieldZ => FlatFront ? FrontBumperZ - FlatFrontSetBack : FrontAxleZ - WindshieldBehindAxle;
+    /// <summary>The entry door's front jamb, where its folding leaves are hinged.</summary>
+    public float DoorFrontZ => WindshieldZ - 0.08f;
     /// <summary>The face that carries the grille and the headlamps: the bonnet's nose, or the flat front wall.</summary>
     public float HoodFrontZ => FlatFront ? WindshieldZ : FrontBumperZ - 0.2f;
     /// <summary>The windshield's frame starts here: on the bonnet's top at the rear, or low on a flat front.</summary>

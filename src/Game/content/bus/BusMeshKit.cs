@@ -166,6 +166,3 @@ internal sealed class BusMeshKit
         return mesh;
     }
 }
-
-/// <summary>One smooth run of a swept profile: its points and their outward normals.</summary>
-internal sealed record ProfileRun(IReadOnlyList<Vector2> Points, IReadOnlyList<Vector2> Normals);

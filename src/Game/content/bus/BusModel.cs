@@ -10,7 +10,7 @@ public sealed record BusModel(BusDimensions Dimensions, BusDriving Driving)
         BrakeTorque = 5800f,
         TyreGrip = 1f,
         MaxSpeedKmh = 90f,
-    });
+    }) { Seats = 20 };
 
     public static readonly BusModel Standard = new(BusDimensions.Standard, new BusDriving
     {
@@ -28,7 +28,10 @@ public sealed record BusModel(BusDimensions Dimensions, BusDriving Driving)
         BrakeTorque = 8000f,
         TyreGrip = 1f,
         MaxSpeedKmh = 88f,
-    });
+    }) { Seats = 64 };
+
+    /// <summary>Passenger seats, as the catalogue lists them (the saloon holds as many rows of four as fit).</summary>
+    public int Seats { get; init; } = 48;
 
     public string Name => Dimensions.Name;
 }

@@ -148,7 +148,7 @@ internal sealed class SchoolBusMeshes
         return list;
     }
 
-    private (float Rear, float Front) DoorSpan => (d.WindshieldZ - 0.08f - d.DoorWidth, d.WindshieldZ - 0.08f);
+    private (float Rear, float Front) DoorSpan => (d.DoorFrontZ - d.DoorWidth, d.DoorFrontZ);
 
     /// <summary>Centres along Z of the passenger windows on one side.</summary>
     private List<float> WindowCentres(bool rightSide)
@@ -171,15 +171,7 @@ internal sealed class SchoolBusMeshes
             foreach (float z in WindowCentres(right))
                 kit.Panel(new Vector3(x, y, z), n, Vector3.UnitY, d.WindowPitch - d.WindowPillar, h);
         }
-        // Entry door: two tall leaves of glass.
-        var (doorRear, doorFront) = DoorSpan;
-        float leaf = (doorFront - doorRear) * 0.5f;
-        for (int i = 0; i < 2; i++)
-        {
-            float zc = doorRear + leaf * (i + 0.5f);
-            kit.Panel(new Vector3(HalfWidth + Proud * 2f, 1.95f, zc), Vector3.UnitX, Vector3.UnitY, leaf - 0.1f, 1.15f);
-            kit.Panel(new Vector3(HalfWidth + Proud * 2f, 0.98f, zc), Vector3.UnitX, Vector3.UnitY, leaf - 0.1f, 0.5f);
-        }
+        // The entry door's glass is on its moving leaves.
         // Windshield: two panes either side of a centre post.
         float wsTop = d.RoofY - 0.27f, wsBottom = d.CowlY + 0.08f;
         float wsY = (wsTop + wsBottom) * 0.5f;

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
+using Game.Content.Sound;
 
 namespace Game.Content.Bus;
 
@@ -16,7 +17,6 @@ namespace Game.Content.Bus;
 public static class SchoolBusTemplate
 {
     public const string RootName = "SchoolBus";
-    public const string BusTag = "Bus";
     public const string CenterOfMassName = "Center_Of_Mass";
     public const string DriverSpawnPointName = "Driver_Spawn_Point";
     public const string CockpitEyeName = "Pos_CAM_Cockpit";
@@ -53,6 +53,8 @@ public static class SchoolBusTemplate
         WireDrivingCore(bus);
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
+        AddDoorsAndSeats(bus);
+        AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }
@@ -82,7 +84,7 @@ public static class SchoolBusTemplate
 
     private static void CreateRootAndDrivingCore(Assembly bus)
     {
-        bus.Root = new SceneObject(RootName) { Tag = BusTag };
+        bus.Root = new SceneObject(RootName) { Tag = GameTags.Bus };
         bus.Body = bus.Root.AddComponent<Rigidbody>();
         bus.Engine = bus.Root.AddComponent<QOV_EngineController>();
         bus.Gearbox = bus.Root.AddComponent<QOV_AutoTransmissionController>();
@@ -239,6 +241,26 @@ public static class SchoolBusTemplate
             sideways.Stiffness *= driving.TyreGrip;
             wheel.SidewaysFriction = sideways;
         }
+    }
+
+    /// <summary>The folding entry door with its door system, and the passenger layout behind it.</summary>
+    private static void AddDoorsAndSeats(Assembly bus)
+    {
+        var d = bus.D;
+        var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
+        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
+            doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
+    }
+
+    /// <summary>The bus's sound layer, its host and their anchors: engine under the bonnet, saloon, driver, rear.</summary>
+    private static void AddSound(Assembly bus)
+    {
+        var d = bus.D;
+        BusSoundRig.Attach(bus.Root, new BusSoundRig.Anchors(
+            Engine: new Vector3(0f, 0.9f, d.FrontAxleZ + 0.3f),
+            Interior: new Vector3(0f, d.FloorY + 1.2f, (d.RearZ + d.WindshieldZ) * 0.5f),
+            Driver: d.DriverSeat + new Vector3(0f, 0.6f, 0.4f),
+            Exterior: new Vector3(0f, 1.0f, d.RearZ)));
     }
 
     private static void AddVehicleManager(Assembly bus)

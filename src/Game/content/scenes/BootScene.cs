@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Game.Content.Pictures;
 using Game.Profile;
+using Game.Routes;
 
 namespace Game.Content.Scenes;
 
@@ -27,12 +28,13 @@ public static class BootScene
         ConfigureVegetation(AddService<QOV_GameSettingsManager>());
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
-        // Later boot services (missions, lighting, GPS, adverts) join this list.
+        AddService<QOV_MissionManager>();
+        // Later boot services (lighting, GPS, adverts) join this list.
 
         // Not persistent: it hands over to the splash and goes with the boot scene.
         new SceneObject(nameof(QOV_BootLoader)).AddComponent<QOV_BootLoader>();
 
-        var cameraObject = new SceneObject("Boot Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Boot Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = ClearColour;

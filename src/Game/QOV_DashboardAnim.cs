@@ -1,8 +1,10 @@
-namespace Game.Bus;
+namespace Game;
 
-// The dashboard animation component lives with the bus; its sun-visor enumerations are declared here because the
-// profile's drive snapshot stores them by value and must exist before the cab does. The component's behaviour is
-// added in its own part of this partial class.
+/// <summary>
+/// The cab's dashboard animation. It sits in the game's root namespace because both the profile (whose drive
+/// snapshot stores the sun-visor positions by value) and the bus use it, and neither may depend on the other's
+/// namespace. The component's behaviour is added in its own part of this partial class.
+/// </summary>
 public partial class QOV_DashboardAnim : Engine.Behaviour
 {
     /// <summary>Where a sun visor stands; stored by value in the drive snapshot.</summary>

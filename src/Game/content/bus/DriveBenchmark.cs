@@ -3,10 +3,10 @@ using System.Numerics;
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
+using Game.Bus;
 using Game.Content;
-using Game.Content.Bus;
 
-namespace Game.Bus;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The bus's driving figures, headless on flat ground and on a 10 % slope: time from 0 to 50 km/h at full
