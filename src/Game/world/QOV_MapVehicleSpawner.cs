@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
 using Game.Profile;
+using Game.Routes;
 
 namespace Game.World;
 
@@ -113,14 +114,14 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
         if (bus.IsMissing()) yield break;
         SpawnDriverFromSave(bus);
 
-        var busManager = bus.GetComponent<IQov_SpawnPassengerManager>();
+        var busManager = bus.GetComponent<QOV_BusPassengerManager>();
         if (busManager is null)
         {
             Log.Warning(LogTag + "SpawnPlayerVehicleAndDriverRoutine: nenhum QOV_BusPassengerManager encontrado no ônibus instanciado — não foi possível restaurar passageiros eventualmente salvos como já embarcados.");
             yield break;
         }
-        var mission = FindMissionManager();
-        if (mission is null) yield break;
+        var mission = QOV_MissionManager.Instance;
+        if (mission.IsMissing()) yield break;
         mission.RestaurarPassageirosEmbarcados(busManager);
         mission.RestaurarEmbarqueEscolarSalvo(busManager);
     }
@@ -371,8 +372,8 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
 
     private bool AplicarPosicaoRestauradaSeHouver(SceneObject bus)
     {
-        var mission = FindMissionManager();
-        if (mission is null || !mission.ConsumirRestauracaoDePosicao(out var position, out var rotation)) return false;
+        var mission = QOV_MissionManager.Instance;
+        if (mission.IsMissing() || !mission.ConsumirRestauracaoDePosicao(out var position, out var rotation)) return false;
         if (!IsUsablePose(position, rotation))
         {
             Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável (valores não finitos ou rotação nula) — tratada como ausente; o ônibus permanece no spawnPoint.");
@@ -463,7 +464,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
             Log.Info(Step + "estado de " + string.Format(CultureInfo.InvariantCulture, "{0} janela(s) restaurado a partir ", windowStates.Count) + "do save manual.");
         }
 
-        var doors = FindOnBus<IQov_SpawnDoors>(bus);
+        var doors = FindOnBus<QOV_DoorSystem>(bus);
         if (doors is null) Log.Warning(Step + "nenhum QOV_DoorSystem encontrado no ônibus instanciado — o estado das portas salvo (se houver) não pôde ser restaurado.");
         else if (p.doorStates is not null)
             foreach (var d in p.doorStates)
@@ -503,12 +504,12 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
                 "peças do painel restaurado — {0} peça(s) processada(s) ");
         }
 
-        var exterior = FindOnBus<IQov_SpawnExteriorParts>(bus);
+        var exterior = FindOnBus<QOV_ExternalAnimations>(bus);
         if (exterior is null) Log.Warning(Step + "nenhum QOV_ExternalAnimations encontrado no ônibus instanciado — o estado da porta do compartimento de ferramentas salvo (se houver) não pôde ser restaurado.");
         else
         {
             if (exterior.IsToolCompartmentDoorOpen != p.toolCompartmentDoorOpen) exterior.ToggleToolCompartmentDoor();
-            RestoreHingedParts(p.externalAnimatedPartsOpen, exterior.ExternalAnimatedPartCount,
+            RestoreHingedParts(p.externalAnimatedPartsOpen, exterior.externalAnimatedParts?.Length,
                 exterior.IsExternalAnimatedPartOpen, exterior.ToggleExternalAnimatedPart,
                 "peça(s) externas salvas, mas 'externalAnimations.externalAnimatedParts' está vazio/nulo no veículo instanciado — nada foi restaurado para este array.",
                 "peças externas restaurado — {0} peça(s) processada(s) ");
@@ -619,8 +620,6 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     }
 
     // ---- lookups ----
-
-    private static IQov_SpawnMissionManager? FindMissionManager() => EngineObject.FindObjectOfType<IQov_SpawnMissionManager>();
 
     private T? FindOnBus<T>() where T : class => currentSpawnedBus.IsMissing() ? null : FindOnBus<T>(currentSpawnedBus);
 

@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Game.Bus;
 using Game.Content;
 using Game.Content.Bus;
+using Game.Routes;
 using Game.World;
 
 namespace Game.Tests.World;
@@ -22,7 +23,7 @@ public class MapVehicleSpawnerTests : SpawnerFixture
     {
         Save.selectedBusID = busIndex;
         Save.selectedDriverID = driverID;
-        var mission = AddMissionManager();
+        AddMissionManager();
         var spawner = StartSpawner();
 
         // Inside the enabling: the bus exists, tagged, with the orbital framing taken at the spawn pose; no driver yet.
@@ -45,12 +46,11 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         Assert.False(driver.GetComponent<QOV_DriverSetup>()!.Enabled);
         Assert.Equal(DriverTemplates.UniqueId(driverID), driver.GetComponent<Game.Profile.QOV_DriverIdentifier>()!.uniqueDriverID);
         Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] Nenhuma restauracao de save pendente — fluxo de 'Novo Jogo'."));
-        // The catalogue's buses have no passenger layout yet: no pupils to restore, and it says so.
-        Assert.True(Log.Contains(LogLevel.Warning, "nenhum QOV_BusPassengerManager encontrado no ônibus instanciado"));
-        Assert.Equal(0, mission.PupilRestores);
+        // The pupils go to the route keeper with the bus's passenger layout; the fixture map registers no route.
+        Assert.True(Log.Contains(LogLevel.Warning, "[QOV_MissionManager] RestaurarPassageirosEmbarcados: chamado antes de qualquer rota ter sido registrada"));
         // The fixture map has no floating origin and no settings service; nothing else is amiss.
         var unexpected = Log.Messages(LogLevel.Warning).Concat(Log.Messages(LogLevel.Error))
-            .Where(m => !m.Contains("Nenhum QOV_OriginShift encontrado") && !m.Contains("nenhum QOV_BusPassengerManager")
+            .Where(m => !m.Contains("Nenhum QOV_OriginShift encontrado") && !m.Contains("RestaurarPassageirosEmbarcados: chamado antes")
                         && !m.Contains("QOV_GameSettingsManager.Instance é nulo"));
         Assert.Empty(unexpected);
 
@@ -84,15 +84,28 @@ public class MapVehicleSpawnerTests : SpawnerFixture
     }
 
     [Fact]
-    public void The_pupils_are_restored_through_the_route_keeper_one_frame_after_the_bus_on_a_bus_with_a_passenger_layout()
+    public void The_pupils_go_to_the_route_keeper_one_frame_after_the_bus_and_a_bus_without_a_passenger_layout_warns()
     {
-        var mission = AddMissionManager();
-        int start = Time.FrameCount;
+        AddMissionManager();
         StartSpawner(BusesWithCab());
+        host.Step();
+        Assert.False(Log.Contains("RestaurarPassageirosEmbarcados"));
+        host.Step();
+        Assert.True(Log.Contains(LogLevel.Warning, "[QOV_MissionManager] RestaurarPassageirosEmbarcados: chamado antes"));
+        Assert.False(Log.Contains("nenhum QOV_BusPassengerManager"));
+
+        var bare = BusesWithCab();
+        bare[0]!.busPrefab = new Template("NoLayout", () =>
+        {
+            var root = SchoolBusTemplate.Build(BusTemplates.ModelFor(0), ContentCatalog.Buses[0].bodyMaterial);
+            EngineObject.DestroyImmediate(root.GetComponent<QOV_BusPassengerManager>());
+            return root;
+        });
+        Log.Clear();
+        StartSpawner(bare);
         host.Step(2);
-        Assert.Equal(1, mission.PupilRestores);
-        Assert.Equal(1, mission.SchoolRestores);
-        Assert.True(mission.FrameOfPupilRestore > start);
+        Assert.True(Log.Contains(LogLevel.Warning, "[QOV_MapVehicleSpawner] SpawnPlayerVehicleAndDriverRoutine: nenhum QOV_BusPassengerManager encontrado no ônibus instanciado"));
+        Assert.False(Log.Contains("RestaurarPassageirosEmbarcados"));
     }
 
     [Fact]
@@ -254,13 +267,13 @@ public class MapVehicleSpawnerTests : SpawnerFixture
     public void A_driver_id_nobody_has_leaves_the_bus_without_a_driver_and_the_pupils_are_still_restored()
     {
         Save.selectedDriverID = 42;
-        var mission = AddMissionManager();
+        AddMissionManager();
         var spawner = StartSpawner(BusesWithCab());
         host.Step(2);
         Assert.Null(spawner.CurrentSpawnedDriver);
         Assert.True(Log.Contains(LogLevel.Error, "[QOV_MapVehicleSpawner] Nenhum QOV_DriverData encontrado com driverID = 42."));
         Assert.NotNull(spawner.CurrentSpawnedBus);
-        Assert.Equal(1, mission.PupilRestores);
+        Assert.True(Log.Contains("[QOV_MissionManager] RestaurarPassageirosEmbarcados"));
     }
 
     [Fact]

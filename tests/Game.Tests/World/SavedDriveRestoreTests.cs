@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Game.Bus;
 using Game.Profile;
+using Game.Routes;
 using Game.World;
 
 namespace Game.Tests.World;
@@ -11,7 +12,7 @@ namespace Game.Tests.World;
 /// <summary>A continued drive: the saved pose, the world recentred at once, the tile check, stopped motion and the cab state.</summary>
 public class SavedDriveRestoreTests : SpawnerFixture
 {
-    private readonly FakeMissionManager mission;
+    private readonly QOV_MissionManager mission;
     private readonly FakeOriginShift origin;
     private readonly FakeStreamer streamer;
 
@@ -28,8 +29,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [Fact]
     public void A_saved_pose_5_km_out_places_the_bus_there_shifts_the_world_at_once_and_the_next_frame_finds_nothing_to_shift()
     {
-        mission.PendingPosition = new Vector3(5000f, 0f, 120f);
-        mission.PendingRotation = Rotation.Euler(0f, 90f, 0f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(5000f, 0f, 120f), Rotation.Euler(0f, 90f, 0f));
         var spawner = StartSpawner(BusesWithCab());
         var bus = spawner.CurrentSpawnedBus!;
 
@@ -53,7 +53,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [Fact]
     public void A_saved_pose_near_the_origin_needs_no_shift_and_a_failed_tile_check_is_an_error()
     {
-        mission.PendingPosition = new Vector3(10f, 0f, 300f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(10f, 0f, 300f), Quaternion.Identity);
         streamer.Result = false;
         var spawner = StartSpawner(BusesWithCab());
         Assert.Equal(new Vector3(10f, 0f, 300f), spawner.CurrentSpawnedBus!.Transform.Position);
@@ -67,8 +67,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [InlineData(0f, 0f, 0f)]   // a rotation of length 0: never written by a real save
     public void A_saved_pose_that_is_not_finite_is_treated_as_absent_with_a_warning(float x, float z, float w)
     {
-        mission.PendingPosition = new Vector3(x, 0f, z);
-        mission.PendingRotation = new Quaternion(0f, 0f, 0f, w);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(x, 0f, z), new Quaternion(0f, 0f, 0f, w));
         var spawner = StartSpawner(BusesWithCab());
         Assert.Equal(SpawnPosition, spawner.CurrentSpawnedBus!.Transform.Position);
         Assert.True(Log.Contains(LogLevel.Warning, "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável"));
@@ -79,7 +78,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [Fact]
     public void The_cab_state_is_restored_step_by_step_from_the_snapshot()
     {
-        mission.PendingPosition = new Vector3(0f, 0f, 50f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.primaryAirPressure = 110f;
         Progress.secondaryAirPressure = 105f;
         Progress.engineTemperature = 88f;
@@ -104,12 +103,13 @@ public class SavedDriveRestoreTests : SpawnerFixture
         Assert.Equal(88f, bus.GetComponent<QOV_EngineController>()!.CurrentTemperature);
         Assert.Equal(new[] { (2, true, true) }, cab.Windows);
         Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] RestaurarEstadoDoVeiculo: estado de 1 janela(s) restaurado a partir do save manual."));
-        Assert.Equal(new[] { (0, true) }, cab.Doors);
+        Assert.True(bus.GetComponentInChildren<QOV_DoorSystem>()!.GetDoorState(0));
         Assert.True(cab.IsHeadLightOn && !cab.IsFogLightOn && !cab.IsDriverInteriorLightOn && cab.IsPassengerCabinLightOn);
         Assert.False(bus.GetComponent<QOV_EngineController>()!.EngineBrakeRequested);
         Assert.Equal(2, cab.CurrentStage);
         Assert.Equal((QOV_DashboardAnim.QOV_SunVisorPosition.Down, QOV_DashboardAnim.QOV_SunVisorPosition.Side), (cab.Left, cab.Right));
-        Assert.True(cab.IsHatchOpen && !cab.IsCompartmentDoorOpen && !cab.IsEngineCoverOpen && cab.IsToolCompartmentDoorOpen);
+        Assert.True(cab.IsHatchOpen && !cab.IsCompartmentDoorOpen && !cab.IsEngineCoverOpen);
+        Assert.True(bus.GetComponent<QOV_ExternalAnimations>()!.IsToolCompartmentDoorOpen);
         Assert.Equal(new[] { true, false, true }, cab.DashboardParts);
         Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] RestaurarEstadoDoVeiculo: array de peças do painel restaurado — 3 peça(s) processada(s) (save tinha 5, veículo atual tem 3)."));
         Assert.False(Log.Contains("peças externas"));
@@ -122,7 +122,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [InlineData(float.NaN, 95f)]
     public void Air_pressures_are_restored_only_when_both_were_captured(float primary, float secondary)
     {
-        mission.PendingPosition = new Vector3(0f, 0f, 50f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.primaryAirPressure = primary;
         Progress.secondaryAirPressure = secondary;
         var spawner = StartSpawner(BusesWithCab());
@@ -142,7 +142,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     public void The_wipers_advance_the_saved_stage_modulo_four_times(int saved, int advances)
     {
         Assert.Equal(advances, QOV_MapVehicleSpawner.WiperAdvances(saved));
-        mission.PendingPosition = new Vector3(0f, 0f, 50f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.wiperStage = saved;
         var cab = StartSpawner(BusesWithCab()).CurrentSpawnedBus!.GetComponent<FakeCab>()!;
         Assert.Equal(advances, cab.Advances);
@@ -151,12 +151,11 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [Fact]
     public void A_cab_part_list_the_bus_lacks_warns_with_the_saved_count_and_an_empty_one_processes_none()
     {
-        mission.PendingPosition = new Vector3(0f, 0f, 50f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.dashboardAnimatedPartsOpen = new[] { true, true };
         Progress.externalAnimatedPartsOpen = new[] { true };
-        var buses = BusesWithCab();
-        var spawner = StartSpawner(buses);
-        // (The fake cab starts with three dashboard parts and no exterior list.)
+        var spawner = StartSpawner(BusesWithCab(exteriorParts: null));
+        // (The fake cab starts with three dashboard parts; these exterior parts have no list.)
         Assert.True(Log.Contains(LogLevel.Warning, "[QOV_MapVehicleSpawner] RestaurarEstadoDoVeiculo: o save tinha 1 peça(s) externas salvas, mas 'externalAnimations.externalAnimatedParts' está vazio/nulo no veículo instanciado — nada foi restaurado para este array."));
         Assert.True(Log.Contains("peças do painel restaurado — 2 peça(s) processada(s) (save tinha 2, veículo atual tem 3)."));
         Assert.NotNull(spawner.CurrentSpawnedBus);
@@ -165,10 +164,10 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [Fact]
     public void A_bus_without_the_cab_components_warns_once_for_each_and_the_restore_goes_on()
     {
-        mission.PendingPosition = new Vector3(0f, 0f, 50f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.engineTemperature = 70f;
         var spawner = StartSpawner(BusesWithCab(cab: false));
-        foreach (var name in new[] { "QOV_WindowCurtainSystem", "QOV_DoorSystem", "QOV_LightingSystem", "QOV_WiperSystem", "QOV_DashboardAnim", "QOV_ExternalAnimations" })
+        foreach (var name in new[] { "QOV_WindowCurtainSystem", "QOV_LightingSystem", "QOV_WiperSystem", "QOV_DashboardAnim", "QOV_ExternalAnimations" })
             Assert.Equal(1, Log.Count(LogLevel.Warning, "RestaurarEstadoDoVeiculo: nenhum " + name + " encontrado no ônibus instanciado"));
         Assert.Equal(70f, spawner.CurrentSpawnedBus!.GetComponent<QOV_EngineController>()!.CurrentTemperature);
     }
@@ -176,7 +175,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
     [Fact]
     public void The_saved_zoom_is_applied_to_the_orbital_camera_after_the_snap()
     {
-        mission.PendingPosition = new Vector3(0f, 0f, 50f);
+        mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.cameraZoomProportion = 1.5f;
         StartSpawner(BusesWithCab());
         Assert.True(Log.Contains("[QOV_OrbitalCamera] SnapToTarget"));

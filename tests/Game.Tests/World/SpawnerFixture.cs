@@ -6,6 +6,7 @@ using Game.Bus;
 using Game.Content;
 using Game.Content.Bus;
 using Game.Profile;
+using Game.Routes;
 using Game.Tests.Profile;
 using Game.World;
 
@@ -38,8 +39,11 @@ public abstract class SpawnerFixture : IDisposable
 
     protected LogCapture Log => host.LogLines;
 
-    /// <summary>The catalogue's bus records, each building its bus with a <see cref="FakeCab"/> on the root.</summary>
-    protected static List<QOV_BusData?> BusesWithCab(bool cab = true)
+    /// <summary>
+    /// The catalogue's bus records, each building its bus with a <see cref="FakeCab"/> and exterior parts (one hinged
+    /// part, unless <paramref name="exteriorParts"/> says otherwise) on the root.
+    /// </summary>
+    protected static List<QOV_BusData?> BusesWithCab(bool cab = true, int? exteriorParts = 1)
     {
         var list = new List<QOV_BusData?>();
         for (int i = 0; i < ContentCatalog.Buses.Count; i++)
@@ -54,7 +58,12 @@ public abstract class SpawnerFixture : IDisposable
                 busPrefab = new Template("TestBus" + i, () =>
                 {
                     var root = SchoolBusTemplate.Build(model, real.bodyMaterial);
-                    if (cab) root.AddComponent<FakeCab>();
+                    if (!cab) return root;
+                    root.AddComponent<FakeCab>();
+                    var exterior = root.AddComponent<QOV_ExternalAnimations>();
+                    exterior.externalAnimatedParts = exteriorParts is { } n
+                        ? Enumerable.Range(0, n).Select(_ => new QOV_ExternalAnimations.QOV_ExternalAnimatedPart()).ToArray()!
+                        : null!;
                     return root;
                 }),
             });
@@ -68,7 +77,7 @@ public abstract class SpawnerFixture : IDisposable
         return MapVehicleSpawnerSetup.Create(SpawnPosition, Quaternion.Identity, buses);
     }
 
-    protected static FakeMissionManager AddMissionManager() => new SceneObject("Mission").AddComponent<FakeMissionManager>();
+    protected static QOV_MissionManager AddMissionManager() => new SceneObject("QOV_MissionManager").AddComponent<QOV_MissionManager>();
 
     public virtual void Dispose()
     {

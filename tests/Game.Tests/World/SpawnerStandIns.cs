@@ -5,32 +5,6 @@ using Game.World;
 
 namespace Game.Tests.World;
 
-/// <summary>A route keeper holding one pending pose and counting the restores it was asked for.</summary>
-public sealed class FakeMissionManager : Behaviour, IQov_SpawnMissionManager
-{
-    public Vector3? PendingPosition;
-    public Quaternion PendingRotation = Quaternion.Identity;
-    public int PupilRestores, SchoolRestores;
-    public int FrameOfPupilRestore = -1;
-
-    public bool ConsumirRestauracaoDePosicao(out Vector3 posicao, out Quaternion rotacao)
-    {
-        posicao = PendingPosition ?? Vector3.Zero;
-        rotacao = PendingPosition.HasValue ? PendingRotation : Quaternion.Identity;
-        bool had = PendingPosition.HasValue;
-        PendingPosition = null;
-        return had;
-    }
-
-    public void RestaurarPassageirosEmbarcados(IQov_SpawnPassengerManager busManager)
-    {
-        PupilRestores++;
-        FrameOfPupilRestore = Time.FrameCount;
-    }
-
-    public void RestaurarEmbarqueEscolarSalvo(IQov_SpawnPassengerManager busManager) => SchoolRestores++;
-}
-
 /// <summary>A floating origin that moves the scene's roots back by the reference's horizontal position beyond 3000 m.</summary>
 public sealed class FakeOriginShift : Behaviour, IQov_SpawnOriginShift
 {
@@ -65,10 +39,9 @@ public sealed class FakeStreamer : Behaviour, IQov_SpawnWorldStreamer
 }
 
 /// <summary>Every cab and body part the spawner restores, as plain flags, with a count of each toggle.</summary>
-public sealed class FakeCab : Behaviour, IQov_SpawnPassengerManager, IQov_SpawnDoors, IQov_SpawnWindows, IQov_SpawnLights,
-    IQov_SpawnWipers, IQov_SpawnDashboard, IQov_SpawnExteriorParts, IQov_SpawnBusParts, IQov_SpawnOdometer
+public sealed class FakeCab : Behaviour, IQov_SpawnWindows, IQov_SpawnLights,
+    IQov_SpawnWipers, IQov_SpawnDashboard, IQov_SpawnBusParts, IQov_SpawnOdometer
 {
-    public readonly List<(int, bool)> Doors = new();
     public readonly List<(int, bool, bool)> Windows = new();
     public bool IsHeadLightOn { get; set; }
     public bool IsFogLightOn { get; set; }
@@ -81,12 +54,9 @@ public sealed class FakeCab : Behaviour, IQov_SpawnPassengerManager, IQov_SpawnD
     public bool IsHatchOpen { get; set; }
     public bool IsEngineCoverOpen { get; set; }
     public bool[]? DashboardParts = new bool[3];
-    public bool IsToolCompartmentDoorOpen { get; set; }
-    public bool[]? ExteriorParts;
     public int PartsRestoredFor = -1;
     public double? Odometer;
 
-    public void AplicarEstadoDaPortaSalvo(int indice, bool aberta) => Doors.Add((indice, aberta));
     public void AplicarEstadoDeJanelaSalvo(int indice, bool isDriverWindow, bool isOpen) => Windows.Add((indice, isDriverWindow, isOpen));
     public void ToggleHeadLight() => IsHeadLightOn = !IsHeadLightOn;
     public void ToggleFogLight() => IsFogLightOn = !IsFogLightOn;
@@ -103,10 +73,6 @@ public sealed class FakeCab : Behaviour, IQov_SpawnPassengerManager, IQov_SpawnD
     public int? DashboardAnimatedPartCount => DashboardParts?.Length;
     public bool IsDashboardAnimatedPartOpen(int index) => DashboardParts![index];
     public void ToggleDashboardAnimatedPart(int index) => DashboardParts![index] = !DashboardParts[index];
-    public void ToggleToolCompartmentDoor() => IsToolCompartmentDoorOpen = !IsToolCompartmentDoorOpen;
-    public int? ExternalAnimatedPartCount => ExteriorParts?.Length;
-    public bool IsExternalAnimatedPartOpen(int index) => ExteriorParts![index];
-    public void ToggleExternalAnimatedPart(int index) => ExteriorParts![index] = !ExteriorParts[index];
     public void RestaurarEstadosSalvos(int busIndex) => PartsRestoredFor = busIndex;
     public void RestaurarDistanciaPercorridaSalva(double distanciaPercorridaMetros) => Odometer = distanciaPercorridaMetros;
 }
