@@ -118,7 +118,16 @@ public static class Program
             return 2;
         }
         Log.ConsoleLevel = LogLevel.Warning;
-        run(new BenchmarkReport(Console.Out, options));
+        try
+        {
+            run(new BenchmarkReport(Console.Out, options));
+        }
+        catch (ArgumentException e)
+        {
+            // A benchmark refuses a switch it cannot use (e.g. a --bus the catalogue lacks): a usage error, not a crash.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         return 0;
     }
 }

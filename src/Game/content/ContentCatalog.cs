@@ -77,6 +77,7 @@ public static class ContentCatalog
 
         return new QOV_BusData
         {
+            name = definition.Name,
             unlockLevelRequired = definition.UnlockLevel,
             engineHorsepower = definition.EngineHorsepower,
             maxCapacity = definition.Seats,

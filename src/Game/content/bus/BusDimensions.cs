@@ -32,18 +32,19 @@ public sealed record BusDimensions
     /// <summary>The 12 m bus the driving core was first tuned on.</summary>
     public static readonly BusDimensions Standard = new() { Name = "Standard" };
 
-    /// <summary>The 14.9 m bus on three axles: the driven axle and a tag axle behind it.</summary>
+    /// <summary>The 14.9 m flat-fronted bus on three axles: the driven axle and a tag axle behind it.</summary>
     public static readonly BusDimensions Long = new()
     {
         Name = "Long",
-        Wheelbase = 8.8f,
+        FlatFront = true,
+        Wheelbase = 7.6f,
         RearAxleSpread = 1.35f,
         CenterOfMassHeight = 1.1f,
         CenterOfMassBehind = 1.2f,
         SuspensionSpring = 260000f,
         SuspensionDamper = 24000f,
         BodyWidth = 2.5f,
-        FrontOverhang = 1.35f,
+        FrontOverhang = 2.55f,
         RearOverhang = 4.75f,
         RoofY = 3.15f,
     };
@@ -101,6 +102,12 @@ public sealed record BusDimensions
     /// <summary>The windshield's distance behind the front axle.</summary>
     public float WindshieldBehindAxle { get; init; } = 1.1f;
 
+    // ---- front ----
+    /// <summary>A flat front (the windshield over the front axle, the door ahead of it) instead of a bonnet.</summary>
+    public bool FlatFront { get; init; }
+    /// <summary>A flat front's wall stands this far behind the front bumper.</summary>
+    public float FlatFrontSetBack { get; init; } = 0.15f;
+
     // ---- bonnet ----
     public float HoodWidth { get; init; } = 2.1f;
     public float HoodTopRearY { get; init; } = 1.78f;
@@ -116,10 +123,17 @@ public sealed record BusDimensions
     /// <summary>Overall length, bumper to rear wall.</summary>
     public float Length => FrontBumperZ - RearZ;
     /// <summary>The passenger box runs from the rear wall to the windshield.</summary>
-    public float WindshieldZ => FrontAxleZ - WindshieldBehindAxle;
+    public float WindshieldZ => FlatFront ? FrontBumperZ - FlatFrontSetBack : FrontAxleZ - WindshieldBehindAxle;
     /// <summary>The entry door's front jamb, where its folding leaves are hinged.</summary>
     public float DoorFrontZ => WindshieldZ - 0.08f;
-    public float HoodFrontZ => FrontBumperZ - 0.2f;
+    /// <summary>The face that carries the grille and the headlamps: the bonnet's nose, or the flat front wall.</summary>
+    public float HoodFrontZ => FlatFront ? WindshieldZ : FrontBumperZ - 0.2f;
+    /// <summary>The windshield's frame starts here: on the bonnet's top at the rear, or low on a flat front.</summary>
+    public float CowlY => FlatFront ? 1.0f : HoodTopRearY;
+    /// <summary>Top of the wheel openings cut into the body's skirt.</summary>
+    public float ArchTopY => WheelRadius * 2f + 0.1f;
+    /// <summary>Half the length of a wheel opening over one axle.</summary>
+    public float ArchHalfSpan => WheelRadius + 0.26f;
     public bool HasTagAxle => RearAxleSpread > 0f;
     /// <summary>The driven rear axle (the front one of a tandem).</summary>
     public float DriveAxleZ => RearAxleZ + RearAxleSpread * 0.5f;

@@ -78,8 +78,17 @@ internal sealed class SchoolBusMeshes
     private Mesh BuildPaint()
     {
         var kit = new BusMeshKit { Uv = SkinUv };
-        // Passenger box: straight sides, a rounded roof, a flat floor; closed at the rear wall and the front wall.
-        kit.SweepZ(BodyProfile(HalfWidth, d.SkirtY, d.RoofY, d.RoofCornerRadius), d.RearZ, d.WindshieldZ, caps: true);
+        // Passenger box: straight sides, a rounded roof and a flat floor at the top of the wheel openings, closed at
+        // the rear wall and the front wall; below it the skirt, in blocks between the wheel openings.
+        kit.SweepZ(BodyProfile(HalfWidth, d.ArchTopY, d.RoofY, d.RoofCornerRadius), d.RearZ, d.WindshieldZ, caps: true);
+        float from = d.RearZ;
+        foreach (var (archRear, archFront) in Arches())
+        {
+            if (archRear > from) kit.Box(new Vector3(-HalfWidth, d.SkirtY, from), new Vector3(HalfWidth, d.ArchTopY + 0.01f, archRear));
+            from = archFront;
+        }
+        if (d.WindshieldZ > from) kit.Box(new Vector3(-HalfWidth, d.SkirtY, from), new Vector3(HalfWidth, d.ArchTopY + 0.01f, d.WindshieldZ));
+        if (d.FlatFront) return kit.ToMesh($"{d.Name} Bus Paint");
 
         // Bonnet: a rounded box that drops slightly toward the grille.
         float hoodLength = d.HoodFrontZ - d.WindshieldZ;
@@ -119,8 +128,25 @@ internal sealed class SchoolBusMeshes
     }
 
     /// <summary>The entry door's span along Z on the right side, just behind the windshield.</summary>
+    /// <summary>The folded stop arm rides in the stripe band, below the lettering under the windows.</summary>
+    internal const float StopArmY = 1.19f;
+
+    /// <summary>Height of the grille's centre on the front face; the headlamps sit beside it.</summary>
+    private float FrontGrilleY => d.FlatFront ? 0.82f : 1.16f;
+    /// <summary>The headlamps' distance either side of the middle.</summary>
+    private float HeadlampX => d.FlatFront ? HalfWidth - 0.32f : 0.78f;
+
     /// <summary>Half the length of the rear wheel arch: over one axle, or over both of a tandem.</summary>
-    private float RearArchHalfSpan => d.WheelRadius + 0.26f + d.RearAxleSpread * 0.5f;
+    private float RearArchHalfSpan => d.ArchHalfSpan + d.RearAxleSpread * 0.5f;
+
+    /// <summary>The wheel openings under the passenger box, rear to front, as (rear, front) along Z.</summary>
+    private List<(float Rear, float Front)> Arches()
+    {
+        var list = new List<(float, float)> { (d.RearAxleZ - RearArchHalfSpan, d.RearAxleZ + RearArchHalfSpan) };
+        // Under a bonnet the front wheels sit ahead of the box; a flat front covers them.
+        if (d.FrontAxleZ - d.ArchHalfSpan < d.WindshieldZ) list.Add((d.FrontAxleZ - d.ArchHalfSpan, d.FrontAxleZ + d.ArchHalfSpan));
+        return list;
+    }
 
     private (float Rear, float Front) DoorSpan => (d.DoorFrontZ - d.DoorWidth, d.DoorFrontZ);
 
@@ -147,7 +173,7 @@ internal sealed class SchoolBusMeshes
         }
         // The entry door's glass is on its moving leaves.
         // Windshield: two panes either side of a centre post.
-        float wsTop = d.RoofY - 0.27f, wsBottom = d.HoodTopRearY + 0.08f;
+        float wsTop = d.RoofY - 0.27f, wsBottom = d.CowlY + 0.08f;
         float wsY = (wsTop + wsBottom) * 0.5f;
         for (int i = -1; i <= 1; i += 2)
             kit.Panel(new Vector3(i * (HalfWidth - 0.64f), wsY, d.WindshieldZ + Proud * 2f), Vector3.UnitZ, Vector3.UnitY, d.BodyWidth * 0.5f - 0.14f, wsTop - wsBottom);
@@ -171,13 +197,18 @@ internal sealed class SchoolBusMeshes
             {
                 float x0 = right ? HalfWidth : -HalfWidth - Proud;
                 float x1 = right ? HalfWidth + Proud : -HalfWidth;
-                bool crossesDoor = right && railY < d.WindowBottomY;
-                if (crossesDoor)
+                // A rail stops at the entry door and at the wheel openings it would cross.
+                var gaps = new List<(float Rear, float Front)>();
+                if (right && railY < d.WindowBottomY) gaps.Add((doorRear - 0.06f, doorFront + 0.06f));
+                if (railY < d.ArchTopY) gaps.AddRange(Arches());
+                gaps.Sort();
+                float z = d.RearZ + 0.04f;
+                foreach (var (gapRear, gapFront) in gaps)
                 {
-                    kit.Box(new Vector3(x0, railY, d.RearZ + 0.04f), new Vector3(x1, railY + 0.07f, doorRear - 0.06f));
-                    kit.Box(new Vector3(x0, railY, doorFront + 0.06f), new Vector3(x1, railY + 0.07f, d.WindshieldZ));
+                    if (gapRear > z) kit.Box(new Vector3(x0, railY, z), new Vector3(x1, railY + 0.07f, gapRear));
+                    z = MathF.Max(z, gapFront);
                 }
-                else kit.Box(new Vector3(x0, railY, d.RearZ + 0.04f), new Vector3(x1, railY + 0.07f, d.WindshieldZ));
+                if (d.WindshieldZ > z) kit.Box(new Vector3(x0, railY, z), new Vector3(x1, railY + 0.07f, d.WindshieldZ));
             }
         }
         // Window surrounds: a dark band behind each row so the pillars read as frames.
@@ -191,7 +222,7 @@ internal sealed class SchoolBusMeshes
         }
         // Door frame, windshield frame and the rear door frame.
         kit.Panel(new Vector3(HalfWidth + Proud, 1.6f, (doorRear + doorFront) * 0.5f), Vector3.UnitX, Vector3.UnitY, doorFront - doorRear + 0.06f, 2.05f);
-        kit.Panel(new Vector3(0f, (d.RoofY - 0.22f + d.HoodTopRearY + 0.03f) * 0.5f, d.WindshieldZ + Proud), Vector3.UnitZ, Vector3.UnitY, d.BodyWidth - 0.12f, d.RoofY - 0.25f - d.HoodTopRearY);
+        kit.Panel(new Vector3(0f, (d.RoofY - 0.22f + d.CowlY + 0.03f) * 0.5f, d.WindshieldZ + Proud), Vector3.UnitZ, Vector3.UnitY, d.BodyWidth - 0.12f, d.RoofY - 0.25f - d.CowlY);
         kit.Panel(new Vector3(0f, 1.82f, d.RearZ - Proud), -Vector3.UnitZ, Vector3.UnitY, 0.98f, 1.5f);
         // Destination board above the windshield, between the warning lamps.
         kit.Box(new Vector3(-0.55f, d.RoofY - 0.23f, d.WindshieldZ), new Vector3(0.55f, d.RoofY - 0.05f, d.WindshieldZ + 0.04f));
@@ -200,14 +231,26 @@ internal sealed class SchoolBusMeshes
         kit.Box(new Vector3(-1.2f, 0.42f, d.FrontBumperZ - 0.2f), new Vector3(1.2f, 0.72f, d.FrontBumperZ));
         kit.Box(new Vector3(-HalfWidth - 0.02f, 0.45f, d.RearZ - 0.16f), new Vector3(HalfWidth + 0.02f, 0.72f, d.RearZ + 0.05f));
 
-        // Front fenders over the steered wheels, either side of the bonnet.
+        // Inside each wheel opening a dark well, so nobody sees through under the floor.
+        foreach (var (archRear, archFront) in Arches())
+            kit.Box(new Vector3(-HalfWidth + 0.5f, d.SkirtY + 0.05f, archRear + 0.02f), new Vector3(HalfWidth - 0.5f, d.ArchTopY, archFront - 0.02f));
+
+        // Front fenders over the steered wheels, either side of the bonnet; a flat front has a lip over its opening.
         foreach (float side in new[] { -1f, 1f })
         {
+            if (d.FlatFront)
+            {
+                kit.Box(new Vector3(side < 0 ? -HalfWidth - Proud - 0.04f : HalfWidth, d.WheelRadius * 2f + 0.08f, d.FrontAxleZ - d.ArchHalfSpan),
+                        new Vector3(side < 0 ? -HalfWidth : HalfWidth + Proud + 0.04f, d.WheelRadius * 2f + 0.16f, d.FrontAxleZ + d.ArchHalfSpan));
+            }
+            else
+            {
             float inner = d.HoodWidth * 0.5f - 0.05f, outer = HalfWidth + 0.02f;
             float x0 = side < 0 ? -outer : inner, x1 = side < 0 ? -inner : outer;
             float fender = d.WheelRadius + 0.23f;
             kit.Box(new Vector3(x0, d.WheelRadius * 2f + 0.02f, d.FrontAxleZ - fender), new Vector3(x1, d.WheelRadius * 2f + 0.12f, d.FrontAxleZ + fender));
             kit.Box(new Vector3(x0, MathF.Min(d.HoodBottomY, d.WheelRadius * 2f - 0.1f), d.FrontAxleZ + fender - 0.13f), new Vector3(x1, d.WheelRadius * 2f + 0.12f, d.FrontAxleZ + fender));
+            }
             // Rear wheel arch lip.
             kit.Box(new Vector3(side < 0 ? -HalfWidth - Proud - 0.04f : HalfWidth, d.WheelRadius * 2f + 0.08f, d.RearAxleZ - RearArchHalfSpan),
                     new Vector3(side < 0 ? -HalfWidth : HalfWidth + Proud + 0.04f, d.WheelRadius * 2f + 0.16f, d.RearAxleZ + RearArchHalfSpan));
@@ -222,7 +265,8 @@ internal sealed class SchoolBusMeshes
             kit.Box(new Vector3(MathF.Min(armInner, armOuter), 2.2f, d.WindshieldZ + 0.05f), new Vector3(MathF.Max(armInner, armOuter), 2.24f, d.WindshieldZ + 0.42f));
         }
         // Grille surround.
-        kit.Panel(new Vector3(0f, 1.16f, d.HoodFrontZ + 0.015f), Vector3.UnitZ, Vector3.UnitY, 1.2f, 0.74f);
+        if (d.FlatFront) kit.Panel(new Vector3(0f, FrontGrilleY, d.HoodFrontZ + 0.015f), Vector3.UnitZ, Vector3.UnitY, 1.1f, 0.36f);
+        else kit.Panel(new Vector3(0f, FrontGrilleY, d.HoodFrontZ + 0.015f), Vector3.UnitZ, Vector3.UnitY, 1.2f, 0.74f);
         return kit.ToMesh($"{d.Name} Bus Trim");
     }
 
@@ -230,9 +274,10 @@ internal sealed class SchoolBusMeshes
     {
         var kit = new BusMeshKit();
         // Grille bars.
-        for (int i = 0; i < 7; i++)
+        int bars = d.FlatFront ? 4 : 7;
+        for (int i = 0; i < bars; i++)
         {
-            float y = 0.88f + i * 0.09f;
+            float y = d.FlatFront ? FrontGrilleY - 0.15f + i * 0.08f : 0.88f + i * 0.09f;
             kit.Box(new Vector3(-0.52f, y, d.HoodFrontZ + 0.015f), new Vector3(0.52f, y + 0.035f, d.HoodFrontZ + 0.045f));
         }
         // Door hinges and the rear door handle.
@@ -244,7 +289,7 @@ internal sealed class SchoolBusMeshes
     {
         var kit = new BusMeshKit();
         foreach (float side in new[] { -1f, 1f })
-            kit.Disc(new Vector3(side * 0.78f, 1.18f, d.HoodFrontZ + 0.03f), Vector3.UnitZ, 0.11f, 20);
+            kit.Disc(new Vector3(side * HeadlampX, FrontGrilleY + 0.02f, d.HoodFrontZ + 0.03f), Vector3.UnitZ, 0.11f, 20);
         return kit.ToMesh($"{d.Name} Bus Headlamps");
     }
 
@@ -269,7 +314,7 @@ internal sealed class SchoolBusMeshes
             kit.Disc(new Vector3(side * 0.7f, d.RoofY - 0.15f, d.WindshieldZ + 0.03f), Vector3.UnitZ, 0.08f, 16);
             kit.Disc(new Vector3(side * 0.7f, d.RoofY - 0.15f, d.RearZ - 0.03f), -Vector3.UnitZ, 0.08f, 16);
             kit.Disc(new Vector3(side * 0.95f, 1.3f, d.RearZ - 0.03f), -Vector3.UnitZ, 0.07f, 16);
-            kit.Disc(new Vector3(side * 0.78f, 0.98f, d.HoodFrontZ + 0.03f), Vector3.UnitZ, 0.06f, 16);
+            kit.Disc(new Vector3(side * HeadlampX, FrontGrilleY - 0.18f, d.HoodFrontZ + 0.03f), Vector3.UnitZ, 0.06f, 16);
         }
         return kit.ToMesh($"{d.Name} Bus Amber Lamps");
     }
@@ -277,7 +322,7 @@ internal sealed class SchoolBusMeshes
     private Mesh BuildStopArm()
     {
         var kit = new BusMeshKit();
-        var centre = new Vector3(-HalfWidth - Proud * 3f, 1.6f, d.WindshieldZ - 0.75f);
+        var centre = new Vector3(-HalfWidth - Proud * 3f, StopArmY, d.WindshieldZ - 0.75f);
         kit.Disc(centre, -Vector3.UnitX, 0.2f, 8, 22.5f);
         return kit.ToMesh($"{d.Name} Bus Stop Arm");
     }

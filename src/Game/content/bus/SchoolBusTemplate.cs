@@ -118,6 +118,7 @@ public static class SchoolBusTemplate
         var bodyBox = new SceneObject(BodyColliderName, bus.Root.Transform).AddComponent<BoxCollider>();
         bodyBox.Center = new Vector3(0f, (d.SkirtY + d.RoofY) * 0.5f, (d.RearZ + d.WindshieldZ) * 0.5f);
         bodyBox.Size = new Vector3(d.BodyWidth, d.RoofY - d.SkirtY, d.WindshieldZ - d.RearZ);
+        if (d.FlatFront) return;
         var hoodBox = new SceneObject(HoodColliderName, bus.Root.Transform).AddComponent<BoxCollider>();
         hoodBox.Center = new Vector3(0f, (0.42f + d.HoodTopRearY) * 0.5f, (d.WindshieldZ + d.FrontBumperZ) * 0.5f);
         hoodBox.Size = new Vector3(d.HoodWidth + 0.2f, d.HoodTopRearY - 0.42f, d.FrontBumperZ - d.WindshieldZ);

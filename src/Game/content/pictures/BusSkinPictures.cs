@@ -27,8 +27,8 @@ public static class BusSkinPictures
     private const float LowerPinstripeY = 0.78f, StripeBottomY = 0.95f, StripeTopY = 1.42f;
     private const float RoofBandDepth = 0.3f;
     private const float LetterHeight = 0.28f, NameHeight = 0.15f;
-    /// <summary>The entry door and the windshield take this much of the right side behind the front bumper, metres.</summary>
-    private const float FrontKeepClear = 3.5f;
+    /// <summary>Lettering keeps this far from the door's and the windshield's frames, metres.</summary>
+    private const float FrameClearance = 0.25f;
 
     /// <summary>The skin of <paramref name="skin"/> for the bus model with dimensions <paramref name="d"/>.</summary>
     public static Texture2D Paint(string name, BusDimensions d, SkinDefinition skin, int seed)
@@ -43,8 +43,12 @@ public static class BusSkinPictures
         Band(c, d, d.WindowTopY + 0.06f, d.WindowTopY + 0.09f, skin.Rails);
         Band(c, d, d.RoofY - RoofBandDepth, d.RoofY + 1f, roof);
 
-        // Lettering runs between the rear margin and the door, so the door and the end walls never cut a letter.
-        float u0 = BusSkinLayout.LetteringMargin, u1 = 1f - FrontKeepClear / d.Length;
+        // The picture is mirrored onto the left side, so the lettering's span must be clear on both: on the right of
+        // the entry door, on the left of the bonnet and the cab corner, and on both of the end walls' margins.
+        float rightClear = d.FrontBumperZ - (d.WindshieldZ - 0.08f - d.DoorWidth) + FrameClearance;
+        float leftClear = d.FrontBumperZ - d.WindshieldZ + FrameClearance;
+        float u0 = MathF.Max(BusSkinLayout.LetteringMargin, leftClear / d.Length);
+        float u1 = MathF.Min(1f - BusSkinLayout.LetteringMargin, 1f - rightClear / d.Length);
         float centre = (u0 + u1) * 0.5f;
         Lettering(c, d, SideLettering, centre, (StripeTopY + d.WindowBottomY) * 0.5f, LetterHeight, u1 - u0, ink);
         Lettering(c, d, SchoolName, centre, (d.WindowTopY + 0.09f + d.RoofY - RoofBandDepth) * 0.5f, NameHeight, u1 - u0, ink);
