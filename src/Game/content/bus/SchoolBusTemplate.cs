@@ -104,6 +104,7 @@ public static class SchoolBusTemplate
         manager.drag = drag;
 
         var doors = BusDoorBuilder.Add(root.Transform, palette, BusDoorBuilder.StandardEntryDoor);
+        BusExteriorPartsBuilder.Add(root.Transform, palette, body, rl, rr, FuelFiller, new Vector3(BodyWidth * 0.5f, 1.0f, RearAxleZ - 1.1f), FrontAxleZ - 1.6f, RearAxleZ, 0.55f);
         BusPassengerLayoutBuilder.Add(root.Transform, doors, new Vector3(BodyWidth * 0.5f, 0f, DoorFrontZ - DoorWidth * 0.5f), doorOnRight: true, BusPassengerLayoutBuilder.StandardSeats);
 
         SetLayerRecursively(root, GameLayers.Bus);
