@@ -62,4 +62,20 @@ public class RouteTestTrackSceneTests : IDisposable
         Assert.True(layout.GetComponentInChildren<QOV_DoorSystem>()!.entradaAberta);
         Assert.Contains("[QOV_MissionManager] RestaurarPassageirosEmbarcados: 2 passageiro(s) restaurado(s) com sucesso dentro do ônibus, a partir do save de progresso de missão.", host.LogLines.Messages(LogLevel.Information));
     }
+
+    [Fact]
+    public void The_afternoon_track_boards_the_whole_roster_at_the_school_and_takes_the_last_house_first()
+    {
+        host.LoadScene("RouteTestTrackReturn");
+        host.StepSeconds(1);
+        var missions = QOV_MissionManager.Instance!;
+        Assert.Equal(6, missions.ObterAreaDeEmbarqueEscolar()!.alunosDaEscola!.Length);
+        Assert.Empty(missions.ObterPontosDeEmbarquePendentes());
+
+        Tap(Key.F5);
+        Tap(Key.O);
+        host.StepSeconds(20);
+        Assert.Equal(6, Layout.ObterPassageirosABordo().Length);
+        Assert.Equal(new[] { "Casa 3", "Casa 2", "Casa 1" }, missions.ObterPontosDeEmbarquePendentes().Select(t => t.triggerID));
+    }
 }
