@@ -30,8 +30,8 @@ public static class BusPassengerLayoutBuilder
         public int SeatCount => Rows * 4;
     }
 
-    /// <summary>The standard bus's saloon: 12 rows (48 seats) from behind the entry door to the rear wall.</summary>
-    public static readonly SeatBlock StandardSeats = new(12, BusDimensions.DoorFrontZ - BusDimensions.DoorWidth - 0.45f,
+    /// <summary>The standard bus's saloon: 12 rows (48 seats) from behind the driver's seat and the entry door to the rear wall.</summary>
+    public static readonly SeatBlock StandardSeats = new(12, BusDimensions.DoorFrontZ - BusDimensions.DoorWidth - 0.9f,
         BusDimensions.RearZ + 0.55f, 0.82f, 0.36f, BusDimensions.FloorY);
 
     /// <summary>Adds the layout to the bus root; <paramref name="entryDoorCentre"/> is the middle of the entry
