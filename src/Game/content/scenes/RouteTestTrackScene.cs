@@ -45,6 +45,7 @@ public static class RouteTestTrackScene
         air.RestaurarPressaoSalva(air.maxPressure, air.maxPressure);
         var readout = DriveReadoutOverlay.Create(bus);
         VehicleCameraRig.Create(RouteTestSite.Start, rotation);
+        RouteReadoutOverlay.Create(bus.Transform);
         MissionCompleteScreenBuilder.Create(readout.SceneObject);
         var keys = bus.AddComponent<RouteTestTrackDevKeys>();
         keys.bus = bus.GetComponent<Rigidbody>();
