@@ -78,4 +78,22 @@ public class RouteTestTrackSceneTests : IDisposable
         Assert.Equal(6, Layout.ObterPassageirosABordo().Length);
         Assert.Equal(new[] { "Casa 3", "Casa 2", "Casa 1" }, missions.ObterPontosDeEmbarquePendentes().Select(t => t.triggerID));
     }
+
+    [Fact]
+    public void Driving_through_the_first_bay_hands_its_pupils_the_bus()
+    {
+        host.LoadScene("RouteTestTrack");
+        host.StepSeconds(1);
+        var bus = SceneObject.FindWithTag("Bus")!;
+        var stop = QOV_MissionManager.Instance!.ObterPontosDeEmbarquePendentes()[0];
+        Tap(Key.I);
+        host.StepSeconds(2);
+        Tap(Key.P);
+        Tap(Key.G);
+        host.Input.Press(Key.W);
+        Assert.True(host.StepUntil(() => bus.Transform.Position.X > stop.Transform.Position.X + 10f, 3000));
+        host.Input.Release(Key.W);
+        Assert.True(stop.QOV_ParadaFinalizada);
+        Assert.All(stop.passageirosNaParada!, Assert.Null);
+    }
 }
