@@ -55,9 +55,12 @@ public static class DesktopHost
             return NoWindowExitCode;
         }
 
-        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Application.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world; a
+        // software rasteriser would pay for it in every pixel of every frame, so it draws without.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!SoftwareOpenGlExpected()) flags |= ConfigFlags.Msaa4xHint;
+        // Measured runs draw as fast as they can, so frame times show the cost of a frame and not the pacing.
+        if (Application.TargetFrameRate <= 0 && !options.FrameStats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
@@ -151,6 +154,7 @@ public static class DesktopHost
             UiPainter.Paint((int)s.X, (int)s.Y);
         };
 
+        var stats = options.FrameStats ? new FrameStats() : null;
         int frames = 0;
         int appliedFps = int.MinValue;
         bool everFocused = false;
@@ -163,7 +167,7 @@ public static class DesktopHost
                 Log.Info($"[Desktop] {signal} received: closing the game as if its window were closed");
                 break;
             }
-            ApplyTargetFrameRate(ref appliedFps);
+            ApplyTargetFrameRate(ref appliedFps, uncapped: stats != null);
             screen = ScreenSize();
             InputSystem.ScreenSize = screen;
             DesktopInput.Poll(screen);
@@ -181,6 +185,7 @@ public static class DesktopHost
                 screenshotTaken = true;
             }
             Raylib.EndDrawing();
+            stats?.FrameEnded(RenderCounters.DrawCalls, RenderCounters.Triangles);
 
             // Focus counts only once the window had it: a window that never got focus has not lost it.
             bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -197,14 +202,35 @@ public static class DesktopHost
             exitCode = WriteScreenshot(renderer, options.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        if (stats != null)
+        {
+            stats.EndOfRun();
+            MeasureClearOnly(stats);
+            stats.Print(Console.Out);
+        }
         return exitCode;
+    }
+
+    /// <summary>Frames that only clear the same window and swap: the floor a scene's frame time is compared with.</summary>
+    private static void MeasureClearOnly(FrameStats stats)
+    {
+        long last = 0;
+        for (int i = 0; i <= FrameStats.ClearFrames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (last != 0) stats.AddClearFrame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
     }
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private static void ApplyTargetFrameRate(ref int applied)
+    private static void ApplyTargetFrameRate(ref int applied, bool uncapped)
     {
-        int wanted = Application.TargetFrameRate;
+        int wanted = uncapped ? 0 : Application.TargetFrameRate;
         if (wanted == applied) return;
         applied = wanted;
         // Zero lets raylib run free; vertical sync (when the driver honours it) then paces the frames.
@@ -233,5 +259,25 @@ public static class DesktopHost
             Log.Error($"[Desktop] screenshot not written to '{path}': {e.Message}");
             return ScreenshotFailedExitCode;
         }
+    }
+
+    /// <summary>
+    /// True where OpenGL will be Mesa's software rasteriser: forced by its environment switches, or a Linux machine
+    /// without any GPU device node (a virtual display, a container).
+    /// </summary>
+    private static bool SoftwareOpenGlExpected()
+    {
+        var forced = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(forced) && forced != "0" && !forced.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        var driver = Environment.GetEnvironmentVariable("GALLIUM_DRIVER") ?? "";
+        if (driver.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || driver.Contains("softpipe", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            bool dri = Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+            bool nvidia = File.Exists("/dev/nvidia0");
+            return !dri && !nvidia;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

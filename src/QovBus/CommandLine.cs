@@ -16,6 +16,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
+    /// <summary>Print frame times and draw counts at the end of a window run.</summary>
+    public bool FrameStats { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
     public string? CheckImage { get; private set; }
 
@@ -33,6 +35,7 @@ public sealed class CommandLine
         "  --size WxH          window size in pixels, 320x240 to 7680x4320 (default 1280x720)",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
         "  --bus N             the bus by catalogue index (0 short, 1 standard, 2 long) for --bench drive and BusTestTrack",
+        "  --frame-stats       print frame times and draw counts at the end of a window run",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
@@ -71,6 +74,7 @@ public sealed class CommandLine
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
                 case "--check-image": c.CheckImage = PathValue(); break;
+                case "--frame-stats": c.FrameStats = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--size":
                     var parts = Value().Split('x');

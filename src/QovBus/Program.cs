@@ -85,6 +85,7 @@ public static class Program
             Width = cli.Width,
             Height = cli.Height,
             AudioOutPath = cli.Extra.GetValueOrDefault("audio-out"),
+            FrameStats = cli.FrameStats,
         });
     }
 

@@ -1,4 +1,4 @@
 namespace Engine.Desktop.Rendering;
 
-/// <summary>The shader programs the renderer has, chosen by a material's shader name.</summary>
-internal enum ShaderKind { Lit, Unlit }
+/// <summary>The kind of program a material is drawn with, chosen by its shader name.</summary>
+internal enum ShaderKind { Lit, Unlit, Custom }

@@ -45,6 +45,12 @@ public static class Application
     /// <summary>Developer features (cheats, diagnostic views) are reachable only with the --dev switch.</summary>
     public static bool DeveloperMode { get; set; }
 
+    /// <summary>
+    /// Whether the game runs its phone and tablet paths (touch controls, tilt steering, the paused-app save). False
+    /// on the desktop; tests set it to run those paths headless. Reset to false with the engine.
+    /// </summary>
+    public static bool IsMobilePlatform { get; set; }
+
     public static IPlatformServices Services { get; set; } = new LoggingPlatformServices();
 
     public static void Quit() => QuitRequested = true;
@@ -89,5 +95,6 @@ public static class Application
         IsQuitting = false;
         IsFocused = true;
         TargetFrameRate = -1;
+        IsMobilePlatform = false;
     }
 }

@@ -20,6 +20,22 @@ public sealed class Camera : Behaviour
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    private readonly float[] layerCullDistances = new float[32];
+
+    /// <summary>
+    /// Per layer, metres beyond which renderers on that layer are not drawn by this camera (0 leaves the layer to
+    /// the far clip plane). Small props can vanish long before buildings do.
+    /// </summary>
+    public float[] LayerCullDistances
+    {
+        get => layerCullDistances;
+        set
+        {
+            Array.Clear(layerCullDistances);
+            if (value != null) Array.Copy(value, layerCullDistances, Math.Min(32, value.Length));
+        }
+    }
+
     /// <summary>Orthographic projection (maps, minimaps) with half-height <see cref="OrthographicSize"/>.</summary>
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -11,6 +13,18 @@ public sealed class Material : MaterialProperties
     public const string BaseMap = "_BaseMap";
     public const string EmissionColor = "_EmissionColor";
     public const string Smoothness = "_Smoothness";
+    /// <summary>Float, 0..1: cutout threshold on the albedo's alpha (leaves, fences); 0 draws every pixel.</summary>
+    public const string Cutoff = "_Cutoff";
+    /// <summary>Texture of dirt or detail blended over the albedo (a default dirt pattern when unset).</summary>
+    public const string DetailMap = "_DetailAlbedoMap";
+    /// <summary>Float, 0..1: how much of the detail (dirt) covers the body.</summary>
+    public const string DetailAmount = "_DetailAlbedoMapScale";
+    /// <summary>Float, 0..1: dirt cover of wheels; the larger of this and <see cref="DetailAmount"/> is used.</summary>
+    public const string DirtBlend = "_DirtBlend";
+    /// <summary>Colour the detail texture is tinted with (dusty brown by default).</summary>
+    public const string DetailColor = "_DetailColor";
+    /// <summary>Suffix of a texture's scale and offset property: "_BaseMap_ST" holds (scale x, scale y, offset x, offset y).</summary>
+    public const string ScaleOffsetSuffix = "_ST";
 
     public Material(string shader = Shaders.Lit, string name = "Material")
     {
@@ -23,7 +37,7 @@ public sealed class Material : MaterialProperties
     public Material(Material source) : this(source.Shader, source.Name + " (Instance)")
     {
         CopyFrom(source);
-        Transparent = source.Transparent;
+        Blend = source.Blend;
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
     }
@@ -32,8 +46,41 @@ public sealed class Material : MaterialProperties
 
     public string Shader { get; set; }
 
-    /// <summary>Drawn after opaque geometry, blended by alpha.</summary>
-    public bool Transparent { get; set; }
+    /// <summary>Drawn after opaque geometry, blended by alpha (or added, with <see cref="MaterialBlend.Additive"/>).</summary>
+    public bool Transparent
+    {
+        get => Blend != MaterialBlend.Opaque;
+        set => Blend = value ? (Blend == MaterialBlend.Opaque ? MaterialBlend.Alpha : Blend) : MaterialBlend.Opaque;
+    }
+
+    /// <summary>How the material's pixels combine with what is behind them.</summary>
+    public MaterialBlend Blend { get; set; }
+
+    /// <summary>Scale of texture <paramref name="name"/>'s coordinates (1, 1 by default).</summary>
+    public Vector2 GetTextureScale(string name)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        return new Vector2(st.X, st.Y);
+    }
+
+    /// <summary>Offset of texture <paramref name="name"/>'s coordinates (0, 0 by default).</summary>
+    public Vector2 GetTextureOffset(string name)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        return new Vector2(st.Z, st.W);
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        SetVector(name + ScaleOffsetSuffix, new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        SetVector(name + ScaleOffsetSuffix, new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
 
     /// <summary>Both faces drawn (glass, leaves, thin panels).</summary>
     public bool DoubleSided { get; set; }

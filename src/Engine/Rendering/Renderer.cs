@@ -62,6 +62,18 @@ public abstract class Renderer : Behaviour
 
     public bool HasPropertyBlock => hasBlock;
 
+    /// <summary>The level-of-detail group this renderer is a level of, and which level.</summary>
+    internal LodGroup? Lod;
+    internal int LodIndex;
+
+    /// <summary>Whether a camera at <paramref name="cameraPosition"/> draws this renderer as far as its level of detail goes.</summary>
+    internal bool LodShows(System.Numerics.Vector3 cameraPosition)
+    {
+        var lod = Lod;
+        if (lod is null || lod.IsMissing()) return true;
+        return lod.LevelAt(System.Numerics.Vector3.Distance(cameraPosition, lod.Transform.Position)) == LodIndex;
+    }
+
     internal MaterialPropertyBlock PropertyBlock => block;
 
     public void SetPropertyBlock(MaterialPropertyBlock? properties)

@@ -177,6 +177,23 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(0f, world.Renderer.Bounds.Center.X, 3);
     }
 
+    [Fact]
+    public void An_origin_shift_moves_world_space_particles_with_the_scene_and_leaves_local_ones()
+    {
+        var world = Quiet();
+        world.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+        world.Shape.Enabled = false;
+        world.Transform.Position = new Vector3(1000f, 0f, 5f);
+        world.Emit(1);
+        var local = Quiet();
+        local.Shape.Enabled = false;
+        local.Emit(1);
+        host.Step();
+        Engine.Physics.Physics.ShiftOrigin(new Vector3(1000f, 0f, 0f));
+        Assert.Equal(new Vector3(0f, 0f, 5f), world.GetParticles()[0].Position);
+        Assert.Equal(Vector3.Zero, local.GetParticles()[0].Position);
+    }
+
     [Theory]
     [InlineData(ParticleSystemShapeType.Cone)]
     [InlineData(ParticleSystemShapeType.Sphere)]

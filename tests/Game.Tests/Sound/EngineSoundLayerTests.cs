@@ -129,6 +129,25 @@ public class EngineSoundLayerTests
     }
 
     [Fact]
+    public void The_door_button_clicks_and_the_door_sounds_where_it_is()
+    {
+        using var s = Flat();
+        s.Run(0.5f);
+        var doors = s.Bus.GetComponentInChildren<QOV_DoorSystem>()!;
+        var doorSound = s.Bus.Transform.FindDeep("Sound_Door_0")!.SceneObject.GetComponent<AudioSource>()!;
+        var driverSources = s.Bus.Transform.FindDeep(BusSoundRig.DriverPointName)!.SceneObject.GetComponents<AudioSource>();
+        doors.ToggleEntradaDoor();
+        s.Run(0.02f);
+        Assert.True(doorSound.IsPlaying);
+        Assert.Same(BusSoundClips.DoorOpen, doorSound.Clip);
+        Assert.Single(driverSources, a => a.IsPlaying && a.Clip == BusSoundClips.SwitchClick);
+        s.Run(3f);
+        doors.ToggleEntradaDoor();
+        s.Run(0.1f);
+        Assert.Same(BusSoundClips.DoorClose, doorSound.Clip);
+    }
+
+    [Fact]
     public void Standing_in_neutral_purges_the_air_once_and_moving_off_stops_it()
     {
         using var s = Flat();

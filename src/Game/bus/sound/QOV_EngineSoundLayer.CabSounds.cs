@@ -74,6 +74,9 @@ public sealed partial class QOV_EngineSoundLayer
     private AudioSource? turnSignalTickSource, turnSignalLeverClickSource, headLightButtonClickSource;
     private AudioSource? parkingBrakeLeverEngageSource, parkingBrakeLeverDisengageSource, doorButtonClickSource;
     private AudioSource? driverWindowSource, wiperLeverClickSource, wiperMovementSource;
+    private AudioSource?[] doorMovementSources = Array.Empty<AudioSource?>();
+    private bool wasEntradaAbertaSolicitada, wasSaidaAbertaSolicitada;
+    private bool[] wasPortaMovendo = Array.Empty<bool>();
     private AudioSource? reverseBeepSource, airDryerSource;
 
     private float brakeInputAnterior;
@@ -110,9 +113,34 @@ public sealed partial class QOV_EngineSoundLayer
         parkingBrakeLeverDisengageSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
         if (!airSystem.IsMissing()) wasSpringBrakeEngagedParaManete = airSystem!.IsSpringBrakeEngaged;
         doorButtonClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        if (!door.IsMissing())
+        {
+            wasEntradaAbertaSolicitada = door!.entradaAberta;
+            wasSaidaAbertaSolicitada = door.saidaAberta;
+        }
         driverWindowSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
         wiperLeverClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
         wiperMovementSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        InitializeDoorMovementSources();
+    }
+
+    // One source per door at its sound point, index-matched to the door system's doors.
+    private void InitializeDoorMovementSources()
+    {
+        if (door.IsMissing()) return;
+        var doors = door!.portas ?? Array.Empty<QOV_DoorConfig>();
+        int points = doorSoundPoints?.Length ?? 0;
+        if (points != doors.Length)
+            Log.Warning($"[QOV_EngineSoundLayer] 'doorSoundPoints' tem {points} elemento(s), mas 'door.portas' tem {doors.Length} porta(s) configurada(s) — os índices que não tiverem um Transform correspondente simplesmente não terão som de movimento. Ajuste 'doorSoundPoints' para ter EXATAMENTE o mesmo tamanho e ordem de 'door.portas'.");
+        doorMovementSources = new AudioSource?[points];
+        wasPortaMovendo = new bool[doors.Length];
+        for (int i = 0; i < points; i++)
+        {
+            var point = doorSoundPoints![i];
+            if (point.IsMissing()) continue;
+            doorMovementSources[i] = MakeSource(point!.SceneObject, loop: false, maxSoundDistance, null);
+            if (i < doors.Length && doors[i] != null) wasPortaMovendo[i] = doors[i].movendo;
+        }
     }
 
     private void TickCabSounds(float dt)
@@ -122,6 +150,8 @@ public sealed partial class QOV_EngineSoundLayer
         ChacoalhoDaSuspensao(dt);
         MovimentoDoBanco(dt);
         ManeteDoFreioDeEstacionamento();
+        BotoesDasPortas();
+        MovimentoDasPortas();
         PurgaDeAr(dt);
         CampainhaDeMarchaRe();
         Buzina();
@@ -153,6 +183,31 @@ public sealed partial class QOV_EngineSoundLayer
         else if (!engaged && wasSpringBrakeEngagedParaManete)
             Play(parkingBrakeLeverDisengageSource, parkingBrakeLeverDisengageClip, parkingBrakeLeverClickVolume);
         wasSpringBrakeEngagedParaManete = engaged;
+    }
+
+    private void BotoesDasPortas()
+    {
+        if (door.IsMissing() || doorButtonClickClip is null) return;
+        bool entrada = door!.entradaAberta, saida = door.saidaAberta;
+        if (entrada != wasEntradaAbertaSolicitada || saida != wasSaidaAbertaSolicitada) PlayDoorButtonClickSound();
+        wasEntradaAbertaSolicitada = entrada;
+        wasSaidaAbertaSolicitada = saida;
+    }
+
+    private void MovimentoDasPortas()
+    {
+        if (door.IsMissing() || door!.portas is not { } doors) return;
+        for (int i = 0; i < doors.Length && i < wasPortaMovendo.Length && i < doorMovementSources.Length; i++)
+        {
+            var d = doors[i];
+            if (d is null) continue;
+            if (d.movendo && !wasPortaMovendo[i])
+            {
+                if (d.aberta) Play(doorMovementSources[i], doorOpenClip, doorOpenVolume);
+                else Play(doorMovementSources[i], doorCloseClip, doorCloseVolume);
+            }
+            wasPortaMovendo[i] = d.movendo;
+        }
     }
 
     private void CampainhaDeMarchaRe()

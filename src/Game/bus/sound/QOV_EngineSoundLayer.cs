@@ -19,6 +19,7 @@ public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundL
     public QOV_BrakeController? brake;
     public AirSystemController? airSystem;
     public QOV_AutoTransmissionController? transmission;
+    public QOV_DoorSystem? door;
     public Transform? interiorPoint;
     public Transform? interiorDriverPoint;
     public Transform? exteriorPoint;

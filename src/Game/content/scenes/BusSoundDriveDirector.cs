@@ -11,11 +11,12 @@ public sealed class BusSoundDriveDirector : Behaviour
     private QOV_AutoTransmissionController? gearbox;
     private AirSystemController? air;
     private QOV_EngineSoundLayer? sound;
+    private QOV_DoorSystem? doors;
     private int nextCue;
 
     // Game seconds from one cue to the next, in order; a cue that cannot run yet (the spring brake waits for
     // the air) is tried again every step.
-    private static readonly float[] CueDelays = { 1f, 4.5f, 1f, 0.5f, 17f, 2f, 6f, 1f, 1.2f, 1.5f, 1.5f, 3f, 1f, 1f };
+    private static readonly float[] CueDelays = { 1f, 4.5f, 1f, 0.5f, 17f, 2f, 6f, 3f, 1.2f, 1.5f, 1.5f, 3f, 1f, 1f };
     private float nextCueTime = -1f;
 
     protected override void Start()
@@ -26,6 +27,7 @@ public sealed class BusSoundDriveDirector : Behaviour
         gearbox = controller.transmission;
         air = controller.airSystem;
         sound = controller.GetComponent<QOV_EngineSoundLayer>();
+        doors = controller.GetComponentInChildren<QOV_DoorSystem>();
     }
 
     protected override void FixedUpdate()
@@ -47,8 +49,8 @@ public sealed class BusSoundDriveDirector : Behaviour
             case 3: controller!.mobileThrottleInput = 1f; break;               // pull away, up through the gears
             case 4: controller!.mobileThrottleInput = 0.01f; break;            // lift off: coasting loops
             case 5: controller!.mobileBrakeInput = 0.7f; break;                // brake to a stop
-            case 6: controller!.mobileBrakeInput = 0f; break;                  // service-brake release
-            case 7: sound?.SetHornInput(true); break;
+            case 6: controller!.mobileBrakeInput = 0f; doors?.ToggleEntradaDoor(); break; // release hiss, door button, door
+            case 7: sound?.SetHornInput(true); doors?.ToggleEntradaDoor(); break;
             case 8: sound?.SetHornInput(false); if (gearbox != null) gearbox.CurrentGearIndex = 0; break; // reverse beeper
             case 9: controller!.mobileThrottleInput = 0.3f; break;
             case 10: controller!.mobileThrottleInput = 0.01f; controller.mobileBrakeInput = 0.5f; break;

@@ -29,6 +29,19 @@ public static class BusSoundRig
         layer.airSystem = root.GetComponent<AirSystemController>();
         layer.transmission = root.GetComponent<QOV_AutoTransmissionController>();
         layer.vehicleRigidbody = root.GetComponent<Rigidbody>();
+        layer.door = root.GetComponentInChildren<QOV_DoorSystem>(includeInactive: true);
+        if (layer.door != null)
+        {
+            // One sound point per door, at the door itself.
+            var doors = layer.door.portas;
+            layer.doorSoundPoints = new Transform?[doors.Length];
+            for (int i = 0; i < doors.Length; i++)
+            {
+                var leaf = doors[i]?.hingeSanfonada1 ?? doors[i]?.folhaSanfonada1 ?? doors[i]?.folhaPrincipal;
+                var point = leaf != null ? root.Transform.InverseTransformPoint(leaf.Position) + new Vector3(0f, 1f, 0f) : Vector3.UnitY;
+                layer.doorSoundPoints[i] = Point(root, $"Sound_Door_{i}", point);
+            }
+        }
         var chassis = root.GetComponent<QOV_VehiclePhysics>();
         if (chassis != null)
         {
