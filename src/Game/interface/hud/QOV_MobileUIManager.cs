@@ -190,7 +190,8 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
         vc.mobileThrottleInput = currentMobileThrottle;
         vc.mobileBrakeInput = currentMobileBrake;
 
-        if (warnWhenThrottleBlockedByParkingBrake && currentMobileThrottle > 0.01f && !hasWarnedThrottleBlockedThisHold
+        // A released pedal keeps its value through the grace; that is not a new hold, so it does not warn again.
+        if (warnWhenThrottleBlockedByParkingBrake && currentMobileThrottle > 0.01f && !hasWarnedThrottleBlockedThisHold && !gasReleasePending
             && !brakeController.IsMissing() && !brakeController!.airSystem.IsMissing() && brakeController.airSystem!.IsSpringBrakeEngaged)
         {
             hasWarnedThrottleBlockedThisHold = true;

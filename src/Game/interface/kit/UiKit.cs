@@ -69,6 +69,14 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>A full-cover layer of <paramref name="color"/> over its parent that also catches the pointer.</summary>
+    public static Image Backdrop(Transform parent, string name, Color color)
+    {
+        var img = UiFactory.CreateImage(parent, name, color, UiSprites.RoundedRect(1));
+        img.RectTransform.Fill();
+        return img;
+    }
+
     /// <summary>An invisible rectangle that only groups and places its children.</summary>
     public static RectTransform Group(Transform parent, string name, Vector2 size)
     {
