@@ -49,8 +49,9 @@ public static class ControlsCanvasTemplate
         BuildFpsCounter(controls.Transform, hud);
 
         HudPanelsBuilder.BuildExtrasPanel(root.Transform, hud);
-        HudPanelsBuilder.BuildPrompts(root.Transform, hud);
         HudPanelsBuilder.BuildPausePanel(root.Transform, hud);
+        // Above the pause panel: the saving indicator answers its save button.
+        HudPanelsBuilder.BuildPrompts(root.Transform, hud);
         hud.tutorialUIManager = TutorialOverlayBuilder.Build(root.Transform);
         return root;
     }

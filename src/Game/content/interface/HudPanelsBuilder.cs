@@ -13,8 +13,11 @@ namespace Game.Content.Interface;
 internal static class HudPanelsBuilder
 {
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.55f);
-    private static readonly Vector2 PauseCardSize = new(760f, 760f);
-    private static readonly Vector2 PauseButtonSize = new(640f, 92f);
+    private static readonly Vector2 PauseCardSize = new(760f, 660f);
+    private static readonly Vector2 PauseButtonSize = new(640f, 84f);
+
+    // The card sits a little below the middle, leaving the top centre to the prompts.
+    private const float PauseCardCentreY = 500f;
     private static readonly Vector2 QuestionCardSize = new(980f, 420f);
 
     public static readonly QOV_TextoMultiIdioma PauseTitle = new("Jogo pausado", "Game paused", "Juego en pausa");
@@ -39,29 +42,31 @@ internal static class HudPanelsBuilder
                 new Vector2(UiKit.Padding + col * (Cell + Gap), -UiKit.Padding - row * (Cell + Gap)), new Vector2(Cell, Cell));
             return b;
         }
+        // Lamps, wiper and windows on the first row; doors, glances and cameras on the second; the air
+        // conditioning last, so a bus without it leaves no hole.
         hud.headLightButton = Next("Head Light Button", UiIcon.HeadLight);
         hud.fogLightButton = Next("Fog Light Button", UiIcon.FogLight);
         hud.driverInteriorLightButton = Next("Driver Light Button", UiIcon.DriverLight);
         hud.passengerCabinLightButton = Next("Cabin Light Button", UiIcon.CabinLight);
         hud.wiperButton = Next("Wiper Button", UiIcon.Wiper);
-        hud.acButton = Next("Air Conditioning Button", UiIcon.AirConditioning);
-        hud.previousCameraButton = Next("Previous Camera Button", UiIcon.CameraPrevious);
-        hud.doorButton = Next("Entry Door Button", UiIcon.DoorEntry);
-        hud.exitDoorButton = Next("Exit Door Button", UiIcon.DoorExit);
         hud.windowsButton = Next("Windows Button", UiIcon.Windows);
         hud.driverWindowButton = Next("Driver Window Button", UiIcon.DriverWindow);
+        hud.doorButton = Next("Entry Door Button", UiIcon.DoorEntry);
+        hud.exitDoorButton = Next("Exit Door Button", UiIcon.DoorExit);
         hud.cockpitLookLeftButton = Next("Look Left Button", UiIcon.LookLeft);
         hud.cockpitLookRightButton = Next("Look Right Button", UiIcon.LookRight);
+        hud.previousCameraButton = Next("Previous Camera Button", UiIcon.CameraPrevious);
         hud.nextCameraButton = Next("Next Camera Button", UiIcon.CameraNext);
+        hud.acButton = Next("Air Conditioning Button", UiIcon.AirConditioning);
     }
 
     public static void BuildPrompts(Transform parent, QOV_MobileUIManager hud)
     {
-        var fuel = Pill(parent, "Fuel Station Panel", UiIcon.Fuel, new Vector2(760f, 104f), 1080f - Margin - 150f, out var fuelText);
+        var fuel = Pill(parent, "Fuel Station Panel", UiIcon.Fuel, new Vector2(760f, 104f), 1080f - Margin - 52f, out var fuelText);
         hud.fuelStationWarningPanel = fuel;
         hud.fuelStationWarningText = fuelText;
 
-        var saving = Pill(parent, "Saving Indicator", UiIcon.Save, new Vector2(420f, 88f), 1080f - Margin - 270f, out var savingText);
+        var saving = Pill(parent, "Saving Indicator", UiIcon.Save, new Vector2(420f, 88f), 1080f - Margin - 158f, out var savingText);
         hud.savingIndicatorPanel = saving;
         hud.savingIndicatorText = savingText;
     }
@@ -89,7 +94,7 @@ internal static class HudPanelsBuilder
         hud.pausePanel = panel.SceneObject;
 
         var card = UiKit.Panel(panel.Transform, "Pause Card", PauseCardSize, UiKit.PanelColor with { A = 0.92f });
-        card.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, PauseCardSize);
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, PauseCardCentreY), PauseCardSize);
         var t = card.Transform;
 
         var title = UiKit.Label(t, "Title", PauseTitle.portugues ?? "", UiKit.HeadingSize, TextAnchor.MiddleLeft);
@@ -100,12 +105,12 @@ internal static class HudPanelsBuilder
         hud.closePauseButtonX = UiKit.IconButton(t, "Close Pause Button", UiIcon.Close);
         hud.closePauseButtonX.RectTransform.AtTopRight(UiKit.Padding, UiKit.Padding, new Vector2(Cell, Cell));
 
-        float y = -UiKit.Padding - Cell - UiKit.Spacing * 2f;
+        float y = -UiKit.Padding - Cell - UiKit.Spacing;
         Button Row(string name, UiIcon icon, bool primary, out Text label)
         {
             var b = UiKit.TextButton(t, name, "", icon, PauseButtonSize, primary, out label);
             b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), PauseButtonSize);
-            y -= PauseButtonSize.Y + UiKit.Spacing;
+            y -= PauseButtonSize.Y + 14f;
             return b;
         }
         hud.mapButton = Row("Map Button", UiIcon.Map, false, out hud.mapButtonLabel);

@@ -36,7 +36,7 @@ internal static class TutorialOverlayBuilder
         // 2: the key, the engine brake below it and the gear buttons (bottom right).
         float clusterLeft = right - EngineColumnRight - Cell - 14f, clusterTop = GearRowBottom + Cell + 14f;
         Frame(p, stories[1], "Story Controls", new Vector2((clusterLeft + right - Margin + 14f) * 0.5f, (Margin - 14f + clusterTop) * 0.5f),
-            new Vector2(right - Margin + 14f - clusterLeft, clusterTop - Margin + 14f), pointerAt: new Vector2(clusterLeft - 80f, clusterTop + 60f), pointsToward: -45f);
+            new Vector2(right - Margin + 14f - clusterLeft, clusterTop - Margin + 14f), pointerAt: new Vector2(clusterLeft - 90f, 200f), pointsToward: 0f);
         // 3: the three-dot extras button (top left).
         var extras = new Vector2(Margin + (Cell + Gap) * 2f + Cell * 0.5f, 1080f - Margin - Cell * 0.5f);
         Frame(p, stories[2], "Story Extras", extras, new Vector2(Cell + 24f), pointerAt: extras + new Vector2(110f, -120f), pointsToward: 135f);

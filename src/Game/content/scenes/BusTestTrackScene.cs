@@ -65,6 +65,7 @@ public static class BusTestTrackScene
         var spawner = new SceneObject("Bus Spawner").AddComponent<ProvingGroundBusSpawner>();
         spawner.bus = bus;
         spawner.point = spawnPoint.Transform;
+        spawner.SceneObject.AddComponent<ProvingGroundDevKeys>();
 
         VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
     }

@@ -41,7 +41,7 @@ public static class UiKit
     public const int SmallSize = 26;
     public const int HeadingSize = 56;
 
-    public const float PressedDarkening = 0.7f;
+    public const float PressedDarkening = 0.55f;
     public const float DisabledOpacity = 0.4f;
 
     /// <summary>Tint of the glyph by state: darker pressed, 40 % disabled; the glyph's own colour is the state colour.</summary>
