@@ -154,6 +154,7 @@ public static class ControlsCanvasTemplate
         var track = t.Find("Background")!.SceneObject.GetComponent<Image>()!;
         track.Color = UiKit.PlateColor;
         track.Sprite = UiSprites.RoundedRect(UiKit.CornerRadius);
+        track.Type = ImageType.Sliced;
         track.RectTransform.Fill();
         t.Find("Fill Area")!.SceneObject.GetComponent<RectTransform>()!.Fill(10f, 10f, 10f, 10f);
         var fillImage = t.Find("Fill Area/Fill")!.SceneObject.GetComponent<Image>()!;
@@ -162,6 +163,7 @@ public static class ControlsCanvasTemplate
         t.Find("Handle Slide Area")!.SceneObject.GetComponent<RectTransform>()!.Fill(0f, 30f, 0f, 30f);
         var handle = t.Find("Handle Slide Area/Handle")!.SceneObject.GetComponent<Image>()!;
         handle.Sprite = UiSprites.RoundedRect(UiKit.CornerRadius);
+        handle.Type = ImageType.Sliced;
         handle.RectTransform.SizeDelta = new Vector2(SliderSize.X - 8f, 60f);
         handle.Color = new Color(0.94f, 0.95f, 0.97f);
         var glyph = UiKit.Glyph(handle.Transform, "Icon", icon, 48f, new Color(0.15f, 0.17f, 0.2f));
