@@ -383,4 +383,18 @@ public class HudControlsTests
         rig.Host.StepSeconds(0.4);
         Assert.Equal(0f, slider.Value);
     }
+
+    [Fact]
+    public void The_frame_counter_averages_over_half_a_second_of_real_time_and_keeps_the_remainder()
+    {
+        using var rig = new HudRig();
+        var hud = rig.Hud;
+        hud.frameCount = 0;
+        hud.fpsTimer = 0f;
+        for (int i = 0; i < 30; i++) rig.Host.StepFrame(0.016);
+        rig.Host.StepFrame(0.04);           // 31 frames in 0.52 s
+        Assert.Equal("60 FPS", hud.fpsText!.Value);
+        Assert.Equal(0.02f, hud.fpsTimer, 3);
+        Assert.Equal(0, hud.frameCount);
+    }
 }

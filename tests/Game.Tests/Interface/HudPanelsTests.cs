@@ -138,4 +138,27 @@ public class HudPanelsTests
         rig.Host.Step();
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_settings_button_hides_the_pause_and_the_controls_and_the_panel_brings_them_back_still_paused()
+    {
+        using var rig = new HudRig();
+        var hud = rig.Hud;
+        rig.Click(hud.pauseButton!);
+        rig.Host.StepSeconds(0.5);
+        rig.Click(hud.pauseSettingsButton!);
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_MobileUIManager] OpenMobileSettingsPanel: 'mobileSettingsUIManager' não está configurado", StringComparison.Ordinal));
+        Assert.True(hud.pausePanel!.ActiveSelf);
+
+        var panel = new FakeSettingsPanel();
+        hud.mobileSettingsUIManager = panel;
+        rig.Click(hud.pauseSettingsButton!);
+        Assert.Equal(1, panel.opened);
+        Assert.False(hud.pausePanel.ActiveSelf);
+        Assert.False(hud.gameplayControlsPanel!.ActiveSelf);
+        hud.HandleMobileSettingsPanelClosed();
+        Assert.True(hud.pausePanel.ActiveSelf);
+        Assert.True(hud.gameplayControlsPanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
 }
