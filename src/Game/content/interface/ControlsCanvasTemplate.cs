@@ -249,7 +249,8 @@ public static class ControlsCanvasTemplate
 
     private static void BuildFpsCounter(Transform parent, QOV_MobileUIManager hud)
     {
-        var fps = UiKit.Label(parent, "FPS Text", "", UiKit.SmallSize, TextAnchor.MiddleLeft, UiKit.TextMuted);
+        var fps = UiKit.Label(parent, "FPS Text", "", UiKit.SmallSize, TextAnchor.MiddleLeft);
+        fps.FontStyle = FontStyle.Bold;
         fps.RectTransform.AtTopLeft(Margin + (Cell + Gap) * 3f + 8f, Margin, new Vector2(160f, 40f));
         hud.fpsText = fps;
     }

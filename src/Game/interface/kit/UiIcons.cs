@@ -210,12 +210,12 @@ public static class UiIcons
                 p.Polyline(2.6f, 18f, 17f, 22.2f, 12f, 18f, 7f);
                 break;
             case UiIcon.LookLeft:
-                Eye(p, 14.5f);
-                p.Polyline(2.6f, 5.5f, 17f, 1.6f, 12f, 5.5f, 7f);
+                Eye(p, 15.2f);
+                p.Polyline(2.6f, 5f, 16.5f, 1.6f, 12f, 5f, 7.5f);
                 break;
             case UiIcon.LookRight:
-                Eye(p, 9.5f);
-                p.Polyline(2.6f, 18.5f, 17f, 22.4f, 12f, 18.5f, 7f);
+                Eye(p, 8.8f);
+                p.Polyline(2.6f, 19f, 16.5f, 22.4f, 12f, 19f, 7.5f);
                 break;
             case UiIcon.Pause:
                 p.Box(8.3f, 12f, 2.4f, 7.5f, 1f);
@@ -392,8 +392,8 @@ public static class UiIcons
     private static void Eye(IconPainter p, float x)
     {
         p.Layer = Tone.Primary;
-        p.Arc(x, 4.5f, 9f, 2f, 52f, 128f);
-        p.Arc(x, 19.5f, 9f, 2f, 232f, 308f);
+        p.Arc(x, 5f, 10f, 2f, 44.4f, 135.6f);
+        p.Arc(x, 19f, 10f, 2f, 224.4f, 315.6f);
         p.Circle(x, 12f, 2.9f);
         p.Layer = Tone.Secondary;
         p.Circle(x, 12f, 4.4f);
