@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.UI;
 using Game.Bus;
 using Game.Interface;
+using Game.Profile;
 
 namespace Game.Tests.Interface;
 
@@ -146,6 +147,8 @@ public class HudPanelsTests
         var hud = rig.Hud;
         rig.Click(hud.pauseButton!);
         rig.Host.StepSeconds(0.5);
+        var controlsPanel = (Game.Content.Interface.HudControlsSettingsPanel)hud.mobileSettingsUIManager!;
+        hud.mobileSettingsUIManager = null;
         rig.Click(hud.pauseSettingsButton!);
         Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_MobileUIManager] OpenMobileSettingsPanel: 'mobileSettingsUIManager' não está configurado", StringComparison.Ordinal));
         Assert.True(hud.pausePanel!.ActiveSelf);
@@ -160,5 +163,21 @@ public class HudPanelsTests
         Assert.True(hud.pausePanel.ActiveSelf);
         Assert.True(hud.gameplayControlsPanel.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
+
+        // The canvas's own controls panel: a scheme chosen there reaches the scheme manager through the settings.
+        hud.mobileSettingsUIManager = controlsPanel;
+        rig.Click(hud.pauseSettingsButton!);
+        Assert.True(controlsPanel.SceneObject.ActiveSelf);
+        rig.Click(controlsPanel.schemeButtons[1]);
+        rig.Click(controlsPanel.progressiveButton!);
+        Assert.Equal(1, rig.Profile.settings.controlScheme);
+        Assert.True(rig.Schemes.pedalProgressivoAtivo);
+        rig.Click(controlsPanel.closeButton!);
+        Assert.False(controlsPanel.SceneObject.ActiveSelf);
+        Assert.True(hud.pausePanel.ActiveSelf);
+        rig.Click(hud.closePauseButtonX!);
+        rig.Host.Step(2);
+        Assert.Equal(QOV_EsquemaDeDirecao.Setas, rig.Schemes.esquemaAtivoAtual);
+        Assert.True(rig.Hud.gasSlider!.SceneObject.ActiveSelf);
     }
 }
