@@ -97,6 +97,8 @@ public class MapEntryTests : IDisposable
         // Half of camera 1's four seconds: half way along its path (smoothstep is symmetric).
         float along = (fly.camera1.Transform.Position.X - fly.pontoInicioCamera1!.Position.X) / (fly.pontoFimCamera1!.Position.X - fly.pontoInicioCamera1.Position.X);
         Assert.InRange(along, 0.45f, 0.55f);
+        var toTarget = Vector3.Normalize(fly.lookAtTargetResolvido!.Position - fly.camera1.Transform.Position);
+        Assert.True(Vector3.Dot(fly.camera1.Transform.Forward, toTarget) > 0.999f);
         Assert.Equal(0.15625f, fly.Eased(0.25f), 5);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<QOV_OrbitalCamera>(), o => o.SceneObject.ActiveInHierarchy);
 
