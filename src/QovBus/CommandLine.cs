@@ -13,6 +13,8 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
+    /// <summary>The shift a map scene is lit for ("morning", "afternoon" or "night"), or null.</summary>
+    public Game.Profile.QOV_MapShiftType? Shift { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
     public string? CheckImage { get; private set; }
 
@@ -28,6 +30,7 @@ public sealed class CommandLine
         "  --list-scenes       print the registered scene names, one a line",
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
         "  --size WxH          window size in pixels (default 1280x720)",
+        "  --shift NAME        light a map scene for morning, afternoon or night",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
@@ -59,6 +62,11 @@ public sealed class CommandLine
                 case "--list-scenes": c.ListScenes = true; break;
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
+                case "--shift":
+                    if (!Game.Content.Maps.MapStartOptions.TryParseShift(Value(), out var shift))
+                        throw new ArgumentException("--shift needs morning, afternoon or night");
+                    c.Shift = shift;
+                    break;
                 case "--check-image": c.CheckImage = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--size":

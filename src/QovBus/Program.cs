@@ -22,6 +22,7 @@ public static class Program
 
         if (cli.DataDir != null) Application.SetDataPath(cli.DataDir);
         Application.DeveloperMode = cli.Developer;
+        Game.Content.Maps.MapStartOptions.Shift = cli.Shift;
         GameSetup.Register();
 
         if (cli.ListScenes)

@@ -5,37 +5,69 @@ using Engine.Rendering;
 namespace Game.World;
 
 /// <summary>
-/// Draws many copies of one mesh with one material: the copies are merged, by their matrices, into as few meshes
-/// as stay under <see cref="MaxVerticesPerMesh"/> vertices (the GPU's 16-bit index range), each drawn by one
-/// renderer under <paramref name="parent"/>. This is the one place that turns instance matrices into drawing.
+/// Draws many copies of meshes with one material: the copies are merged, by their matrices, into meshes of at
+/// most <see cref="MaxVerticesPerMesh"/> vertices (the GPU's 16-bit index range), one set per square cell of
+/// <paramref name="cellSize"/> metres so that far or unseen cells are culled as a whole. This is the one place
+/// that turns instance matrices into drawing.
 /// </summary>
 public static class InstancedCopies
 {
     /// <summary>Vertices one merged mesh may hold.</summary>
     public const int MaxVerticesPerMesh = 65000;
 
+    /// <summary>Default cell size for grouping copies, metres.</summary>
+    public const float DefaultCellSize = 250f;
+
     /// <summary>
     /// Builds renderers for copies of <paramref name="mesh"/> at <paramref name="localMatrices"/> (in the space of
     /// <paramref name="parent"/>) and returns them.
     /// </summary>
     public static List<MeshRenderer> Build(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> localMatrices, Transform parent,
-        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true)
+        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cellSize = DefaultCellSize)
+    {
+        var copies = new List<(Mesh, Matrix4x4)>(localMatrices.Count);
+        foreach (var m in localMatrices) copies.Add((mesh, m));
+        return Build(name, copies, material, parent, shadows, receiveShadows, cellSize);
+    }
+
+    /// <summary>Builds renderers for copies of several meshes sharing <paramref name="material"/>.</summary>
+    public static List<MeshRenderer> Build(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Local)> copies, Material material, Transform parent,
+        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cellSize = DefaultCellSize)
     {
         var renderers = new List<MeshRenderer>();
-        if (mesh.VertexCount == 0 || localMatrices.Count == 0) return renderers;
-        int perMesh = Math.Max(1, MaxVerticesPerMesh / mesh.VertexCount);
-        for (int start = 0; start < localMatrices.Count; start += perMesh)
+        var cells = new SortedDictionary<(int, int), List<(Mesh, Matrix4x4)>>();
+        foreach (var c in copies)
         {
-            int end = Math.Min(localMatrices.Count, start + perMesh);
+            if (c.Mesh.VertexCount == 0) continue;
+            var t = c.Local.Translation;
+            var key = ((int)MathF.Floor(t.X / cellSize), (int)MathF.Floor(t.Z / cellSize));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<(Mesh, Matrix4x4)>();
+            list.Add(c);
+        }
+        foreach (var (_, list) in cells)
+        {
             var builder = new MeshBuilder();
-            for (int i = start; i < end; i++) builder.Merge(mesh, localMatrices[i]);
-            var o = MeshObjects.Create(name + " " + renderers.Count, builder.ToMesh(name), material, parent);
-            o.Layer = parent.SceneObject.Layer;
-            var r = o.GetComponent<MeshRenderer>()!;
-            r.ShadowCasting = shadows;
-            r.ReceiveShadows = receiveShadows;
-            renderers.Add(r);
+            foreach (var (mesh, m) in list)
+            {
+                if (builder.VertexCount + mesh.VertexCount > MaxVerticesPerMesh)
+                {
+                    renderers.Add(Emit(name, builder, material, parent, shadows, receiveShadows, renderers.Count));
+                    builder = new MeshBuilder();
+                }
+                builder.Merge(mesh, m);
+            }
+            if (builder.VertexCount > 0) renderers.Add(Emit(name, builder, material, parent, shadows, receiveShadows, renderers.Count));
         }
         return renderers;
+    }
+
+    private static MeshRenderer Emit(string name, MeshBuilder builder, Material material, Transform parent, ShadowCastingMode shadows, bool receiveShadows, int index)
+    {
+        var o = MeshObjects.Create(name + " " + index, builder.ToMesh(name), material, parent);
+        o.Layer = parent.SceneObject.Layer;
+        var r = o.GetComponent<MeshRenderer>()!;
+        r.ShadowCasting = shadows;
+        r.ReceiveShadows = receiveShadows;
+        return r;
     }
 }

@@ -137,18 +137,16 @@ public sealed class QOV_TerrainBatcher : Behaviour
     {
         drawRoot = new SceneObject("QOV_TreeBatches", Transform) { Layer = SceneObject.Layer };
         var toLocal = Transform.WorldToLocalMatrix;
-        var local = new List<Matrix4x4>();
+        var copies = new List<(Mesh, Matrix4x4)>();
         foreach (var group in batchGroups)
-        {
             foreach (var chunk in group.matrixChunks)
-            {
-                local.Clear();
-                foreach (var m in chunk) local.Add(m * toLocal);
-                drawn.AddRange(InstancedCopies.Build(group.foliageMesh!.Name, group.foliageMesh, atlasMaterial!, local, drawRoot.Transform, castShadows, receiveShadows));
-            }
-        }
+                foreach (var m in chunk) copies.Add((group.foliageMesh!, m * toLocal));
+        drawn.AddRange(InstancedCopies.Build("Trees", copies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows));
         SetDrawn(Enabled);
     }
+
+    /// <summary>The renderers that draw the trees (empty before the start step).</summary>
+    public IReadOnlyList<MeshRenderer> DrawnRenderers => drawn;
 
     private void SetDrawn(bool on)
     {

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Game.Content.Pictures;
 using Game.Profile;
+using Game.World;
 
 namespace Game.Content.Scenes;
 
@@ -27,6 +28,7 @@ public static class BootScene
         ConfigureVegetation(AddService<QOV_GameSettingsManager>());
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
+        AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
         // Later boot services (missions, lighting, GPS, adverts) join this list.
 
         // Not persistent: it hands over to the splash and goes with the boot scene.
