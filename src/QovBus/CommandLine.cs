@@ -15,6 +15,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The shift a map scene is lit for ("morning", "afternoon" or "night"), or null.</summary>
     public Game.Profile.QOV_MapShiftType? Shift { get; private set; }
+    /// <summary>Show a map scene from high above (developer view).</summary>
+    public bool Overview { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
     public string? CheckImage { get; private set; }
 
@@ -31,6 +33,7 @@ public sealed class CommandLine
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
         "  --size WxH          window size in pixels (default 1280x720)",
         "  --shift NAME        light a map scene for morning, afternoon or night",
+        "  --overview          show a map scene from high above its spawn",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
@@ -62,6 +65,7 @@ public sealed class CommandLine
                 case "--list-scenes": c.ListScenes = true; break;
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
+                case "--overview": c.Overview = true; break;
                 case "--shift":
                     if (!Game.Content.Maps.MapStartOptions.TryParseShift(Value(), out var shift))
                         throw new ArgumentException("--shift needs morning, afternoon or night");

@@ -43,7 +43,7 @@ public static class MapProps
                 break;
             case TreeKind.Grass:
             case TreeKind.Crop:
-                var c = kind == TreeKind.Grass ? new Color32(0x7C, 0xA8, 0x48) : new Color32(0xC8, 0xB4, 0x5A);
+                var c = kind == TreeKind.Grass ? new Color32(0xA8, 0xD0, 0x68) : new Color32(0xE8, 0xD0, 0x70);
                 Tuft(b, c);
                 break;
         }
@@ -57,8 +57,8 @@ public static class MapProps
         for (int i = 0; i < 2; i++)
         {
             float a = i * MathF.PI * 0.5f + 0.4f;
-            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.45f;
-            var up = new Vector3(0f, 0.6f, 0f);
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.22f;
+            var up = new Vector3(0f, 0.7f, 0f);
             b.Quad(-d, -d + up, d + up, d);
             b.Quad(d, d + up, -d + up, -d);
         }

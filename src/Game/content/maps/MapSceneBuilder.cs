@@ -41,6 +41,7 @@ public sealed class MapSceneBuilder
     private readonly List<(Vector2 Centre, float Radius)> keepClear = new();
     private DistanceCuller culler = null!;
     private readonly List<QOV_SplineInstancer> fenceInstancers = new();
+    private readonly List<Vector2> yardTrees = new();
 
     /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
@@ -128,6 +129,8 @@ public sealed class MapSceneBuilder
                     houseNumber++;
                     string name = spec.Name.Length > 0 ? spec.Name : "Casa_" + houseNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
                     HouseStops.Add(MapBuildings.House(dressing, lot, spec.Variant, rng, name));
+                    var back = lot.Point(rng.Range(-3f, 3f), 0f, MapBuildings.HouseLotDepth(spec.Variant) + 3f);
+                    yardTrees.Add(new Vector2(back.X, back.Z));
                     break;
                 case LotKind.Shop: MapBuildings.Shop(dressing, lot, spec.Variant); break;
                 case LotKind.School: SchoolStop = MapBuildings.School(dressing, lot, spec.Name.Length > 0 ? spec.Name : "Escola"); break;
@@ -238,7 +241,7 @@ public sealed class MapSceneBuilder
         if (network.Nearest(x, z, 12f, out float d, out _, out var road))
         {
             float edge = road!.CorridorHalfWidth;
-            if (d < edge + 3f) c = Mix(g.Earth, c, MathX.Clamp01((d - edge) / 3f));
+            if (road.Road.Kind == RoadKind.Rural && d < edge + 2f) c = Mix(g.Earth, c, MathX.Clamp01((d - edge) / 2f));
         }
         // Steeper ground shows bare earth.
         float steep = MathX.Clamp01((1f - normal.Y - 0.03f) * 10f);
@@ -250,13 +253,14 @@ public sealed class MapSceneBuilder
         int perSide = (int)MathF.Ceiling(plan.Size / plan.TileSize);
         var perTile = new List<TreeInstance>[perSide * perSide];
         for (int i = 0; i < perTile.Length; i++) perTile[i] = new List<TreeInstance>();
-        void Add(float x, float z, MapProps.TreeKind kind, float scale)
+        void Add(float x, float z, MapProps.TreeKind kind, float scale, bool inLot = false)
         {
             if (x < 2f || z < 2f || x > plan.Size - 2f || z > plan.Size - 2f) return;
             float clear = kind is MapProps.TreeKind.Grass or MapProps.TreeKind.Crop ? 1.2f : 4f;
             if (network.Nearest(x, z, 40f, out float d, out _, out var road) && d < road!.CorridorHalfWidth + clear) return;
-            foreach (var (c, r) in keepClear)
-                if (Vector2.DistanceSquared(c, new Vector2(x, z)) < r * r) return;
+            if (!inLot)
+                foreach (var (c, r) in keepClear)
+                    if (Vector2.DistanceSquared(c, new Vector2(x, z)) < r * r) return;
             int tx = Math.Min(perSide - 1, (int)(x / plan.TileSize)), tz = Math.Min(perSide - 1, (int)(z / plan.TileSize));
             perTile[tz * perSide + tx].Add(new TreeInstance
             {
@@ -314,7 +318,7 @@ public sealed class MapSceneBuilder
             }
         }
         // Scattered trees and grass over the open country, fewer in town.
-        for (int i = 0; i < 1400; i++)
+        for (int i = 0; i < 3200; i++)
         {
             float x = rng.Range(0f, plan.Size), z = rng.Range(0f, plan.Size);
             bool town = Vector2.Distance(new Vector2(x, z), plan.TownCentre) < plan.TownRadius;
@@ -322,6 +326,7 @@ public sealed class MapSceneBuilder
             var kind = rng.Value() < 0.55f ? MapProps.TreeKind.Round : rng.Value() < 0.5f ? MapProps.TreeKind.RoundDark : MapProps.TreeKind.Bush;
             Add(x, z, kind, rng.Range(0.8f, 1.3f));
         }
+        foreach (var t in yardTrees) Add(t.X, t.Y, rng.Value() < 0.5f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.7f, 1f), inLot: true);
         // Grass along the roads' verges.
         foreach (var path in network.Paths)
             for (float s = 4f; s < path.Length; s += 9f)
@@ -606,7 +611,8 @@ public sealed class MapSceneBuilder
     private static Light Sun(string name, MapShiftLook look, SceneObject parent)
     {
         var o = new SceneObject(name, parent.Transform);
-        o.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunAzimuth, 0f);
+        // The light travels away from the sun's bearing.
+        o.Transform.Rotation = Rotation.Euler(look.SunElevation, look.SunAzimuth + 180f, 0f);
         var l = o.AddComponent<Light>();
         l.Type = LightType.Directional;
         l.Color = look.SunColor;
@@ -685,6 +691,12 @@ public sealed class MapSceneBuilder
             cam.FarClipPlane = 900f;
             o.Transform.SetPositionAndRotation(points[(i - 1) * 2 > 4 ? 4 : (i - 1) * 2], Rotation.LookRotation(position - points[Math.Min(4, (i - 1) * 2)], Vector3.UnitY));
             o.SetActive(false);
+        }
+        if (MapStartOptions.Overview)
+        {
+            var overview = new SceneObject("Map_Overview").AddComponent<MapOverviewCamera>();
+            overview.target = position + rotation.Rotate(new Vector3(0f, 0f, 250f));
+            overview.yawDegrees = Rotation.ToEuler(rotation).Y;
         }
         return (position, rotation);
     }

@@ -2,7 +2,10 @@ using Engine.Rendering;
 
 namespace Game.Content.Maps;
 
-/// <summary>How one shift lights a map: the sun's angles, colour and strength, the sky, ambient light, fog and road tint.</summary>
+/// <summary>
+/// How one shift lights a map: the sun's elevation and the compass bearing it shines from (degrees, 0 = +Z), its
+/// colour and strength, the sky, ambient light, fog and road tint.
+/// </summary>
 public sealed record MapShiftLook(
     float SunElevation, float SunAzimuth, Color SunColor, float SunIntensity,
     Color SkyTop, Color SkyHorizon, Color SkyGround,

@@ -8,6 +8,9 @@ public static class MapStartOptions
     /// <summary>The shift a map scene lights itself for, over the menu's choice; null leaves the choice to the menu.</summary>
     public static QOV_MapShiftType? Shift { get; set; }
 
+    /// <summary>Shows the map from high above the spawn (a developer's view).</summary>
+    public static bool Overview { get; set; }
+
     /// <summary>Parses "morning", "afternoon" or "night" (any case); false for anything else.</summary>
     public static bool TryParseShift(string text, out QOV_MapShiftType shift)
     {
