@@ -41,12 +41,14 @@ public static class CamposDoNorteMap
         p.Road("Estrada_Leste", "E0", "V1", R, (1800, 950));
         p.Road("Estrada_Oeste", "V1", "W0", R, (900, 780));
         p.Road("Estrada_da_Lagoa", "W0", "W1", R, (350, 1100));
+        p.Road("Estrada_do_Ribeirao", "S0", "W0", R, (900, 200), (620, 420));
         p.Road("Estrada_da_Mata", "W1", "W2", R, (500, 1800));
         p.Road("Estrada_do_Retiro", "W2", "V3", R, (1100, 1750));
         p.Road("Rua_da_Igreja", "V2", "VW", T);
         p.Road("Rua_do_Mercado", "V2", "VE", T);
         p.Road("Rua_da_Escola", "VE", "VN", T);
         p.Road("Rua_Alta", "VN", "V3", T);
+        p.Road("Travessa_da_Igreja", "VW", "V3", T, (1110, 1330));
 
         p.Lots.Add(new MapLot(LotKind.School, "Rua_do_Mercado", 100f, true, 44f, Name: "Escola_Campos_do_Norte"));
         p.Lots.Add(new MapLot(LotKind.Church, "Rua_da_Igreja", 95f, true, 16f));
