@@ -43,25 +43,12 @@ public static class MapProps
                 break;
             case TreeKind.Grass:
             case TreeKind.Crop:
-                var c = kind == TreeKind.Grass ? new Color32(0xA8, 0xD0, 0x68) : new Color32(0xE8, 0xD0, 0x70);
-                Tuft(b, c);
+                // Low clumps: a tuft of tall grass, or a crop plant in its row.
+                var c = kind == TreeKind.Grass ? new Color32(0x9C, 0xC0, 0x5C) : new Color32(0xD8, 0xC4, 0x66);
+                MeshKit.Crown(b, id, new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.45f, 0.6f), c);
                 break;
         }
         return b.ToMesh(kind.ToString());
-    }
-
-    // Two crossed upright quads, both faces, 0.6 m high.
-    private static void Tuft(MeshBuilder b, Color32 colour)
-    {
-        b.VertexColor = colour;
-        for (int i = 0; i < 2; i++)
-        {
-            float a = i * MathF.PI * 0.5f + 0.4f;
-            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.22f;
-            var up = new Vector3(0f, 0.7f, 0f);
-            b.Quad(-d, -d + up, d + up, d);
-            b.Quad(d, d + up, -d + up, -d);
-        }
     }
 
     private static Color32 Lighter(Color32 c, int by) =>

@@ -94,7 +94,7 @@ public sealed class MapSceneBuilder
 
     private void PlanLots()
     {
-        foreach (var spec in plan.Lots)
+        foreach (var spec in plan.Lots.Concat(FillerHouses()))
         {
             var road = network[spec.Road];
             var lot = LotFrame.Of(road, spec.Along, spec.RightSide);
@@ -103,6 +103,46 @@ public sealed class MapSceneBuilder
             ground.Pads.Add(lot.Pad(width + 2f, depth + 2f));
             var c = lot.Point(0f, 0f, depth * 0.5f);
             keepClear.Add((new Vector2(c.X, c.Z), MathF.Max(width, depth) * 0.6f + 3f));
+        }
+    }
+
+    private const string Filler = "-";
+
+    /// <summary>
+    /// Houses that fill the town streets between the planned lots, every 16 m on both sides where nothing else
+    /// stands and clear of junctions; they are dressing, not stops.
+    /// </summary>
+    private IEnumerable<MapLot> FillerHouses()
+    {
+        const float spacing = 16f, clearance = 14f;
+        var taken = new List<(Vector2 Centre, float Radius)>();
+        foreach (var spec in plan.Lots)
+        {
+            var lot = LotFrame.Of(network[spec.Road], spec.Along, spec.RightSide);
+            var (w, d) = LotSize(spec);
+            var c = lot.Point(0f, 0f, d * 0.5f);
+            taken.Add((new Vector2(c.X, c.Z), MathF.Max(w, d) * 0.5f + 2f));
+        }
+        int variant = 40;
+        foreach (var path in network.Paths)
+        {
+            if (path.Road.Kind != RoadKind.Town) continue;
+            foreach (bool right in new[] { true, false })
+                for (float s = clearance; s <= path.Length - clearance; s += spacing)
+                {
+                    var lot = LotFrame.Of(path, s, right);
+                    float depth = MapBuildings.HouseLotDepth(variant);
+                    var c = lot.Point(0f, 0f, depth * 0.5f);
+                    var centre = new Vector2(c.X, c.Z);
+                    float radius = depth * 0.5f + 1f;
+                    if (taken.Any(t => Vector2.Distance(t.Centre, centre) < t.Radius + radius)) continue;
+                    // Keep the whole lot off every road.
+                    var back = lot.Point(0f, 0f, depth);
+                    if (network.Nearest(c.X, c.Z, 20f, out float dc, out _, out var rc) && dc < rc!.CorridorHalfWidth + radius * 0.8f && rc != path) continue;
+                    if (network.Nearest(back.X, back.Z, 20f, out float db, out _, out var rb) && db < rb!.CorridorHalfWidth + 3f) continue;
+                    taken.Add((centre, radius));
+                    yield return new MapLot(LotKind.House, path.Road.Name, s, right, 13f, variant++, Filler);
+                }
         }
     }
 
@@ -125,6 +165,9 @@ public sealed class MapSceneBuilder
         {
             switch (spec.Kind)
             {
+                case LotKind.House when spec.Name == Filler:
+                    MapBuildings.House(dressing, lot, spec.Variant, rng, Filler);
+                    break;
                 case LotKind.House:
                     houseNumber++;
                     string name = spec.Name.Length > 0 ? spec.Name : "Casa_" + houseNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
@@ -327,15 +370,18 @@ public sealed class MapSceneBuilder
             Add(x, z, kind, rng.Range(0.8f, 1.3f));
         }
         foreach (var t in yardTrees) Add(t.X, t.Y, rng.Value() < 0.5f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.7f, 1f), inLot: true);
-        // Grass along the roads' verges.
+        // Shrubs along the country roads' verges.
         foreach (var path in network.Paths)
-            for (float s = 4f; s < path.Length; s += 9f)
+        {
+            if (path.Road.Kind != RoadKind.Rural) continue;
+            for (float s = 6f; s < path.Length; s += 23f)
             {
                 path.At(s, out var p, out _, out var r);
                 float side = rng.Value() < 0.5f ? -1f : 1f;
-                var q = p + r * side * (path.CorridorHalfWidth + rng.Range(1.5f, 5f));
-                Add(q.X, q.Z, MapProps.TreeKind.Grass, rng.Range(0.9f, 1.5f));
+                var q = p + r * side * (path.CorridorHalfWidth + rng.Range(2.5f, 7f));
+                Add(q.X, q.Z, rng.Value() < 0.7f ? MapProps.TreeKind.Grass : MapProps.TreeKind.Bush, rng.Range(0.9f, 1.4f));
             }
+        }
         return perTile;
     }
 
@@ -728,7 +774,7 @@ public sealed class MapSceneBuilder
         var navRoot = new SceneObject("Nav_Surfaces");
         foreach (var (lot, spec) in lots)
         {
-            if (spec.Kind is not (LotKind.House or LotKind.School)) continue;
+            if (spec.Kind is not (LotKind.House or LotKind.School) || spec.Name == Filler) continue;
             float width = spec.Kind == LotKind.School ? 44f : spec.Width;
             float depth = spec.Kind == LotKind.School ? 31f : MapProportions.YardDepth;
             var o = new SceneObject("NavSurface_" + spec.Kind + "_" + spec.Road + "_" + ((int)spec.Along).ToString(System.Globalization.CultureInfo.InvariantCulture), navRoot.Transform);

@@ -27,6 +27,6 @@ public sealed record MapShiftLook(
     /// <summary>Night: a cool moon at about 15 %, a dark blue sky, close fog.</summary>
     public static readonly MapShiftLook Night = new(35f, 140f, new Color(0.62f, 0.72f, 1f), 0.15f,
         new Color(0.02f, 0.03f, 0.09f), new Color(0.07f, 0.09f, 0.17f), new Color(0.03f, 0.03f, 0.04f),
-        new Color(0.07f, 0.08f, 0.13f), new Color(0.05f, 0.05f, 0.07f), new Color(0.03f, 0.03f, 0.03f),
+        new Color(0.11f, 0.12f, 0.19f), new Color(0.08f, 0.08f, 0.11f), new Color(0.04f, 0.04f, 0.05f),
         FogMode.Linear, new Color(0.05f, 0.06f, 0.11f), 20f, 260f, new Color(0.8f, 0.8f, 0.86f));
 }
