@@ -77,9 +77,10 @@ public sealed class MapSceneBuilder
         culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
         BuildLots();
+        // Lamps are tile dressing: laid before the tiles are emitted.
+        BuildStreetLamps();
         var tiles = BuildTiles();
         BuildRoads();
-        BuildStreetLamps();
         BuildPowerLines();
         BuildFences();
         BuildFuelStation();
@@ -280,11 +281,6 @@ public sealed class MapSceneBuilder
                 c = Mix(Mix(g.Earth, g.Crop, 0.55f), g.Crop, band);
             }
             else c = Mix(c, g.Pasture, 0.6f);
-        }
-        if (network.Nearest(x, z, 12f, out float d, out _, out var road))
-        {
-            float edge = road!.CorridorHalfWidth;
-            if (road.Road.Kind == RoadKind.Rural && d < edge + 2f) c = Mix(g.Earth, c, MathX.Clamp01((d - edge) / 2f));
         }
         // Steeper ground shows bare earth.
         float steep = MathX.Clamp01((1f - normal.Y - 0.03f) * 10f);
@@ -641,8 +637,8 @@ public sealed class MapSceneBuilder
             var l = o.AddComponent<Light>();
             l.Type = LightType.Point;
             l.Color = MapNightLights.LampGlow;
-            l.Intensity = 1.6f;
-            l.Range = 22f;
+            l.Intensity = 3f;
+            l.Range = 26f;
             o.SetActive(false);
             lampLights.Add(o);
         }
