@@ -6,6 +6,7 @@ using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
@@ -18,14 +19,20 @@ namespace Engine.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3, no native raylib library).</summary>
+    /// <summary>Exit code when no window can be opened (no display or X server, no OpenGL driver or 3.3, no native raylib library).</summary>
     public const int NoWindowExitCode = 3;
 
-    /// <summary>Exit code when the run worked but the screenshot could not be written.</summary>
+    /// <summary>Exit code when the run worked but the screenshot or the recorded sound could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
-    private const int MinimumWidth = 320;
-    private const int MinimumHeight = 240;
+    /// <summary>The smallest window the host opens; smaller sizes are refused by the switches.</summary>
+    public const int MinimumWidth = 320, MinimumHeight = 240;
+
+    /// <summary>The largest window size accepted (an 8K screen); beyond it the window system or the GPU gives up.</summary>
+    public const int MaximumWidth = 7680, MaximumHeight = 4320;
+
+    // Set from the signal handlers' thread, read by the frame loop.
+    private static volatile string? closeSignal;
 
     /// <summary>Real seconds each frame counts for when a fixed number of frames is asked for.</summary>
     public const double FixedFrameSeconds = 1.0 / 60.0;
@@ -33,9 +40,9 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or <see cref="DesktopOptions.Frames"/> have run; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        if (!HasDisplay(out var why))
+        if (!DisplayProbe.CanOpenWindow(out var why))
         {
-            Console.Error.WriteLine($"error: cannot open the game window: {why}");
+            Log.Error($"[Desktop] cannot open the game window: {why}");
             return NoWindowExitCode;
         }
         try
@@ -44,18 +51,21 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Console.Error.WriteLine($"error: cannot open the game window: the native raylib library did not load ({e.Message})");
+            Log.Error($"[Desktop] cannot open the game window: the native raylib library did not load ({e.Message})");
             return NoWindowExitCode;
         }
 
-        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Application.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        // Multisampling is cheap on any GPU made for OpenGL 3.3 and smooths every edge of the flat-shaded world; a
+        // software rasteriser would pay for it in every pixel of every frame, so it draws without.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!SoftwareOpenGlExpected()) flags |= ConfigFlags.Msaa4xHint;
+        // Measured runs draw as fast as they can, so frame times show the cost of a frame and not the pacing.
+        if (Application.TargetFrameRate <= 0 && !options.FrameStats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: cannot open the game window: no OpenGL 3.3 context could be created on this display");
+            Log.Error("[Desktop] cannot open the game window: no OpenGL 3.3 context could be created on this display");
             return NoWindowExitCode;
         }
 
@@ -66,13 +76,15 @@ public static class DesktopHost
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"error: cannot draw in the game window: {e.Message}");
+            Log.Error($"[Desktop] cannot draw in the game window: {e.Message}");
             Raylib.CloseWindow();
             return NoWindowExitCode;
         }
 
         var previousServices = Application.Services;
         int exitCode = 0;
+        closeSignal = null;
+        var signals = RegisterCloseSignals();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause menus), not to raylib.
@@ -90,6 +102,7 @@ public static class DesktopHost
         {
             FrameLoop.NotifyQuit();
             AudioOutput.Stop();
+            foreach (var s in signals) s.Dispose();
             UiPainter.Shutdown();
             DesktopInput.Shutdown();
             Graphics.Backend = null;
@@ -97,13 +110,40 @@ public static class DesktopHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        if (exitCode == 0 && AudioOutput.WavFailed)
+        {
+            Log.Error($"[Desktop] the sound was not written to '{options.AudioOutPath}'");
+            exitCode = ScreenshotFailedExitCode;
+        }
         return exitCode;
+    }
+
+    // A terminal's Ctrl+C, a session ending (hang-up) or a polite kill close the game as the window's close
+    // button does: the loop ends, the quit callbacks save the profile, and the exit code is the normal one.
+    private static List<PosixSignalRegistration> RegisterCloseSignals()
+    {
+        var list = new List<PosixSignalRegistration>(3);
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGHUP, "SIGHUP") })
+        {
+            try
+            {
+                list.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    closeSignal ??= name;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return list;
     }
 
     private static int Loop(DesktopOptions options, DesktopRenderer renderer)
     {
         var screen = ScreenSize();
         InputSystem.ScreenSize = screen;
+        // A fixed-frame run keeps the default seed, so it repeats byte for byte; ordinary play differs each time.
+        if (options.Frames <= 0) RandomSource.Reseed(Environment.TickCount);
         SceneManager.LoadScene(options.StartScene);
 
         // One delegate for the whole run, so the frame loop gets the same object every frame.
@@ -114,6 +154,7 @@ public static class DesktopHost
             UiPainter.Paint((int)s.X, (int)s.Y);
         };
 
+        var stats = options.FrameStats ? new FrameStats() : null;
         int frames = 0;
         int appliedFps = int.MinValue;
         bool everFocused = false;
@@ -121,7 +162,12 @@ public static class DesktopHost
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
-            ApplyTargetFrameRate(ref appliedFps);
+            if (closeSignal is { } signal)
+            {
+                Log.Info($"[Desktop] {signal} received: closing the game as if its window were closed");
+                break;
+            }
+            ApplyTargetFrameRate(ref appliedFps, uncapped: stats != null);
             screen = ScreenSize();
             InputSystem.ScreenSize = screen;
             DesktopInput.Poll(screen);
@@ -139,6 +185,7 @@ public static class DesktopHost
                 screenshotTaken = true;
             }
             Raylib.EndDrawing();
+            stats?.FrameEnded(RenderCounters.DrawCalls, RenderCounters.Triangles);
 
             // Focus counts only once the window had it: a window that never got focus has not lost it.
             bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -155,14 +202,35 @@ public static class DesktopHost
             exitCode = WriteScreenshot(renderer, options.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        if (stats != null)
+        {
+            stats.EndOfRun();
+            MeasureClearOnly(stats);
+            stats.Print(Console.Out);
+        }
         return exitCode;
+    }
+
+    /// <summary>Frames that only clear the same window and swap: the floor a scene's frame time is compared with.</summary>
+    private static void MeasureClearOnly(FrameStats stats)
+    {
+        long last = 0;
+        for (int i = 0; i <= FrameStats.ClearFrames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (last != 0) stats.AddClearFrame(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
     }
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private static void ApplyTargetFrameRate(ref int applied)
+    private static void ApplyTargetFrameRate(ref int applied, bool uncapped)
     {
-        int wanted = Application.TargetFrameRate;
+        int wanted = uncapped ? 0 : Application.TargetFrameRate;
         if (wanted == applied) return;
         applied = wanted;
         // Zero lets raylib run free; vertical sync (when the driver honours it) then paces the frames.
@@ -176,7 +244,7 @@ public static class DesktopHost
             var picture = renderer.ReadWindow();
             if (picture is null)
             {
-                Console.Error.WriteLine($"error: screenshot not written: the window's pixels could not be read");
+                Log.Error($"[Desktop] screenshot not written: the window's pixels could not be read");
                 return ScreenshotFailedExitCode;
             }
             var full = Path.GetFullPath(path);
@@ -188,18 +256,28 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"error: screenshot not written to '{path}': {e.Message}");
+            Log.Error($"[Desktop] screenshot not written to '{path}': {e.Message}");
             return ScreenshotFailedExitCode;
         }
     }
 
-    /// <summary>False (with the reason) on a Linux or BSD machine without an X display to open a window on.</summary>
-    private static bool HasDisplay(out string reason)
+    /// <summary>
+    /// True where OpenGL will be Mesa's software rasteriser: forced by its environment switches, or a Linux machine
+    /// without any GPU device node (a virtual display, a container).
+    /// </summary>
+    private static bool SoftwareOpenGlExpected()
     {
-        reason = "";
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        reason = "no display (DISPLAY is not set); run it on a desktop with OpenGL 3.3 or under a virtual display";
-        return false;
+        var forced = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(forced) && forced != "0" && !forced.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        var driver = Environment.GetEnvironmentVariable("GALLIUM_DRIVER") ?? "";
+        if (driver.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || driver.Contains("softpipe", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            bool dri = Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+            bool nvidia = File.Exists("/dev/nvidia0");
+            return !dri && !nvidia;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

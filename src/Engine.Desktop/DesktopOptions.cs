@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>The scene loaded first.</summary>
     public required string StartScene { get; set; }
+    /// <summary>Print frame-time figures and the renderer's counts at the end of the run (the frame rate is not capped).</summary>
+    public bool FrameStats { get; set; }
     /// <summary>WAV file that receives the mixed sound of the run, or null.</summary>
     public string? AudioOutPath { get; set; }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Engine.Desktop;
+
 namespace QovBus;
 
 /// <summary>The executable's switches.</summary>
@@ -17,6 +20,8 @@ public sealed class CommandLine
     public Game.Profile.QOV_MapShiftType? Shift { get; private set; }
     /// <summary>Show a map scene from high above (developer view).</summary>
     public bool Overview { get; private set; }
+    /// <summary>Print frame times and draw counts at the end of a window run.</summary>
+    public bool FrameStats { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
     public string? CheckImage { get; private set; }
 
@@ -31,14 +36,16 @@ public sealed class CommandLine
         "  --data-dir DIR      keep the profile, preview and log in DIR",
         "  --list-scenes       print the registered scene names, one a line",
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
-        "  --size WxH          window size in pixels (default 1280x720)",
+        "  --size WxH          window size in pixels, 320x240 to 7680x4320 (default 1280x720)",
         "  --shift NAME        light a map scene for morning, afternoon or night",
         "  --overview          show a map scene from high above its spawn",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
+        "  --bus N             the bus by catalogue index (0 short, 1 standard, 2 long) for --bench drive and BusTestTrack",
+        "  --frame-stats       print frame times and draw counts at the end of a window run",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
-    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out" };
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus" };
 
     /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(string[] args)
@@ -53,15 +60,22 @@ public sealed class CommandLine
                     throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
+            // A file or folder name: an empty one would quietly mean the current folder, or nothing at all.
+            string PathValue()
+            {
+                string v = Value();
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new ArgumentException($"{a} needs a file or folder name, not an empty one");
+                return v;
+            }
             switch (a)
             {
                 case "--scene": c.Scene = Value(); break;
                 case "--frames":
-                    if (!int.TryParse(Value(), out var n) || n < 1) throw new ArgumentException("--frames needs a whole number of at least 1");
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) throw new ArgumentException("--frames needs a whole number of at least 1");
                     c.Frames = n;
                     break;
-                case "--screenshot": c.Screenshot = Value(); break;
-                case "--data-dir": c.DataDir = Value(); break;
+                case "--screenshot": c.Screenshot = PathValue(); break;
+                case "--data-dir": c.DataDir = PathValue(); break;
                 case "--list-scenes": c.ListScenes = true; break;
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
@@ -71,17 +85,20 @@ public sealed class CommandLine
                         throw new ArgumentException("--shift needs morning, afternoon or night");
                     c.Shift = shift;
                     break;
-                case "--check-image": c.CheckImage = Value(); break;
+                case "--check-image": c.CheckImage = PathValue(); break;
+                case "--frame-stats": c.FrameStats = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--size":
                     var parts = Value().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
-                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 64");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < DesktopHost.MinimumWidth || h < DesktopHost.MinimumHeight || w > DesktopHost.MaximumWidth || h > DesktopHost.MaximumHeight)
+                        throw new ArgumentException($"--size needs WIDTHxHEIGHT from {DesktopHost.MinimumWidth}x{DesktopHost.MinimumHeight} to {DesktopHost.MaximumWidth}x{DesktopHost.MaximumHeight}");
                     c.Width = w; c.Height = h;
                     break;
                 default:
                     var name = a.StartsWith("--", StringComparison.Ordinal) ? a[2..] : null;
-                    if (name != null && valued.Contains(name)) { c.Extra[name] = Value(); break; }
+                    if (name != null && valued.Contains(name)) { c.Extra[name] = PathValue(); break; }
                     throw new ArgumentException($"unknown switch '{a}'");
             }
         }

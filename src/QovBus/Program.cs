@@ -5,8 +5,16 @@ using Engine.Scenes;
 
 namespace QovBus;
 
+/// <summary>
+/// The executable. Exit codes: 0 a normal end (the window closed, --frames ran out, or a close signal), 1 a
+/// picture given to --check-image is blank or unreadable, 2 the switches, the environment or the data folder
+/// cannot be used (the message says which), 3 no window can be opened, 4 the screenshot or the recorded sound
+/// could not be written.
+/// </summary>
 public static class Program
 {
+    private const int UsageExitCode = 2;
+
     public static int Main(string[] args)
     {
         CommandLine cli;
@@ -15,7 +23,7 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return UsageExitCode;
         }
         if (cli.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cli.CheckImage != null) return ImageCheck.Run(cli.CheckImage);
@@ -32,13 +40,42 @@ public static class Program
             return 0;
         }
 
-        if (cli.Bench != null) return RunBenchmark(cli.Bench);
+        if (cli.Bench != null) return RunBenchmark(cli.Bench, cli.Extra);
+        if (cli.Extra.TryGetValue("bus", out var bus))
+        {
+            if (!int.TryParse(bus, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var busIndex))
+            {
+                Console.Error.WriteLine("--bus needs a whole number");
+                return 2;
+            }
+            Game.Content.Scenes.BusTestTrackScene.BusIndex = busIndex;
+        }
 
         string start = cli.Scene ?? SceneManager.RegisteredSceneNames.FirstOrDefault() ?? "";
         if (!SceneManager.IsRegistered(start))
         {
             Console.Error.WriteLine($"unknown scene '{start}'; --list-scenes names them");
-            return 2;
+            return UsageExitCode;
+        }
+
+        // Checked before anything is read or written: a profile must never be written under a key the player
+        // did not choose, nor a game played whose every save would fail.
+        if (Game.Profile.ProfileCipher.ConfigurationError() is { } keyError)
+        {
+            Console.Error.WriteLine("error: " + keyError);
+            return UsageExitCode;
+        }
+        string dataPath = cli.DataDir is { } dir ? Path.GetFullPath(dir) : Application.DefaultDataPath;
+        if (!DataFolder.CheckWritable(dataPath, out var folderProblem))
+        {
+            Console.Error.WriteLine($"error: the data folder '{dataPath}' cannot be used: {folderProblem}");
+            return UsageExitCode;
+        }
+        using var folderLock = DataFolder.TryLock(dataPath, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"error: the data folder '{dataPath}' cannot be used: {lockProblem}; close the other copy, or give this one its own folder with --data-dir");
+            return UsageExitCode;
         }
 
         using var fileLog = OpenLogFile();
@@ -50,6 +87,7 @@ public static class Program
             Width = cli.Width,
             Height = cli.Height,
             AudioOutPath = cli.Extra.GetValueOrDefault("audio-out"),
+            FrameStats = cli.FrameStats,
         });
     }
 
@@ -68,7 +106,7 @@ public static class Program
         }
     }
 
-    private static int RunBenchmark(string name)
+    private static int RunBenchmark(string name, IReadOnlyDictionary<string, string> options)
     {
         var all = BenchmarkAttribute.FindAll(GameSetup.Assemblies);
         if (name == "list")
@@ -82,7 +120,16 @@ public static class Program
             return 2;
         }
         Log.ConsoleLevel = LogLevel.Warning;
-        run(new BenchmarkReport(Console.Out));
+        try
+        {
+            run(new BenchmarkReport(Console.Out, options));
+        }
+        catch (ArgumentException e)
+        {
+            // A benchmark refuses a switch it cannot use (e.g. a --bus the catalogue lacks): a usage error, not a crash.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         return 0;
     }
 }

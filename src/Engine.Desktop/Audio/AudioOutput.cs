@@ -30,6 +30,9 @@ public static class AudioOutput
     /// <summary>True while a sound device plays the mix.</summary>
     public static bool DeviceOpen { get; private set; }
 
+    /// <summary>True when a WAV file was asked for and could not be created or completed; the run then fails.</summary>
+    public static bool WavFailed { get; private set; }
+
     /// <summary>The WAV file being written, or null.</summary>
     public static string? WavPath => wav?.Path;
 
@@ -38,6 +41,7 @@ public static class AudioOutput
     {
         if (started) return;
         started = true;
+        WavFailed = false;
         AudioMixer.Instance.EnsureRunning();
         if (!exitHooked)
         {
@@ -74,8 +78,13 @@ public static class AudioOutput
         if (wav != null)
         {
             AudioMixer.Instance.RemoveSink(wav);
+            if (wav.Failure != null) WavFailed = true;
             try { wav.Dispose(); }
-            catch (IOException e) { Log.Error($"[AudioOutput] Falha ao fechar o arquivo de som '{wav.Path}': {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                WavFailed = true;
+                Log.Error($"[AudioOutput] Falha ao fechar o arquivo de som '{wav.Path}': {e.Message}");
+            }
             wav = null;
         }
         if (DeviceOpen)
@@ -100,6 +109,7 @@ public static class AudioOutput
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"[AudioOutput] Não foi possível criar o arquivo de som '{path}': {e.Message}");
+            WavFailed = true;
             wav = null;
         }
     }

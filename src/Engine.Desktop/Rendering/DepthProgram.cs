@@ -1,11 +1,13 @@
 namespace Engine.Desktop.Rendering;
 
-/// <summary>The depth-only program of the shadow pass.</summary>
+/// <summary>The depth-only program of the shadow pass, plain or for instanced draws.</summary>
 internal sealed class DepthProgram : ShaderProgram
 {
     public readonly int Model, ViewProjection;
 
-    public DepthProgram() : base("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment)
+    public DepthProgram(bool instanced)
+        : base(instanced ? "depth/instanced" : "depth",
+            "#version 330\n" + (instanced ? "#define INSTANCED 1\n" : "") + ShaderSources.DepthVertex, ShaderSources.DepthFragment)
     {
         Model = Location("uModel");
         ViewProjection = Location("uViewProjection");

@@ -20,22 +20,40 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private const int SweepEveryFrames = 300;
     private const float DefaultSmoothness = 0.5f;
 
-    private readonly SurfaceProgram lit;
-    private readonly SurfaceProgram unlit;
+    /// <summary>Local lights one draw is lit by at most (the nearest that reach it); the lit shader's index array has this size.</summary>
+    public const int MaxLightsPerObject = 6;
+    /// <summary>Smoothness from which a surface shows highlights (and so is lit per pixel); matte ones are lit per vertex.</summary>
+    private const float GlossyFrom = 0.35f;
+
+    private readonly Dictionary<(string Shader, SurfaceVariant Variant), SurfaceProgram> programs = new();
+    private int programsVersion = -1;
+    /// <summary>Mesa's software rasteriser: every pixel's work is CPU time, so the cheaper choices are taken.</summary>
+    private readonly bool software;
+    private SurfaceProgram? currentProgram;
     private readonly SkyProgram sky;
     private readonly DepthProgram depth;
+    private readonly DepthProgram depthInstanced;
+    private readonly GlowProgram glow;
     private readonly ShadowMap shadow = new();
     private readonly bool shadowsAvailable;
 
     private readonly GpuCache<Mesh, GpuMesh> meshes = new();
     private readonly GpuCache<EngineTexture2D, GpuTexture> textures = new();
     private readonly GpuCache<RenderTexture, GpuRenderTarget> targets = new();
+    private readonly GpuCache<InstancedMeshRenderer, GpuInstances> instanceBuffers = new();
     private readonly UploadBuffers upload = new();
     private readonly DrawList draws = new();
     private readonly DrawList casters = new();
     private readonly LightSet lights = new();
     private readonly Mesh skyTriangle;
     private readonly GpuMesh skyTriangleGpu = new();
+    private readonly Mesh glowQuad;
+    private readonly GpuMesh glowQuadGpu = new();
+    private readonly EngineTexture2D defaultDirt = ProceduralTextures.Dirt();
+    private Texture? boundDetail;
+    private readonly Vector4[] objectPosRange = new Vector4[MaxLightsPerObject];
+    private readonly Vector4[] objectColor = new Vector4[MaxLightsPerObject];
+    private readonly Vector4[] objectSpot = new Vector4[MaxLightsPerObject];
     private readonly uint whiteTexture;
     private GpuRenderTarget? readBack;
     // Below a render scale of 1 the window cameras draw into this smaller target, stretched onto the window after.
@@ -52,17 +70,26 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private uint currentTargetTexture;
     private uint currentFramebuffer;
     private bool shadowsThisPass;
+    private bool softShadowsThisPass;
     private Matrix4x4 passViewProjection;
     private Vector3 passCameraPosition;
+    private Vector3 passCameraRight;
+    private Vector3 passCameraUp;
+    private Frustum passFrustum;
 
     public DesktopRenderer()
     {
-        lit = new SurfaceProgram(lit: true);
-        unlit = new SurfaceProgram(lit: false);
+        GlNative.Load();
+        software = GlNative.IsSoftwareRenderer();
+        GpuTexture.CheapSampling = software;
+        PrecompileBuiltIns();
+        programsVersion = SurfacePrograms.Version;
         sky = new SkyProgram();
-        depth = new DepthProgram();
-        shadowsAvailable = shadow.Create();
-        if (!shadowsAvailable) Log.Warning("[Renderer] no depth texture for shadows; drawing without them");
+        depth = new DepthProgram(instanced: false);
+        depthInstanced = new DepthProgram(instanced: true);
+        glow = new GlowProgram();
+        shadowsAvailable = GlNative.Available && shadow.Create();
+        if (!shadowsAvailable) Log.Warning("[Renderer] no depth-compare texture for shadows; drawing without them");
 
         var white = new Color32(255, 255, 255);
         whiteTexture = Rlgl.LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -72,12 +99,17 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         skyTriangle.Set(new[] { new Vector3(-1, -1, 0), new Vector3(3, -1, 0), new Vector3(-1, 3, 0) }, new[] { 0, 1, 2 },
             new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ });
         skyTriangleGpu.Sync(skyTriangle, upload);
+        glowQuad = new Mesh("Glow");
+        glowQuad.Set(new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            new[] { 0, 1, 2, 0, 2, 3 }, new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ });
+        glowQuadGpu.Sync(glowQuad, upload);
     }
 
     /// <summary>Draws every enabled camera: those with a target texture first, then the window's in depth order.</summary>
     public void RenderFrame(int width, int height)
     {
         frame++;
+        RenderCounters.Reset();
         Rlgl.DrawRenderBatchActive();
         var cameras = RenderRegistry.SortedCameras();
         for (int i = 0; i < cameras.Count; i++)
@@ -209,28 +241,36 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var proj = ClipSpace.Projection(cam, aspect);
         passViewProjection = view * proj;
         passCameraPosition = cam.Transform.Position;
-        var frustum = new Frustum(passViewProjection);
-        lights.Gather(RenderRegistry.Lights, passCameraPosition, frustum);
+        passCameraRight = cam.Transform.Right;
+        passCameraUp = cam.Transform.Up;
+        passFrustum = new Frustum(passViewProjection);
+        lights.Gather(RenderRegistry.Lights, passCameraPosition, passFrustum);
 
         shadowsThisPass = false;
         if (allowShadows && shadowsAvailable && lights.DirectionalCount > 0 && lights.Directional[0].Shadows != LightShadows.None)
             shadowsThisPass = RenderShadowMap(cam, aspect, lights.Directional[0]);
+        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft;
 
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(x0, y0, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, w, h);
-        Clear(cam);
+        bool sky = Clear(cam);
         Rlgl.DisableScissorTest();
 
-        draws.Build(RenderRegistry.Renderers, cam.CullingMask, passCameraPosition, frustum);
+        draws.Build(RenderRegistry.Renderers, cam.CullingMask, passCameraPosition, passFrustum, layerCullDistances: cam.LayerCullDistances);
         UploadPassLights();
+        BindPassTextures();
         DrawSurfaces(draws.Opaque, transparent: false);
+        // The sky after the opaque objects: its pixels are only shaded where nothing stands in front.
+        if (sky) DrawSky();
         DrawSurfaces(draws.Transparent, transparent: true);
+        DrawGlows();
         Rlgl.EnableDepthMask();
     }
 
-    private void Clear(Camera cam)
+    /// <summary>Clears the target for the camera; true when the sky still has to be drawn behind everything.</summary>
+    private static bool Clear(Camera cam)
     {
         Rlgl.EnableDepthMask();
         switch (cam.ClearFlags)
@@ -238,35 +278,37 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             case CameraClearFlags.Skybox:
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky();
-                break;
+                return true;
             case CameraClearFlags.SolidColor:
                 var c = cam.BackgroundColor.ToColor32();
                 Rlgl.ClearColor(c.R, c.G, c.B, c.A);
                 Rlgl.ClearScreenBuffers();
-                break;
+                return false;
             case CameraClearFlags.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
-                break;
-            case CameraClearFlags.Nothing:
-                break;
+                return false;
+            default:
+                return false;
         }
     }
 
     private void DrawSky()
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         sky.Use();
         Matrix4x4.Invert(passViewProjection, out var inverse);
         ShaderProgram.SetMatrix(sky.InverseViewProjection, inverse);
-        ShaderProgram.SetVec3(sky.SkyTop, Rgb(RenderSettings.SkyTopColor));
-        ShaderProgram.SetVec3(sky.SkyHorizon, Rgb(RenderSettings.SkyHorizonColor));
-        ShaderProgram.SetVec3(sky.SkyGround, Rgb(RenderSettings.SkyGroundColor));
+        var (top, horizon, ground) = RenderSettings.SkyColors();
+        ShaderProgram.SetVec3(sky.SkyTop, Rgb(top));
+        ShaderProgram.SetVec3(sky.SkyHorizon, Rgb(horizon));
+        ShaderProgram.SetVec3(sky.SkyGround, Rgb(ground));
+        float sunSize = RenderSettings.Skybox is { } skyMaterial && skyMaterial.TryGetFloat(RenderSettings.SunSize, out var size) ? size : 1f;
+        ShaderProgram.SetFloat(sky.SunSize, MathF.Max(0.05f, sunSize));
         var sun = RenderSettings.Sun;
         bool sunOn = sun != null && !sun.IsMissing() && sun.IsActiveAndEnabled;
         ShaderProgram.SetVec3(sky.SunDirection, sunOn ? -Vector3.Normalize(sun!.Transform.Forward) : Vector3.UnitY);
@@ -275,13 +317,16 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         ShaderProgram.SetVec3(sky.FogColor, Rgb(RenderSettings.FogColor));
         skyTriangleGpu.Draw(0);
         Rlgl.EnableDepthMask();
+        currentProgram = null;
     }
 
     private bool RenderShadowMap(Camera cam, float aspect, Light sun)
     {
         shadow.Fit(cam, aspect, sun);
         var lightVp = shadow.LightViewProjection;
-        casters.Build(RenderRegistry.Renderers, sun.CullingMask, passCameraPosition, new Frustum(lightVp), shadowCasters: true);
+        var lightFrustum = new Frustum(lightVp);
+        casters.Build(RenderRegistry.Renderers, sun.CullingMask, passCameraPosition, lightFrustum, shadowCasters: true,
+            layerCullDistances: cam.LayerCullDistances);
         Rlgl.EnableFramebuffer(shadow.Framebuffer);
         Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
         Rlgl.DisableScissorTest();
@@ -290,20 +335,41 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
-        // Both faces cast, so single-sided panels and planes throw shadows too; the normal offset in the lit
-        // shader keeps lit faces from shadowing themselves.
-        Rlgl.DisableBackfaceCulling();
-        depth.Use();
-        ShaderProgram.SetMatrix(depth.ViewProjection, lightVp);
+        // Closed meshes cast from their far side (the faces turned away from the sun), so lit faces never shadow
+        // themselves, and the ground, roads and other single-sided surfaces facing the sky cost nothing here.
+        // Double-sided materials cast from both sides. A slope-scaled offset covers what is left.
+        GlNative.PolygonOffset(true, 1.1f, 2f);
         var list = casters.Opaque;
+        DepthProgram? current = null;
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
+            var program = item.Instanced ? depthInstanced : depth;
+            if (program != current)
+            {
+                program.Use();
+                ShaderProgram.SetMatrix(program.ViewProjection, lightVp);
+                current = program;
+            }
             var gpu = MeshFor(item.Mesh);
-            ShaderProgram.SetMatrix(depth.Model, item.Renderer.Transform.LocalToWorldMatrix);
-            gpu.Draw(item.SubMesh);
+            var model = item.Renderer.Transform.LocalToWorldMatrix;
+            if (item.Material.DoubleSided || item.Renderer.ShadowCasting == ShadowCastingMode.TwoSided) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                // The engine's front faces reach OpenGL as its back faces (see ClipSpace): keep those, drop the rest.
+                Rlgl.SetCullFace(ClipSpace.CullsGlFrontFaces(model) ? Gl.CullBack : Gl.CullFront);
+            }
+            if (item.Instanced) DrawInstanceRuns((InstancedMeshRenderer)item.Renderer, gpu, item.SubMesh, lightFrustum, item.CullDistance);
+            else
+            {
+                ShaderProgram.SetMatrix(program.Model, model);
+                gpu.Draw(item.SubMesh);
+            }
         }
+        GlNative.PolygonOffset(false);
         Rlgl.ColorMask(true, true, true, true);
+        currentProgram = null;
         return true;
     }
 
@@ -326,6 +392,16 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
     }
 
+    private void BindPassTextures()
+    {
+        Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowMapUnit);
+        Rlgl.EnableTexture(shadowsThisPass ? shadow.DepthTexture : 0);
+        Rlgl.ActiveTextureSlot(SurfaceProgram.DetailMapUnit);
+        Rlgl.EnableTexture(TextureId(defaultDirt));
+        boundDetail = defaultDirt;
+        Rlgl.ActiveTextureSlot(SurfaceProgram.BaseMapUnit);
+    }
+
     private void BeginProgramPass(SurfaceProgram p)
     {
         ShaderProgram.SetMatrix(p.ViewProjection, passViewProjection);
@@ -346,13 +422,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         ShaderProgram.SetVec3(p.AmbientGround, Rgb(RenderSettings.AmbientGroundColor) * ambient);
         ShaderProgram.SetVec3Array(p.DirDirection, dirDirection, lights.DirectionalCount);
         ShaderProgram.SetVec3Array(p.DirColor, dirColor, lights.DirectionalCount);
-        ShaderProgram.SetVec4Array(p.LightPosRange, lightPosRange, lights.LocalCount);
-        ShaderProgram.SetVec4Array(p.LightColor, lightColor, lights.LocalCount);
-        ShaderProgram.SetVec4Array(p.LightSpot, lightSpot, lights.LocalCount);
-        if (shadowsThisPass)
+        if ((p.Variant & SurfaceVariant.Shadows) != 0)
         {
             ShaderProgram.SetMatrix(p.ShadowMatrix, shadow.LightViewProjection);
-            ShaderProgram.SetVec2(p.ShadowParams, shadow.Params);
+            ShaderProgram.SetVec3(p.ShadowParams, shadow.Params);
+            ShaderProgram.SetFloat(p.ShadowNormalOffset, shadow.NormalOffset);
+            ShaderProgram.SetVec3(p.ToSun, -dirDirection[0]);
         }
     }
 
@@ -360,52 +435,83 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     {
         if (list.Count == 0) return;
         Rlgl.EnableDepthTest();
-        if (transparent)
-        {
-            Rlgl.DisableDepthMask();
-            Rlgl.EnableColorBlend();
-            // Colour blends by alpha; the target's alpha stays opaque, so read-backs are not see-through.
-            Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        }
+        var blend = MaterialBlend.Opaque;
+        if (transparent) Rlgl.DisableDepthMask();
         else
         {
             Rlgl.EnableDepthMask();
             Rlgl.DisableColorBlend();
         }
-        if (shadowsThisPass)
-        {
-            Rlgl.ActiveTextureSlot(SurfaceProgram.ShadowMapUnit);
-            Rlgl.EnableTexture(shadow.DepthTexture);
-            Rlgl.ActiveTextureSlot(SurfaceProgram.BaseMapUnit);
-        }
-
-        SurfaceProgram? current = null;
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            var program = item.Shader == ShaderKind.Unlit ? unlit : lit;
-            if (program != current)
+            if (transparent && item.Material.Blend != blend)
             {
-                program.Use();
-                if (program.PassStamp != pass)
-                {
-                    program.PassStamp = pass;
-                    BeginProgramPass(program);
-                }
-                current = program;
+                blend = item.Material.Blend;
+                SetBlend(blend);
             }
-            DrawSurface(program, item, transparent);
+            DrawSurface(item, transparent ? blend : MaterialBlend.Opaque);
         }
         if (transparent) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private void DrawSurface(SurfaceProgram p, in DrawItem item, bool transparent)
+    private static void SetBlend(MaterialBlend blend)
+    {
+        Rlgl.EnableColorBlend();
+        // The target's alpha stays opaque either way, so read-backs are not see-through.
+        if (blend == MaterialBlend.Additive)
+            Rlgl.SetBlendFactorsSeparate(Gl.One, Gl.One, Gl.Zero, Gl.One, Gl.FuncAdd, Gl.FuncAdd);
+        else
+            Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void DrawSurface(in DrawItem item, MaterialBlend blend)
     {
         var renderer = item.Renderer;
         var material = item.Material;
-        var model = renderer.Transform.LocalToWorldMatrix;
-        bool cullGlFront = ClipSpace.CullsGlFrontFaces(model);
+        bool lit = item.Shader == ShaderKind.Lit || (item.Shader == ShaderKind.Custom && CustomIsLit(material.Shader));
+        int mask = lit ? lights.MaskFor(renderer.SceneObject.Layer, item.Bounds) : 0;
+        float cutoff = FloatOf(renderer, material, Material.Cutoff, 0f);
+        float dirt = item.Shader == ShaderKind.Custom ? 0f
+            : MathF.Max(FloatOf(renderer, material, Material.DetailAmount, 0f), FloatOf(renderer, material, Material.DirtBlend, 0f));
+
+        float smoothness = lit ? Math.Clamp(FloatOf(renderer, material, Material.Smoothness, DefaultSmoothness), 0f, 1f) : 0f;
+        var variant = SurfaceVariant.None;
+        if (lit) variant |= SurfaceVariant.Lit;
+        if (lit && (material.DoubleSided || smoothness >= GlossyFrom || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
+        if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0)
+            variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
+        if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
+        if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
+        if (item.Instanced) variant |= SurfaceVariant.Instanced;
+        int lightCount = 0;
+        if (lit)
+        {
+            for (int i = 0; i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
+                if ((mask & (1 << i)) != 0)
+                {
+                    objectPosRange[lightCount] = lightPosRange[i];
+                    objectColor[lightCount] = lightColor[i];
+                    objectSpot[lightCount] = lightSpot[i];
+                    lightCount++;
+                }
+            variant = variant.WithLights(lightCount);
+        }
+        var p = ProgramFor(item.Shader == ShaderKind.Custom ? material.Shader : item.Shader == ShaderKind.Unlit ? Shaders.Unlit : Shaders.Lit, variant);
+        if (p != currentProgram)
+        {
+            p.Use();
+            if (p.PassStamp != pass)
+            {
+                p.PassStamp = pass;
+                BeginProgramPass(p);
+            }
+            currentProgram = p;
+        }
+
+        var model = item.Instanced ? Matrix4x4.Identity : renderer.Transform.LocalToWorldMatrix;
+        bool cullGlFront = ClipSpace.CullsGlFrontFaces(item.Instanced ? renderer.Transform.LocalToWorldMatrix : model);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         else
         {
@@ -413,23 +519,192 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             Rlgl.SetCullFace(cullGlFront ? Gl.CullFront : Gl.CullBack);
         }
         ShaderProgram.SetInt(p.FrontIsGlBack, cullGlFront ? 1 : 0);
-        ShaderProgram.SetMatrix(p.Model, model);
-        Matrix4x4.Invert(model, out var inverse);
-        ShaderProgram.SetMatrix(p.NormalMatrix, Matrix4x4.Transpose(inverse));
+        if (!item.Instanced)
+        {
+            ShaderProgram.SetMatrix(p.Model, model);
+            Matrix4x4.Invert(model, out var inverse);
+            ShaderProgram.SetMatrix(p.NormalMatrix, Matrix4x4.Transpose(inverse));
+        }
 
         var baseColor = ColorOf(renderer, material, Material.BaseColor, EngineColor.White);
         ShaderProgram.SetVec4(p.BaseColor, baseColor.ToVector4());
         ShaderProgram.SetVec3(p.Emission, Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black)));
-        ShaderProgram.SetFloat(p.Cutoff, FloatOf(renderer, material, "_Cutoff", 0f));
-        ShaderProgram.SetInt(p.Transparent, transparent ? 1 : 0);
+        ShaderProgram.SetVec4(p.BaseMapST, VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0)));
+        ShaderProgram.SetInt(p.Blend, (int)blend);
+        if (cutoff > 0f) ShaderProgram.SetFloat(p.Cutoff, cutoff);
         Rlgl.EnableTexture(TextureId(TextureOf(renderer, material, Material.BaseMap)));
-        if (p.Lit)
+        if (lit)
         {
-            ShaderProgram.SetFloat(p.Smoothness, Math.Clamp(FloatOf(renderer, material, Material.Smoothness, DefaultSmoothness), 0f, 1f));
-            ShaderProgram.SetInt(p.LightMask, lights.MaskFor(renderer.SceneObject.Layer, item.Bounds));
-            ShaderProgram.SetInt(p.ShadowOn, shadowsThisPass && renderer.ReceiveShadows ? 1 : 0);
+            ShaderProgram.SetFloat(p.Smoothness, smoothness);
+            ShaderProgram.SetInt(p.DirMask, (mask >> LightSet.DirectionalBit) & 3);
+            if (lightCount > 0)
+            {
+                ShaderProgram.SetVec4Array(p.LightPosRange, objectPosRange, lightCount);
+                ShaderProgram.SetVec4Array(p.LightColor, objectColor, lightCount);
+                ShaderProgram.SetVec4Array(p.LightSpot, objectSpot, lightCount);
+            }
         }
-        MeshFor(item.Mesh).Draw(item.SubMesh);
+        if ((variant & SurfaceVariant.Detail) != 0)
+        {
+            ShaderProgram.SetFloat(p.DetailAmount, Math.Clamp(dirt, 0f, 1f));
+            ShaderProgram.SetVec4(p.DetailColor, ColorOf(renderer, material, Material.DetailColor, EngineColor.White).ToVector4());
+            ShaderProgram.SetVec4(p.DetailST, VectorOf(renderer, material, Material.DetailMap + Material.ScaleOffsetSuffix, new Vector4(0.35f, 0.35f, 0, 0)));
+            ShaderProgram.SetFloat(p.DetailHeight, FloatOf(renderer, material, "_DetailHeight", item.Mesh.Bounds.Max.Y));
+            var detail = TextureOf(renderer, material, Material.DetailMap) ?? defaultDirt;
+            if (detail != boundDetail)
+            {
+                Rlgl.ActiveTextureSlot(SurfaceProgram.DetailMapUnit);
+                Rlgl.EnableTexture(TextureId(detail));
+                Rlgl.ActiveTextureSlot(SurfaceProgram.BaseMapUnit);
+                boundDetail = detail;
+            }
+        }
+        if (p.Custom) SetNamedValues(p, renderer, material);
+
+        var gpu = MeshFor(item.Mesh);
+        if (item.Instanced) DrawInstanceRuns((InstancedMeshRenderer)renderer, gpu, item.SubMesh, passFrustum, item.CullDistance);
+        else gpu.Draw(item.SubMesh);
+    }
+
+    /// <summary>Draws the instance groups of a renderer that lie in the frustum and within the cull distance, consecutive ones in one call.</summary>
+    private void DrawInstanceRuns(InstancedMeshRenderer r, GpuMesh gpu, int subMesh, in Frustum frustum, float cullDistance)
+    {
+        var buffer = instanceBuffers.Get(r);
+        buffer.Sync(r);
+        if (buffer.Buffer == 0) return;
+        var toWorld = r.Transform.LocalToWorldMatrix;
+        int groups = r.GroupCount, total = r.InstanceCount;
+        int runStart = -1;
+        for (int g = 0; g <= groups; g++)
+        {
+            bool visible = false;
+            if (g < groups)
+            {
+                var box = r.LocalGroupBounds(g).Transformed(toWorld);
+                visible = frustum.Intersects(box)
+                    && (cullDistance <= 0f || Vector3.Distance(passCameraPosition, box.ClosestPoint(passCameraPosition)) <= cullDistance);
+            }
+            if (visible) { if (runStart < 0) runStart = g; continue; }
+            if (runStart < 0) continue;
+            int first = runStart * InstancedMeshRenderer.GroupSize;
+            int end = Math.Min(total, g * InstancedMeshRenderer.GroupSize);
+            gpu.DrawInstanced(subMesh, buffer.Buffer, first, end - first);
+            runStart = -1;
+        }
+    }
+
+    /// <summary>Halos around lamps brighter than white, so they read as lit; stronger the darker the scene.</summary>
+    private void DrawGlows()
+    {
+        var ambient = RenderSettings.AmbientSkyColor;
+        float darkness = Math.Clamp(1.15f - 2.2f * (0.3f * ambient.R + 0.59f * ambient.G + 0.11f * ambient.B) * RenderSettings.AmbientIntensity, 0.25f, 1f);
+        bool begun = false;
+        for (int l = 0; l < 2; l++)
+        {
+            var list = l == 0 ? draws.Opaque : draws.Transparent;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var item = list[i];
+                if (item.Instanced || item.Material.Blend == MaterialBlend.Additive) continue;
+                var e = ColorOf(item.Renderer, item.Material, Material.EmissionColor, EngineColor.Black);
+                float peak = MathF.Max(e.R, MathF.Max(e.G, e.B));
+                if (peak <= 1f) continue;
+                if (!begun)
+                {
+                    Rlgl.EnableDepthTest();
+                    Rlgl.DisableDepthMask();
+                    Rlgl.DisableBackfaceCulling();
+                    SetBlend(MaterialBlend.Additive);
+                    glow.Use();
+                    ShaderProgram.SetMatrix(glow.ViewProjection, passViewProjection);
+                    currentProgram = null;
+                    begun = true;
+                }
+                float strength = MathF.Min(peak - 1f, 3f);
+                float radius = Math.Clamp(item.Bounds.Extents.Length() * (1.6f + 0.6f * strength), 0.15f, 4f);
+                var toCamera = passCameraPosition - item.Bounds.Center;
+                float d = toCamera.Length();
+                if (d < 1e-3f) continue;
+                // In front of the lamp's own faces, so its geometry does not hide the halo.
+                var center = item.Bounds.Center + toCamera / d * MathF.Min(item.Bounds.Extents.Length() * 1.2f, d * 0.5f);
+                ShaderProgram.SetVec3(glow.Center, center);
+                ShaderProgram.SetVec3(glow.Right, passCameraRight * radius);
+                ShaderProgram.SetVec3(glow.Up, passCameraUp * radius);
+                ShaderProgram.SetVec3(glow.Color, new Vector3(e.R, e.G, e.B) / peak * (0.35f * strength * darkness));
+                glowQuadGpu.Draw(0);
+            }
+        }
+        if (!begun) return;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool CustomIsLit(string shader) => SurfacePrograms.TryGet(shader, out var source) && source.Lit;
+
+    /// <summary>The compiled program for a shader name and variant (registered programs that fail to compile draw lit).</summary>
+    private SurfaceProgram ProgramFor(string shader, SurfaceVariant variant)
+    {
+        if (programsVersion != SurfacePrograms.Version)
+        {
+            // A registration may have replaced a program's code: rebuild the registered ones on next use.
+            foreach (var kv in programs)
+                if (kv.Value.Custom) { kv.Value.Dispose(); }
+            programs.Clear();
+            programs.TrimExcess();
+            PrecompileBuiltIns();
+            programsVersion = SurfacePrograms.Version;
+        }
+        if (programs.TryGetValue((shader, variant), out var program)) return program;
+        if (shader == Shaders.Lit || shader == Shaders.Unlit)
+        {
+            program = new SurfaceProgram(shader, variant, null);
+        }
+        else
+        {
+            if (!SurfacePrograms.TryGet(shader, out var source)) return ProgramFor(Shaders.Lit, variant | SurfaceVariant.Lit);
+            try { program = new SurfaceProgram(shader, variant, source.Code); }
+            catch (InvalidOperationException)
+            {
+                Log.ErrorOnce("program:" + shader, $"[Renderer] the surface program '{shader}' did not compile; drawn with {Shaders.Lit}");
+                program = ProgramFor(Shaders.Lit, variant | SurfaceVariant.Lit);
+            }
+        }
+        programs[(shader, variant)] = program;
+        return program;
+    }
+
+    /// <summary>Compiles the variants every lit scene needs before the first frame, so it does not stall on them.</summary>
+    private void PrecompileBuiltIns()
+    {
+        const SurfaceVariant soft = SurfaceVariant.Shadows | SurfaceVariant.SoftShadows;
+        foreach (var v in new[] { SurfaceVariant.Lit, SurfaceVariant.Lit | soft, SurfaceVariant.Lit | SurfaceVariant.PixelLighting,
+                     SurfaceVariant.Lit | SurfaceVariant.PixelLighting | soft, SurfaceVariant.None })
+        {
+            var name = v == SurfaceVariant.None ? Shaders.Unlit : Shaders.Lit;
+            if (!programs.ContainsKey((name, v))) programs[(name, v)] = new SurfaceProgram(name, v, null);
+        }
+    }
+
+    /// <summary>A registered program's uniforms from the material's values, then the renderer's overrides.</summary>
+    private static void SetNamedValues(SurfaceProgram p, Renderer renderer, Material material)
+    {
+        foreach (var kv in material.FloatValues) SetNamed(p, kv.Key, kv.Value);
+        foreach (var kv in material.ColorValues) SetNamed(p, kv.Key, kv.Value);
+        if (!renderer.HasPropertyBlock) return;
+        foreach (var kv in renderer.PropertyBlock.FloatValues) SetNamed(p, kv.Key, kv.Value);
+        foreach (var kv in renderer.PropertyBlock.ColorValues) SetNamed(p, kv.Key, kv.Value);
+    }
+
+    private static void SetNamed(SurfaceProgram p, string name, float value)
+    {
+        int loc = p.NamedLocation(name);
+        if (loc >= 0) ShaderProgram.SetFloat(loc, value);
+    }
+
+    private static void SetNamed(SurfaceProgram p, string name, EngineColor value)
+    {
+        int loc = p.NamedLocation(name);
+        if (loc >= 0) ShaderProgram.SetVec4(loc, value.ToVector4());
     }
 
     private static EngineColor ColorOf(Renderer r, Material m, string name, EngineColor fallback)
@@ -442,6 +717,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     {
         if (r.HasPropertyBlock && r.PropertyBlock.TryGetFloat(name, out var f)) return f;
         return m.TryGetFloat(name, out f) ? f : fallback;
+    }
+
+    private static Vector4 VectorOf(Renderer r, Material m, string name, Vector4 fallback)
+    {
+        if (r.HasPropertyBlock && r.PropertyBlock.TryGetColor(name, out var c)) return c.ToVector4();
+        return m.TryGetColor(name, out c) ? c.ToVector4() : fallback;
     }
 
     private static Texture? TextureOf(Renderer r, Material m, string name)
@@ -505,6 +786,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(SurfaceProgram.DetailMapUnit);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -531,9 +814,13 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         skyTriangleGpu.Dispose();
         shadow.Dispose();
         if (whiteTexture != 0) Rlgl.UnloadTexture(whiteTexture);
-        lit.Dispose();
-        unlit.Dispose();
+        foreach (var p in programs.Values) p.Dispose();
+        programs.Clear();
+        instanceBuffers.Clear();
+        glowQuadGpu.Dispose();
+        glow.Dispose();
         sky.Dispose();
         depth.Dispose();
+        depthInstanced.Dispose();
     }
 }

@@ -10,10 +10,19 @@ internal struct DrawItem
     public Material Material;
     public int SubMesh;
     public ShaderKind Shader;
-    /// <summary>Identity of the material, so opaque draws of one material run together.</summary>
+    /// <summary>Identity of the material, so equal draws of one material run together.</summary>
     public int MaterialKey;
     /// <summary>Distance from the camera to the centre of the renderer's bounds, in metres.</summary>
     public float Distance;
+    /// <summary>
+    /// Opaque order: distance to the nearest point of the bounds plus their half-diagonal, so small near objects
+    /// come first and big ones that span the view (ground, merged blocks) last, behind what already hides them.
+    /// </summary>
+    public float SortKey;
     /// <summary>World-space box of the renderer (for picking the lights that reach it).</summary>
     public Bounds Bounds;
+    /// <summary>An <see cref="InstancedMeshRenderer"/>: drawn once per visible group of instances.</summary>
+    public bool Instanced;
+    /// <summary>Metres beyond which this item's instance groups are not drawn (0: no limit).</summary>
+    public float CullDistance;
 }

@@ -6,8 +6,8 @@ using Engine.Rendering;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// What one camera draws, in order: opaque sub-meshes grouped by shader and material and then near to far,
-/// followed by transparent ones by render queue and then far to near. Rebuilt every pass into the same lists.
+/// What one camera draws, in order: opaque sub-meshes near to far (see <see cref="DrawItem.SortKey"/>), then
+/// transparent ones by render queue and then far to near. Rebuilt every pass into the same lists.
 /// </summary>
 internal sealed class DrawList
 {
@@ -19,7 +19,9 @@ internal sealed class DrawList
 
     /// <summary>Collects and sorts what a camera sees.</summary>
     /// <param name="shadowCasters">Collect what casts shadows (opaque casters, including shadows-only ones) instead.</param>
-    public void Build(IReadOnlyList<Renderer> renderers, int cullingMask, Vector3 cameraPosition, in Frustum frustum, bool shadowCasters = false)
+    /// <param name="layerCullDistances">Per layer, metres beyond which nothing of the layer is drawn (0: no limit), or null.</param>
+    public void Build(IReadOnlyList<Renderer> renderers, int cullingMask, Vector3 cameraPosition, in Frustum frustum,
+        bool shadowCasters = false, float[]? layerCullDistances = null)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -28,17 +30,30 @@ internal sealed class DrawList
             var mr = renderers[r];
             if (!mr.Visible) continue;
             if (shadowCasters ? mr.ShadowCasting == ShadowCastingMode.Off : mr.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
-            if (!LayerVisible(cullingMask, mr.SceneObject.Layer)) continue;
-            var mesh = mr.DrawnMesh;
+            int layer = mr.SceneObject.Layer;
+            if (!LayerVisible(cullingMask, layer)) continue;
+            var instanced = mr as InstancedMeshRenderer;
+            var mesh = instanced != null ? (instanced.InstanceCount > 0 ? instanced.Mesh : null) : mr.DrawnMesh;
             if (mesh is null || mesh.Indices.Length == 0) continue;
+            if (!mr.LodShows(cameraPosition)) continue;
             var bounds = mr.Bounds;
             if (!frustum.Intersects(bounds)) continue;
+            float nearest = Vector3.Distance(cameraPosition, bounds.ClosestPoint(cameraPosition));
+            float layerLimit = layerCullDistances != null && (uint)layer < (uint)layerCullDistances.Length ? layerCullDistances[layer] : 0f;
+            if (layerLimit > 0f && nearest > layerLimit) continue;
+            float cull = layerLimit;
+            if (instanced != null && instanced.CullDistance > 0f)
+            {
+                if (nearest > instanced.CullDistance) continue;
+                cull = cull > 0f ? MathF.Min(cull, instanced.CullDistance) : instanced.CullDistance;
+            }
 
             var materials = mr.SharedMaterials;
             int subCount = mesh.SubMeshes.Count == 0 ? 1 : mesh.SubMeshes.Count;
             // A sub-mesh without a material is not drawn; materials beyond the sub-meshes are ignored.
             int n = Math.Min(subCount, materials.Length);
             float distance = Vector3.Distance(cameraPosition, bounds.Center);
+            float sortKey = nearest + bounds.Extents.Length();
             for (int s = 0; s < n; s++)
             {
                 var material = materials[s];
@@ -53,7 +68,10 @@ internal sealed class DrawList
                     Shader = ShaderKinds.Of(material.Shader),
                     MaterialKey = RuntimeHelpers.GetHashCode(material),
                     Distance = distance,
+                    SortKey = sortKey,
                     Bounds = bounds,
+                    Instanced = instanced != null,
+                    CullDistance = cull,
                 };
                 (material.Transparent ? Transparent : Opaque).Add(item);
             }
@@ -65,10 +83,10 @@ internal sealed class DrawList
 
     private static readonly Comparison<DrawItem> opaqueOrder = static (a, b) =>
     {
-        int c = ((int)a.Shader).CompareTo((int)b.Shader);
+        int c = a.SortKey.CompareTo(b.SortKey);
         if (c != 0) return c;
-        c = a.MaterialKey.CompareTo(b.MaterialKey);
-        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+        c = ((int)a.Shader).CompareTo((int)b.Shader);
+        return c != 0 ? c : a.MaterialKey.CompareTo(b.MaterialKey);
     };
 
     private static readonly Comparison<DrawItem> transparentOrder = static (a, b) =>

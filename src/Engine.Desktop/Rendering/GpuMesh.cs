@@ -96,6 +96,36 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (count <= 0) continue;
             Rlgl.EnableVertexArray(p.Vao);
             Rlgl.DrawVertexArrayElements(start, count, null);
+            RenderCounters.Count(count);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Draws one sub-mesh <paramref name="instances"/> times with the per-instance matrices of
+    /// <paramref name="instanceBuffer"/> from matrix <paramref name="firstInstance"/> on.
+    /// </summary>
+    public void DrawInstanced(int subMesh, uint instanceBuffer, int firstInstance, int instances)
+    {
+        if (instances <= 0) return;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            if ((uint)subMesh >= (uint)p.SubMeshes.Length) continue;
+            var (start, count) = p.SubMeshes[subMesh];
+            if (count <= 0) continue;
+            Rlgl.EnableVertexArray(p.Vao);
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            for (int c = 0; c < 4; c++)
+            {
+                uint loc = (uint)(ShaderSources.InstanceLocation + c);
+                Rlgl.SetVertexAttribute(loc, 4, Gl.Float, false, GpuInstances.Stride, firstInstance * GpuInstances.Stride + c * 16);
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(start, count, null, instances);
+            for (int c = 0; c < 4; c++) Rlgl.DisableVertexAttribute((uint)(ShaderSources.InstanceLocation + c));
+            RenderCounters.Count(count, instances);
         }
         Rlgl.DisableVertexArray();
     }

@@ -7,6 +7,9 @@ namespace Engine.Desktop.Rendering;
 /// <summary>A <see cref="EngineTexture2D"/> on the GPU, row 0 at the bottom as in the engine (v = 0).</summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
+    /// <summary>Set on software OpenGL: textures skip anisotropic and trilinear filtering, which cost extra lookups in every pixel there.</summary>
+    public static bool CheapSampling { get; set; }
+
     public uint Id { get; private set; }
     private int width, height;
     private FilterMode filter;
@@ -21,13 +24,14 @@ internal sealed unsafe class GpuTexture : IDisposable
         bool contentChanged = Version != texture.Version || Id == 0;
         if (contentChanged)
         {
-            var pixels = texture.GetPixels32();
+            // The requested mip level is the finest one uploaded (a lower texture quality).
+            var pixels = texture.GetMipPixels(texture.RequestedMipmapLevel, out int levelWidth, out int levelHeight);
             bool wantMips = texture.FilterMode != FilterMode.Point;
-            if (Id == 0 || width != texture.Width || height != texture.Height || wantMips != mipmapped)
+            if (Id == 0 || width != levelWidth || height != levelHeight || wantMips != mipmapped)
             {
                 Release();
-                width = texture.Width;
-                height = texture.Height;
+                width = levelWidth;
+                height = levelHeight;
                 fixed (Color32* p = pixels) Id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
             }
             else
@@ -69,9 +73,11 @@ internal sealed unsafe class GpuTexture : IDisposable
                 break;
             default:
                 Rlgl.TextureParameters(id, Gl.TextureMagFilter, Gl.Linear);
-                Rlgl.TextureParameters(id, Gl.TextureMinFilter, mipmapped ? Gl.LinearMipmapLinear : Gl.Linear);
+                // Software rasterisers sample one mip level: trilinear would double the cost of every lookup.
+                Rlgl.TextureParameters(id, Gl.TextureMinFilter, !mipmapped ? Gl.Linear : CheapSampling ? Gl.LinearMipmapNearest : Gl.LinearMipmapLinear);
                 // Ground and road textures are seen at grazing angles; 4x keeps them sharp at little cost.
-                if (mipmapped) Rlgl.TextureParameters(id, Gl.FilterAnisotropic, 4);
+                // A software rasteriser pays for every extra tap in every pixel: plain trilinear there.
+                if (mipmapped && !CheapSampling) Rlgl.TextureParameters(id, Gl.FilterAnisotropic, 4);
                 break;
         }
     }

@@ -1,21 +1,4 @@
-using Engine.Rendering;
-
 namespace Engine.Desktop.Rendering;
 
-/// <summary>The shader programs the renderer has, chosen by a material's shader name.</summary>
-internal enum ShaderKind { Lit, Unlit }
-
-internal static class ShaderKinds
-{
-    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
-
-    /// <summary>The program for a shader name; unknown names draw lit (reported once per name).</summary>
-    public static ShaderKind Of(string? shader)
-    {
-        if (shader == Shaders.Lit) return ShaderKind.Lit;
-        if (shader == Shaders.Unlit) return ShaderKind.Unlit;
-        if (shader != null && reported.Add(shader))
-            Log.Warning($"[Renderer] unknown shader '{shader}', drawn with {Shaders.Lit}");
-        return ShaderKind.Lit;
-    }
-}
+/// <summary>The kind of program a material is drawn with, chosen by its shader name.</summary>
+internal enum ShaderKind { Lit, Unlit, Custom }

@@ -37,6 +37,12 @@ internal unsafe class ShaderProgram : IDisposable
     public static void SetVec4(int loc, Vector4 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
     public static void SetMatrix(int loc, in Matrix4x4 value) => Rlgl.SetUniformMatrix(loc, ClipSpace.ForShader(value));
 
+    public static void SetIntArray(int loc, int[] values, int count)
+    {
+        if (count <= 0) return;
+        fixed (int* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Int, count);
+    }
+
     public static void SetVec3Array(int loc, Vector3[] values, int count)
     {
         if (count <= 0) return;

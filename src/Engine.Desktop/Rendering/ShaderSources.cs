@@ -3,37 +3,98 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// GLSL 330 sources of the renderer's programs. Everything is lit in engine world space (the view mirror of
 /// <see cref="ClipSpace"/> only touches the final projection), in the colours as given (no gamma conversion).
+/// The surface programs are compiled per variant with defines (see <see cref="SurfaceVariant"/>), so a pixel
+/// only pays for what its material and pass use: no shadow lookup without shadows, no discard (which would turn
+/// off the early depth test) without a cutout, no light loop without lights that reach the object.
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>Attribute location of the first column of the per-instance world matrix (four locations).</summary>
+    public const int InstanceLocation = 10;
+
     public const string SurfaceVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceModel;
+        #endif
 
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProjection;
+        uniform vec4 uBaseMapST;
 
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
 
+        #ifdef SHADOWS
+        uniform mat4 uShadowMatrix;
+        uniform float uShadowNormalOffset;
+        uniform vec3 uToSun;
+        out vec3 vShadowPos;
+        #endif
+
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        uniform int uDirMask;
+        uniform vec3 uDirDirection[2];
+        uniform vec3 uDirColor[2];
+        out vec3 vAmbient;
+        out vec3 vSun;
+        #endif
+
+        #ifdef DETAIL
+        uniform vec4 uDetailST;
+        uniform float uDetailHeight;
+        out vec2 vDetailUv;
+        out float vDirtWeight;
+        #endif
+
         void main()
         {
-            vec4 world = uModel * vec4(vertexPosition, 1.0);
+        #ifdef INSTANCED
+            mat4 model = instanceModel;
+            mat3 normalMatrix = mat3(instanceModel);
+        #else
+            mat4 model = uModel;
+            mat3 normalMatrix = mat3(uNormalMatrix);
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
-            vNormal = mat3(uNormalMatrix) * vertexNormal;
-            vUv = vertexTexCoord;
+            vNormal = normalMatrix * vertexNormal;
+            vUv = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
             vColor = vertexColor;
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+            // Matte single-sided surfaces take ambient and sunlight per vertex: the flat-shaded world's faces have
+            // one normal each, so this is exact for them and saves the work in every pixel.
+            vec3 ln = normalize(vNormal);
+            vAmbient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
+            if ((uDirMask & 2) != 0) vAmbient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
+            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+        #endif
+        #ifdef SHADOWS
+            // Normal offset: the lookup point moves off the surface by about a texel, more where the light grazes,
+            // so lit faces do not shadow themselves while contact shadows stay attached.
+            vec3 n = normalize(vNormal);
+            float grazing = 1.0 - abs(dot(n, uToSun));
+            vec4 s = uShadowMatrix * vec4(world.xyz + n * uShadowNormalOffset * (0.5 + grazing), 1.0);
+            vShadowPos = s.xyz * 0.5 + 0.5;
+        #endif
+        #ifdef DETAIL
+            // Dirt collects low on a body: full below a third of its height, a trace at the top.
+            vDetailUv = (world.xz + vec2(world.y * 0.7, world.y * 0.3)) * uDetailST.xy + uDetailST.zw;
+            vDirtWeight = clamp(1.25 - vertexPosition.y / max(uDetailHeight, 0.01), 0.25, 1.0);
+        #endif
             gl_Position = uViewProjection * world;
         }
         """;
 
-    /// <summary>The surface fragment program; compiled once with LIT defined and once without.</summary>
     public const string SurfaceFragment = """
         in vec3 vWorldPos;
         in vec3 vNormal;
@@ -45,33 +106,61 @@ internal static class ShaderSources
         uniform vec3 uEmission;
         uniform float uSmoothness;
         uniform float uCutoff;
-        uniform int uTransparent;
         uniform int uFrontIsGlBack;
         uniform vec3 uCameraPos;
+        uniform int uBlend;
 
         uniform int uFogMode;
         uniform vec3 uFogColor;
         uniform vec3 uFogParams;
 
         #ifdef LIT
+        #ifdef PIXEL_LIGHTING
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
-
-        uniform int uLightMask;
+        uniform int uDirMask;
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
-        uniform vec4 uLightPosRange[16];
-        uniform vec4 uLightColor[16];
-        uniform vec4 uLightSpot[16];
+        #else
+        in vec3 vAmbient;
+        in vec3 vSun;
+        #endif
+        #if LIGHT_COUNT > 0
+        // The local lights that reach this object, nearest first: position and range, colour and spot flag,
+        // spot axis and cosine of the half angle.
+        uniform vec4 uLightPosRange[LIGHT_COUNT];
+        uniform vec4 uLightColor[LIGHT_COUNT];
+        uniform vec4 uLightSpot[LIGHT_COUNT];
+        #endif
+        #endif
 
-        uniform int uShadowOn;
-        uniform sampler2D uShadowMap;
-        uniform mat4 uShadowMatrix;
-        uniform vec2 uShadowParams;
+        #ifdef SHADOWS
+        in vec3 vShadowPos;
+        uniform sampler2DShadow uShadowMap;
+        uniform vec3 uShadowParams;
+        #endif
+
+        #ifdef DETAIL
+        in vec2 vDetailUv;
+        in float vDirtWeight;
+        uniform sampler2D uDetailMap;
+        uniform vec4 uDetailColor;
+        uniform float uDetailAmount;
         #endif
 
         out vec4 fragColor;
+
+        struct Surface
+        {
+            vec3 albedo;
+            float alpha;
+            vec3 emission;
+            float smoothness;
+            vec2 uv;
+            vec3 worldPos;
+            vec3 normal;
+        };
 
         float fogFactor(float d)
         {
@@ -81,122 +170,173 @@ internal static class ShaderSources
             return 1.0;
         }
 
-        #ifdef LIT
-        float shadowFactor(vec3 n, vec3 toLight)
+        #ifdef SHADOWS
+        float shadowFactor(float viewDistance)
         {
-            if (uShadowOn == 0) return 1.0;
-            // Push the lookup point along the normal, more at grazing light, against acne.
-            float slope = 1.0 - max(dot(n, toLight), 0.0);
-            vec4 p = uShadowMatrix * vec4(vWorldPos + n * uShadowParams.y * (0.5 + 1.5 * slope), 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float texel = uShadowParams.x;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(uShadowMap, c.xy + vec2(x, y) * texel).r;
-                    lit += c.z - 0.0015 <= d ? 1.0 : 0.0;
-                }
-            return lit / 9.0;
+            vec3 c = vShadowPos;
+            if (c.z >= 1.0 || any(greaterThan(abs(c.xy - 0.5), vec2(0.5)))) return 1.0;
+            float t = uShadowParams.x;
+            c.z -= uShadowParams.y;
+        #ifdef SOFT_SHADOWS
+            // Four bilinear compares half a texel apart: a smooth 3x3-texel tent at the cost of four lookups.
+            float lit = texture(uShadowMap, vec3(c.xy + vec2(-0.5, -0.5) * t, c.z))
+                      + texture(uShadowMap, vec3(c.xy + vec2( 0.5, -0.5) * t, c.z))
+                      + texture(uShadowMap, vec3(c.xy + vec2(-0.5,  0.5) * t, c.z))
+                      + texture(uShadowMap, vec3(c.xy + vec2( 0.5,  0.5) * t, c.z));
+            lit *= 0.25;
+        #else
+            float lit = texture(uShadowMap, c);
+        #endif
+            // Fade out toward the end of the shadowed distance instead of stopping at a line.
+            return mix(lit, 1.0, clamp((viewDistance - uShadowParams.z * 0.85) / (uShadowParams.z * 0.15), 0.0, 1.0));
         }
+        #endif
 
+        #ifdef PIXEL_LIGHTING
         vec3 shade(vec3 albedo, vec3 n, vec3 v, vec3 l, vec3 radiance, float shininess, float specular)
         {
             float ndl = max(dot(n, l), 0.0);
-            if (ndl <= 0.0) return vec3(0.0);
             vec3 h = normalize(l + v);
             float s = pow(max(dot(n, h), 0.0), shininess) * specular;
             return radiance * ndl * (albedo + vec3(s));
         }
         #endif
 
+        #ifdef CUSTOM
+        CUSTOM_CODE
+        #endif
+
         void main()
         {
-            vec4 albedo = texture(uBaseMap, vUv) * uBaseColor * vColor;
-            if (albedo.a < uCutoff) discard;
-            vec3 color;
-        #ifdef LIT
+            vec4 base = texture(uBaseMap, vUv) * uBaseColor * vColor;
+            Surface s;
+            s.albedo = base.rgb;
+            s.alpha = base.a;
+            s.emission = uEmission;
+            s.smoothness = uSmoothness;
+            s.uv = vUv;
+            s.worldPos = vWorldPos;
             vec3 n = normalize(vNormal);
             // Engine front faces reach OpenGL as back faces (see ClipSpace); double-sided back faces flip the normal.
             bool front = (uFrontIsGlBack == 1) ? !gl_FrontFacing : gl_FrontFacing;
             if (!front) n = -n;
-            vec3 v = normalize(uCameraPos - vWorldPos);
+            s.normal = n;
+        #ifdef DETAIL
+            vec4 dirt = texture(uDetailMap, vDetailUv) * uDetailColor;
+            float cover = clamp(uDetailAmount * vDirtWeight * 1.6 - (1.0 - dirt.a) * 0.8, 0.0, 1.0);
+            s.albedo = mix(s.albedo, dirt.rgb, cover);
+            s.smoothness *= 1.0 - cover;
+        #endif
+        #ifdef CUSTOM
+            surface(s);
+        #endif
+        #ifdef ALPHA_CLIP
+            if (s.alpha < uCutoff) discard;
+        #endif
+            float viewDistance = length(vWorldPos - uCameraPos);
+            vec3 color;
+        #ifdef LIT
+            n = s.normal;
+        #ifdef PIXEL_LIGHTING
+            vec3 v = (uCameraPos - vWorldPos) / max(viewDistance, 1e-5);
             vec3 ambient = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
-            float shininess = exp2(1.0 + 10.0 * uSmoothness);
+            float shininess = exp2(1.0 + 10.0 * s.smoothness);
             // Normalised Blinn-Phong with the reflectance of a dielectric (about 4%).
-            float specular = 0.04 * (shininess + 8.0) / 25.13 * uSmoothness;
-            color = albedo.rgb * ambient;
-            for (int i = 0; i < 2; i++)
+            float specular = 0.04 * (shininess + 8.0) / 25.13 * s.smoothness;
+            color = s.albedo * ambient;
+            if ((uDirMask & 1) != 0)
             {
-                if ((uLightMask & (1 << (16 + i))) == 0) continue;
-                vec3 l = -uDirDirection[i];
-                float sh = i == 0 ? shadowFactor(n, l) : 1.0;
-                color += shade(albedo.rgb, n, v, l, uDirColor[i] * sh, shininess, specular);
+                vec3 l = -uDirDirection[0];
+        #ifdef SHADOWS
+                float sh = dot(n, l) > 0.0 ? shadowFactor(viewDistance) : 1.0;
+        #else
+                float sh = 1.0;
+        #endif
+                color += shade(s.albedo, n, v, l, uDirColor[0] * sh, shininess, specular);
             }
-            for (int i = 0; i < 16; i++)
+            if ((uDirMask & 2) != 0) color += shade(s.albedo, n, v, -uDirDirection[1], uDirColor[1], shininess, specular);
+        #else
+        #ifdef SHADOWS
+            float sh = shadowFactor(viewDistance);
+        #else
+            float sh = 1.0;
+        #endif
+            color = s.albedo * (vAmbient + vSun * sh);
+        #endif
+        #if LIGHT_COUNT > 0
+            // A fixed count per program: the loop unrolls and every array index is a constant.
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
-                if ((uLightMask & (1 << i)) == 0) continue;
                 vec3 d = uLightPosRange[i].xyz - vWorldPos;
                 float dist2 = dot(d, d);
-                float range = uLightPosRange[i].w;
+                float inv = 1.0 / (uLightPosRange[i].w * uLightPosRange[i].w);
                 // Smooth window that reaches zero at the range, times an inverse-square-like falloff.
-                float w = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
-                float atten = w * w / (1.0 + 25.0 * dist2 / (range * range));
+                float w = clamp(1.0 - dist2 * inv, 0.0, 1.0);
+                float atten = w * w / (1.0 + 25.0 * dist2 * inv);
                 vec3 l = d * inversesqrt(max(dist2, 1e-8));
                 if (uLightColor[i].w > 0.5)
                 {
-                    float cd = dot(-l, uLightSpot[i].xyz);
                     float outer = uLightSpot[i].w;
-                    atten *= smoothstep(outer, mix(outer, 1.0, 0.25), cd);
+                    atten *= smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, uLightSpot[i].xyz));
                 }
-                if (atten <= 0.0) continue;
-                color += shade(albedo.rgb, n, v, l, uLightColor[i].rgb * atten, shininess, specular);
-            }
+        #ifdef PIXEL_LIGHTING
+                color += shade(s.albedo, n, v, l, uLightColor[i].rgb * atten, shininess, specular);
         #else
-            color = albedo.rgb;
+                color += s.albedo * uLightColor[i].rgb * (atten * max(dot(n, l), 0.0));
         #endif
-            color += uEmission;
-            if (uFogMode != 0) color = mix(uFogColor, color, fogFactor(length(vWorldPos - uCameraPos)));
-            fragColor = vec4(color, uTransparent == 1 ? albedo.a : 1.0);
+            }
+        #endif
+        #else
+            color = s.albedo;
+        #endif
+            color += s.emission;
+            float fog = uFogMode != 0 ? fogFactor(viewDistance) : 1.0;
+            // Added light fades away into fog; everything else fades toward the fog's colour.
+            if (uBlend == 2) fragColor = vec4(color * fog, 1.0);
+            else fragColor = vec4(mix(uFogColor, color, fog), uBlend == 1 ? s.alpha : 1.0);
         }
         """;
 
-    /// <summary>A full-view triangle whose pixels look up the sky gradient by view direction.</summary>
+    /// <summary>A full-view triangle at the far plane: drawn after the opaque objects, it only fills what they left.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 vNdc;
+        uniform mat4 uInverseViewProjection;
+        out vec3 vDirection;
         void main()
         {
-            vNdc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // The far point minus the near point is a view ray; it varies linearly across the screen.
+            vec4 a = uInverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = uInverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            vDirection = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 vNdc;
-        uniform mat4 uInverseViewProjection;
+        in vec3 vDirection;
         uniform vec3 uSkyTop;
         uniform vec3 uSkyHorizon;
         uniform vec3 uSkyGround;
         uniform vec3 uSunDirection;
         uniform vec3 uSunColor;
+        uniform float uSunSize;
         uniform int uFogOn;
         uniform vec3 uFogColor;
         out vec4 fragColor;
         void main()
         {
-            vec4 a = uInverseViewProjection * vec4(vNdc, -1.0, 1.0);
-            vec4 b = uInverseViewProjection * vec4(vNdc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(vDirection);
             float y = dir.y;
             vec3 sky = y >= 0.0
-                ? mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.6))
-                : mix(uSkyHorizon, uSkyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
+                ? mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0)))
+                : mix(uSkyHorizon, uSkyGround, sqrt(clamp(-y, 0.0, 1.0)));
             float s = max(dot(dir, uSunDirection), 0.0);
-            sky += uSunColor * (pow(s, 900.0) * 4.0 + pow(s, 24.0) * 0.25);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+            // A disc (about 1.5 degrees across at size 1) inside a wide soft halo.
+            float disc = smoothstep(1.0 - 0.00035 * uSunSize, 1.0 - 0.00025 * uSunSize, s);
+            sky += uSunColor * (disc * 4.0 + s32 * 0.25);
             // Near the horizon the sky melts into the fog, so distant fogged ground meets it without a seam.
             if (uFogOn == 1) sky = mix(uFogColor, sky, smoothstep(0.0, 0.3, abs(y)));
             fragColor = vec4(sky, 1.0);
@@ -205,16 +345,54 @@ internal static class ShaderSources
 
     /// <summary>Depth only, for the sun's shadow map.</summary>
     public const string DepthVertex = """
-        #version 330
         in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceModel;
+        #endif
         uniform mat4 uModel;
         uniform mat4 uViewProjection;
-        void main() { gl_Position = uViewProjection * uModel * vec4(vertexPosition, 1.0); }
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = uViewProjection * instanceModel * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = uViewProjection * uModel * vec4(vertexPosition, 1.0);
+        #endif
+        }
         """;
 
     public const string DepthFragment = """
         #version 330
         out vec4 fragColor;
         void main() { fragColor = vec4(1.0); }
+        """;
+
+    /// <summary>A soft additive halo around a bright lamp, on a camera-facing quad.</summary>
+    public const string GlowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 uViewProjection;
+        uniform vec3 uCenter;
+        uniform vec3 uRight;
+        uniform vec3 uUp;
+        out vec2 vLocal;
+        void main()
+        {
+            vLocal = vertexPosition.xy;
+            gl_Position = uViewProjection * vec4(uCenter + uRight * vertexPosition.x + uUp * vertexPosition.y, 1.0);
+        }
+        """;
+
+    public const string GlowFragment = """
+        #version 330
+        in vec2 vLocal;
+        uniform vec3 uColor;
+        out vec4 fragColor;
+        void main()
+        {
+            float r2 = dot(vLocal, vLocal);
+            float g = max(1.0 - r2, 0.0);
+            fragColor = vec4(uColor * (g * g * g), 1.0);
+        }
         """;
 }

@@ -6,15 +6,16 @@ using Raylib_cs;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// One depth map for the sun, fitted each pass around the part of the view nearer than
-/// <see cref="Distance"/>. Soft and hard shadow modes both get the same 3x3 filtered lookup.
+/// One depth map for the sun, fitted each pass around the part of the view nearer than <see cref="Distance"/>,
+/// read with hardware depth compares: one bilinear compare for hard shadows, four for soft ones. The fit moves
+/// in whole texels and keeps its size while the camera turns, so shadow edges stand still.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Depth map size in texels (square).</summary>
     public const int Size = 2048;
-    /// <summary>Metres in front of the camera that receive shadows.</summary>
-    public const float Distance = 70f;
+    /// <summary>Metres in front of the camera that receive shadows (fading out over the last sixth): about 3.5 cm a texel.</summary>
+    public const float Distance = 50f;
     /// <summary>Metres behind the shadowed volume (toward the sun) whose objects still cast into it.</summary>
     private const float CasterReach = 60f;
 
@@ -28,14 +29,28 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World to the map's clip space (x, y, depth in -1..1).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>One texel in texture coordinates, and one texel's size in metres (the normal-offset bias).</summary>
-    public Vector2 Params { get; private set; }
+    /// <summary>One texel in texture coordinates, the constant depth bias (in map depth units) and the shadowed distance in metres.</summary>
+    public Vector3 Params { get; private set; }
+
+    /// <summary>How far, in metres, a receiver's lookup point moves along its normal (about one texel).</summary>
+    public float NormalOffset { get; private set; }
+
+    /// <summary>Metres of constant depth bias: a few centimetres, so feet stay on their shadows.</summary>
+    private const float DepthBiasMetres = 0.02f;
 
     public bool Create()
     {
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         if (framebuffer == 0 || depthTexture == 0) { Dispose(); return false; }
+        // Bilinear filtering of a compare texture blends the four nearest compare results: smooth edges for free.
+        Rlgl.TextureParameters(depthTexture, Gl.TextureMinFilter, Gl.Linear);
+        Rlgl.TextureParameters(depthTexture, Gl.TextureMagFilter, Gl.Linear);
+        Rlgl.TextureParameters(depthTexture, Gl.TextureWrapS, Gl.ClampToEdge);
+        Rlgl.TextureParameters(depthTexture, Gl.TextureWrapT, Gl.ClampToEdge);
+        Rlgl.EnableTexture(depthTexture);
+        GlNative.UseDepthCompare();
+        Rlgl.DisableTexture();
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
@@ -94,9 +109,11 @@ internal sealed class ShadowMap : IDisposable
         var world = Matrix4x4.CreateFromQuaternion(lightRot) * Matrix4x4.CreateTranslation(eye);
         Matrix4x4.Invert(world, out var view);
         var glView = view * ClipSpace.MirrorZ;
-        var proj = ClipSpace.Orthographic(radius, 1f, 0f, 2f * radius + CasterReach);
+        float depthRange = 2f * radius + CasterReach;
+        var proj = ClipSpace.Orthographic(radius, 1f, 0f, depthRange);
         LightViewProjection = glView * proj;
-        Params = new Vector2(1f / Size, texelWorld * 1.5f);
+        Params = new Vector3(1f / Size, DepthBiasMetres / depthRange, far);
+        NormalOffset = texelWorld;
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ public static class AnimationBenchmark
     public static void Run(BenchmarkReport report)
     {
         using var host = new HeadlessHost();
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         var options = new HumanoidOptions { Height = 1.4f, Build = 0.85f };
         var controller = HumanoidClips.LocomotionController(options.HipsHeight, options.Height);

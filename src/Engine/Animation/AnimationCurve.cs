@@ -34,11 +34,12 @@ public sealed class AnimationCurve
     /// <summary>Time of the last key in seconds, 0 without keys.</summary>
     public float EndTime => keys.Length == 0 ? 0f : keys[^1].Time;
 
+    /// <summary>The curve's value at <paramref name="time"/>; 0 without keys, the first key's value for NaN.</summary>
     public float Evaluate(float time)
     {
         int n = keys.Length;
         if (n == 0) return 0f;
-        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (n == 1 || float.IsNaN(time) || time <= keys[0].Time) return keys[0].Value;
         if (time >= keys[n - 1].Time) return keys[n - 1].Value;
         // Binary search for the segment [lo, lo + 1] holding time.
         int lo = 0, hi = n - 1;

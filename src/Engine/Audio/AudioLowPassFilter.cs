@@ -20,6 +20,14 @@ public sealed class AudioLowPassFilter : Behaviour
     /// <summary>The filter's setting at the mixer's rate (recomputed only after a change); each source filters with it.</summary>
     internal (float G, float K) Setting => setting.Coefficients;
 
+    // The mixer's shared filter: the object's sources are summed (panned) into Buffer, which is filtered once and
+    // added to Destination. BlockSerial is the mixer block that last used it; a gap means it was idle, so it
+    // starts again without ringing with old sound.
+    internal readonly float[] Buffer = new float[AudioMixer.BlockFrames * AudioMixer.Channels];
+    internal StereoLowPass State;
+    internal float[]? Destination;
+    internal long BlockSerial = -2;
+
     protected override void OnEnable() => TopologyVersion++;
 
     protected override void OnDisable() => TopologyVersion++;

@@ -34,6 +34,8 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioListener> listeners = new(4);
     private readonly List<IAudioSink> sinks = new(4);
     private readonly List<AudioGroup> groups = new(16);
+    private readonly List<AudioLowPassFilter> blockFilters = new(32);
+    private long blockSerial;
     private readonly float[] scratch = new float[BlockFrames * Channels];
     private readonly float[] master = new float[BlockFrames * Channels];
     private readonly float[] frameBuffer = new float[((int)(MaxFrameSeconds * SampleRate) + 1) * Channels];
@@ -129,6 +131,7 @@ public sealed class AudioMixer : IFrameSystem
         sources.Clear();
         listeners.Clear();
         groups.Clear();
+        blockFilters.Clear();
         limiter.Reset();
         masterGain = -1f;
         lastListener = null;
@@ -180,11 +183,18 @@ public sealed class AudioMixer : IFrameSystem
             Array.Clear(master, 0, n * Channels);
             for (int g = 0; g < groups.Count; g++) Array.Clear(groups[g].Buffer, 0, n * Channels);
 
+            blockSerial++;
             for (int i = 0; i < sources.Count; i++)
             {
                 var s = sources[i];
-                s.RenderBlock(n, scratch, s.OutputGroup?.Buffer ?? master);
+                var destination = s.OutputGroup?.Buffer ?? master;
+                var filter = s.ActiveFilter;
+                if (filter is null) s.RenderBlock(n, scratch, destination);
+                else if (JoinFilter(filter, destination, n)) s.RenderBlock(n, scratch, filter.Buffer, applyFilter: false);
+                else s.RenderBlock(n, scratch, destination); // a second output group on one object: filtered alone
             }
+            for (int f = 0; f < blockFilters.Count; f++) ProcessFilter(blockFilters[f], n);
+            blockFilters.Clear();
             for (int g = 0; g < groups.Count; g++) ProcessGroup(groups[g], n);
 
             var block = output.Slice(offset * Channels, n * Channels);
@@ -198,6 +208,29 @@ public sealed class AudioMixer : IFrameSystem
             masterGain = targetMaster;
             limiter.Process(block);
         }
+    }
+
+    // One filter per object: its sources are summed first and filtered once. Returns false when the filter
+    // already collects for another destination this block.
+    private bool JoinFilter(AudioLowPassFilter filter, float[] destination, int frames)
+    {
+        if (filter.BlockSerial == blockSerial) return filter.Destination == destination;
+        if (filter.BlockSerial != blockSerial - 1) filter.State.Reset();
+        filter.BlockSerial = blockSerial;
+        filter.Destination = destination;
+        Array.Clear(filter.Buffer, 0, frames * Channels);
+        blockFilters.Add(filter);
+        return true;
+    }
+
+    private static void ProcessFilter(AudioLowPassFilter filter, int frames)
+    {
+        var (g, k) = filter.Setting;
+        filter.State.Process(filter.Buffer, frames, g, k);
+        var buffer = filter.Buffer;
+        var destination = filter.Destination!;
+        for (int i = 0; i < frames * Channels; i++) destination[i] += buffer[i];
+        filter.Destination = null;
     }
 
     private ListenerPose PrepareListener(double seconds)

@@ -329,16 +329,26 @@ public sealed class AudioSource : Behaviour
         return true;
     }
 
-    /// <summary>Renders one block into <paramref name="scratch"/> and adds it, filtered and panned, to <paramref name="destination"/>.</summary>
-    internal void RenderBlock(int frames, float[] scratch, float[] destination)
+    /// <summary>The object's low-pass this source plays through this mix, or null.</summary>
+    internal AudioLowPassFilter? ActiveFilter => filterOn ? filter : null;
+
+    /// <summary>
+    /// Renders one block into <paramref name="scratch"/> and adds it, panned, to <paramref name="destination"/>;
+    /// through the source's own copy of the object's low-pass when <paramref name="applyFilter"/> is set (the
+    /// mixer normally filters an object's sources together, after they are summed).
+    /// </summary>
+    internal void RenderBlock(int frames, float[] scratch, float[] destination, bool applyFilter = true)
     {
         if (!rendering) return;
-        Array.Clear(scratch, 0, frames * 2);
+        // Mono clips (most of them: engine loops, hiss, clicks) are read, filtered and panned as one channel and
+        // spread to left and right only at the end, which halves the work of every step in between.
+        bool mono = AllVoicesMono();
+        Array.Clear(scratch, 0, mono ? frames : frames * 2);
         bool any = false;
         if (main.Active)
         {
             var c = main.Clip!;
-            if (!main.Render(scratch, frames, rate * c.Frequency / AudioMixer.SampleRate, Loop))
+            if (!main.Render(scratch, frames, rate * c.Frequency / AudioMixer.SampleRate, Loop, mono))
             {
                 main.Active = false;
                 startPosition = 0;
@@ -349,27 +359,53 @@ public sealed class AudioSource : Behaviour
         {
             ref var v = ref extra[i];
             if (!v.Active) continue;
-            if (!v.Render(scratch, frames, rate * v.Clip!.Frequency / AudioMixer.SampleRate, loop: false)) v.Active = false;
+            if (!v.Render(scratch, frames, rate * v.Clip!.Frequency / AudioMixer.SampleRate, loop: false, mono)) v.Active = false;
             any = true;
         }
         if (!any) return;
 
-        if (filterOn) lowPass.Process(scratch, frames, filterG, filterK);
+        if (filterOn && applyFilter)
+        {
+            if (mono) lowPass.ProcessMono(scratch, frames, filterG, filterK);
+            else lowPass.Process(scratch, frames, filterG, filterK);
+        }
 
         // A source that just started takes its gains at once (its first sample is its own onset); afterwards
         // gains glide across a block so a moving source or a volume change never steps.
         if (appliedLeft < 0f) { appliedLeft = targetLeft; appliedRight = targetRight; }
         float gl = appliedLeft, gr = appliedRight;
         float dl = (targetLeft - gl) / frames, dr = (targetRight - gr) / frames;
-        for (int i = 0; i < frames; i++)
+        if (mono)
         {
-            gl += dl;
-            gr += dr;
-            destination[2 * i] += scratch[2 * i] * gl;
-            destination[2 * i + 1] += scratch[2 * i + 1] * gr;
+            for (int i = 0; i < frames; i++)
+            {
+                gl += dl;
+                gr += dr;
+                float x = scratch[i];
+                destination[2 * i] += x * gl;
+                destination[2 * i + 1] += x * gr;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                gl += dl;
+                gr += dr;
+                destination[2 * i] += scratch[2 * i] * gl;
+                destination[2 * i + 1] += scratch[2 * i + 1] * gr;
+            }
         }
         appliedLeft = targetLeft;
         appliedRight = targetRight;
+    }
+
+    private bool AllVoicesMono()
+    {
+        if (main.Active && main.Clip!.Channels != 1) return false;
+        for (int i = 0; i < MaxOneShots + FadeSlots; i++)
+            if (extra[i].Active && extra[i].Clip!.Channels != 1) return false;
+        return true;
     }
 
     // ---- helpers ----

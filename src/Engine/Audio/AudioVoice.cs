@@ -26,11 +26,12 @@ internal struct AudioVoice
     public long Serial;
 
     /// <summary>
-    /// Adds <paramref name="frames"/> output frames of this voice to <paramref name="into"/> (interleaved stereo),
-    /// reading <paramref name="rate"/> clip frames per output frame. Returns false when the voice has ended: a
+    /// Adds <paramref name="frames"/> output frames of this voice to <paramref name="into"/> (interleaved stereo,
+    /// or one sample a frame when <paramref name="monoOut"/> is set, which only mono clips may use), reading
+    /// <paramref name="rate"/> clip frames per output frame. Returns false when the voice has ended: a
     /// non-looping clip ran past its end, or a fade finished.
     /// </summary>
-    public bool Render(float[] into, int frames, double rate, bool loop)
+    public bool Render(float[] into, int frames, double rate, bool loop, bool monoOut = false)
     {
         var clip = Clip;
         if (clip is null) return false;
@@ -54,7 +55,8 @@ internal struct AudioVoice
             if (pos >= 1 && pos < n - 3)
             {
                 int run = Math.Min(frames - i, (int)((n - 3 - pos) / rate) + 1);
-                if (channels == 1) RunMono(data, into, i, run, ref pos, rate, ref gain, gainStep);
+                if (monoOut) RunMonoToMono(data, into, i, run, ref pos, rate, ref gain, gainStep);
+                else if (channels == 1) RunMono(data, into, i, run, ref pos, rate, ref gain, gainStep);
                 else RunStereo(data, into, i, run, ref pos, rate, ref gain, gainStep);
                 i += run;
                 continue;
@@ -66,6 +68,7 @@ internal struct AudioVoice
                 into[2 * i] += gain * InterpolateAtEdge(data, n, 2, 0, idx, t, loop);
                 into[2 * i + 1] += gain * InterpolateAtEdge(data, n, 2, 1, idx, t, loop);
             }
+            else if (monoOut) into[i] += gain * InterpolateAtEdge(data, n, 1, 0, idx, t, loop);
             else
             {
                 float s = gain * InterpolateAtEdge(data, n, 1, 0, idx, t, loop);
@@ -102,6 +105,31 @@ internal struct AudioVoice
             g += gainStep;
         }
         pos = p;
+        gain = g;
+    }
+
+    private static void RunMonoToMono(float[] data, float[] into, int start, int count, ref double pos, double rate, ref float gain, float gainStep)
+    {
+        ref float src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float dst = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(into), start);
+        // The position runs in 32.32 fixed point inside the run: an integer step per frame, no float-to-int
+        // conversion of a double per sample. The run is short (one block), so the step's rounding never drifts
+        // far; the exact double position is carried past the run.
+        double p0 = pos;
+        int baseIndex = (int)p0;
+        long fixedPos = (long)((p0 - baseIndex) * 4294967296.0);
+        long fixedStep = (long)(rate * 4294967296.0);
+        float g = gain;
+        for (int k = 0; k < count; k++)
+        {
+            int idx = baseIndex + (int)(fixedPos >> 32);
+            float t = (uint)fixedPos * (1f / 4294967296f);
+            ref float y = ref Unsafe.Add(ref src, idx - 1);
+            Unsafe.Add(ref dst, k) += g * Cubic(y, Unsafe.Add(ref y, 1), Unsafe.Add(ref y, 2), Unsafe.Add(ref y, 3), t);
+            fixedPos += fixedStep;
+            g += gainStep;
+        }
+        pos = p0 + count * rate;
         gain = g;
     }
 

@@ -50,6 +50,43 @@ internal struct StereoLowPass
         Sanitise(ref l1); Sanitise(ref l2); Sanitise(ref r1); Sanitise(ref r2);
     }
 
+    /// <summary>
+    /// Filters <paramref name="frames"/> mono samples in place, on the left channel's state; the right channel's
+    /// state follows it, so a source that switches to a stereo clip carries on without a jump.
+    /// </summary>
+    public void ProcessMono(float[] buffer, int frames, float targetG, float targetK)
+    {
+        if (!hasSetting)
+        {
+            g = targetG;
+            k = targetK;
+            hasSetting = true;
+        }
+        float a1, a2, a3;
+        if (g == targetG && k == targetK)
+        {
+            StateVariableFilter.Coefficients(g, k, out a1, out a2, out a3);
+            for (int i = 0; i < frames; i++) buffer[i] = StateVariableFilter.Step(buffer[i], ref l1, ref l2, a1, a2, a3);
+        }
+        else
+        {
+            float dg = (targetG - g) / frames, dk = (targetK - k) / frames;
+            float gi = g, ki = k;
+            for (int i = 0; i < frames; i++)
+            {
+                gi += dg;
+                ki += dk;
+                StateVariableFilter.Coefficients(gi, ki, out a1, out a2, out a3);
+                buffer[i] = StateVariableFilter.Step(buffer[i], ref l1, ref l2, a1, a2, a3);
+            }
+            g = targetG;
+            k = targetK;
+        }
+        Sanitise(ref l1); Sanitise(ref l2);
+        r1 = l1;
+        r2 = l2;
+    }
+
     /// <summary>Forgets past sound and the last setting (a source starting again must not ring with its old sound).</summary>
     public void Reset()
     {

@@ -39,10 +39,16 @@ public sealed class WavWriter : IAudioSink, IDisposable
     /// <summary>Seconds of sound written so far.</summary>
     public double SecondsWritten => FramesWritten / (double)SampleRate;
 
+    /// <summary>
+    /// Why writing stopped (a full disk, a removed drive), or null while it goes well. A failed write is logged
+    /// once and ends the file instead of throwing into the frame that mixed the sound.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Appends interleaved float samples (clamped to -1..1, rounded to 16 bits).</summary>
     public void Write(ReadOnlySpan<float> interleaved)
     {
-        if (disposed) return;
+        if (disposed || Failure != null) return;
         int count = interleaved.Length - interleaved.Length % Channels;
         if (bytes.Length < count * 2) bytes = new byte[count * 2];
         for (int i = 0; i < count; i++)
@@ -52,7 +58,13 @@ public sealed class WavWriter : IAudioSink, IDisposable
             short s = (short)MathF.Round(Math.Clamp(v, -1f, 1f) * 32767f);
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), s);
         }
-        stream.Write(bytes, 0, count * 2);
+        try { stream.Write(bytes, 0, count * 2); }
+        catch (IOException e)
+        {
+            Failure = e.Message;
+            Log.Error($"[WavWriter] Falha ao gravar o arquivo de som '{Path}': {e.Message}");
+            return;
+        }
         FramesWritten += count / Channels;
     }
 

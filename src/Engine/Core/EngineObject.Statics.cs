@@ -61,28 +61,14 @@ public abstract partial class EngineObject
         return root;
     }
 
-    /// <summary>The first component of a type on an active object (or any object, when asked), or null.</summary>
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var o in Runtime.AllObjects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
+    /// <summary>
+    /// The first component of a type on an active object (or any object, when asked), or null. It looks only at
+    /// components of matching types (a per-type index), so it stays cheap in a scene of many objects.
+    /// </summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        ComponentIndex.First<T>(includeInactive);
 
     /// <summary>Every component of a type on active objects (or on all objects, when asked), in creation order.</summary>
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var o in Runtime.AllObjects)
-        {
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.ComponentList)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
-        }
-        return list.ToArray();
-    }
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        ComponentIndex.All<T>(includeInactive);
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Engine;
 
 /// <summary>Base of everything that lives in the scene graph and can be destroyed.</summary>
@@ -16,13 +14,4 @@ public abstract partial class EngineObject
     public abstract string Name { get; set; }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
-}
-
-public static class Missing
-{
-    /// <summary>The one test for "missing": a reference that is null or whose object was destroyed.</summary>
-    public static bool IsMissing([NotNullWhen(false)] this EngineObject? obj) => obj is null || obj.IsDestroyed;
-
-    /// <summary>The object itself while it exists, else null (for ?. chains over destroyed objects).</summary>
-    public static T? OrNull<T>(this T? obj) where T : EngineObject => obj is null || obj.IsDestroyed ? null : obj;
 }

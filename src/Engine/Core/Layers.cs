@@ -9,7 +9,11 @@ public static class Layers
 
     private static readonly string?[] names = new string?[32];
 
-    static Layers() => ResetNames();
+    static Layers()
+    {
+        ResetNames();
+        EngineStatics.Register(nameof(Layers), ResetNames);
+    }
 
     internal static void ResetNames()
     {

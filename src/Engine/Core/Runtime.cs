@@ -1,5 +1,3 @@
-using Engine.Scenes;
-
 namespace Engine;
 
 /// <summary>
@@ -8,6 +6,8 @@ namespace Engine;
 /// </summary>
 internal static class Runtime
 {
+    static Runtime() => EngineStatics.Register(nameof(Runtime), Reset, EngineStatics.ObjectsOrder);
+
     public static readonly List<SceneObject> AllObjects = new();
 
     public static readonly BehaviourList FixedList = new();
@@ -107,6 +107,9 @@ internal static class Runtime
         else DeactivateSubtree(obj);
     }
 
+    /// <summary>Wakes and enables an active object and its active subtree now (objects already awake are left as they are).</summary>
+    internal static void WakeTree(SceneObject obj) => ActivateSubtree(obj);
+
     private static void ActivateSubtree(SceneObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
@@ -195,6 +198,7 @@ internal static class Runtime
             foreach (var c in o.ComponentList.ToArray())
             {
                 c.IsDestroyed = true;
+                ComponentIndex.Died(c);
                 c.OnDetached();
             }
             o.IsDestroyed = true;
@@ -225,6 +229,7 @@ internal static class Runtime
             if (b.Awoken) b.CallOnDestroy();
         }
         c.IsDestroyed = true;
+        ComponentIndex.Died(c);
         c.OnDetached();
         if (detach) c.SceneObject.RemoveComponentEntry(c);
     }
@@ -253,6 +258,7 @@ internal static class Runtime
             foreach (var c in o.ComponentList) { c.IsDestroyed = true; }
         }
         AllObjects.Clear();
+        ComponentIndex.Reset();
         FixedList.Clear(); UpdateList.Clear(); LateList.Clear();
         pendingStart.Clear(); pendingAwake.Clear(); destroyQueue.Clear();
         suspendDepth = 0;

@@ -16,14 +16,22 @@ public sealed class SceneObject : EngineObject
     public SceneObject(string name = "SceneObject", Transform? parent = null)
     {
         this.name = name;
+        Sequence = ComponentIndex.NextSequence();
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
+        ComponentIndex.Add(Transform);
         if (parent != null && !parent.IsMissing())
         {
             Scene = parent.SceneObject.Scene;
             Transform.AttachToParent(parent);
             layer = 0;
+        }
+        else if (SceneManager.StagingParent is { } staging && !staging.IsMissing())
+        {
+            // A background load's step: the new scene's roots wait under its inactive staging root.
+            Scene = staging.SceneObject.Scene;
+            Transform.AttachToParent(staging);
         }
         else
         {
@@ -34,6 +42,9 @@ public sealed class SceneObject : EngineObject
     }
 
     public override string Name { get => name; set => name = value ?? string.Empty; }
+
+    /// <summary>Creation order of objects, for lookups that return the earliest made.</summary>
+    internal long Sequence { get; }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -86,6 +97,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         components.Add(component);
         component.Attach(this);
+        ComponentIndex.Add(component);
         component.OnAttached();
         Runtime.ComponentAdded(component);
         return component;

@@ -6,6 +6,8 @@ namespace Engine;
 /// </summary>
 public static class Time
 {
+    static Time() => EngineStatics.Register(nameof(Time), Reset);
+
     /// <summary>Length of one physics step in game seconds.</summary>
     public const float FixedDeltaTime = 0.02f;
 

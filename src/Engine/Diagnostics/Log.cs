@@ -1,25 +1,4 @@
-using System.Collections.Concurrent;
-
 namespace Engine;
-
-public enum LogLevel { Information, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Message)
-{
-    public override string ToString() => $"{LevelName(Level)}: {Message}";
-
-    internal static string LevelName(LogLevel level) => level switch
-    {
-        LogLevel.Information => "INFO",
-        LogLevel.Warning => "WARN",
-        _ => "ERROR",
-    };
-}
-
-public interface ILogSink
-{
-    void Write(in LogLine line);
-}
 
 /// <summary>
 /// The one log of the game: information, warning and error. Lines go to every sink (console, the log file in the
@@ -27,6 +6,8 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
+    static Log() => EngineStatics.Register(nameof(Log), ResetOnce);
+
     private static readonly List<ILogSink> sinks = new();
     private static readonly object gate = new();
     private static readonly HashSet<string> onceKeys = new();
@@ -81,57 +62,4 @@ public static class Log
 
     /// <summary>Collects every line written until disposed.</summary>
     public static LogCapture Capture() => new();
-}
-
-/// <summary>The lines logged while it is open; dispose to stop collecting.</summary>
-public sealed class LogCapture : ILogSink, IDisposable
-{
-    private readonly ConcurrentQueue<LogLine> lines = new();
-
-    internal LogCapture() => Log.AddSink(this);
-
-    public IReadOnlyList<LogLine> Lines => lines.ToArray();
-
-    public IEnumerable<string> Messages(LogLevel level) => lines.Where(l => l.Level == level).Select(l => l.Message);
-
-    public bool Contains(string fragment) => lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public bool Contains(LogLevel level, string fragment) =>
-        lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public int Count(LogLevel level, string fragment) =>
-        lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public void Clear() => lines.Clear();
-
-    void ILogSink.Write(in LogLine line) => lines.Enqueue(line);
-
-    public void Dispose() => Log.RemoveSink(this);
-}
-
-/// <summary>Appends every line, with a time stamp, to a file (the log file in the data folder).</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly StreamWriter writer;
-    private readonly object gate = new();
-
-    public FileLogSink(string path)
-    {
-        Path = path;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public string Path { get; }
-
-    public void Write(in LogLine line)
-    {
-        lock (gate)
-            writer.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)} {line}");
-    }
-
-    public void Dispose()
-    {
-        lock (gate) writer.Dispose();
-    }
 }

@@ -26,24 +26,3 @@ public sealed class BenchmarkAttribute(string name) : Attribute
         return result;
     }
 }
-
-/// <summary>Where a benchmark writes its figures: one "name: value" a line, numbers in the invariant culture.</summary>
-public sealed class BenchmarkReport(TextWriter output)
-{
-    private readonly List<(string Name, string Value)> figures = new();
-
-    public IReadOnlyList<(string Name, string Value)> Figures => figures;
-
-    public void Figure(string name, double value, string format = "0.###")
-    {
-        var text = value.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
-        figures.Add((name, text));
-        output.WriteLine($"{name}: {text}");
-    }
-
-    public void Figure(string name, string value)
-    {
-        figures.Add((name, value));
-        output.WriteLine($"{name}: {value}");
-    }
-}

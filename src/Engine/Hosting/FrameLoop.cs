@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.Hosting;
@@ -12,6 +11,11 @@ namespace Engine.Hosting;
 public static class FrameLoop
 {
     private static readonly List<IFrameSystem> systems = new();
+
+    static FrameLoop() => EngineStatics.Register(nameof(FrameLoop), static () =>
+    {
+        foreach (var s in systems.ToArray()) s.Reset();
+    }, EngineStatics.SystemsOrder);
 
     /// <summary>Adds an engine service to the loop (once; a second add of the same instance is ignored).</summary>
     public static void AddSystem(IFrameSystem system)
@@ -109,20 +113,13 @@ public static class FrameLoop
         Runtime.BroadcastQuit();
     }
 
-    /// <summary>Drops every object, scene, routine and clock value, and resets the systems (for tests and restarts).</summary>
+    /// <summary>
+    /// Returns every registered piece of static state to its start (<see cref="EngineStatics"/>): objects, scenes,
+    /// routines, clocks, input, names, the random source, then the systems (for tests and restarts).
+    /// </summary>
     public static void Reset(bool clearSceneRegistry = false)
     {
-        Runtime.Reset();
-        SceneManager.Reset(clearSceneRegistry);
-        Time.Reset();
-        InputSystem.Reset();
-        Application.Reset();
-        Log.ResetOnce();
-        RenderRegistry.Clear();
-        RenderSettings.Reset();
-        Graphics.RenderScale = 1f;
-        Navigation.NavMesh.Reset();
-        Navigation.NavMeshSurface.ResetAll();
-        foreach (var s in systems.ToArray()) s.Reset();
+        EngineStatics.ResetAll();
+        if (clearSceneRegistry) SceneManager.ClearRegistry();
     }
 }

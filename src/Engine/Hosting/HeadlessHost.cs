@@ -5,7 +5,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the real frame loop without a window, sound device or drawing, on a manual clock: a test loads a scene,
-/// steps frames or seconds, injects input through <see cref="Input"/> and reads the state and the log.
+/// steps frames or seconds, injects input through <see cref="Driver"/> (or the raw <see cref="Input"/>) and
+/// reads the state and the log.
 /// Creating a host resets the engine (scenes registered by earlier tests are gone); dispose it to close the log
 /// capture.
 /// </summary>
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         Application.SetDataPath(dataPath);
         Log.ConsoleEnabled = false;
         LogLines = Log.Capture();
+        Driver = new InputDriver(this);
     }
 
     /// <summary>Real seconds per frame for <see cref="Step(int)"/>.</summary>
@@ -36,7 +38,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Every line logged since the host was made.</summary>
     public LogCapture LogLines { get; }
 
+    /// <summary>The raw device, written between frames.</summary>
     public InputDevice Input => InputSystem.Device;
+
+    /// <summary>Keys, clicks on UI elements by name, drags, wheel and touches, each stepping its frames.</summary>
+    public InputDriver Driver { get; }
 
     public string DataPath => Application.DataPath;
 

@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>One source that drives an action: a key, a mouse button, the wheel, or an axis made of two keys.</summary>
-public abstract record InputBinding
-{
-    internal abstract float Read(bool previous = false);
-
-    public sealed record KeyBinding(Key Key) : InputBinding
-    {
-        internal override float Read(bool previous = false) => InputSystem.KeyState(Key, previous) ? 1f : 0f;
-    }
-
-    public sealed record MouseButtonBinding(MouseButton Button) : InputBinding
-    {
-        internal override float Read(bool previous = false) => InputSystem.MouseState(Button, previous) ? 1f : 0f;
-    }
-
-    /// <summary>The wheel in "Scroll" units (40 per notch).</summary>
-    public sealed record ScrollBinding : InputBinding
-    {
-        internal override float Read(bool previous = false) => previous ? 0f : InputSystem.Scroll;
-    }
-
-    /// <summary>-1 while <c>Negative</c> is held, +1 while <c>Positive</c> is held, 0 for both or neither.</summary>
-    public sealed record AxisBinding(Key Negative, Key Positive) : InputBinding
-    {
-        internal override float Read(bool previous = false) =>
-            (InputSystem.KeyState(Positive, previous) ? 1f : 0f) - (InputSystem.KeyState(Negative, previous) ? 1f : 0f);
-    }
-
-    /// <summary>Mouse movement in pixels this frame along x (0) or y (1).</summary>
-    public sealed record MouseDeltaBinding(int Axis) : InputBinding
-    {
-        internal override float Read(bool previous = false) => previous ? 0f : Axis == 0 ? InputSystem.MouseDelta.X : InputSystem.MouseDelta.Y;
-    }
-
-    public static KeyBinding Of(Key key) => new(key);
-}
-
 /// <summary>
 /// A named action with bindings: a button (pressed, released this frame, held), a value (the strongest binding)
 /// or a 2D composite (up, down, left, right keys).
@@ -109,22 +72,4 @@ public sealed class InputAction
     public bool IsPressed => Held(false);
     public bool WasPressedThisFrame => Held(false) && !Held(true);
     public bool WasReleasedThisFrame => !Held(false) && Held(true);
-}
-
-/// <summary>The registry of named actions; the game adds its own with their default bindings.</summary>
-public static class InputActions
-{
-    private static readonly Dictionary<string, InputAction> actions = new();
-
-    /// <summary>The action of this name, made on first use.</summary>
-    public static InputAction Get(string name)
-    {
-        if (!actions.TryGetValue(name, out var a)) actions[name] = a = new InputAction(name);
-        return a;
-    }
-
-    public static bool TryGet(string name, out InputAction action) => actions.TryGetValue(name, out action!);
-
-    public static IEnumerable<InputAction> All => actions.Values;
-
 }

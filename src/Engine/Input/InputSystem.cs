@@ -8,6 +8,8 @@ namespace Engine.Input;
 /// </summary>
 public static class InputSystem
 {
+    static InputSystem() => EngineStatics.Register(nameof(InputSystem), Reset);
+
     /// <summary>Units of the "Scroll" value per notch of the mouse wheel.</summary>
     public const float ScrollUnitsPerNotch = 40f;
 

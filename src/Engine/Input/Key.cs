@@ -16,5 +16,3 @@ public enum Key
     CapsLock,
     Count,
 }
-
-public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

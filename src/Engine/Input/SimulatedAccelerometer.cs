@@ -3,17 +3,18 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Tilt for a desktop without an accelerometer: two keys lean the "device" left and right, and it eases back to
+/// Tilt for a desktop without an accelerometer: two keys (the square brackets, which no window toggle uses) lean
+/// the "device" left and right, and it eases back to
 /// level when released. The result is written into <see cref="InputDevice.Acceleration"/> each frame, where an
 /// injected value from a test would otherwise be.
 /// </summary>
 public sealed class SimulatedAccelerometer
 {
     /// <summary>Leans left (negative x) while held.</summary>
-    public Key LeanLeft { get; set; } = Key.Comma;
+    public Key LeanLeft { get; set; } = Key.LeftBracket;
 
     /// <summary>Leans right (positive x) while held.</summary>
-    public Key LeanRight { get; set; } = Key.Period;
+    public Key LeanRight { get; set; } = Key.RightBracket;
 
     /// <summary>Largest lean, in g along x (0.5 g is about 30 degrees of tilt).</summary>
     public float MaxLean { get; set; } = 0.5f;

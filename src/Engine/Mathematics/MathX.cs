@@ -51,6 +51,9 @@ public static class MathX
     /// <summary>Eases toward a target by a fraction rate x dt of the remaining gap each call ("lerp by rate").</summary>
     public static float LerpByRate(float current, float target, float rate, float dt) => Lerp(current, target, rate * dt);
 
+    /// <summary><see cref="LerpByRate"/> for angles in degrees, across the shorter way round.</summary>
+    public static float LerpAngleByRate(float current, float target, float rate, float dt) => LerpAngle(current, target, rate * dt);
+
     /// <summary>Moves toward a target at a constant <paramref name="ratePerSecond"/> ("move towards at a rate").</summary>
     public static float MoveTowardsAtRate(float current, float target, float ratePerSecond, float dt) =>
         MoveTowards(current, target, ratePerSecond * dt);

@@ -7,9 +7,6 @@ public sealed class SeededRandom
 
     public SeededRandom(int seed) => Reseed(seed);
 
-    /// <summary>A process-wide generator for gameplay randomness; tests reseed it for repeatable runs.</summary>
-    public static SeededRandom Shared { get; } = new(Environment.TickCount);
-
     public void Reseed(int seed)
     {
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;

@@ -4,11 +4,14 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The walkable mesh of every enabled surface, and the queries on it: the nearest walkable point to a point and a
-/// path between two points. Paths are computed at once, on the caller's thread; they never cross from one
-/// surface's mesh to another's.
+/// path between two points. Paths are computed at once, on the caller's thread; they cross from one
+/// surface's mesh to another's where their rim edges meet. Carving obstacles that stand still take the
+/// triangles under them out of the walkable mesh until they move.
 /// </summary>
 public static class NavMesh
 {
+    static NavMesh() => EngineStatics.Register(nameof(NavMesh), Reset);
+
     /// <summary>Area mask accepting every area type.</summary>
     public const int AllAreas = -1;
 
@@ -16,6 +19,10 @@ public static class NavMesh
     private const float PathEndSnap = 2f;
 
     private static readonly List<NavMeshRegion> regions = new();
+    private static readonly List<NavMeshRegion> searched = new();
+    private static readonly List<NavMeshCarve> carves = new();
+    private static readonly Dictionary<NavMeshObstacle, NavMeshCarve> carvers = new();
+    private static bool searchDirty = true, carveDirty;
 
     /// <summary>Bumped whenever a mesh is added or removed; agents compare it to re-check where they stand.</summary>
     public static int Version { get; private set; }
@@ -27,20 +34,68 @@ public static class NavMesh
     {
         var r = new NavMeshRegion(owner, data, localToWorld);
         regions.Add(r);
+        searchDirty = true;
         Version++;
         return r;
     }
 
     internal static void Remove(NavMeshRegion? region)
     {
-        if (region != null && regions.Remove(region)) Version++;
+        if (region != null && regions.Remove(region))
+        {
+            searchDirty = true;
+            Version++;
+        }
     }
 
     /// <summary>Forgets every registered mesh (engine reset).</summary>
     internal static void Reset()
     {
         regions.Clear();
+        searched.Clear();
+        carves.Clear();
+        carvers.Clear();
+        NavMeshAgent.ForgetAll();
+        searchDirty = true;
         Version++;
+    }
+
+    /// <summary>Number of obstacles carving the mesh now.</summary>
+    public static int CarveCount => carvers.Count;
+
+    internal static void SetCarve(NavMeshObstacle obstacle, NavMeshCarve carve)
+    {
+        carvers[obstacle] = carve;
+        carveDirty = true;
+        Version++;
+    }
+
+    internal static void ClearCarve(NavMeshObstacle obstacle)
+    {
+        if (!carvers.Remove(obstacle)) return;
+        carveDirty = true;
+        Version++;
+    }
+
+    /// <summary>The meshes that queries run on: the one surface's, or all of them joined where their rims meet.</summary>
+    private static List<NavMeshRegion> Searched()
+    {
+        if (searchDirty)
+        {
+            searchDirty = false;
+            carveDirty = true;
+            searched.Clear();
+            if (regions.Count == 1) searched.Add(regions[0]);
+            else if (regions.Count > 1) searched.Add(NavMeshRegion.Combine(regions, regions));
+        }
+        if (carveDirty)
+        {
+            carveDirty = false;
+            carves.Clear();
+            foreach (var c in carvers.Values) carves.Add(c);
+            foreach (var r in searched) r.ApplyCarving(carves);
+        }
+        return searched;
     }
 
     /// <summary>
@@ -96,7 +151,7 @@ public static class NavMesh
         distance = float.PositiveInfinity;
         if (!(maxDistance >= 0f)) return false;
         float limit = maxDistance;
-        foreach (var r in regions)
+        foreach (var r in Searched())
         {
             if (r.FindNearest(p, limit, areaMask, out int t, out var q, out float d) && d <= limit)
             {

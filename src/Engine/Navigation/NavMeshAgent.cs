@@ -25,6 +25,22 @@ public sealed class NavMeshAgent : Behaviour
     private bool pushed;
     private Vector3 lastWritten;
     private int seenMeshVersion = -1;
+    private int listIndex = -1;
+
+    /// <summary>Every enabled agent, for avoidance between them.</summary>
+    private static readonly List<NavMeshAgent> active = new();
+
+    internal static void ForgetAll()
+    {
+        foreach (var a in active) a.listIndex = -1;
+        active.Clear();
+    }
+
+    /// <summary>Extra room (metres) avoidance keeps between two agents' radii.</summary>
+    private const float AvoidanceClearance = 0.15f;
+
+    /// <summary>How far ahead (seconds) avoidance looks for a collision.</summary>
+    private const float AvoidanceHorizon = 2.5f;
 
     /// <summary>Top speed along a path, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -179,6 +195,8 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnEnable()
     {
+        listIndex = active.Count;
+        active.Add(this);
         seenMeshVersion = NavMesh.Version;
         Replace(Transform.Position - Vector3.UnitY * BaseOffset, keepPath: false);
         lastWritten = Transform.Position;
@@ -186,6 +204,14 @@ public sealed class NavMeshAgent : Behaviour
 
     protected override void OnDisable()
     {
+        if (listIndex >= 0 && listIndex < active.Count && active[listIndex] == this)
+        {
+            var last = active[^1];
+            active[listIndex] = last;
+            last.listIndex = listIndex;
+            active.RemoveAt(active.Count - 1);
+        }
+        listIndex = -1;
         ResetPath();
         velocity = Vector3.Zero;
         desiredVelocity = Vector3.Zero;
@@ -231,6 +257,16 @@ public sealed class NavMeshAgent : Behaviour
 
         float move = speedAlongPath * dt;
         var corners = path.CornerList;
+        if (hasPath && move > 0f && ObstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance
+            && Avoid(Vec3.SafeNormalize(SteeringTarget - position) * speedAlongPath, out var steer))
+        {
+            // Stepping aside: move along the avoiding velocity, stay on the mesh, and take corners as they come near.
+            if (NavMesh.FindNearest(position + steer * dt, PlacementDistance, AreaMask, out _, out _, out var onMesh, out _))
+                position = onMesh;
+            while (hasPath && Vector3.Distance(position, corners[cornerIndex]) <= MathF.Max(move, Radius * 0.5f))
+                if (++cornerIndex >= corners.Count) { hasPath = false; cornerIndex = 0; speedAlongPath = 0f; desiredVelocity = Vector3.Zero; }
+            move = 0f;
+        }
         while (hasPath && move > 0f)
         {
             var target = corners[cornerIndex];
@@ -256,6 +292,92 @@ public sealed class NavMeshAgent : Behaviour
                 Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, Rotation.LookRotation(flat), AngularSpeed * dt);
         }
         WriteTransform();
+    }
+
+    /// <summary>
+    /// Local avoidance between agents: among velocities sampled around the preferred one, the one with the best
+    /// balance of staying near it and of time before meeting another agent (with the combined radii plus a
+    /// clearance). Each pair shares the avoiding by priority: the agent with the lower <see cref="AvoidancePriority"/>
+    /// (the more important) takes a quarter of it, equals take half each. Samples are tried right of the way ahead
+    /// first, so two agents meeting head-on both step to their right and pass. False when no agent is near enough
+    /// to matter (the path is then followed exactly).
+    /// </summary>
+    private bool Avoid(Vector3 preferred, out Vector3 chosen)
+    {
+        chosen = preferred;
+        float speed = preferred.Length();
+        if (speed < 1e-4f) return false;
+        float reach = (Speed * 2f) * AvoidanceHorizon;
+        int near = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var other = active[i];
+            if (other == this || !other.onNavMesh) continue;
+            if (Vector3.DistanceSquared(other.position, position) < reach * reach) near++;
+        }
+        if (near == 0 || TimeToMeet(preferred) >= AvoidanceHorizon) return false;
+
+        var ahead = preferred / speed;
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        float bestCost = float.MaxValue;
+        int rings = ObstacleAvoidanceType switch
+        {
+            ObstacleAvoidanceType.LowQualityObstacleAvoidance => 1,
+            ObstacleAvoidanceType.MedQualityObstacleAvoidance => 2,
+            _ => 3,
+        };
+        const int Directions = 12;
+        for (int ring = 1; ring <= rings; ring++)
+        {
+            float s = speed * ring / rings;
+            for (int k = 0; k < Directions; k++)
+            {
+                // 0, then right, left, further right, further left ... up to a half turn.
+                int step = (k + 1) / 2;
+                float angle = (k % 2 == 1 ? 1f : -1f) * step * (MathF.PI / (Directions / 2));
+                if (k == 0) angle = 0f;
+                var candidate = (ahead * MathF.Cos(angle) + right * MathF.Sin(angle)) * s;
+                float t = TimeToMeet(candidate);
+                float cost = Vector3.Distance(candidate, preferred) / MathF.Max(speed, 0.1f)
+                             + (t < AvoidanceHorizon ? (AvoidanceHorizon - t) / AvoidanceHorizon * 4f : 0f)
+                             + k * 1e-3f;
+                if (cost < bestCost) { bestCost = cost; chosen = candidate; }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Seconds until this agent, moving at <paramref name="v"/>, would come within clearance of another (0 when already).</summary>
+    private float TimeToMeet(Vector3 v)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var other = active[i];
+            if (other == this || !other.onNavMesh) continue;
+            float share = AvoidancePriority < other.AvoidancePriority ? 0.25f : AvoidancePriority > other.AvoidancePriority ? 0.75f : 0.5f;
+            // The other is expected to take its own share: this agent's candidate counts for its share of the change.
+            var mine = (v - (1f - share) * velocity) / share;
+            var rel = new Vector2(mine.X - other.velocity.X, mine.Z - other.velocity.Z);
+            var gap = new Vector2(other.position.X - position.X, other.position.Z - position.Z);
+            float r = Radius + other.Radius + AvoidanceClearance;
+            float c = gap.LengthSquared() - r * r;
+            if (c <= 0f)
+            {
+                // Already too close: only moving apart is free.
+                if (Vector2.Dot(rel, gap) > 0f) return 0f;
+                continue;
+            }
+            float a = rel.LengthSquared();
+            if (a < 1e-8f) continue;
+            float b = Vector2.Dot(gap, rel);
+            if (b <= 0f) continue;
+            float disc = b * b - a * c;
+            if (disc <= 0f) continue;
+            float t = (b - MathF.Sqrt(disc)) / a;
+            if (t < best) best = t;
+        }
+        return best;
     }
 
     // Puts the agent on the mesh near p; a kept path is planned again from there.

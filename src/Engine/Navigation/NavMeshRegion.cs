@@ -18,6 +18,10 @@ internal sealed class NavMeshRegion
     private readonly Vector3[] boxMax;
     private readonly Vector3[] normals;
 
+    // Triangles covered by a carving obstacle: not walkable while it stands.
+    private readonly bool[] blocked;
+    private bool anyBlocked;
+
     // Triangles bucketed on a horizontal grid (compressed rows: the triangles of cell c are
     // cellTriangles[cellStart[c] .. cellStart[c + 1]]), so nearest-point lookups look at a few cells only.
     private readonly float gridMinX, gridMinZ, cellSize;
@@ -100,6 +104,7 @@ internal sealed class NavMeshRegion
             }
         }
         cellTriangles ??= Array.Empty<int>();
+        blocked = new bool[n];
         cost = new float[n];
         entry = new Vector3[n];
         cameFrom = new int[n];
@@ -150,7 +155,7 @@ internal sealed class NavMeshRegion
 
         void Test(int t, ref float bestSq, ref int bestTri, ref Vector3 bestPoint)
         {
-            if ((areaMask & (1 << areas[t])) == 0) return;
+            if ((areaMask & (1 << areas[t])) == 0 || blocked[t]) return;
             // Distance to the box bounds the distance to the triangle from below: skip boxes already too far.
             var d = Vector3.Max(Vector3.Max(boxMin[t] - p, p - boxMax[t]), Vector3.Zero);
             if (d.LengthSquared() > bestSq) return;
@@ -179,6 +184,153 @@ internal sealed class NavMeshRegion
     }
 
     public Vector3 NormalOf(int triangle) => normals[triangle];
+
+    /// <summary>
+    /// Rim edges still open after welding that lie along another open rim edge (ends within 2 cm of its line, an
+    /// overlap of 5 cm or more) are linked to it, so two surfaces cut at different spacings still meet: a 1 m edge
+    /// of one lies along two 0.5 m edges of the other. An edge keeps its longest overlap as its neighbour; the
+    /// union of the triangles on both sides covers the seam, so every crossing stays on walkable ground.
+    /// </summary>
+    private static void LinkOverlappingRims(Vector3[] vertices, int[] triangles, int[] neighbours)
+    {
+        const float Line = 0.02f, MinOverlap = 0.05f, Cell = 2f;
+        var open = new List<int>();
+        for (int i = 0; i < neighbours.Length; i++) if (neighbours[i] < 0) open.Add(i);
+        if (open.Count < 2) return;
+        var cells = new Dictionary<(int, int), List<int>>();
+        foreach (int edge in open)
+        {
+            EdgeEnds(edge, out var a, out var b);
+            for (int z = (int)MathF.Floor(MathF.Min(a.Z, b.Z) / Cell); z <= (int)MathF.Floor(MathF.Max(a.Z, b.Z) / Cell); z++)
+                for (int x = (int)MathF.Floor(MathF.Min(a.X, b.X) / Cell); x <= (int)MathF.Floor(MathF.Max(a.X, b.X) / Cell); x++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>();
+                    list.Add(edge);
+                }
+        }
+        var seen = new HashSet<int>();
+        foreach (int edge in open)
+        {
+            EdgeEnds(edge, out var a, out var b);
+            var d = b - a;
+            float len = d.Length();
+            if (len < MinOverlap) continue;
+            var dir = d / len;
+            int best = -1;
+            float bestOverlap = MinOverlap;
+            seen.Clear();
+            for (int z = (int)MathF.Floor(MathF.Min(a.Z, b.Z) / Cell); z <= (int)MathF.Floor(MathF.Max(a.Z, b.Z) / Cell); z++)
+                for (int x = (int)MathF.Floor(MathF.Min(a.X, b.X) / Cell); x <= (int)MathF.Floor(MathF.Max(a.X, b.X) / Cell); x++)
+                {
+                    if (!cells.TryGetValue((x, z), out var list)) continue;
+                    foreach (int other in list)
+                    {
+                        if (other / 3 == edge / 3 || !seen.Add(other)) continue;
+                        EdgeEnds(other, out var p, out var q);
+                        if (OffLine(p, a, dir) > Line || OffLine(q, a, dir) > Line) continue;
+                        float tp = Vector3.Dot(p - a, dir), tq = Vector3.Dot(q - a, dir);
+                        float overlap = MathF.Min(len, MathF.Max(tp, tq)) - MathF.Max(0f, MathF.Min(tp, tq));
+                        if (overlap > bestOverlap) { bestOverlap = overlap; best = other; }
+                    }
+                }
+            if (best >= 0) neighbours[edge] = best / 3;
+        }
+
+        void EdgeEnds(int edge, out Vector3 a, out Vector3 b)
+        {
+            int t = edge / 3, e = edge % 3;
+            a = vertices[triangles[t * 3 + e]];
+            b = vertices[triangles[t * 3 + (e + 1) % 3]];
+        }
+
+        static float OffLine(Vector3 p, Vector3 origin, Vector3 dir)
+        {
+            var v = p - origin;
+            return (v - dir * Vector3.Dot(v, dir)).Length();
+        }
+    }
+
+    /// <summary>
+    /// Marks as blocked every triangle whose footprint meets a carved box (seen from above, within the box's height
+    /// plus a step below it), and frees the rest.
+    /// </summary>
+    public void ApplyCarving(List<NavMeshCarve> carves)
+    {
+        if (!anyBlocked && carves.Count == 0) return;
+        anyBlocked = false;
+        Span<Vector2> tri = stackalloc Vector2[3];
+        for (int t = 0; t < blocked.Length; t++)
+        {
+            bool hit = false;
+            for (int k = 0; k < carves.Count && !hit; k++)
+            {
+                var carve = carves[k];
+                if (boxMax[t].X < carve.Min.X || boxMin[t].X > carve.Max.X || boxMax[t].Z < carve.Min.Z || boxMin[t].Z > carve.Max.Z) continue;
+                if (centres[t].Y > carve.Max.Y || centres[t].Y < carve.Min.Y - NavMeshCarve.StepBelow) continue;
+                for (int i = 0; i < 3; i++)
+                {
+                    var v = vertices[triangles[t * 3 + i]];
+                    tri[i] = new Vector2(v.X, v.Z);
+                }
+                hit = carve.Overlaps(tri);
+            }
+            blocked[t] = hit;
+            anyBlocked |= hit;
+        }
+    }
+
+    /// <summary>
+    /// One region of several surfaces' meshes, in world space, where edges at the rim of one mesh that coincide with
+    /// rim edges of another (both ends within 2 cm) become shared edges, so paths cross from surface to surface.
+    /// </summary>
+    public static NavMeshRegion Combine(object owner, List<NavMeshRegion> parts)
+    {
+        int vertexCount = 0, triangleCount = 0;
+        foreach (var r in parts) { vertexCount += r.vertices.Length; triangleCount += r.TriangleCount; }
+        var vertices = new Vector3[vertexCount];
+        var triangles = new int[triangleCount * 3];
+        var areas = new int[triangleCount];
+        var neighbours = new int[triangleCount * 3];
+        var boundary = new bool[vertexCount];
+        int vo = 0, to = 0;
+        foreach (var r in parts)
+        {
+            Array.Copy(r.vertices, 0, vertices, vo, r.vertices.Length);
+            Array.Copy(r.boundary, 0, boundary, vo, r.boundary.Length);
+            for (int i = 0; i < r.triangles.Length; i++) triangles[to * 3 + i] = r.triangles[i] + vo;
+            for (int i = 0; i < r.neighbours.Length; i++) neighbours[to * 3 + i] = r.neighbours[i] < 0 ? -1 : r.neighbours[i] + to;
+            Array.Copy(r.areas, 0, areas, to, r.areas.Length);
+            vo += r.vertices.Length;
+            to += r.TriangleCount;
+        }
+        // Rim edges keyed by their two ends on a 2 cm lattice (each end tried in its own cell only: ends that sit on
+        // a cell border may miss each other, which the builders' shared grid spacing makes rare).
+        const float Weld = 0.02f;
+        var open = new Dictionary<(long, long), int>();
+        for (int t = 0; t < triangleCount; t++)
+            for (int e = 0; e < 3; e++)
+            {
+                if (neighbours[t * 3 + e] >= 0) continue;
+                long a = Key(vertices[triangles[t * 3 + e]]), b = Key(vertices[triangles[t * 3 + (e + 1) % 3]]);
+                var key = a < b ? (a, b) : (b, a);
+                if (open.Remove(key, out int other))
+                {
+                    int ot = other / 3, oe = other % 3;
+                    if (ot == t) continue;
+                    neighbours[t * 3 + e] = ot;
+                    neighbours[ot * 3 + oe] = t;
+                }
+                else open[key] = t * 3 + e;
+            }
+        LinkOverlappingRims(vertices, triangles, neighbours);
+        return new NavMeshRegion(owner, new NavMeshData(vertices, triangles, areas, neighbours, boundary), Matrix4x4.Identity);
+
+        static long Key(Vector3 v)
+        {
+            long x = (long)MathF.Round(v.X / Weld) & 0x1FFFFF, y = (long)MathF.Round(v.Y / Weld) & 0x1FFFFF, z = (long)MathF.Round(v.Z / Weld) & 0x1FFFFF;
+            return (x << 42) | (y << 21) | z;
+        }
+    }
 
     public int AreaOf(int triangle) => areas[triangle];
 
@@ -230,7 +382,7 @@ internal sealed class NavMeshRegion
             for (int e = 0; e < 3; e++)
             {
                 int nb = neighbours[cur * 3 + e];
-                if (nb < 0 || closedStamp[nb] == stamp || (areaMask & (1 << areas[nb])) == 0) continue;
+                if (nb < 0 || closedStamp[nb] == stamp || (areaMask & (1 << areas[nb])) == 0 || blocked[nb]) continue;
                 var mid = (vertices[triangles[cur * 3 + e]] + vertices[triangles[cur * 3 + (e + 1) % 3]]) * 0.5f;
                 float g = cost[cur] + Vector3.Distance(entry[cur], mid);
                 float f = g + Vector3.Distance(mid, goal);
@@ -416,7 +568,7 @@ internal sealed class NavMeshRegion
                 int outside = OutsideEdge(tri, x, z);
                 if (outside < 0) break;
                 int nb = neighbours[tri * 3 + outside];
-                if (nb < 0 || (areaMask & (1 << areas[nb])) == 0 || ++guard > 64) return -1;
+                if (nb < 0 || (areaMask & (1 << areas[nb])) == 0 || blocked[nb] || ++guard > 64) return -1;
                 tri = nb;
             }
             if (margin > 0f && f * len > margin && (1f - f) * len > margin && NearRim(tri, x, z, margin)) return -1;
@@ -434,7 +586,8 @@ internal sealed class NavMeshRegion
             int i0 = triangles[tri * 3 + e], i1 = triangles[tri * 3 + (e + 1) % 3];
             var v0 = new Vector2(vertices[i0].X, vertices[i0].Z);
             if (boundary[i0] && Vector2.DistanceSquared(p, v0) < m2) return true;
-            if (neighbours[tri * 3 + e] >= 0) continue;
+            int across = neighbours[tri * 3 + e];
+            if (across >= 0 && !blocked[across]) continue;
             var v1 = new Vector2(vertices[i1].X, vertices[i1].Z);
             var d = v1 - v0;
             float t = Math.Clamp(Vector2.Dot(p - v0, d) / MathF.Max(d.LengthSquared(), 1e-12f), 0f, 1f);

@@ -14,6 +14,8 @@ public sealed class NavMeshSurface : Behaviour
 {
     private static readonly List<NavMeshSurface> active = new();
 
+    static NavMeshSurface() => EngineStatics.Register(nameof(NavMeshSurface), ResetAll);
+
     private NavMeshRegion? region;
     private Vector3[]? givenVertices;
     private int[]? givenIndices;
@@ -145,7 +147,7 @@ public sealed class NavMeshSurface : Behaviour
             {
                 if (f.Mesh is null || !InLayers(f.SceneObject) || Moves(f.SceneObject)) continue;
                 AddMesh(f.Mesh, f.Transform.LocalToWorldMatrix * toLocal, verts, idx);
-                Tag(sources, idx);
+                MarkSource(sources, idx);
             }
             return;
         }
@@ -159,12 +161,12 @@ public sealed class NavMeshSurface : Behaviour
             if (c is BoxCollider box) AddBox(box.Center, box.Size, m, verts, idx);
             else if (c is MeshCollider mc && mc.Mesh != null) AddMesh(mc.Mesh, m, verts, idx);
             else continue;
-            Tag(sources, idx);
+            MarkSource(sources, idx);
         }
     }
 
     // Marks the triangles just added as coming from one new source object.
-    private static void Tag(List<int> sources, List<int> idx)
+    private static void MarkSource(List<int> sources, List<int> idx)
     {
         int id = sources.Count == 0 ? 0 : sources[^1] + 1;
         while (sources.Count < idx.Count / 3) sources.Add(id);

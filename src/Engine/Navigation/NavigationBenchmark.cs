@@ -71,6 +71,50 @@ public static class NavigationBenchmark
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         report.Figure("navigation-agents-update-ms-per-frame", clock.Elapsed.TotalMilliseconds / frames, "0.000");
         report.Figure("navigation-agents-bytes-per-frame", bytes / (double)frames, "0");
+
+        // A crowd: two groups of 25 cross a 30 m strip in opposite directions through each other, with avoidance.
+        foreach (var a in agents) a.Enabled = false;
+        var crowd = new NavMeshAgent[50];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            bool east = i % 2 == 0;
+            float lane = (i / 2 - 12) * 1.2f;
+            var o = new SceneObject("Walker");
+            o.Transform.Position = new Vector3(east ? -15f : 15f, 0f, lane + 50f);
+            crowd[i] = o.AddComponent<NavMeshAgent>();
+            crowd[i].Radius = 0.35f;
+            crowd[i].Speed = 1.4f;
+            crowd[i].AvoidancePriority = 30 + i % 40;
+        }
+        host.Step();
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            var p = crowd[i].Transform.Position;
+            crowd[i].SetDestination(new Vector3(-p.X, 0f, p.Z));
+        }
+        float closest = float.MaxValue;
+        double crowdMs = 0;
+        bytes = GC.GetAllocatedBytesForCurrentThread();
+        const int crowdFrames = 1800; // 30 s at 60 frames a second
+        for (int f = 0; f < crowdFrames; f++)
+        {
+            clock.Restart();
+            foreach (var a in crowd) a.CallUpdate();
+            crowdMs += clock.Elapsed.TotalMilliseconds;
+            for (int i = 0; i < crowd.Length; i++)
+                for (int j = i + 1; j < crowd.Length; j++)
+                {
+                    var d = crowd[i].Transform.Position - crowd[j].Transform.Position;
+                    closest = MathF.Min(closest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+                }
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int arrived = 0;
+        foreach (var a in crowd) if (!a.HasPath) arrived++;
+        report.Figure("navigation-crowd-update-ms-per-frame", crowdMs / crowdFrames, "0.000");
+        report.Figure("navigation-crowd-closest-m", closest, "0.00");
+        report.Figure("navigation-crowd-arrived", arrived, "0");
+        report.Figure("navigation-crowd-bytes-per-frame", bytes / (double)crowdFrames, "0");
     }
 
     private static Mesh Grid(int cells)

@@ -1,6 +1,6 @@
 namespace Engine.Navigation;
 
-/// <summary>Quality of the avoidance between agents. Kept as a setting: agents do not yet steer around each other.</summary>
+/// <summary>Quality of the avoidance between agents: how many speeds are sampled (none turns avoidance off).</summary>
 public enum ObstacleAvoidanceType
 {
     NoObstacleAvoidance = 0,

@@ -109,7 +109,50 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles (valid until the next simulation step).</summary>
     public ReadOnlySpan<Particle> GetParticles() => particles.AsSpan(0, count);
 
+    static ParticleSystem() => EngineStatics.Register(nameof(ParticleSystem), ForgetAll);
+
+    private static readonly List<ParticleSystem> live = new();
+    private int liveIndex = -1;
+
     protected override void Awake() => _ = Renderer;
+
+    protected override void OnEnable()
+    {
+        liveIndex = live.Count;
+        live.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (liveIndex >= 0 && liveIndex < live.Count && live[liveIndex] == this)
+        {
+            var last = live[^1];
+            live[liveIndex] = last;
+            last.liveIndex = liveIndex;
+            live.RemoveAt(live.Count - 1);
+        }
+        liveIndex = -1;
+    }
+
+    /// <summary>
+    /// A floating-origin shift: particles simulated in world space move by −<paramref name="offset"/> with the
+    /// scene, so smoke already in the air stays where it was relative to the road.
+    /// </summary>
+    internal static void ShiftOrigin(Vector3 offset)
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            var ps = live[i];
+            if (ps.Main.SimulationSpace != ParticleSystemSimulationSpace.World) continue;
+            for (int k = 0; k < ps.count; k++) ps.particles[k].Position -= offset;
+        }
+    }
+
+    internal static void ForgetAll()
+    {
+        foreach (var ps in live) ps.liveIndex = -1;
+        live.Clear();
+    }
 
     protected override void Start()
     {

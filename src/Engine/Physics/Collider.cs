@@ -14,6 +14,7 @@ namespace Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private bool isTrigger;
+    private bool queryOnly;
 
     /// <summary>The body whose Jitter shapes hold this collider (its own static body when no rigid body owns it).</summary>
     internal PhysicsBody? Body;
@@ -49,6 +50,23 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>
+    /// A query-only collider is seen by ray casts, overlaps and <see cref="ClosestPoint"/> and by nothing else: it
+    /// never joins a rigid body (not even one above it, so it adds no mass and pushes nothing), makes no contacts
+    /// and takes part in no trigger events. It follows its transform like static geometry. Use it for a figure
+    /// that rides inside a vehicle and must still be found by a pointer or a sensor.
+    /// </summary>
+    public bool QueryOnly
+    {
+        get => queryOnly;
+        set
+        {
+            if (queryOnly == value) return;
+            queryOnly = value;
+            if (Registered) PhysicsWorld.Instance.Rehome(this);
+        }
+    }
+
     /// <summary>The rigid body this collider is part of, or null when it is static.</summary>
     public Rigidbody? AttachedRigidbody
     {
@@ -66,7 +84,7 @@ public abstract class Collider : Behaviour
         {
             if (!Registered) return new Bounds(Transform.Position, Vector3.Zero);
             PhysicsWorld.Instance.Flush();
-            if (Body is null || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (Body is null || !HasGeometry) return new Bounds(Transform.Position, Vector3.Zero);
             var ori = Body.Jitter.Orientation;
             var pos = Body.Jitter.Position;
             if (TryGetLocalBounds(out var local))
@@ -95,6 +113,7 @@ public abstract class Collider : Behaviour
         if (!Registered) return position;
         PhysicsWorld.Instance.Flush();
         if (Body is null) return position;
+        if (Shapes.Count == 0) return HasGeometry ? ClosestPointOnGeometry(position) : position;
         var point = SupportPrimitives.CreatePoint();
         var ori = Body.Jitter.Orientation;
         var rel = (Body.Jitter.Position.ToN() - position).ToJ();
@@ -121,6 +140,12 @@ public abstract class Collider : Behaviour
         PhysicsWorld.Instance.Flush();
         float len = ray.Direction.Length();
         if (Body is null || !(len > 1e-9f) || !PhysicsMath.IsFinite(ray.Origin)) return false;
+        if (Shapes.Count == 0)
+        {
+            if (!RaycastGeometry(ray.Origin, ray.Direction / len, maxDistance, out var n, out float d)) return false;
+            hit = new RaycastHit { Point = ray.Origin + ray.Direction / len * d, Normal = n, Distance = d, Collider = this };
+            return true;
+        }
         var dir = (ray.Direction / len).ToJ();
         var origin = ray.Origin.ToJ();
         bool found = false;
@@ -160,6 +185,27 @@ public abstract class Collider : Behaviour
 
     /// <summary>Mesh colliders never join a moving body: their triangles are static geometry.</summary>
     internal virtual bool IsStaticGeometry => false;
+
+    /// <summary>Whether this collider has something to collide with: Jitter shapes, or geometry of its own.</summary>
+    internal virtual bool HasGeometry => Shapes.Count > 0;
+
+    /// <summary>Puts geometry that is not a Jitter shape (a mesh's broad-phase entry) into the world, after a build.</summary>
+    internal virtual void AttachGeometry(PhysicsWorld world, PhysicsBody body) { }
+
+    /// <summary>Takes that geometry out of the world again (before a rebuild, on removal).</summary>
+    internal virtual void DetachGeometry(PhysicsWorld world) { }
+
+    /// <summary>The collider's static body was moved (a sync or an origin shift).</summary>
+    internal virtual void BodyMoved(PhysicsBody body) { }
+
+    internal virtual bool RaycastGeometry(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal, out float distance)
+    {
+        normal = default;
+        distance = 0f;
+        return false;
+    }
+
+    internal virtual Vector3 ClosestPointOnGeometry(Vector3 position) => position;
 
     /// <summary>Colliders with many shapes give their bounds in the body's frame here; others return false.</summary>
     internal virtual bool TryGetLocalBounds(out Bounds local)

@@ -62,7 +62,7 @@ internal sealed class ContactTracker
         ref var data = ref arbiter.Handle.Data;
         var key = data.Key;
         if (liveArbiters.ContainsKey(key)) return; // raised once for each of the two bodies
-        if (!world.ShapeOwners.TryGetValue(key.Key1, out var a) || !world.ShapeOwners.TryGetValue(key.Key2, out var b)) return;
+        if (!world.TryGetOwner(key.Key1, out var a) || !world.TryGetOwner(key.Key2, out var b)) return;
         long pairKey = PairKey(a, b);
         liveArbiters[key] = pairKey;
         pairs.TryGetValue(pairKey, out var pair);

@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
 
     public bool KinematicMoving;
 
+    /// <summary>The body of a query-only collider: kept in its own list, never in contacts.</summary>
+    public bool QueryOnly;
+
     private bool built;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? owner, Transform transform)
@@ -132,11 +135,20 @@ internal sealed class PhysicsBody
             if (ScaleChanged()) MarkShapesDirty();
             if (moved)
             {
-                if (Owner is null || turned)
+                if (Owner is null && !turned)
+                {
+                    // Only moved (an origin shift, a tile placed): one broad-phase update, not two.
+                    Jitter.Position = (p + Vector3.Transform(CenterOfMassLocal, q)).ToJ();
+                    PreviousPosition = CurrentPosition = p;
+                    for (int i = 0; i < Colliders.Count; i++) Colliders[i].BodyMoved(this);
+                }
+                else if (Owner is null || turned)
                 {
                     SetJitterPose(p, q);
                     PreviousPosition = CurrentPosition = p;
                     PreviousRotation = CurrentRotation = q;
+                    if (Owner is null)
+                        for (int i = 0; i < Colliders.Count; i++) Colliders[i].BodyMoved(this);
                 }
                 else
                 {
@@ -204,6 +216,7 @@ internal sealed class PhysicsBody
         if (Removed) return;
         foreach (var c in Colliders)
         {
+            c.DetachGeometry(world);
             world.Contacts.Forget(c);
             foreach (var s in c.Shapes) world.ShapeOwners.Remove(s.ShapeId);
             c.Shapes.Clear();
@@ -257,6 +270,7 @@ internal sealed class PhysicsBody
 
         SetJitterPose(rootPosition, rootRotation);
         if (!keepPose) RememberTransform(rootPosition, rootRotation);
+        foreach (var c in Colliders) c.AttachGeometry(world, this);
         if (!InterpolationPrimed)
         {
             PreviousPosition = CurrentPosition = rootPosition;
@@ -326,7 +340,10 @@ internal sealed class PhysicsBody
         if (Removed) return;
         Removed = true;
         foreach (var c in Colliders)
+        {
+            c.DetachGeometry(world);
             foreach (var s in c.Shapes) world.ShapeOwners.Remove(s.ShapeId);
+        }
         if (Owner != null)
         {
             Jitter.BeginCollide -= world.Contacts.OnBegin;

@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>Application services: the data folder, quitting, opening a web address, the target frame rate.</summary>
 public static class Application
 {
+    static Application() => EngineStatics.Register(nameof(Application), Reset);
+
     private static string? dataPathOverride;
 
     public const string ProductName = "QOV School Bus";
@@ -15,13 +17,16 @@ public static class Application
     {
         get
         {
-            var path = dataPathOverride ?? System.IO.Path.Combine(
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-                DataFolderName);
+            var path = dataPathOverride ?? DefaultDataPath;
             Directory.CreateDirectory(path);
             return path;
         }
     }
+
+    /// <summary>The data folder used without --data-dir: QovBus under the per-user local application data folder.</summary>
+    public static string DefaultDataPath => System.IO.Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        DataFolderName);
 
     /// <summary>Points the data folder elsewhere (tests, the --data-dir switch); null restores the default.</summary>
     public static void SetDataPath(string? path) => dataPathOverride = path is null ? null : System.IO.Path.GetFullPath(path);
@@ -39,6 +44,12 @@ public static class Application
 
     /// <summary>Developer features (cheats, diagnostic views) are reachable only with the --dev switch.</summary>
     public static bool DeveloperMode { get; set; }
+
+    /// <summary>
+    /// Whether the game runs its phone and tablet paths (touch controls, tilt steering, the paused-app save). False
+    /// on the desktop; tests set it to run those paths headless. Reset to false with the engine.
+    /// </summary>
+    public static bool IsMobilePlatform { get; set; }
 
     public static IPlatformServices Services { get; set; } = new LoggingPlatformServices();
 
@@ -84,5 +95,6 @@ public static class Application
         IsQuitting = false;
         IsFocused = true;
         TargetFrameRate = -1;
+        IsMobilePlatform = false;
     }
 }

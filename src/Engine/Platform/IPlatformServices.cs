@@ -6,8 +6,3 @@ public interface IPlatformServices
     /// <summary>Hands an absolute http/https address to the system browser.</summary>
     void OpenUrl(Uri url);
 }
-
-internal sealed class LoggingPlatformServices : IPlatformServices
-{
-    public void OpenUrl(Uri url) => Log.Info($"[Application] OpenUrl: {url.AbsoluteUri}");
-}

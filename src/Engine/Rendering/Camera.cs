@@ -3,20 +3,6 @@ using Engine.Input;
 
 namespace Engine.Rendering;
 
-public enum CameraClearFlags { Skybox, SolidColor, DepthOnly, Nothing }
-
-/// <summary>A normalised rectangle of the screen or target (0..1, origin bottom left).</summary>
-public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
-{
-    public static readonly ViewportRect Full = new(0, 0, 1, 1);
-}
-
-/// <summary>A ray with an origin and a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
-
 /// <summary>
 /// A perspective camera looking along its object's +Z. Cameras draw in ascending <see cref="Depth"/>, only the
 /// layers in <see cref="CullingMask"/>, into the window or into <see cref="TargetTexture"/>.
@@ -34,17 +20,36 @@ public sealed class Camera : Behaviour
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    private readonly float[] layerCullDistances = new float[32];
+
+    /// <summary>
+    /// Per layer, metres beyond which renderers on that layer are not drawn by this camera (0 leaves the layer to
+    /// the far clip plane). Small props can vanish long before buildings do.
+    /// </summary>
+    public float[] LayerCullDistances
+    {
+        get => layerCullDistances;
+        set
+        {
+            Array.Clear(layerCullDistances);
+            if (value != null) Array.Copy(value, layerCullDistances, Math.Min(32, value.Length));
+        }
+    }
+
     /// <summary>Orthographic projection (maps, minimaps) with half-height <see cref="OrthographicSize"/>.</summary>
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>The tag that marks the scene's main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/>, or null.</summary>
     public static Camera? Main
     {
         get
         {
             foreach (var c in RenderRegistry.Cameras)
-                if (c.SceneObject.CompareTag("MainCamera")) return c;
+                if (c.SceneObject.CompareTag(MainCameraTag)) return c;
             return null;
         }
     }

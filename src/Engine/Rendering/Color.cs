@@ -46,9 +46,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Rec. 709 luminance.</summary>
     public float Luminance => 0.2126f * R + 0.7152f * G + 0.0722f * B;
 }
-
-/// <summary>An 8-bit-per-channel colour, the pixel format of textures and read-backs.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
-{
-    public Color ToColor() => Color.FromBytes(R, G, B, A);
-}

@@ -1,8 +1,5 @@
 namespace Engine.Rendering;
 
-public enum LightType { Directional, Point, Spot }
-public enum LightShadows { None, Hard, Soft }
-
 /// <summary>A light: directional (along the object's +Z), point or spot (cone along +Z).</summary>
 public sealed class Light : Behaviour
 {

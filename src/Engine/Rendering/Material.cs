@@ -1,13 +1,6 @@
-namespace Engine.Rendering;
+using System.Numerics;
 
-/// <summary>Names of the shaders the renderer knows.</summary>
-public static class Shaders
-{
-    /// <summary>Lit by the scene's lights, with fog: "_BaseColor", "_BaseMap", "_EmissionColor", "_Smoothness".</summary>
-    public const string Lit = "Lit";
-    /// <summary>Colour and texture only, no lighting (lamps, markers, screens).</summary>
-    public const string Unlit = "Unlit";
-}
+namespace Engine.Rendering;
 
 /// <summary>
 /// A shader with named properties. The common ones have shortcuts ("_BaseColor", "_BaseMap", "_EmissionColor");
@@ -20,6 +13,18 @@ public sealed class Material : MaterialProperties
     public const string BaseMap = "_BaseMap";
     public const string EmissionColor = "_EmissionColor";
     public const string Smoothness = "_Smoothness";
+    /// <summary>Float, 0..1: cutout threshold on the albedo's alpha (leaves, fences); 0 draws every pixel.</summary>
+    public const string Cutoff = "_Cutoff";
+    /// <summary>Texture of dirt or detail blended over the albedo (a default dirt pattern when unset).</summary>
+    public const string DetailMap = "_DetailAlbedoMap";
+    /// <summary>Float, 0..1: how much of the detail (dirt) covers the body.</summary>
+    public const string DetailAmount = "_DetailAlbedoMapScale";
+    /// <summary>Float, 0..1: dirt cover of wheels; the larger of this and <see cref="DetailAmount"/> is used.</summary>
+    public const string DirtBlend = "_DirtBlend";
+    /// <summary>Colour the detail texture is tinted with (dusty brown by default).</summary>
+    public const string DetailColor = "_DetailColor";
+    /// <summary>Suffix of a texture's scale and offset property: "_BaseMap_ST" holds (scale x, scale y, offset x, offset y).</summary>
+    public const string ScaleOffsetSuffix = "_ST";
 
     public Material(string shader = Shaders.Lit, string name = "Material")
     {
@@ -32,7 +37,7 @@ public sealed class Material : MaterialProperties
     public Material(Material source) : this(source.Shader, source.Name + " (Instance)")
     {
         CopyFrom(source);
-        Transparent = source.Transparent;
+        Blend = source.Blend;
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
     }
@@ -41,8 +46,41 @@ public sealed class Material : MaterialProperties
 
     public string Shader { get; set; }
 
-    /// <summary>Drawn after opaque geometry, blended by alpha.</summary>
-    public bool Transparent { get; set; }
+    /// <summary>Drawn after opaque geometry, blended by alpha (or added, with <see cref="MaterialBlend.Additive"/>).</summary>
+    public bool Transparent
+    {
+        get => Blend != MaterialBlend.Opaque;
+        set => Blend = value ? (Blend == MaterialBlend.Opaque ? MaterialBlend.Alpha : Blend) : MaterialBlend.Opaque;
+    }
+
+    /// <summary>How the material's pixels combine with what is behind them.</summary>
+    public MaterialBlend Blend { get; set; }
+
+    /// <summary>Scale of texture <paramref name="name"/>'s coordinates (1, 1 by default).</summary>
+    public Vector2 GetTextureScale(string name)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        return new Vector2(st.X, st.Y);
+    }
+
+    /// <summary>Offset of texture <paramref name="name"/>'s coordinates (0, 0 by default).</summary>
+    public Vector2 GetTextureOffset(string name)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        return new Vector2(st.Z, st.W);
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        SetVector(name + ScaleOffsetSuffix, new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = GetVector(name + ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+        SetVector(name + ScaleOffsetSuffix, new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
 
     /// <summary>Both faces drawn (glass, leaves, thin panels).</summary>
     public bool DoubleSided { get; set; }
@@ -58,16 +96,4 @@ public sealed class Material : MaterialProperties
     public static Material CreateUnlit(Color color, string name = "Unlit") => new(Shaders.Unlit, name) { Color = color };
 
     public override string ToString() => $"{Name} ({Shader})";
-}
-
-/// <summary>Per-renderer overrides of material properties that leave the shared material untouched.</summary>
-public sealed class MaterialPropertyBlock : MaterialProperties
-{
-    internal void CopyInto(MaterialPropertyBlock target)
-    {
-        target.Clear();
-        foreach (var kv in Floats) target.SetFloat(kv.Key, kv.Value);
-        foreach (var kv in Colors) target.SetColor(kv.Key, kv.Value);
-        foreach (var kv in Textures) target.SetTexture(kv.Key, kv.Value);
-    }
 }

@@ -15,6 +15,12 @@ public class MaterialProperties
     public void SetColor(string name, Color value) { colors[name] = value; Version++; }
     public void SetTexture(string name, Texture? value) { textures[name] = value; Version++; }
 
+    /// <summary>Stores a four-component vector (kept with the colours: x, y, z, w as r, g, b, a).</summary>
+    public void SetVector(string name, System.Numerics.Vector4 value) => SetColor(name, new Color(value.X, value.Y, value.Z, value.W));
+
+    public System.Numerics.Vector4 GetVector(string name, System.Numerics.Vector4 fallback = default) =>
+        colors.TryGetValue(name, out var c) ? new System.Numerics.Vector4(c.R, c.G, c.B, c.A) : fallback;
+
     public bool TryGetFloat(string name, out float v) => floats.TryGetValue(name, out v);
     public bool TryGetColor(string name, out Color v) => colors.TryGetValue(name, out v);
     public bool TryGetTexture(string name, out Texture? v) => textures.TryGetValue(name, out v);
@@ -29,6 +35,10 @@ public class MaterialProperties
     public bool HasTexture(string name) => textures.ContainsKey(name);
 
     public IReadOnlyDictionary<string, float> Floats => floats;
+
+    /// <summary>The floats and colours as their dictionaries, walked by the renderer without an enumerator on the heap.</summary>
+    internal Dictionary<string, float> FloatValues => floats;
+    internal Dictionary<string, Color> ColorValues => colors;
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
 

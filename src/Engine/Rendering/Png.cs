@@ -8,6 +8,12 @@ public static class Png
 {
     private static readonly byte[] signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
+    /// <summary>The largest side read (pixels); a header claiming more is refused before anything is allocated.</summary>
+    public const int MaxSide = 16384;
+
+    // 64 M pixels: 256 MB of decoded colour, far beyond any window or texture the game makes.
+    private const long MaxPixels = 64L * 1024 * 1024;
+
     /// <summary>Encodes a texture (row 0 at the bottom) as a PNG (top row first, as the format wants).</summary>
     public static byte[] Encode(Texture2D texture) => Encode(texture, includeAlpha: true);
 
@@ -58,15 +64,18 @@ public static class Png
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
             string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
+            if (len < 0 || pos + 12L + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
             var body = data.AsSpan(pos + 8, len);
             if (type == "IHDR")
             {
+                if (len != 13) throw new InvalidDataException($"PNG header of {len} bytes (13 expected)");
                 w = BinaryPrimitives.ReadInt32BigEndian(body);
                 h = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 if (body[8] != 8 || (body[9] != 6 && body[9] != 2) || body[12] != 0)
                     throw new InvalidDataException("only 8-bit RGB/RGBA non-interlaced PNGs are read");
                 colorType = body[9];
+                if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels)
+                    throw new InvalidDataException($"PNG of {(uint)w}x{(uint)h} pixels is outside what is read (1..{MaxSide} a side)");
             }
             else if (type == "IDAT") idat.Write(body);
             else if (type == "IEND") break;

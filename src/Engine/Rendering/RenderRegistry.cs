@@ -3,6 +3,8 @@ namespace Engine.Rendering;
 /// <summary>The enabled cameras, renderers and lights, kept by their own enable and disable steps.</summary>
 internal static class RenderRegistry
 {
+    static RenderRegistry() => EngineStatics.Register(nameof(RenderRegistry), Clear);
+
     public static readonly List<Camera> Cameras = new();
     public static readonly List<Renderer> Renderers = new();
     public static readonly List<Light> Lights = new();

@@ -1,7 +1,5 @@
 namespace Engine.Rendering;
 
-public enum FogMode { Linear, Exponential, ExponentialSquared }
-
 /// <summary>Scene-wide look: ambient light, fog and the sky. A scene load resets it to the defaults.</summary>
 public static class RenderSettings
 {
@@ -22,10 +20,60 @@ public static class RenderSettings
     public static Color SkyHorizonColor { get; set; }
     public static Color SkyGroundColor { get; set; }
 
+    /// <summary>
+    /// The sky material (shader <see cref="Shaders.Skybox"/>), one per shift of a map; when set it replaces the
+    /// three sky colours above. <see cref="UpdateEnvironment"/> derives the ambient light from it.
+    /// </summary>
+    public static Material? Skybox { get; set; }
+
+    /// <summary>Share of the sky's brightness that comes back as ambient light.</summary>
+    public const float AmbientFromSky = 0.55f;
+
+    /// <summary>
+    /// Recomputes the ambient colours from the sky (after the sky material changed): the upper hemisphere from the
+    /// zenith and the horizon, the equator from the horizon, the lower one from the ground colour lit by the sky.
+    /// </summary>
+    public static void UpdateEnvironment()
+    {
+        var (top, horizon, ground) = SkyColors();
+        AmbientSkyColor = (Color.Lerp(horizon, top, 0.6f) * AmbientFromSky).WithAlpha(1f);
+        AmbientEquatorColor = (horizon * (AmbientFromSky * 0.85f)).WithAlpha(1f);
+        AmbientGroundColor = (Color.Lerp(ground, horizon, 0.25f) * (AmbientFromSky * 0.6f)).WithAlpha(1f);
+        Version++;
+    }
+
+    /// <summary>Zenith, horizon and ground colours of the sky drawn now: the sky material's, else the three colours.</summary>
+    public static (Color Top, Color Horizon, Color Ground) SkyColors()
+    {
+        if (Skybox is { } sky)
+            return (sky.HasColor(SkyTint) ? sky.GetColor(SkyTint) : SkyTopColor,
+                sky.HasColor(SkyHorizon) ? sky.GetColor(SkyHorizon) : SkyHorizonColor,
+                sky.HasColor(SkyGround) ? sky.GetColor(SkyGround) : SkyGroundColor);
+        return (SkyTopColor, SkyHorizonColor, SkyGroundColor);
+    }
+
+    /// <summary>Sky material property names.</summary>
+    public const string SkyTint = "_SkyTint", SkyHorizon = "_HorizonColor", SkyGround = "_GroundColor", SunSize = "_SunSize";
+
+    /// <summary>A sky material of three colours.</summary>
+    public static Material CreateSkybox(Color zenith, Color horizon, Color ground, string name = "Sky")
+    {
+        var m = new Material(Shaders.Skybox, name);
+        m.SetColor(SkyTint, zenith);
+        m.SetColor(SkyHorizon, horizon);
+        m.SetColor(SkyGround, ground);
+        m.SetFloat(SunSize, 1f);
+        return m;
+    }
+
     /// <summary>The directional light that stands for the sun (used for the sky's sun disc), or null.</summary>
     public static Light? Sun { get; set; }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        EngineStatics.Register(nameof(RenderSettings), Reset);
+    }
 
     public static void Reset()
     {
@@ -43,6 +91,7 @@ public static class RenderSettings
         SkyHorizonColor = new Color(0.75f, 0.85f, 0.95f);
         SkyGroundColor = new Color(0.35f, 0.33f, 0.3f);
         Sun = null;
+        Skybox = null;
         Version++;
     }
 

@@ -1,7 +1,5 @@
 namespace Engine.Rendering;
 
-public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
-
 /// <summary>
 /// Draws something with materials. <see cref="SharedMaterials"/> are shared with other renderers;
 /// <see cref="Material"/> makes (once) and returns this renderer's own copy; property blocks override values per
@@ -64,6 +62,18 @@ public abstract class Renderer : Behaviour
 
     public bool HasPropertyBlock => hasBlock;
 
+    /// <summary>The level-of-detail group this renderer is a level of, and which level.</summary>
+    internal LodGroup? Lod;
+    internal int LodIndex;
+
+    /// <summary>Whether a camera at <paramref name="cameraPosition"/> draws this renderer as far as its level of detail goes.</summary>
+    internal bool LodShows(System.Numerics.Vector3 cameraPosition)
+    {
+        var lod = Lod;
+        if (lod is null || lod.IsMissing()) return true;
+        return lod.LevelAt(System.Numerics.Vector3.Distance(cameraPosition, lod.Transform.Position)) == LodIndex;
+    }
+
     internal MaterialPropertyBlock PropertyBlock => block;
 
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
@@ -84,25 +94,4 @@ public abstract class Renderer : Behaviour
 
     protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
     protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
-}
-
-/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
-public sealed class MeshFilter : Component
-{
-    public Mesh? Mesh { get; set; }
-    public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
-}
-
-/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials (one per sub-mesh).</summary>
-public sealed class MeshRenderer : Renderer
-{
-    private MeshFilter? filter;
-
-    public MeshFilter? Filter => filter.IsMissing() ? filter = GetComponent<MeshFilter>() : filter;
-
-    public Mesh? Mesh => Filter?.Mesh;
-
-    internal override Mesh? DrawnMesh => Mesh;
-
-    public override Bounds Bounds => Mesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 }

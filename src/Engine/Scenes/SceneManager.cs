@@ -1,7 +1,5 @@
 namespace Engine.Scenes;
 
-public enum LoadSceneMode { Single }
-
 /// <summary>
 /// Scenes registered by name with a builder, in build-index order; one active scene at a time plus the persistent
 /// scene of objects that survive loads. A load destroys the old scene's objects, raises <see cref="SceneUnloaded"/>,
@@ -10,7 +8,23 @@ public enum LoadSceneMode { Single }
 /// </summary>
 public static class SceneManager
 {
-    private sealed record Entry(string Name, Action<Scene> Build);
+    static SceneManager() => EngineStatics.Register(nameof(SceneManager), static () => Reset(clearRegistry: false), EngineStatics.ObjectsOrder + 1);
+
+    private sealed record Entry(string Name, Action<Scene>? Build, Func<Scene, IEnumerable<float>>? Steps);
+
+    /// <summary>A background load being built step by step under its inactive staging root.</summary>
+    private sealed class Staging
+    {
+        public required Scene Scene;
+        public required SceneObject Root;
+        public required IEnumerator<float> Steps;
+        public bool Built;
+    }
+
+    private static readonly Dictionary<SceneLoadOperation, Staging> staging = new();
+
+    /// <summary>While a staged step runs, new root objects go under this (inactive) transform.</summary>
+    internal static Transform? StagingParent { get; private set; }
 
     private static readonly List<Entry> registry = new();
     private static readonly List<SceneLoadOperation> background = new();
@@ -27,9 +41,27 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        int i = registry.FindIndex(e => e.Name == name);
-        if (i >= 0) registry[i] = new Entry(name, build);
-        else registry.Add(new Entry(name, build));
+        ArgumentNullException.ThrowIfNull(build);
+        Add(new Entry(name, build, null));
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps: the builder yields after each piece (a map tile, a road section) with how
+    /// far it has got, 0 to 1. A background load runs one step a frame into an inactive staging root and reports
+    /// that fraction (times 0.9) as its progress; a plain load runs every step at once.
+    /// </summary>
+    public static void RegisterSteps(string name, Func<Scene, IEnumerable<float>> steps)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(steps);
+        Add(new Entry(name, null, steps));
+    }
+
+    private static void Add(Entry entry)
+    {
+        int i = registry.FindIndex(e => e.Name == entry.Name);
+        if (i >= 0) registry[i] = entry;
+        else registry.Add(entry);
     }
 
     public static IReadOnlyList<string> RegisteredSceneNames => registry.Select(e => e.Name).ToArray();
@@ -112,19 +144,106 @@ public static class SceneManager
             deferredLoad = null;
             LoadNow(name);
         }
+        // One build step per background load a frame, then at most one activation a frame.
         for (int i = 0; i < background.Count; i++)
         {
             var op = background[i];
             op.FramesLoading++;
-            op.Progress = MathF.Min(0.9f, op.FramesLoading * 0.3f);
-            if (op.Progress >= 0.9f && op.AllowSceneActivation)
-            {
-                background.RemoveAt(i);
-                LoadNow(op.SceneName);
-                op.Complete();
-                break; // one activation per frame
-            }
+            if (!staging.TryGetValue(op, out var stage)) staging[op] = stage = BeginStaging(op.SceneName);
+            if (!stage.Built) Step(op, stage);
         }
+        for (int i = 0; i < background.Count; i++)
+        {
+            var op = background[i];
+            if (!staging.TryGetValue(op, out var stage) || !stage.Built || !op.AllowSceneActivation) continue;
+            background.RemoveAt(i);
+            staging.Remove(op);
+            Activate(stage);
+            op.Complete();
+            break;
+        }
+    }
+
+    private static Staging BeginStaging(string name)
+    {
+        var entry = registry.First(e => e.Name == name);
+        var scene = new Scene(name, registry.IndexOf(entry)) { IsLoaded = false };
+        building = scene;
+        var root = new SceneObject("[Staging " + name + "]");
+        building = null;
+        root.SetActive(false);
+        return new Staging { Scene = scene, Root = root, Steps = StepsOf(entry, scene).GetEnumerator() };
+    }
+
+    private static IEnumerable<float> StepsOf(Entry entry, Scene scene)
+    {
+        if (entry.Steps != null) return entry.Steps(scene);
+        return Whole(entry.Build!, scene);
+
+        static IEnumerable<float> Whole(Action<Scene> build, Scene scene)
+        {
+            build(scene);
+            yield return 1f;
+        }
+    }
+
+    private static void Step(SceneLoadOperation op, Staging stage)
+    {
+        building = stage.Scene;
+        StagingParent = stage.Root.Transform;
+        try
+        {
+            if (stage.Steps.MoveNext())
+            {
+                float f = stage.Steps.Current;
+                op.Progress = MathF.Max(op.Progress, 0.9f * (float.IsFinite(f) ? Math.Clamp(f, 0f, 1f) : 0f));
+            }
+            else stage.Built = true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[SceneManager] LoadSceneAsync: falha ao montar a cena '{stage.Scene.Name}': {e}");
+            stage.Built = true;
+        }
+        finally
+        {
+            StagingParent = null;
+            building = null;
+        }
+        if (stage.Built)
+        {
+            stage.Steps.Dispose();
+            op.Progress = 0.9f;
+        }
+    }
+
+    /// <summary>The old scene goes; the staged objects become the new scene's roots and wake, in the order they were made.</summary>
+    private static void Activate(Staging stage)
+    {
+        var old = active;
+        if (old != null)
+        {
+            foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
+            old.IsLoaded = false;
+            SceneUnloaded?.Invoke(old);
+        }
+        Log.ResetOnce();
+        Rendering.RenderSettings.Reset();
+        var scene = stage.Scene;
+        scene.IsLoaded = true;
+        active = scene;
+        ActiveSceneChanged?.Invoke(old, scene);
+        Runtime.SuspendAwake();
+        var children = stage.Root.Transform.Children.ToArray();
+        try
+        {
+            foreach (var child in children) child.SetParent(null, worldPositionStays: false);
+            Runtime.DestroyNow(stage.Root);
+        }
+        finally { Runtime.ResumeAwake(); }
+        foreach (var child in children)
+            if (!child.SceneObject.IsDestroyed) Runtime.WakeTree(child.SceneObject);
+        SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
     private static void LoadNow(string name)
@@ -144,7 +263,15 @@ public static class SceneManager
         ActiveSceneChanged?.Invoke(old, scene);
         building = scene;
         Runtime.SuspendAwake();
-        try { entry.Build(scene); }
+        try
+        {
+            if (entry.Build != null) entry.Build(scene);
+            else
+            {
+                using var steps = entry.Steps!(scene).GetEnumerator();
+                while (steps.MoveNext()) { }
+            }
+        }
         catch (Exception e) { Log.Error($"[SceneManager] LoadScene: falha ao montar a cena '{name}': {e}"); }
         finally
         {
@@ -154,10 +281,15 @@ public static class SceneManager
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
+    /// <summary>Forgets every registered scene (a test registers the scenes it loads).</summary>
+    internal static void ClearRegistry() => registry.Clear();
+
     internal static void Reset(bool clearRegistry)
     {
         if (clearRegistry) registry.Clear();
         background.Clear();
+        staging.Clear();
+        StagingParent = null;
         active = null;
         building = null;
         persistent = null;

@@ -12,6 +12,8 @@ public sealed class Terrain : Behaviour
 {
     private static readonly List<Terrain> active = new();
 
+    static Terrain() => EngineStatics.Register(nameof(Terrain), static () => active.Clear());
+
     /// <summary>The terrains enabled now, in the order they were enabled.</summary>
     public static IReadOnlyList<Terrain> ActiveTerrains => active;
 

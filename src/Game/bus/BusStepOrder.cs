@@ -16,5 +16,6 @@ public static class BusStepOrder
     public const int Brake = 150;
     public const int Drag = 160;
     public const int Chassis = 170;
+    public const int Audio = 180;
     public const int Debugger = 200;
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animation;
 using Engine.Mathematics;
 
 namespace Game.Bus;
@@ -29,8 +30,8 @@ public sealed class QOV_BusFuelSystem : Behaviour
     public float consumoMaximoLitrosPorHora = 35f;
 
     /// <summary>Pedal 0..1 to a consumption factor 0..1.</summary>
-    public HermiteCurve curvaConsumoPorAcelerador = new(
-        new CurveKey(0f, 0f), new CurveKey(0.5f, 0.2f), new CurveKey(0.8f, 0.55f), new CurveKey(1f, 1f));
+    public AnimationCurve curvaConsumoPorAcelerador = new(
+        new Keyframe(0f, 0f), new Keyframe(0.5f, 0.2f), new Keyframe(0.8f, 0.55f), new Keyframe(1f, 1f));
 
     /// <summary>Load factor at the engine's idle speed.</summary>
     public float fatorCargaRPMMinimo = 0.85f;

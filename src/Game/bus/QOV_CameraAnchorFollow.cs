@@ -15,7 +15,6 @@ namespace Game.Bus;
 /// </summary>
 public sealed partial class QOV_CameraAnchorFollow : Behaviour, Game.Profile.IQov_SettingsTargetCockpitCamera
 {
-    public const string VehicleTag = "Bus";
     public const string CockpitAnchorName = "Pos_CAM_Cockpit";
     public const string CockpitForwardName = "Forward_Look_Cockpit";
     /// <summary>Seconds between two tries of the bus search.</summary>
@@ -235,7 +234,7 @@ public sealed partial class QOV_CameraAnchorFollow : Behaviour, Game.Profile.IQo
                 AlvoRotacaoTeclado.Esquerda => startRotX - keyboardRotationLimit,
                 _ => startRotX,
             };
-            rotationX = MathX.LerpAngle(rotationX, t, dt * keyboardSnapSpeed);
+            rotationX = MathX.LerpAngleByRate(rotationX, t, keyboardSnapSpeed, dt);
             if (MathF.Abs(MathX.DeltaAngle(rotationX, t)) < 0.1f)
             {
                 rotationX = t;
@@ -245,16 +244,15 @@ public sealed partial class QOV_CameraAnchorFollow : Behaviour, Game.Profile.IQo
 
         float s = scroll.ReadValue();
         if (s != 0f) targetFOV = MathX.Clamp(targetFOV - s * zoomSpeed, minFOV, maxFOV);
-        if (!cam.IsMissing()) cam!.FieldOfView = MathX.Lerp(cam.FieldOfView, targetFOV, dt * fovSmoothSpeed);
+        if (!cam.IsMissing()) cam!.FieldOfView = MathX.LerpByRate(cam.FieldOfView, targetFOV, fovSmoothSpeed, dt);
     }
 
     private void StepReset(float dt)
     {
-        float t = dt * resetSpeed;
-        rotationX = MathX.LerpAngle(rotationX, startRotX, t);
-        rotationY = MathX.LerpAngle(rotationY, startRotY, t);
+        rotationX = MathX.LerpAngleByRate(rotationX, startRotX, resetSpeed, dt);
+        rotationY = MathX.LerpAngleByRate(rotationY, startRotY, resetSpeed, dt);
         targetFOV = initialFOV;
-        float fov = cam.IsMissing() ? initialFOV : MathX.Lerp(cam!.FieldOfView, initialFOV, t);
+        float fov = cam.IsMissing() ? initialFOV : MathX.LerpByRate(cam!.FieldOfView, initialFOV, resetSpeed, dt);
         if (!cam.IsMissing()) cam!.FieldOfView = fov;
         if (MathF.Abs(MathX.DeltaAngle(rotationX, startRotX)) < 0.1f && MathF.Abs(MathX.DeltaAngle(rotationY, startRotY)) < 0.1f
             && MathF.Abs(fov - initialFOV) < 0.1f)
@@ -301,7 +299,7 @@ public sealed partial class QOV_CameraAnchorFollow : Behaviour, Game.Profile.IQo
         float a = 0f;
         if (steeringFollowAtivo && held && maxSteeringAngle > 0.0001f)
             a = -MathX.Clamp(currentAngle / maxSteeringAngle, -1f, 1f) * steeringFollowMaxAngle;
-        steeringFollowCurrentYaw = MathX.MoveTowards(steeringFollowCurrentYaw, a, steeringFollowSpeed * steeringFollowMaxAngle * dt);
+        steeringFollowCurrentYaw = MathX.MoveTowardsAtRate(steeringFollowCurrentYaw, a, steeringFollowSpeed * steeringFollowMaxAngle, dt);
     }
 
     private IEnumerator BuscarVeiculoAtivamente()
@@ -318,7 +316,7 @@ public sealed partial class QOV_CameraAnchorFollow : Behaviour, Game.Profile.IQo
                                 + "câmera permanece na posição padrão do Editor até que ConfigurarAncoragem() seja chamado por outra via (ex: QOV_CameraManager, caso o veículo seja spawnado mais tarde e o Manager tente novamente).");
                 yield break;
             }
-            var bus = SceneObject.FindWithTag(VehicleTag);
+            var bus = SceneObject.FindWithTag(GameTags.Bus);
             var eye = bus?.Transform.FindDeep(CockpitAnchorName);
             if (eye is not null)
             {

@@ -12,7 +12,6 @@ namespace Game.Bus;
 /// </summary>
 public sealed class QOV_CameraCockpitSway : Behaviour
 {
-    public const string VehicleTag = "Bus";
 
     /// <summary>The bus body; looked up at start when empty.</summary>
     public Rigidbody? veiculoRigidbody;
@@ -72,16 +71,16 @@ public sealed class QOV_CameraCockpitSway : Behaviour
 
     protected override void Start()
     {
-        noiseTimeBobVertical = Random.Shared.NextSingle() * 100f;
-        noiseTimeBobLateral = Random.Shared.NextSingle() * 100f;
-        noiseTimeRoll = Random.Shared.NextSingle() * 100f;
-        noiseTimePitch = Random.Shared.NextSingle() * 100f;
+        noiseTimeBobVertical = RandomSource.Value * 100f;
+        noiseTimeBobLateral = RandomSource.Value * 100f;
+        noiseTimeRoll = RandomSource.Value * 100f;
+        noiseTimePitch = RandomSource.Value * 100f;
         if (veiculoRigidbody.IsMissing() && buscarVeiculoAutomaticamente) ResolverRigidbodyDoVeiculo();
     }
 
     private void ResolverRigidbodyDoVeiculo()
     {
-        var bus = SceneObject.FindWithTag(VehicleTag);
+        var bus = SceneObject.FindWithTag(GameTags.Bus);
         if (bus is null)
         {
             Log.Warning("[QOV_CameraCockpitSway] ResolverRigidbodyDoVeiculo: nenhum objeto com a tag 'Bus' existe no início do sway — a resposta a aceleração e curvas fica desligada até que 'veiculoRigidbody' seja preenchido (por nova tentativa ou via ConfigurarRigidbody()).");
@@ -173,9 +172,9 @@ public sealed class QOV_CameraCockpitSway : Behaviour
             float s = veiculoRigidbody!.Velocity.Length();
             idleTarget = MathX.Clamp01((s - velocidadeMinimaParaSway) / (velocidadeParaSwayTotal - velocidadeMinimaParaSway));
         }
-        fatorIntensidadeIdleAtual = MathX.Lerp(fatorIntensidadeIdleAtual, idleTarget, dt * suavizacaoAtivacaoPorVelocidade);
-        pitchFisicaAtual = MathX.Lerp(pitchFisicaAtual, pitchAlvoFisica, dt * suavizacaoFisica);
-        rollFisicaAtual = MathX.Lerp(rollFisicaAtual, rollAlvoFisica, dt * suavizacaoFisica);
+        fatorIntensidadeIdleAtual = MathX.LerpByRate(fatorIntensidadeIdleAtual, idleTarget, suavizacaoAtivacaoPorVelocidade, dt);
+        pitchFisicaAtual = MathX.LerpByRate(pitchFisicaAtual, pitchAlvoFisica, suavizacaoFisica, dt);
+        rollFisicaAtual = MathX.LerpByRate(rollFisicaAtual, rollAlvoFisica, suavizacaoFisica, dt);
 
         float counterTarget = 0f;
         if (estabilizacaoHorizonteAtiva && hasBody)
@@ -184,7 +183,7 @@ public sealed class QOV_CameraCockpitSway : Behaviour
             float roll = MathF.Atan2(up.X, up.Y) * MathX.Rad2Deg;
             counterTarget = MathX.Clamp(-roll, -anguloMaximoContrainclinacaoCabeca, anguloMaximoContrainclinacaoCabeca);
         }
-        contraInclinacaoHorizonteAtual = MathX.Lerp(contraInclinacaoHorizonteAtual, counterTarget, dt * suavizacaoEstabilizacaoHorizonte);
+        contraInclinacaoHorizonteAtual = MathX.LerpByRate(contraInclinacaoHorizonteAtual, counterTarget, suavizacaoEstabilizacaoHorizonte, dt);
 
         float idle = fatorIntensidadeIdleAtual;
         PositionOffset = new Vector3(idleBobAmplitudeLateral * (2f * nL - 1f) * idle * g,

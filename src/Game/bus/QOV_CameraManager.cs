@@ -12,7 +12,6 @@ namespace Game.Bus;
 /// </summary>
 public sealed partial class QOV_CameraManager : Behaviour
 {
-    public const string VehicleTag = "Bus";
     public const string CockpitAnchorName = "Pos_CAM_Cockpit";
     public const string CockpitForwardName = "Forward_Look_Cockpit";
     /// <summary>Seconds between bus searches while the bus is not resolved.</summary>
@@ -162,7 +161,7 @@ public sealed partial class QOV_CameraManager : Behaviour
     public void ResolverVeiculoEPontosDeAncoragem()
     {
         if (veiculoResolvido) return;
-        var bus = SceneObject.FindWithTag(VehicleTag);
+        var bus = SceneObject.FindWithTag(GameTags.Bus);
         if (bus is null) return;
         objetoPaiAlvo = bus.Transform;
         veiculoRigidbody = bus.GetComponent<Rigidbody>();

@@ -15,11 +15,8 @@ namespace Game.Bus;
 /// </summary>
 public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTargetOrbitalCamera
 {
-    public const string VehicleTag = "Bus";
     public const string CenterOfMassName = "Center_Of_Mass";
     public const string BusColliderName = "Bus_Collider_";
-    /// <summary>Tag the settings service uses to find this camera for the draw distance.</summary>
-    public const string ExternalCamTag = "ExternalCam";
     /// <summary>Seconds between target searches while there is no target.</summary>
     public const float TargetSearchInterval = 0.5f;
     public const float MinZoomProportion = 0.1f;
@@ -88,7 +85,7 @@ public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTar
 
     protected override void Awake()
     {
-        SceneObject.Tag = ExternalCamTag;
+        SceneObject.Tag = GameTags.ExternalCamera;
     }
 
     protected override void OnEnable() => SetActions(true);
@@ -176,7 +173,7 @@ public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTar
     public bool TryFindTarget()
     {
         if (!target.IsMissing()) return true;
-        var buses = SceneObject.FindObjectsWithTag(VehicleTag);
+        var buses = SceneObject.FindObjectsWithTag(GameTags.Bus);
         foreach (var bus in buses)
         {
             var com = bus.Transform.FindDeep(CenterOfMassName);
@@ -313,13 +310,13 @@ public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTar
         else if (dragging) lastInputTime = now;
         else if (now - lastInputTime > autoAlignDelay)
         {
-            targetDistance = MathX.Lerp(targetDistance, defaultDistance, zoomSmoothSpeed * dt);
-            y = MathX.LerpAngle(y, defaultY, rotationSmoothSpeed * dt);
+            targetDistance = MathX.LerpByRate(targetDistance, defaultDistance, zoomSmoothSpeed, dt);
+            y = MathX.LerpAngleByRate(y, defaultY, rotationSmoothSpeed, dt);
             if (MathF.Abs(currentDistance - defaultDistance) < 0.2f && MathF.Abs(MathX.DeltaAngle(y, defaultY)) < 2f)
-                x = MathX.LerpAngle(x, target.EulerAngles.Y, rotationSmoothSpeed * dt);
+                x = MathX.LerpAngleByRate(x, target.EulerAngles.Y, rotationSmoothSpeed, dt);
         }
 
-        currentDistance = MathX.Lerp(currentDistance, targetDistance, zoomSmoothSpeed * dt);
+        currentDistance = MathX.LerpByRate(currentDistance, targetDistance, zoomSmoothSpeed, dt);
 
         var q = Rotation.Euler(y, x, 0f);
         var wanted = smoothedTargetPosition + q.Rotate(new Vector3(0f, 0f, -currentDistance));

@@ -13,6 +13,9 @@ public sealed class QOV_VehiclePhysics : Behaviour
 {
     public WheelCollider? WheelFR, WheelFL, WheelRR, WheelRL;
     public Transform? MeshFR, MeshFL, MeshRR, MeshRL;
+    /// <summary>The tag axle behind the driven one, on a three-axle bus; unset on two axles.</summary>
+    public WheelCollider? WheelTR, WheelTL;
+    public Transform? MeshTR, MeshTL;
     /// <summary>Where the body's centre of mass sits (its local position is used).</summary>
     public Transform? centerOfMass;
     /// <summary>Anti-roll stiffness, newtons per unit of travel difference.</summary>
@@ -43,6 +46,8 @@ public sealed class QOV_VehiclePhysics : Behaviour
             float d = MathF.Max(0f, rearDistance);
             if (!WheelRL.IsMissing()) WheelRL.SuspensionDistance = d;
             if (!WheelRR.IsMissing()) WheelRR.SuspensionDistance = d;
+            if (!WheelTL.IsMissing()) WheelTL.SuspensionDistance = d;
+            if (!WheelTR.IsMissing()) WheelTR.SuspensionDistance = d;
         }
     }
 
@@ -56,6 +61,7 @@ public sealed class QOV_VehiclePhysics : Behaviour
     {
         ApplyAntiRoll(WheelFL, WheelFR);
         ApplyAntiRoll(WheelRL, WheelRR);
+        ApplyAntiRoll(WheelTL, WheelTR);
     }
 
     protected override void Update()
@@ -64,6 +70,8 @@ public sealed class QOV_VehiclePhysics : Behaviour
         PoseMesh(WheelFL, MeshFL);
         PoseMesh(WheelRR, MeshRR);
         PoseMesh(WheelRL, MeshRL);
+        PoseMesh(WheelTR, MeshTR);
+        PoseMesh(WheelTL, MeshTL);
     }
 
     private void ApplyAntiRoll(WheelCollider? left, WheelCollider? right)

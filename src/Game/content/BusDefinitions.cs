@@ -41,8 +41,8 @@ public static class BusDefinitions
         Skins: new[]
         {
             new SkinDefinition("Amarelo Escolar", SchoolYellow, RailBlack),
-            new SkinDefinition("Branco e Verde", OffWhite, new Color32(20, 120, 60)),
-            new SkinDefinition("Laranja", new Color32(240, 120, 20), RailBlack),
+            new SkinDefinition("Branco e Verde", OffWhite, new Color32(20, 120, 60), Lettering: new Color32(20, 120, 60)),
+            new SkinDefinition("Laranja", new Color32(240, 120, 20), RailBlack, Roof: OffWhite),
         },
         Parts: new[] { StopArm, RoofBeacons, RoofRack });
 
@@ -59,9 +59,9 @@ public static class BusDefinitions
         Skins: new[]
         {
             new SkinDefinition("Amarelo Escolar", SchoolYellow, RailBlack),
-            new SkinDefinition("Azul Municipal", new Color32(30, 80, 160), OffWhite),
-            new SkinDefinition("Branco e Vermelho", OffWhite, new Color32(180, 30, 30)),
-            new SkinDefinition("Verde Rural", new Color32(40, 120, 60), SchoolYellow),
+            new SkinDefinition("Azul Municipal", new Color32(30, 80, 160), OffWhite, Lettering: OffWhite),
+            new SkinDefinition("Branco e Vermelho", OffWhite, new Color32(180, 30, 30), Lettering: new Color32(180, 30, 30)),
+            new SkinDefinition("Verde Rural", new Color32(40, 120, 60), SchoolYellow, Lettering: OffWhite),
         },
         Parts: new[] { StopArm, CrossingGate, RoofBeacons, Mudflaps });
 
@@ -78,8 +78,8 @@ public static class BusDefinitions
         Skins: new[]
         {
             new SkinDefinition("Amarelo Escolar", SchoolYellow, RailBlack),
-            new SkinDefinition("Prata Executivo", new Color32(170, 175, 180), new Color32(30, 60, 120)),
-            new SkinDefinition("Vinho", new Color32(120, 20, 40), new Color32(230, 200, 120)),
+            new SkinDefinition("Prata Executivo", new Color32(170, 175, 180), new Color32(30, 60, 120), Lettering: new Color32(30, 60, 120)),
+            new SkinDefinition("Vinho", new Color32(120, 20, 40), new Color32(230, 200, 120), Lettering: new Color32(230, 200, 120)),
         },
         Parts: new[] { StopArm, CrossingGate, Mudflaps, BullBar });
 

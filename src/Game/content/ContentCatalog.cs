@@ -57,10 +57,11 @@ public static class ContentCatalog
     {
         var skins = new Texture2D[definition.Skins.Length];
         for (int s = 0; s < skins.Length; s++)
-            skins[s] = ContentPictures.Skin($"Bus{index}_Skin{s}_{definition.Skins[s].Name}", definition.Skins[s].Paint, definition.Skins[s].Rails, 500 + index * 10 + s);
+            skins[s] = BusSkinPictures.Paint($"Bus{index}_Skin{s}_{definition.Skins[s].Name}", BusTemplates.ModelFor(index).Dimensions, definition.Skins[s], 500 + index * 10 + s);
 
         var body = new Material(Shaders.Lit, $"Bus{index}_Body");
         body.SetTexture(Material.BaseMap, skins[0]);
+        body.SetFloat(Material.Smoothness, 0.55f);
         var wheels = new[] { ContentPictures.Wheel($"Bus{index}_Wheel", new Color32(170, 172, 176)) };
         var wheelMaterial = new Material(Shaders.Lit, $"Bus{index}_Wheels");
         wheelMaterial.SetTexture(Material.BaseMap, wheels[0]);
@@ -76,6 +77,7 @@ public static class ContentCatalog
 
         return new QOV_BusData
         {
+            name = definition.Name,
             unlockLevelRequired = definition.UnlockLevel,
             engineHorsepower = definition.EngineHorsepower,
             maxCapacity = definition.Seats,
@@ -92,7 +94,7 @@ public static class ContentCatalog
             bodyTextures = skins,
             wheelsMaterial = wheelMaterial,
             wheelsTextures = wheels,
-            busPrefab = BusTemplates.For(index, definition),
+            busPrefab = BusTemplates.For(index, body),
             customizableParts = parts,
         };
     }

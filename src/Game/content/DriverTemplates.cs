@@ -1,23 +1,71 @@
 using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Game.Bus;
 using Game.Profile;
 
 namespace Game.Content;
 
 /// <summary>
-/// The seated driver models, by driver id. Until the avatar with its hands on the wheel exists, a stand-in root
-/// marked with its driver's id is seated instead; the real model replaces it here.
+/// The driver models, by driver id: a skinned humanoid dressed in the driver's portrait colours, with an animator
+/// that sits it down while "DriverInBus" is set, the hand-placement flag and the driver-choice behaviour on its
+/// root, every object on the "Driver" layer. The model's origin is at its feet, facing +Z: seated under a bus's
+/// "Driver_Spawn_Point" (on the cab floor at the seat) it sits facing the road.
 /// </summary>
 public static class DriverTemplates
 {
-    public static Template For(DriverDefinition definition) => StandIn(definition);
+    public const string DriverInBusParameter = "DriverInBus";
+    public const string IsFocusedParameter = "IsFocused";
+    public const string SelectParameter = "Select";
 
-    public static Template StandIn(DriverDefinition definition) => new($"QOV_Driver_{definition.DriverID}_StandIn", () =>
-    {
-        var root = new SceneObject($"QOV_Motorista_{definition.DriverID}");
-        root.AddComponent<QOV_DriverIdentifier>().uniqueDriverID = UniqueId(definition.DriverID);
-        return root;
-    });
+    /// <summary>Standing height of an adult driver, metres.</summary>
+    private const float DriverHeight = 1.74f;
+    private static readonly Color Trousers = new(0.16f, 0.18f, 0.24f);
+
+    public static Template For(DriverDefinition definition) => new($"QOV_Driver_{definition.DriverID}", () => Build(definition));
 
     /// <summary>The text id carried by a driver model's identifier.</summary>
     public static string UniqueId(int driverID) => $"driver_{driverID:00}";
+
+    private static SceneObject Build(DriverDefinition definition)
+    {
+        var look = definition.Look;
+        var options = new HumanoidOptions
+        {
+            Height = DriverHeight,
+            SkinColor = ToColor(look.Skin),
+            HairColor = ToColor(look.Hair),
+            ShirtColor = ToColor(look.Shirt),
+            TrousersColor = Trousers,
+        };
+        var root = HumanoidBuilder.Build($"QOV_Motorista_{definition.DriverID}", options);
+        root.AddComponent<QOV_DriverIdentifier>().uniqueDriverID = UniqueId(definition.DriverID);
+        root.AddComponent<QOV_DriverIKController>();
+        var setup = root.AddComponent<QOV_DriverSetup>();
+        setup.driverData = ContentCatalog.FindDriver(definition.DriverID);
+        root.GetComponent<Animator>()!.RuntimeAnimatorController = Controller(options.HipsHeight);
+        SetLayer(root, GameLayers.Driver);
+        return root;
+    }
+
+    private static AnimatorController Controller(float hipsHeight)
+    {
+        var c = new AnimatorController("Driver");
+        c.AddParameter(DriverInBusParameter, AnimatorControllerParameterType.Bool);
+        c.AddParameter(IsFocusedParameter, AnimatorControllerParameterType.Bool);
+        c.AddParameter(SelectParameter, AnimatorControllerParameterType.Trigger);
+        var idle = c.AddState("Idle", HumanoidClips.Idle(hipsHeight));
+        var sit = c.AddState("Sit", HumanoidClips.Sit(hipsHeight, DriverHeight));
+        c.AddAnyStateTransition(sit).AddCondition(AnimatorConditionMode.If, 0f, DriverInBusParameter);
+        sit.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, DriverInBusParameter);
+        return c;
+    }
+
+    private static Color ToColor(Color32 c) => Color.FromBytes(c.R, c.G, c.B);
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Transform.Children) SetLayer(child.SceneObject, layer);
+    }
 }

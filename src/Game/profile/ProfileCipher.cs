@@ -7,15 +7,15 @@ namespace Game.Profile;
 /// <summary>
 /// The profile file's encryption: AES-128 in CBC mode with PKCS7 padding, the key and the fixed IV being the UTF-8
 /// bytes of two 16-character configuration values, the cipher text stored as one line of standard Base64.
-/// The values come from QOVBUS_PROFILE_KEY and QOVBUS_PROFILE_IV when set, else from the defaults below; they
-/// are never logged or shown. Files written under one pair cannot be read under another.
+/// The values come from QOVBUS_PROFILE_KEY and QOVBUS_PROFILE_IV when set (16 ASCII characters each), else from
+/// the defaults below; they are never logged or shown. Files written under one pair cannot be read under another.
 /// </summary>
 public sealed class ProfileCipher
 {
-    /// <summary>Environment variable that overrides the profile key (16 UTF-8 bytes).</summary>
+    /// <summary>Environment variable that overrides the profile key (16 ASCII characters).</summary>
     public const string KeyVariable = "QOVBUS_PROFILE_KEY";
 
-    /// <summary>Environment variable that overrides the profile IV (16 UTF-8 bytes).</summary>
+    /// <summary>Environment variable that overrides the profile IV (16 ASCII characters).</summary>
     public const string IVVariable = "QOVBUS_PROFILE_IV";
 
     // The shipped pair. Changing either makes every existing profile unreadable (it would be kept aside, not lost).
@@ -39,11 +39,22 @@ public sealed class ProfileCipher
     }
 
     /// <summary>
-    /// The configured pair: each value from its environment variable when set and valid, else its default. An
-    /// invalid value (not exactly 16 UTF-8 bytes) is reported as an error naming the variable, never the value.
+    /// The configured pair: each value from its environment variable when set, else its default; null (with an
+    /// error naming the variable, never the value) when a set value is not 16 ASCII characters. Falling back to
+    /// the built-in pair then would write the profile under a key the player did not choose.
     /// </summary>
-    public static ProfileCipher FromConfiguration() =>
-        new(Configured(KeyVariable, DefaultKey, "a chave"), Configured(IVVariable, DefaultIV, "o vetor de inicialização (IV)"));
+    public static ProfileCipher? FromConfiguration()
+    {
+        if (ConfigurationError() is { } error)
+        {
+            Log.Error("[QOV_SaveManager] Configuração inválida: " + error);
+            return null;
+        }
+        return new(Configured(KeyVariable, DefaultKey), Configured(IVVariable, DefaultIV));
+    }
+
+    /// <summary>Why the key or IV variable cannot be used, naming the variable (never its value); null when both are usable.</summary>
+    public static string? ConfigurationError() => Invalid(KeyVariable) ?? Invalid(IVVariable);
 
     /// <summary>UTF-8 of the JSON text (no byte-order mark), encrypted, as Base64.</summary>
     public string Encrypt(string json)
@@ -68,14 +79,21 @@ public sealed class ProfileCipher
         return strictUtf8.GetString(plain, start, plain.Length - start);
     }
 
-    private static string Configured(string variable, string fallback, string what)
+    private static string Configured(string variable, string fallback)
     {
         string? value = Environment.GetEnvironmentVariable(variable);
-        if (string.IsNullOrEmpty(value)) return fallback;
-        int length = Encoding.UTF8.GetByteCount(value);
-        if (length == RequiredBytes) return value;
-        Log.Error($"[QOV_SaveManager] Configuração inválida: {variable} deve ter exatamente {RequiredBytes} bytes em UTF-8, mas tem {length}. Usando {what} padrão; perfis gravados com o valor configurado não poderão ser lidos até que ele seja corrigido.");
-        return fallback;
+        return string.IsNullOrEmpty(value) ? fallback : value;
+    }
+
+    private static string? Invalid(string variable)
+    {
+        string? value = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(value)) return null;
+        bool ascii = true;
+        foreach (char c in value) ascii &= c < 0x80;
+        if (value.Length == RequiredBytes && ascii) return null;
+        string what = ascii ? $"it has {value.Length}" : "it holds characters outside ASCII";
+        return $"{variable} must be exactly {RequiredBytes} ASCII characters ({what}); set it right or unset it to use the built-in value.";
     }
 
     private static byte[] Bytes(string value, string what)

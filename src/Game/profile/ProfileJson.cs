@@ -39,16 +39,26 @@ public static class ProfileJson
 
     /// <summary>A fresh record (constructor defaults) with every key of the text applied.</summary>
     /// <exception cref="FormatException">The text is not JSON or not an object.</exception>
-    public static T Deserialize<T>(string text) where T : class
+    public static T Deserialize<T>(string text) where T : class => Deserialize<T>(text, null);
+
+    /// <summary>
+    /// A fresh record with every key of the text applied. With <paramref name="resetFields"/>, each field whose
+    /// value was of the wrong kind or null (so that its default stayed, or a list item was dropped) is added to it
+    /// by path ("settings.drawDistance", "busFuelLevels[3].busIndex") instead of being logged one by one.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not JSON or not an object.</exception>
+    public static T Deserialize<T>(string text, List<string>? resetFields) where T : class
     {
         var target = (T)Create(typeof(T));
-        Populate(text, target);
+        Populate(text, target, resetFields);
         return target;
     }
 
     /// <summary>Applies every key of the text to an existing record; keys that are absent leave its fields alone.</summary>
     /// <exception cref="FormatException">The text is not JSON or not an object.</exception>
-    public static void Populate(string text, object target)
+    public static void Populate(string text, object target) => Populate(text, target, null);
+
+    private static void Populate(string text, object target, List<string>? reset)
     {
         ArgumentNullException.ThrowIfNull(target);
         JsonDocument doc;
@@ -58,7 +68,7 @@ public static class ProfileJson
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"o texto não é um objeto JSON (é {doc.RootElement.ValueKind})");
-            ReadRecord(doc.RootElement, target, target.GetType().Name);
+            ReadRecord(doc.RootElement, target, target.GetType().Name, reset);
         }
     }
 
@@ -185,42 +195,47 @@ public static class ProfileJson
 
     // ---- reading ----
 
-    private static void ReadRecord(JsonElement obj, object target, string path)
+    private static void ReadRecord(JsonElement obj, object target, string path, List<string>? reset)
     {
         var shape = Shape(target.GetType());
         foreach (var prop in obj.EnumerateObject())
         {
             if (!shape.ByName.TryGetValue(prop.Name, out var f)) continue;
             var fieldPath = path + "." + f.Name;
-            if (TryRead(prop.Value, f.FieldType, f.GetValue(target), fieldPath, out var value)) f.SetValue(target, value);
+            if (TryRead(prop.Value, f.FieldType, f.GetValue(target), fieldPath, reset, out var value)) f.SetValue(target, value);
         }
     }
 
-    private static bool TryRead(JsonElement e, Type t, object? current, string path, out object? value)
+    private static bool TryRead(JsonElement e, Type t, object? current, string path, List<string>? reset, out object? value)
     {
         value = null;
         var kind = e.ValueKind;
         if (t == typeof(string))
         {
             if (kind == JsonValueKind.String) { value = e.GetString(); return true; }
-            if (kind == JsonValueKind.Null) { value = string.Empty; return true; }
-            return Mismatch(path, kind);
+            if (kind == JsonValueKind.Null) { reset?.Add(path); value = string.Empty; return true; }
+            return Mismatch(path, kind, reset);
         }
-        if (kind == JsonValueKind.Null) return false; // nothing to apply: the default stays
+        if (kind == JsonValueKind.Null)
+        {
+            // Nothing to apply: the default stays. The writer never writes null, so the file was edited or damaged.
+            reset?.Add(path);
+            return false;
+        }
 
         if (t == typeof(bool))
         {
             if (kind is JsonValueKind.True or JsonValueKind.False) { value = kind == JsonValueKind.True; return true; }
-            return Mismatch(path, kind);
+            return Mismatch(path, kind, reset);
         }
         if (t == typeof(int) || t.IsEnum)
         {
-            if (kind != JsonValueKind.Number) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Number) return Mismatch(path, kind, reset);
             if (!e.TryGetInt32(out int i))
             {
                 // Tolerate an integral number written with a fraction or an exponent ("3.0", "1e2").
                 if (!double.TryParse(e.GetRawText(), NumberStyles.Float, Inv, out var d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue)
-                    return Mismatch(path, kind);
+                    return Mismatch(path, kind, reset);
                 i = (int)d;
             }
             value = t.IsEnum ? Enum.ToObject(t, i) : i;
@@ -228,53 +243,53 @@ public static class ProfileJson
         }
         if (t == typeof(long))
         {
-            if (kind != JsonValueKind.Number) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Number) return Mismatch(path, kind, reset);
             if (e.TryGetInt64(out long l)) { value = l; return true; }
-            return Mismatch(path, kind);
+            return Mismatch(path, kind, reset);
         }
         if (t == typeof(float))
         {
-            if (kind != JsonValueKind.Number) return Mismatch(path, kind);
-            if (!float.TryParse(e.GetRawText(), NumberStyles.Float, Inv, out var f) || !float.IsFinite(f)) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Number) return Mismatch(path, kind, reset);
+            if (!float.TryParse(e.GetRawText(), NumberStyles.Float, Inv, out var f) || !float.IsFinite(f)) return Mismatch(path, kind, reset);
             value = f;
             return true;
         }
         if (t == typeof(double))
         {
-            if (kind != JsonValueKind.Number) return Mismatch(path, kind);
-            if (!double.TryParse(e.GetRawText(), NumberStyles.Float, Inv, out var d) || !double.IsFinite(d)) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Number) return Mismatch(path, kind, reset);
+            if (!double.TryParse(e.GetRawText(), NumberStyles.Float, Inv, out var d) || !double.IsFinite(d)) return Mismatch(path, kind, reset);
             value = d;
             return true;
         }
         if (t == typeof(Vector3))
         {
-            if (kind != JsonValueKind.Object) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Object) return Mismatch(path, kind, reset);
             var v = current as Vector3? ?? Vector3.Zero;
-            v.X = Component(e, "x", v.X, path);
-            v.Y = Component(e, "y", v.Y, path);
-            v.Z = Component(e, "z", v.Z, path);
+            v.X = Component(e, "x", v.X, path, reset);
+            v.Y = Component(e, "y", v.Y, path, reset);
+            v.Z = Component(e, "z", v.Z, path, reset);
             value = v;
             return true;
         }
         if (t == typeof(Quaternion))
         {
-            if (kind != JsonValueKind.Object) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Object) return Mismatch(path, kind, reset);
             var q = current as Quaternion? ?? default;
-            q.X = Component(e, "x", q.X, path);
-            q.Y = Component(e, "y", q.Y, path);
-            q.Z = Component(e, "z", q.Z, path);
-            q.W = Component(e, "w", q.W, path);
+            q.X = Component(e, "x", q.X, path, reset);
+            q.Y = Component(e, "y", q.Y, path, reset);
+            q.Z = Component(e, "z", q.Z, path, reset);
+            q.W = Component(e, "w", q.W, path, reset);
             value = q;
             return true;
         }
         if (ElementType(t) is { } element)
         {
-            if (kind != JsonValueKind.Array) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Array) return Mismatch(path, kind, reset);
             var items = new List<object?>();
             int i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                if (TryRead(item, element, null, $"{path}[{i}]", out var read) && read != null) items.Add(read);
+                if (TryRead(item, element, null, $"{path}[{i}]", reset, out var read) && read != null) items.Add(read);
                 i++;
             }
             if (t.IsArray)
@@ -293,23 +308,28 @@ public static class ProfileJson
         }
         if (t.IsClass)
         {
-            if (kind != JsonValueKind.Object) return Mismatch(path, kind);
+            if (kind != JsonValueKind.Object) return Mismatch(path, kind, reset);
             var record = current ?? Create(t);
-            ReadRecord(e, record, path);
+            ReadRecord(e, record, path, reset);
             value = record;
             return true;
         }
-        return Mismatch(path, kind);
+        return Mismatch(path, kind, reset);
     }
 
-    private static float Component(JsonElement obj, string key, float current, string path)
+    private static float Component(JsonElement obj, string key, float current, string path, List<string>? reset)
     {
         if (!obj.TryGetProperty(key, out var c)) return current;
-        return TryRead(c, typeof(float), current, path + "." + key, out var v) ? (float)v! : current;
+        return TryRead(c, typeof(float), current, path + "." + key, reset, out var v) ? (float)v! : current;
     }
 
-    private static bool Mismatch(string path, JsonValueKind kind)
+    private static bool Mismatch(string path, JsonValueKind kind, List<string>? reset)
     {
+        if (reset != null)
+        {
+            reset.Add(path);
+            return false;
+        }
         Log.Warning($"[ProfileJson] Deserialize: '{path}' tem um valor inesperado ({kind}); o valor padrão do campo foi mantido.");
         return false;
     }

@@ -10,6 +10,9 @@ namespace Game.Profile;
 /// </summary>
 public sealed class QOV_BusData
 {
+    /// <summary>The record's name, used in log lines.</summary>
+    public string name = string.Empty;
+
     /// <summary>Level from which the bus is unlocked (the profile's <c>unlockedBusIDs</c> unlock it at any level).</summary>
     public int unlockLevelRequired;
 

@@ -4,8 +4,8 @@ using Engine.UI;
 
 namespace Game.Profile;
 
-// The second half of the settings service: touch controls, vehicle cameras, traffic and sun. Same patterns as the
-// graphics half: store, save at once, log, then apply; every target is optional.
+// The appliers of the touch controls, vehicle cameras, traffic and sun. Every target is optional: a setter applies
+// only to what the scene holds, and the lines below say what was missing.
 public sealed partial class QOV_GameSettingsManager
 {
     /// <summary>Touch-controls opacity range and default.</summary>
@@ -45,15 +45,7 @@ public sealed partial class QOV_GameSettingsManager
     public const string AI_TRAFFIC_LAYER_NAME = "AITraffic";
 
     /// <summary>Tag of the player's bus root.</summary>
-    public const string PLAYER_BUS_TAG = "Bus";
-
-    private static void GetterError(string property, string wording, object? fallback = null) =>
-        Log.Error(F(LogTag + property + ": QOV_SaveManager.Instance é nulo. " + wording, fallback ?? string.Empty));
-
-    // The first setters of this half name the boot scene before their tail; the tilt one has its tail alone and
-    // the camera, sun and collision ones end after the null notice.
-    private static string AbortShort(string setter, string? tail = null) =>
-        LogTag + setter + " abortado: QOV_SaveManager.Instance é nulo." + (tail == null ? string.Empty : " " + tail);
+    public const string PLAYER_BUS_TAG = GameTags.Bus;
 
     private static IQov_SettingsTargetHud? FindHud() => FindObjectOfType<IQov_SettingsTargetHud>(true);
 
@@ -61,29 +53,10 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- controls opacity -----------------------------------------------------------------------------------
 
-    public float CurrentControlsOpacity
-    {
-        get
-        {
-            if (Settings is { } s) return s.controlsOpacity;
-            GetterError(nameof(CurrentControlsOpacity), "Retornando o valor padrão " + "({0:P0}) como fallback. Verifique " + "se o QOV_SaveManager está presente na cena do Bootloader.", CONTROLS_OPACITY_DEFAULT);
-            return CONTROLS_OPACITY_DEFAULT;
-        }
-    }
-
-    /// <summary>Clamps to 0.15..1 (fully hidden controls could not be found again), stores, saves, applies to the HUD.</summary>
-    public void SetControlsOpacity(float novaOpacidade)
-    {
-        float value = Math.Clamp(novaOpacidade, CONTROLS_OPACITY_MIN, CONTROLS_OPACITY_MAX);
-        if (!StoreAndSave(Abort(nameof(SetControlsOpacity), "O novo valor de Controls Opacity NÃO foi salvo nem aplicado."), s => s.controlsOpacity = value)) return;
-        Log.Info(F(LogTag + "Controls Opacity atualizado para " + "{0:P0} e salvo.", value));
-        if (FindHud() is { } hud) ApplyControlsOpacityToMobileUI(hud);
-    }
-
     /// <summary>Alpha of the 20 vehicle buttons and of the on-screen wheel := the stored opacity.</summary>
     public void ApplyControlsOpacityToMobileUI(IQov_SettingsTargetHud? mobileUI)
     {
-        if (mobileUI == null || mobileUI is EngineObject { IsDestroyed: true })
+        if (IsMissingTarget(mobileUI))
         {
             Log.Error(LogTag + "ApplyControlsOpacityToMobileUI abortado: 'mobileUI' recebido é nulo. Verifique o ponto de chamada — o Controls Opacity NÃO foi aplicado.");
             return;
@@ -115,26 +88,9 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- frame counter --------------------------------------------------------------------------------------
 
-    public bool CurrentShowFpsCounter
-    {
-        get
-        {
-            if (Settings is { } s) return s.showFpsCounter;
-            GetterError(nameof(CurrentShowFpsCounter), "Retornando 'false' (escondido) como fallback. " + CheckBoot);
-            return false;
-        }
-    }
-
-    public void SetShowFpsCounter(bool visivel)
-    {
-        if (!StoreAndSave(Abort(nameof(SetShowFpsCounter), "O novo valor de FPS Counter NÃO foi salvo nem aplicado."), s => s.showFpsCounter = visivel)) return;
-        Log.Info(LogTag + "FPS Counter atualizado para " + (visivel ? "visível" : "escondido") + " e salvo.");
-        if (FindHud() is { } hud) ApplyFpsCounterVisibilityToMobileUI(hud);
-    }
-
     public void ApplyFpsCounterVisibilityToMobileUI(IQov_SettingsTargetHud? mobileUI)
     {
-        if (mobileUI == null || mobileUI is EngineObject { IsDestroyed: true })
+        if (IsMissingTarget(mobileUI))
         {
             Log.Error(LogTag + "ApplyFpsCounterVisibilityToMobileUI abortado: 'mobileUI' recebido é nulo. Verifique o ponto de chamada — o FPS Counter NÃO foi aplicado.");
             return;
@@ -150,25 +106,6 @@ public sealed partial class QOV_GameSettingsManager
     }
 
     // ---- control scheme -------------------------------------------------------------------------------------
-
-    public QOV_EsquemaDeDirecao CurrentControlScheme
-    {
-        get
-        {
-            if (Settings is { } s) return ConverterIntParaEsquema(s.controlScheme);
-            GetterError(nameof(CurrentControlScheme), "Retornando Volante (padrão) como fallback. " + CheckBoot);
-            return QOV_EsquemaDeDirecao.Volante;
-        }
-    }
-
-    public void SetControlScheme(QOV_EsquemaDeDirecao esquema)
-    {
-        int stored = ConverterEsquemaParaInt(esquema);
-        if (!StoreAndSave(Abort(nameof(SetControlScheme), "O novo Control Scheme NÃO foi salvo nem aplicado."), s => s.controlScheme = stored)) return;
-        // Names the value passed in: an unknown number shows as itself although 0 (the wheel) was stored.
-        Log.Info(F(LogTag + "Control Scheme atualizado para {0} e salvo.", esquema));
-        if (FindControlScheme() is { } manager) ApplyControlSchemeToControlSchemeManager(manager);
-    }
 
     private static QOV_EsquemaDeDirecao ConverterIntParaEsquema(int valorSalvo)
     {
@@ -192,7 +129,7 @@ public sealed partial class QOV_GameSettingsManager
 
     public void ApplyControlSchemeToControlSchemeManager(IQov_SettingsTargetControlScheme? controlSchemeManager)
     {
-        if (controlSchemeManager == null || controlSchemeManager is EngineObject { IsDestroyed: true })
+        if (IsMissingTarget(controlSchemeManager))
         {
             Log.Error(LogTag + "ApplyControlSchemeToControlSchemeManager abortado: 'controlSchemeManager' recebido é nulo.");
             return;
@@ -204,26 +141,9 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- progressive pedals ---------------------------------------------------------------------------------
 
-    public bool CurrentUseProgressiveThrottleBrake
-    {
-        get
-        {
-            if (Settings is { } s) return s.useProgressiveThrottleBrake;
-            GetterError(nameof(CurrentUseProgressiveThrottleBrake), "Retornando 'false' (pedais binários clássicos) como fallback. " + CheckBoot);
-            return false;
-        }
-    }
-
-    public void SetUseProgressiveThrottleBrake(bool ativo)
-    {
-        if (!StoreAndSave(Abort(nameof(SetUseProgressiveThrottleBrake), "O novo valor do Pedal Progressivo NÃO foi salvo nem aplicado."), s => s.useProgressiveThrottleBrake = ativo)) return;
-        Log.Info(LogTag + "Pedal Progressivo atualizado para " + (ativo ? "ativado" : "desativado") + " e salvo.");
-        if (FindControlScheme() is { } manager) ApplyProgressiveThrottleBrakeToControlSchemeManager(manager);
-    }
-
     public void ApplyProgressiveThrottleBrakeToControlSchemeManager(IQov_SettingsTargetControlScheme? controlSchemeManager)
     {
-        if (controlSchemeManager == null || controlSchemeManager is EngineObject { IsDestroyed: true })
+        if (IsMissingTarget(controlSchemeManager))
         {
             Log.Error(LogTag + "ApplyProgressiveThrottleBrakeToControlSchemeManager abortado: 'controlSchemeManager' recebido é nulo.");
             return;
@@ -236,177 +156,65 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- on-screen wheel: sensitivity, return speed, maximum angle --------------------------------------------
 
-    public float CurrentSteeringSensitivity
-    {
-        get
-        {
-            if (Settings is { } s) return s.steeringSensitivity;
-            GetterError(nameof(CurrentSteeringSensitivity), "Retornando o valor padrão " + "({0}) como fallback. Verifique " + "se o QOV_SaveManager está presente na cena do Bootloader.", STEERING_SENSITIVITY_DEFAULT);
-            return STEERING_SENSITIVITY_DEFAULT;
-        }
-    }
+    public void ApplySteeringSensitivityToControlsCanvas(IQov_SettingsTargetHud? mobileUI) =>
+        ApplyToWheel(mobileUI, "ApplySteeringSensitivityToControlsCanvas",
+            " Verifique o ponto de chamada — a Sensibilidade NÃO foi aplicada ao volante de toque.",
+            "a Sensibilidade não pôde ser aplicada ao volante de toque.",
+            SteeringSensitivity, static (w, v) => w.SetTouchSensitivity(v), "Sensibilidade ({0:0.00}) aplicada ao volante de toque.");
 
-    public void SetSteeringSensitivity(float novaSensibilidade)
-    {
-        float value = Math.Clamp(novaSensibilidade, STEERING_SENSITIVITY_MIN, STEERING_SENSITIVITY_MAX);
-        if (!StoreAndSave(Abort(nameof(SetSteeringSensitivity), "O novo valor de Sensibilidade NÃO foi salvo nem aplicado."), s => s.steeringSensitivity = value)) return;
-        Log.Info(F(LogTag + "Sensibilidade do volante atualizada para " + "{0:0.00} e salva.", value));
-        if (FindHud() is not { } hud) return;
-        ApplySteeringSensitivityToControlsCanvas(hud);
-        hud.ResyncSteeringWheelSettings();
-    }
+    public void ApplySteerReturnSpeedToControlsCanvas(IQov_SettingsTargetHud? mobileUI) =>
+        ApplyToWheel(mobileUI, "ApplySteerReturnSpeedToControlsCanvas",
+            " Verifique o ponto de chamada — a Velocidade de Retorno NÃO foi aplicada.",
+            "a Velocidade de Retorno não pôde ser aplicada.",
+            SteerReturnSpeed, static (w, v) => w.SetSteerReturnSpeed(v), "Velocidade de Retorno ({0:0}°/s) aplicada ao volante de toque.");
 
-    public void ApplySteeringSensitivityToControlsCanvas(IQov_SettingsTargetHud? mobileUI)
+    public void ApplyMaxSteeringAngleToControlsCanvas(IQov_SettingsTargetHud? mobileUI) =>
+        ApplyToWheel(mobileUI, "ApplyMaxSteeringAngleToControlsCanvas",
+            string.Empty,
+            "o Giro Máximo não pôde ser aplicado.",
+            MaxSteeringAngle, static (w, v) => w.SetMaxSteeringAngle(v), "Giro Máximo ({0:0}°) aplicado ao volante de toque.");
+
+    // The shape of the three wheel appliers: no HUD is an error, no wheel a warning, else the wheel takes the
+    // stored value (read only once a wheel is there).
+    private static void ApplyToWheel(IQov_SettingsTargetHud? mobileUI, string applier, string nullTail, string noWheelTail,
+        Setting<float> setting, Action<IQov_SettingsTargetSteeringWheel, float> set, string applied)
     {
-        if (mobileUI == null || mobileUI is EngineObject { IsDestroyed: true })
+        if (IsMissingTarget(mobileUI))
         {
-            Log.Error(LogTag + "ApplySteeringSensitivityToControlsCanvas abortado: 'mobileUI' recebido é nulo. Verifique o ponto de chamada — a Sensibilidade NÃO foi aplicada ao volante de toque.");
+            Log.Error(LogTag + applier + " abortado: 'mobileUI' recebido é nulo." + nullTail);
             return;
         }
         var wheel = mobileUI.ResolveActiveSteeringWheelUI();
         if (wheel == null)
         {
-            Log.Warning(LogTag + "ApplySteeringSensitivityToControlsCanvas: nenhum QOV_UI_SteeringWheel encontrado (nem mesmo com busca por objetos inativos) no QOV_MobileUIManager desta cena — a Sensibilidade não pôde ser aplicada ao volante de toque.");
+            Log.Warning(LogTag + applier + ": nenhum QOV_UI_SteeringWheel encontrado (nem mesmo com busca por objetos inativos) no QOV_MobileUIManager desta cena — " + noWheelTail);
             return;
         }
-        float value = CurrentSteeringSensitivity;
-        wheel.SetTouchSensitivity(value);
-        Log.Info(F(LogTag + "Sensibilidade ({0:0.00}) ", value) + "aplicada ao volante de toque.");
+        float value = setting.Get();
+        set(wheel, value);
+        Log.Info(LogTag + F(applied, value));
     }
 
-    public float CurrentSteerReturnSpeed
+    // After a wheel setter: the HUD's wheel takes the value, then the driving controller and cockpit wheel follow.
+    // With no HUD in the scene neither happens, silently.
+    private void ApplyToWheelAndResync(Action<IQov_SettingsTargetHud?> apply)
     {
-        get
-        {
-            if (Settings is { } s) return s.steerReturnSpeed;
-            GetterError(nameof(CurrentSteerReturnSpeed), "Retornando o valor padrão " + "({0}) como fallback. Verifique " + "se o QOV_SaveManager está presente na cena do Bootloader.", STEER_RETURN_SPEED_DEFAULT);
-            return STEER_RETURN_SPEED_DEFAULT;
-        }
-    }
-
-    public void SetSteerReturnSpeed(float novaVelocidade)
-    {
-        float value = Math.Clamp(novaVelocidade, STEER_RETURN_SPEED_MIN, STEER_RETURN_SPEED_MAX);
-        if (!StoreAndSave(Abort(nameof(SetSteerReturnSpeed), "O novo valor de Velocidade de Retorno NÃO foi salvo nem aplicado."), s => s.steerReturnSpeed = value)) return;
-        Log.Info(F(LogTag + "Velocidade de Retorno do Volante atualizada " + "para {0:0}°/s e salva.", value));
         if (FindHud() is not { } hud) return;
-        ApplySteerReturnSpeedToControlsCanvas(hud);
+        apply(hud);
         hud.ResyncSteeringWheelSettings();
-    }
-
-    public void ApplySteerReturnSpeedToControlsCanvas(IQov_SettingsTargetHud? mobileUI)
-    {
-        if (mobileUI == null || mobileUI is EngineObject { IsDestroyed: true })
-        {
-            Log.Error(LogTag + "ApplySteerReturnSpeedToControlsCanvas abortado: 'mobileUI' recebido é nulo. Verifique o ponto de chamada — a Velocidade de Retorno NÃO foi aplicada.");
-            return;
-        }
-        var wheel = mobileUI.ResolveActiveSteeringWheelUI();
-        if (wheel == null)
-        {
-            Log.Warning(LogTag + "ApplySteerReturnSpeedToControlsCanvas: nenhum QOV_UI_SteeringWheel encontrado (nem mesmo com busca por objetos inativos) no QOV_MobileUIManager desta cena — a Velocidade de Retorno não pôde ser aplicada.");
-            return;
-        }
-        float value = CurrentSteerReturnSpeed;
-        wheel.SetSteerReturnSpeed(value);
-        Log.Info(F(LogTag + "Velocidade de Retorno ({0:0}°/s) ", value) + "aplicada ao volante de toque.");
-    }
-
-    /// <summary>Clamps to 360..920 degrees and takes the nearest tier; exactly between two tiers, the lower one.</summary>
-    public static float SnapMaxSteeringAngleToNearestTier(float rawValue)
-    {
-        float v = Math.Clamp(rawValue, MAX_STEERING_ANGLE_MIN, MAX_STEERING_ANGLE_MAX);
-        float best = MAX_STEERING_ANGLE_TIERS[0];
-        foreach (float tier in MAX_STEERING_ANGLE_TIERS)
-            if (MathF.Abs(tier - v) < MathF.Abs(best - v)) best = tier;
-        return best;
-    }
-
-    public float CurrentMaxSteeringAngle
-    {
-        get
-        {
-            if (Settings is { } s) return s.maxSteeringAngle;
-            GetterError(nameof(CurrentMaxSteeringAngle), "Retornando o valor padrão " + "({0}°) como fallback. Verifique se " + "o QOV_SaveManager está presente na cena do Bootloader.", MAX_STEERING_ANGLE_DEFAULT);
-            return MAX_STEERING_ANGLE_DEFAULT;
-        }
-    }
-
-    public void SetMaxSteeringAngle(float novoAngulo)
-    {
-        float value = SnapMaxSteeringAngleToNearestTier(novoAngulo);
-        if (!StoreAndSave(Abort(nameof(SetMaxSteeringAngle), "O novo Giro Máximo NÃO foi salvo nem aplicado."), s => s.maxSteeringAngle = value)) return;
-        Log.Info(F(LogTag + "Giro Máximo do Volante atualizado para " + "{0:0}° e salvo.", value));
-        if (FindHud() is not { } hud) return;
-        ApplyMaxSteeringAngleToControlsCanvas(hud);
-        hud.ResyncSteeringWheelSettings();
-    }
-
-    public void ApplyMaxSteeringAngleToControlsCanvas(IQov_SettingsTargetHud? mobileUI)
-    {
-        if (mobileUI == null || mobileUI is EngineObject { IsDestroyed: true })
-        {
-            Log.Error(LogTag + "ApplyMaxSteeringAngleToControlsCanvas abortado: 'mobileUI' recebido é nulo.");
-            return;
-        }
-        var wheel = mobileUI.ResolveActiveSteeringWheelUI();
-        if (wheel == null)
-        {
-            Log.Warning(LogTag + "ApplyMaxSteeringAngleToControlsCanvas: nenhum QOV_UI_SteeringWheel encontrado (nem mesmo com busca por objetos inativos) no QOV_MobileUIManager desta cena — o Giro Máximo não pôde ser aplicado.");
-            return;
-        }
-        float value = CurrentMaxSteeringAngle;
-        wheel.SetMaxSteeringAngle(value);
-        Log.Info(F(LogTag + "Giro Máximo ({0:0}°) ", value) + "aplicado ao volante de toque.");
     }
 
     // ---- tilt -----------------------------------------------------------------------------------------------
 
-    public float CurrentTiltSensitivity
-    {
-        get
-        {
-            if (Settings is { } s) return s.tiltSensitivity;
-            GetterError(nameof(CurrentTiltSensitivity), "Retornando o valor padrão " + "({0}) como fallback.", TILT_SENSITIVITY_DEFAULT);
-            return TILT_SENSITIVITY_DEFAULT;
-        }
-    }
-
-    public void SetTiltSensitivity(float novaSensibilidade)
-    {
-        float value = Math.Clamp(novaSensibilidade, TILT_SENSITIVITY_MIN, TILT_SENSITIVITY_MAX);
-        if (!StoreAndSave(AbortShort(nameof(SetTiltSensitivity), "O novo valor NÃO foi salvo nem aplicado."), s => s.tiltSensitivity = value)) return;
-        Log.Info(F(LogTag + "Sensibilidade do Tilt atualizada para " + "{0:0.00} e salva.", value));
-        ApplyTiltSensitivityToControlSchemeManager(FindControlScheme());
-    }
-
     public void ApplyTiltSensitivityToControlSchemeManager(IQov_SettingsTargetControlScheme? controlSchemeManager)
     {
-        if (controlSchemeManager == null || controlSchemeManager is EngineObject { IsDestroyed: true }) return;
+        if (IsMissingTarget(controlSchemeManager)) return;
         float value = CurrentTiltSensitivity;
         controlSchemeManager.SetTiltSensitivity(value);
         Log.Info(F(LogTag + "Sensibilidade do Tilt ({0:0.00}) ", value) + "aplicada ao QOV_ControlSchemeManager.");
     }
 
     // ---- traffic density ------------------------------------------------------------------------------------
-
-    public int CurrentTrafficMaxVehicles
-    {
-        get
-        {
-            if (Settings is { } s) return s.trafficMaxVehicles;
-            GetterError(nameof(CurrentTrafficMaxVehicles), "Retornando o valor padrão " + "({0}) como fallback. Verifique " + "se o QOV_SaveManager está presente na cena do Bootloader.", TRAFFIC_MAX_VEHICLES_DEFAULT);
-            return TRAFFIC_MAX_VEHICLES_DEFAULT;
-        }
-    }
-
-    public void SetTrafficMaxVehicles(int novoValor)
-    {
-        int value = Math.Clamp(novoValor, TRAFFIC_MAX_VEHICLES_MIN, TRAFFIC_MAX_VEHICLES_MAX);
-        if (!StoreAndSave(Abort(nameof(SetTrafficMaxVehicles), "O novo valor de Traffic Density NÃO foi salvo nem aplicado."), s => s.trafficMaxVehicles = value)) return;
-        Log.Info(F(LogTag + "Traffic Density atualizado para " + "{0} veículo(s) e salvo.", value));
-        ApplyTrafficMaxVehiclesToScene();
-    }
 
     public void ApplyTrafficMaxVehiclesToScene()
     {
@@ -423,20 +231,10 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- traffic collision ----------------------------------------------------------------------------------
 
-    /// <summary>True: the bus collides with the traffic cars. Without a save manager: true, silently.</summary>
-    public bool CurrentTrafficCollisionEnabled => Settings?.trafficCollisionEnabled ?? true;
-
-    public void SetTrafficCollisionEnabled(bool ativo)
-    {
-        if (!StoreAndSave(AbortShort(nameof(SetTrafficCollisionEnabled)), s => s.trafficCollisionEnabled = ativo)) return;
-        Log.Info(LogTag + "Traffic Collision: " + (ativo ? "LIGADO (colisão física normal)" : "DESLIGADO (ônibus ignora o tráfego)") + ". Salvo.");
-        ApplyTrafficCollisionSetting();
-    }
-
     /// <summary>Makes the bus root's layer and "AITraffic" collide or ignore each other, globally, until changed.</summary>
     public void ApplyTrafficCollisionSetting()
     {
-        var bus = SceneObject.FindWithTag(PLAYER_BUS_TAG);
+        var bus = FindBus();
         if (bus == null)
         {
             Log.Info(LogTag + "ApplyTrafficCollisionSetting: nenhum " + nameof(SceneObject) + " com a tag 'Bus' encontrado na cena ainda — será reaplicado assim que o ônibus for spawnado.");
@@ -455,45 +253,9 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- camera sensitivities -------------------------------------------------------------------------------
 
-    public float CurrentCockpitCameraSensitivity
-    {
-        get
-        {
-            if (Settings is { } s) return s.cockpitCameraSensitivity;
-            GetterError(nameof(CurrentCockpitCameraSensitivity), "Retornando o padrão " + "({0}).", CAMERA_COCKPIT_SENSITIVITY_DEFAULT);
-            return CAMERA_COCKPIT_SENSITIVITY_DEFAULT;
-        }
-    }
-
-    public void SetCockpitCameraSensitivity(float novaSensibilidade)
-    {
-        float value = Math.Clamp(novaSensibilidade, CAMERA_COCKPIT_SENSITIVITY_MIN, CAMERA_COCKPIT_SENSITIVITY_MAX);
-        if (!StoreAndSave(AbortShort(nameof(SetCockpitCameraSensitivity)), s => s.cockpitCameraSensitivity = value)) return;
-        Log.Info(F(LogTag + "Sensibilidade da câmera de cockpit atualizada para " + "{0:0.000} e salva.", value));
-        ApplyCockpitCameraSensitivityToScene();
-    }
-
     public void ApplyCockpitCameraSensitivityToScene()
     {
         if (FindObjectOfType<IQov_SettingsTargetCockpitCamera>(true) is { } camera) camera.sensitivity = CurrentCockpitCameraSensitivity;
-    }
-
-    public float CurrentOrbitalCameraSensitivity
-    {
-        get
-        {
-            if (Settings is { } s) return s.orbitalCameraSensitivity;
-            GetterError(nameof(CurrentOrbitalCameraSensitivity), "Retornando o padrão " + "({0}).", CAMERA_ORBITAL_SENSITIVITY_DEFAULT);
-            return CAMERA_ORBITAL_SENSITIVITY_DEFAULT;
-        }
-    }
-
-    public void SetOrbitalCameraSensitivity(float novaSensibilidade)
-    {
-        float value = Math.Clamp(novaSensibilidade, CAMERA_ORBITAL_SENSITIVITY_MIN, CAMERA_ORBITAL_SENSITIVITY_MAX);
-        if (!StoreAndSave(AbortShort(nameof(SetOrbitalCameraSensitivity)), s => s.orbitalCameraSensitivity = value)) return;
-        Log.Info(F(LogTag + "Sensibilidade da câmera orbital atualizada para " + "{0:0.000} e salva.", value));
-        ApplyOrbitalCameraSensitivityToScene();
     }
 
     public void ApplyOrbitalCameraSensitivityToScene()
@@ -501,37 +263,9 @@ public sealed partial class QOV_GameSettingsManager
         if (FindObjectOfType<IQov_SettingsTargetOrbitalCamera>(true) is { } camera) camera.sensitivity = CurrentOrbitalCameraSensitivity;
     }
 
-    public float CurrentNavigationCameraSensitivity
-    {
-        get
-        {
-            if (Settings is { } s) return s.navigationCameraSensitivity;
-            GetterError(nameof(CurrentNavigationCameraSensitivity), "Retornando o padrão " + "({0}).", CAMERA_NAVIGATION_SENSITIVITY_DEFAULT);
-            return CAMERA_NAVIGATION_SENSITIVITY_DEFAULT;
-        }
-    }
-
-    public void SetNavigationCameraSensitivity(float novaSensibilidade)
-    {
-        float value = Math.Clamp(novaSensibilidade, CAMERA_NAVIGATION_SENSITIVITY_MIN, CAMERA_NAVIGATION_SENSITIVITY_MAX);
-        if (!StoreAndSave(AbortShort(nameof(SetNavigationCameraSensitivity)), s => s.navigationCameraSensitivity = value)) return;
-        Log.Info(F(LogTag + "Sensibilidade da câmera de navegação atualizada para " + "{0:0.000} e salva.", value));
-        ApplyNavigationCameraSensitivityToScene();
-    }
-
     public void ApplyNavigationCameraSensitivityToScene()
     {
         if (FindObjectOfType<IQov_SettingsTargetNavigationCamera>(true) is { } camera) camera.sensitivity = CurrentNavigationCameraSensitivity;
-    }
-
-    /// <summary>True: the cockpit view turns with the steering. Without a save manager: false, silently.</summary>
-    public bool CurrentCockpitCameraFollowsSteering => Settings?.cockpitCameraFollowsSteering ?? false;
-
-    public void SetCockpitCameraFollowsSteering(bool ativo)
-    {
-        if (!StoreAndSave(AbortShort(nameof(SetCockpitCameraFollowsSteering)), s => s.cockpitCameraFollowsSteering = ativo)) return;
-        Log.Info(LogTag + "Câmera do cockpit acompanha o volante: " + (ativo ? "LIGADO" : "DESLIGADO") + ". Salvo.");
-        ApplyCockpitCameraFollowsSteeringToScene();
     }
 
     public void ApplyCockpitCameraFollowsSteeringToScene()
@@ -552,31 +286,12 @@ public sealed partial class QOV_GameSettingsManager
 
     private static IQov_SettingsTargetShiftLighting? ShiftLighting => FindObjectOfType<IQov_SettingsTargetShiftLighting>(true);
 
-    /// <summary>The lowest sun ratio of the chosen shift: afternoon 0.4, night 0.5, morning (or no lighting service) 0.6.</summary>
-    public float CurrentSunIntensityRatioMin => ShiftLighting?.TurnoSelecionado switch
+    private static float SunIntensityRatioMinOfShift() => ShiftLighting?.TurnoSelecionado switch
     {
         QOV_MapShiftType.Afternoon => SUN_INTENSITY_RATIO_MIN_AFTERNOON,
         QOV_MapShiftType.Night => SUN_INTENSITY_RATIO_MIN_NIGHT,
         _ => SUN_INTENSITY_RATIO_MIN_MORNING,
     };
-
-    public float CurrentSunIntensityRatio
-    {
-        get
-        {
-            if (Settings is { } s) return s.sunIntensityRatio;
-            GetterError(nameof(CurrentSunIntensityRatio), "Retornando o padrão " + "({0}).", SUN_INTENSITY_RATIO_DEFAULT);
-            return SUN_INTENSITY_RATIO_DEFAULT;
-        }
-    }
-
-    public void SetSunIntensityRatio(float novaRazao)
-    {
-        float value = Math.Clamp(novaRazao, CurrentSunIntensityRatioMin, SUN_INTENSITY_RATIO_MAX);
-        if (!StoreAndSave(AbortShort(nameof(SetSunIntensityRatio)), s => s.sunIntensityRatio = value)) return;
-        Log.Info(F(LogTag + "Intensidade do Sol atualizada para " + "{0:0}% e salva.", value * 100f));
-        ApplySunIntensityRatioToScene();
-    }
 
     public void ApplySunIntensityRatioToScene()
     {

@@ -10,9 +10,12 @@ namespace Game.Profile;
 /// is paused (focus lost) and when it quits.
 /// <para>
 /// No profile is ever lost: each save goes to a temporary file that then replaces the old one in one rename, the
-/// previous good file being kept as "qov_profile.dat.bak"; a file that cannot be read is reported, moved aside
-/// under a name beginning "qov_profile.dat.unreadable-" and never written over, and the backup is tried before a
-/// fresh profile is started.
+/// previous good file being kept, the same way, as "qov_profile.dat.bak". A file whose content cannot be
+/// decrypted or parsed is reported, moved aside under a name beginning "qov_profile.dat.unreadable-" and never
+/// written over, and the backup is tried before a fresh profile is started. A file that parses but has fields of
+/// the wrong kind is read field by field, and a copy of it is kept as "qov_profile.dat.damaged-..." before
+/// anything is saved over it. A file that cannot be opened at all (permissions, a lock) stays where it is and
+/// nothing is saved over it. A missing file means a fresh start, whatever backup is left.
 /// </para>
 /// </summary>
 public sealed class QOV_SaveManager : Behaviour
@@ -28,6 +31,12 @@ public sealed class QOV_SaveManager : Behaviour
 
     /// <summary>Added to the name of a file that could not be read, before its time stamp.</summary>
     public const string UNREADABLE_SUFFIX = ".unreadable-";
+
+    /// <summary>Added to the name of the kept copy of a file whose fields were partly reset, before its time stamp.</summary>
+    public const string DAMAGED_SUFFIX = ".damaged-";
+
+    // How many distinct reset fields one warning names before it only counts the rest.
+    private const int MaxNamedFields = 12;
 
     private static readonly SingletonSlot<QOV_SaveManager> slot = new();
 
@@ -46,12 +55,17 @@ public sealed class QOV_SaveManager : Behaviour
     /// <summary>The data folder joined with "qov_profile.dat", set when the service is created.</summary>
     public string saveFilePath = string.Empty;
 
-    // The configured key and IV (read once, at construction; never logged or shown).
-    private readonly ProfileCipher cipher = ProfileCipher.FromConfiguration();
+    // The configured key and IV (read once, at construction; never logged or shown). Null when the configured
+    // values are invalid: then nothing is read or written, rather than writing under another key.
+    private readonly ProfileCipher? cipher = ProfileCipher.FromConfiguration();
 
-    // An unreadable file that could not be moved aside stays where it is: nothing is written over it.
+    // A file that could not be read and could not be moved aside (or not even opened) stays where it is: nothing
+    // is written over it.
     private bool primaryBlocked;
     private bool backupBlocked;
+
+    // The content last kept aside as damaged, so that reading the same file again makes no second copy.
+    private string? lastDamagedText;
 
     /// <summary>Where the previous good profile file is kept.</summary>
     public string BackupFilePath => saveFilePath + BACKUP_SUFFIX;
@@ -64,6 +78,9 @@ public sealed class QOV_SaveManager : Behaviour
             return;
         }
         saveFilePath = Path.Combine(Application.DataPath, SAVE_FILE_NAME);
+        // Left by a process that died in the middle of a save; the profile itself is complete either way.
+        int stale = SafeFileWriter.RemoveStaleTemporaries(saveFilePath) + SafeFileWriter.RemoveStaleTemporaries(BackupFilePath);
+        if (stale > 0) Log.Info($"[QOV_SaveManager] {stale} arquivo(s) temporário(s) de uma gravação interrompida foram removidos.");
         LoadGame();
     }
 
@@ -84,22 +101,41 @@ public sealed class QOV_SaveManager : Behaviour
     }
 
     /// <summary>
-    /// Replaces <see cref="currentSave"/> by the file's profile; when the file is missing or unreadable, by the
-    /// backup's, else by a fresh first-run profile; a profile not read from the file itself is saved at once.
+    /// Replaces <see cref="currentSave"/> by the file's profile. A missing file gives a fresh first-run profile; a
+    /// file whose content is unreadable, the backup's profile or else a fresh one; a profile not read from the
+    /// file itself is saved at once. A file that cannot be opened gives a fresh profile in memory only. Values
+    /// outside their range are brought back into it (in memory; the next save writes them).
     /// </summary>
     public void LoadGame()
     {
         primaryBlocked = false;
         backupBlocked = false;
-        var loaded = ReadProfile(saveFilePath, isBackup: false);
+        if (cipher is null)
+        {
+            primaryBlocked = backupBlocked = true;
+            currentSave = new QOV_SaveData();
+            return;
+        }
+        if (!File.Exists(saveFilePath))
+        {
+            currentSave = new QOV_SaveData();
+            SaveGame();
+            return;
+        }
+        var loaded = ReadProfile(saveFilePath, isBackup: false, out bool unopenable);
         if (loaded != null)
         {
             currentSave = loaded;
             // An unreadable backup is moved aside now, so that no later save copies over it.
-            ReadProfile(BackupFilePath, isBackup: true);
+            ReadProfile(BackupFilePath, isBackup: true, out _, keepDamaged: false);
             return;
         }
-        var restored = ReadProfile(BackupFilePath, isBackup: true);
+        if (unopenable)
+        {
+            currentSave = new QOV_SaveData();
+            return;
+        }
+        var restored = ReadProfile(BackupFilePath, isBackup: true, out _);
         if (restored != null)
         {
             Log.Warning($"[QOV_SaveManager] LoadGame: o perfil foi recuperado da cópia de segurança '{SAVE_FILE_NAME}{BACKUP_SUFFIX}' e será gravado de novo como '{SAVE_FILE_NAME}'.");
@@ -115,6 +151,8 @@ public sealed class QOV_SaveManager : Behaviour
         try
         {
             currentSave.lastSaveTimestamp = ProfileTimestamp.Now();
+            if (cipher is null)
+                throw new InvalidOperationException($"a chave ou o IV configurados ({ProfileCipher.KeyVariable}, {ProfileCipher.IVVariable}) são inválidos; o perfil não será gravado com outra chave.");
             if (primaryBlocked)
             {
                 if (File.Exists(saveFilePath))
@@ -184,20 +222,100 @@ public sealed class QOV_SaveManager : Behaviour
 
     // ---- reading ----
 
-    private QOV_SaveData? ReadProfile(string path, bool isBackup)
+    // The profile in the file, or null: missing (nothing logged), unopenable (left in place and blocked) or
+    // unreadable content (moved aside). A profile with reset fields is kept aside as a copy when asked.
+    private QOV_SaveData? ReadProfile(string path, bool isBackup, out bool unopenable, bool keepDamaged = true)
     {
+        unopenable = false;
         if (!File.Exists(path)) return null;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unopenable = true;
+            if (isBackup) backupBlocked = true;
+            else primaryBlocked = true;
+            Log.Error($"[QOV_SaveManager] LoadGame: o arquivo '{Path.GetFileName(path)}' não pôde ser aberto ({e.GetType().Name}: {e.Message}). Ele foi deixado onde está e NÃO será sobrescrito: {(isBackup ? "nenhuma cópia de segurança será feita" : "o jogo segue com um perfil novo só em memória, sem gravar")} enquanto ele não puder ser lido.");
+            return null;
+        }
+        QOV_SaveData profile;
+        var reset = new List<string>();
         try
         {
-            string text = File.ReadAllText(path);
             if (text.Trim().Length == 0) throw new InvalidDataException("o arquivo está vazio");
-            return ProfileJson.Deserialize<QOV_SaveData>(cipher.Decrypt(text));
+            profile = ProfileJson.Deserialize<QOV_SaveData>(cipher!.Decrypt(text), reset);
         }
         catch (Exception e)
         {
             PreserveUnreadable(path, e, isBackup);
             return null;
         }
+        if (reset.Count > 0 && keepDamaged && text != lastDamagedText)
+        {
+            KeepDamaged(path, reset, isBackup);
+            lastDamagedText = text;
+        }
+        var clamped = new List<string>();
+        ProfileValueLimits.Apply(profile, clamped);
+        if (clamped.Count > 0 && keepDamaged)
+            Log.Warning($"[QOV_SaveManager] LoadGame: valores fora do intervalo no arquivo '{Path.GetFileName(path)}' foram ajustados (serão gravados no próximo save): {string.Join(", ", clamped)}.");
+        return profile;
+    }
+
+    // Copies a file whose fields were partly reset to "NAME.damaged-STAMP" before any save replaces it, with one
+    // warning naming the fields. When no copy can be made, nothing is saved over the file.
+    private void KeepDamaged(string path, List<string> reset, bool isBackup)
+    {
+        string name = Path.GetFileName(path);
+        string fields = DescribeFields(reset);
+        try
+        {
+            string aside = AsidePath(path, DAMAGED_SUFFIX);
+            File.Copy(path, aside);
+            Log.Warning($"[QOV_SaveManager] LoadGame: o arquivo '{name}' tem campos com valores inválidos, que voltaram ao valor padrão: {fields}. O arquivo original foi preservado como '{Path.GetFileName(aside)}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (isBackup) backupBlocked = true;
+            else primaryBlocked = true;
+            Log.Error($"[QOV_SaveManager] LoadGame: o arquivo '{name}' tem campos com valores inválidos, que voltaram ao valor padrão ({fields}), e não pôde ser preservado ({e.Message}). Ele NÃO será sobrescrito.");
+        }
+    }
+
+    // "settings.drawDistance, busFuelLevels[].busIndex (x200000), ...": list items collapse into one name with a
+    // count, and past a dozen names only the number of the others is given.
+    private static string DescribeFields(List<string> paths)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var p in paths)
+        {
+            string key = CollapseIndices(p.StartsWith(nameof(QOV_SaveData) + ".", StringComparison.Ordinal) ? p[(nameof(QOV_SaveData).Length + 1)..] : p);
+            if (counts.TryGetValue(key, out int n)) counts[key] = n + 1;
+            else { counts[key] = 1; order.Add(key); }
+        }
+        var sb = new StringBuilder();
+        for (int i = 0; i < order.Count && i < MaxNamedFields; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append(order[i]);
+            if (counts[order[i]] > 1) sb.Append(" (x").Append(counts[order[i]].ToString(CultureInfo.InvariantCulture)).Append(')');
+        }
+        if (order.Count > MaxNamedFields)
+            sb.Append(" e mais ").Append((order.Count - MaxNamedFields).ToString(CultureInfo.InvariantCulture)).Append(" campo(s)");
+        return sb.ToString();
+    }
+
+    private static string CollapseIndices(string path)
+    {
+        var sb = new StringBuilder(path.Length);
+        for (int i = 0; i < path.Length; i++)
+        {
+            sb.Append(path[i]);
+            if (path[i] != '[') continue;
+            while (i + 1 < path.Length && char.IsAsciiDigit(path[i + 1])) i++;
+        }
+        return sb.ToString();
     }
 
     private void PreserveUnreadable(string path, Exception reason, bool isBackup)
@@ -206,7 +324,7 @@ public sealed class QOV_SaveManager : Behaviour
         string next = isBackup ? "nenhum perfil foi recuperado dele" : "tentando a cópia de segurança";
         try
         {
-            string aside = AsidePath(path);
+            string aside = AsidePath(path, UNREADABLE_SUFFIX);
             File.Move(path, aside);
             Log.Error($"[QOV_SaveManager] LoadGame: o arquivo '{name}' não pôde ser lido ({reason.GetType().Name}: {reason.Message}). Ele foi preservado como '{Path.GetFileName(aside)}' e não será sobrescrito; {next}.");
         }
@@ -218,12 +336,12 @@ public sealed class QOV_SaveManager : Behaviour
         }
     }
 
-    private static string AsidePath(string path)
+    private static string AsidePath(string path, string suffix)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string candidate = path + UNREADABLE_SUFFIX + stamp;
+        string candidate = path + suffix + stamp;
         for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
-            candidate = path + UNREADABLE_SUFFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            candidate = path + suffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return candidate;
     }
 }

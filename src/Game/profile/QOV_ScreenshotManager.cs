@@ -70,20 +70,25 @@ public sealed class QOV_ScreenshotManager : Behaviour
 
     /// <summary>
     /// The camera the player sees: the first enabled camera, in drawing order, that draws to the screen (cameras
-    /// with a target texture, such as the mirrors', are not the player's view); null when there is none.
+    /// with a target texture, such as the mirrors', are not the player's view). When none draws to the screen, the
+    /// first enabled camera of any kind, so a scene that only renders into textures still gets a preview; null
+    /// when there is no enabled camera at all.
     /// </summary>
     public Camera? ResolverCameraAtiva()
     {
-        Camera? first = null;
+        Camera? first = null, firstOfAnyKind = null;
         int count = 0;
         var cameras = Camera.AllCameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            if (c.IsMissing() || c.TargetTexture != null) continue;
+            if (c.IsMissing()) continue;
+            firstOfAnyKind ??= c;
+            if (c.TargetTexture != null) continue;
             count++;
             first ??= c;
         }
+        if (first == null) return firstOfAnyKind;
         if (count > 1)
             Log.Warning($"[QOV_ScreenshotManager] ResolverCameraAtiva: encontradas {count} câmeras ativas simultaneamente (o esperado, pela regra de ouro de QOV_CameraManager, é sempre exatamente 1). Usando a primeira encontrada ('{first!.Name}') para a captura do preview. Verifique se algum sistema fora do QOV_CameraManager está deixando mais de uma câmera habilitada ao mesmo tempo.");
         return first;

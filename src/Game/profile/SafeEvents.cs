@@ -42,6 +42,17 @@ public static class SafeEvents
         }
     }
 
+    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c, string source)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            if (IsGone(d)) continue;
+            try { ((Action<T1, T2, T3>)d)(a, b, c); }
+            catch (Exception e) { Report(source, d, e); }
+        }
+    }
+
     private static bool IsGone(Delegate d) => d.Target is EngineObject owner && owner.IsDestroyed;
 
     private static void Report(string source, Delegate d, Exception e) =>

@@ -3,8 +3,10 @@ namespace Game.Profile;
 /// <summary>
 /// Whole-file writes that never leave a half-written file in place: the bytes go to a fresh temporary file beside
 /// the target, are flushed to the disk, and the temporary file then replaces the target in one rename. When a
-/// backup path is given, the previous target is copied there first. A crash at any moment leaves either the old
-/// or the new file complete at the target path.
+/// backup path is given, the previous target is copied there first, the same way (its own temporary file, then
+/// one rename). A crash at any moment leaves either the old or the new file complete at the target path, and the
+/// backup either old or new but never partial; only a temporary file can be left behind, and
+/// <see cref="RemoveStaleTemporaries"/> removes those at the next start.
 /// </summary>
 public static class SafeFileWriter
 {
@@ -21,18 +23,14 @@ public static class SafeFileWriter
         string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         Directory.CreateDirectory(folder);
         // A name of our own that nothing else uses: a file someone left under a fixed ".tmp" name is never clobbered.
-        string temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        string temp = TemporaryPath(folder, path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            WriteFlushed(temp, bytes);
             BeforeReplace?.Invoke(temp);
             if (backupPath != null && File.Exists(path))
             {
-                try { File.Copy(path, backupPath, overwrite: true); }
+                try { Replace(backupPath, File.ReadAllBytes(path)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { backupFailed?.Invoke(e); }
             }
             File.Move(temp, path, overwrite: true);
@@ -44,9 +42,58 @@ public static class SafeFileWriter
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Deletes the temporary files a write to <paramref name="path"/> leaves when the process dies in the middle
+    /// ("NAME.&lt;32 hex digits&gt;.tmp" beside it); other files are never touched. Returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        string prefix = Path.GetFileName(path) + ".";
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        {
+            string middle = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+            if (middle.Length != 32 || !middle.All(Uri.IsHexDigit)) continue;
+            if (TryDelete(file)) removed++;
+        }
+        return removed;
+    }
+
+    private static string TemporaryPath(string folder, string path) =>
+        Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    private static void WriteFlushed(string temp, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void Replace(string path, byte[] bytes)
+    {
+        string temp = TemporaryPath(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", path);
+        try
+        {
+            WriteFlushed(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

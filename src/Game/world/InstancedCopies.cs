@@ -5,69 +5,64 @@ using Engine.Rendering;
 namespace Game.World;
 
 /// <summary>
-/// Draws many copies of meshes with one material: the copies are merged, by their matrices, into meshes of at
-/// most <see cref="MaxVerticesPerMesh"/> vertices (the GPU's 16-bit index range), one set per square cell of
-/// <paramref name="cellSize"/> metres so that far or unseen cells are culled as a whole. This is the one place
-/// that turns instance matrices into drawing.
+/// Draws many copies of meshes with one material, through the engine's instanced renderer: one renderer per
+/// distinct mesh, its instances ordered cell by cell (<see cref="CellSize"/> metres) so that each culling group
+/// of neighbouring instances is tested as one box, and instances beyond <paramref name="cullDistance"/> dropped.
+/// This is the one place that turns instance matrices into drawing.
 /// </summary>
 public static class InstancedCopies
 {
-    /// <summary>Vertices one merged mesh may hold.</summary>
+    /// <summary>Vertices one merged mesh may hold (the GPU's 16-bit index range, with room to spare).</summary>
     public const int MaxVerticesPerMesh = 65000;
 
-    /// <summary>Default cell size for grouping copies, metres.</summary>
-    public const float DefaultCellSize = 250f;
+    /// <summary>Side of the square cells instances are ordered by, metres.</summary>
+    public const float CellSize = 32f;
 
     /// <summary>
     /// Builds renderers for copies of <paramref name="mesh"/> at <paramref name="localMatrices"/> (in the space of
     /// <paramref name="parent"/>) and returns them.
     /// </summary>
-    public static List<MeshRenderer> Build(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> localMatrices, Transform parent,
-        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cellSize = DefaultCellSize)
+    public static List<Renderer> Build(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> localMatrices, Transform parent,
+        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cullDistance = 0f)
     {
         var copies = new List<(Mesh, Matrix4x4)>(localMatrices.Count);
         foreach (var m in localMatrices) copies.Add((mesh, m));
-        return Build(name, copies, material, parent, shadows, receiveShadows, cellSize);
+        return Build(name, copies, material, parent, shadows, receiveShadows, cullDistance);
     }
 
     /// <summary>Builds renderers for copies of several meshes sharing <paramref name="material"/>.</summary>
-    public static List<MeshRenderer> Build(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Local)> copies, Material material, Transform parent,
-        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cellSize = DefaultCellSize)
+    public static List<Renderer> Build(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Local)> copies, Material material, Transform parent,
+        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cullDistance = 0f)
     {
-        var renderers = new List<MeshRenderer>();
-        var cells = new SortedDictionary<(int, int), List<(Mesh, Matrix4x4)>>();
-        foreach (var c in copies)
+        var renderers = new List<Renderer>();
+        var byMesh = new List<(Mesh Mesh, List<Matrix4x4> Matrices)>();
+        foreach (var (mesh, m) in copies)
         {
-            if (c.Mesh.VertexCount == 0) continue;
-            var t = c.Local.Translation;
-            var key = ((int)MathF.Floor(t.X / cellSize), (int)MathF.Floor(t.Z / cellSize));
-            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<(Mesh, Matrix4x4)>();
-            list.Add(c);
+            if (mesh.VertexCount == 0) continue;
+            int i = byMesh.FindIndex(e => e.Mesh == mesh);
+            if (i < 0) { byMesh.Add((mesh, new List<Matrix4x4>())); i = byMesh.Count - 1; }
+            byMesh[i].Matrices.Add(m);
         }
-        foreach (var (_, list) in cells)
+        foreach (var (mesh, matrices) in byMesh)
         {
-            var builder = new MeshBuilder();
-            foreach (var (mesh, m) in list)
-            {
-                if (builder.VertexCount + mesh.VertexCount > MaxVerticesPerMesh)
-                {
-                    renderers.Add(Emit(name, builder, material, parent, shadows, receiveShadows, renderers.Count));
-                    builder = new MeshBuilder();
-                }
-                builder.Merge(mesh, m);
-            }
-            if (builder.VertexCount > 0) renderers.Add(Emit(name, builder, material, parent, shadows, receiveShadows, renderers.Count));
+            matrices.Sort(static (a, b) => CellKey(a).CompareTo(CellKey(b)));
+            var o = new SceneObject(name + " " + mesh.Name, parent) { Layer = parent.SceneObject.Layer };
+            var r = o.AddComponent<InstancedMeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            r.ShadowCasting = shadows;
+            r.ReceiveShadows = receiveShadows;
+            r.CullDistance = cullDistance;
+            r.SetInstances(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matrices));
+            renderers.Add(r);
         }
         return renderers;
     }
 
-    private static MeshRenderer Emit(string name, MeshBuilder builder, Material material, Transform parent, ShadowCastingMode shadows, bool receiveShadows, int index)
+    // Row-major cell order, rows of 32 m cells, then x inside the row.
+    private static long CellKey(in Matrix4x4 m)
     {
-        var o = MeshObjects.Create(name + " " + index, builder.ToMesh(name), material, parent);
-        o.Layer = parent.SceneObject.Layer;
-        var r = o.GetComponent<MeshRenderer>()!;
-        r.ShadowCasting = shadows;
-        r.ReceiveShadows = receiveShadows;
-        return r;
+        long x = (long)MathF.Floor(m.M41 / CellSize) + 100000, z = (long)MathF.Floor(m.M43 / CellSize) + 100000;
+        return z * 1000000 + x;
     }
 }

@@ -11,7 +11,7 @@ namespace Game.World;
 /// move is announced through <see cref="OnOriginShift"/>. Heights never change.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class QOV_OriginShift : Behaviour
+public sealed class QOV_OriginShift : Behaviour, IQov_SpawnOriginShift
 {
     /// <summary>
     /// Handlers of every shift, called in the order they were combined in, right after the world moved, with the

@@ -21,7 +21,7 @@ public sealed class QOV_SplineInstancer : Behaviour
     public bool hasPendingShift;
 
     private Action<Vector3>? handler;
-    private readonly List<MeshRenderer> drawn = new();
+    private readonly List<Renderer> drawn = new();
 
     protected override void Awake()
     {

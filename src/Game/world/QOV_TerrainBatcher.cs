@@ -34,6 +34,9 @@ public sealed class QOV_TerrainBatcher : Behaviour
     public ShadowCastingMode castShadows = ShadowCastingMode.Off;
     public bool receiveShadows = true;
 
+    /// <summary>Metres from the camera beyond which a tree is not drawn; 0 draws them at any distance.</summary>
+    public float cullDistance;
+
     public List<BatchGroup> batchGroups = new();
 
     /// <summary>Sum of the shifts received while off, metres.</summary>
@@ -41,7 +44,7 @@ public sealed class QOV_TerrainBatcher : Behaviour
     public bool hasPendingShift;
 
     private Action<Vector3>? handler;
-    private readonly List<MeshRenderer> drawn = new();
+    private readonly List<Renderer> drawn = new();
     private SceneObject? drawRoot;
 
     protected override void Awake()
@@ -131,8 +134,8 @@ public sealed class QOV_TerrainBatcher : Behaviour
                     chunk[i].Translation += by;
     }
 
-    // The chunks are drawn as merged copies under a child of this object, built once from the matrices of the
-    // moment; being a child, the drawing moves with the terrain through every shift.
+    // The chunks are drawn by instanced renderers under a child of this object, set once from the matrices of the
+    // moment in the terrain's own space; being a child, the drawing moves with the terrain through every shift.
     private void BuildDrawing()
     {
         drawRoot = new SceneObject("QOV_TreeBatches", Transform) { Layer = SceneObject.Layer };
@@ -141,12 +144,12 @@ public sealed class QOV_TerrainBatcher : Behaviour
         foreach (var group in batchGroups)
             foreach (var chunk in group.matrixChunks)
                 foreach (var m in chunk) copies.Add((group.foliageMesh!, m * toLocal));
-        drawn.AddRange(InstancedCopies.Build("Trees", copies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows));
+        drawn.AddRange(InstancedCopies.Build("Trees", copies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, cullDistance));
         SetDrawn(Enabled);
     }
 
     /// <summary>The renderers that draw the trees (empty before the start step).</summary>
-    public IReadOnlyList<MeshRenderer> DrawnRenderers => drawn;
+    public IReadOnlyList<Renderer> DrawnRenderers => drawn;
 
     private void SetDrawn(bool on)
     {

@@ -9,7 +9,7 @@ namespace Game.World;
 /// the bus to the centre of every tile's terrain and switches on the tiles within <see cref="maxLoadDistance"/>
 /// and off all others. One threshold, no hysteresis.
 /// </summary>
-public sealed class QOV_WorldStreamer : Behaviour
+public sealed class QOV_WorldStreamer : Behaviour, IQov_SpawnWorldStreamer
 {
     public const string BusTag = "Bus";
     private const float StartDelaySeconds = 0.5f;
@@ -41,6 +41,8 @@ public sealed class QOV_WorldStreamer : Behaviour
         StreamingPass();
         return true;
     }
+
+    bool IQov_SpawnWorldStreamer.ForceImmediateStreamingCheck(Transform player) => ForceImmediateStreamingCheck(player);
 
     private IEnumerator Streaming()
     {

@@ -135,22 +135,6 @@ public class AdvertTests : IDisposable
         Assert.True(third.IsAdReady());
     }
 
-    private Vector2 Centre(RectTransform rt)
-    {
-        var c = rt.GetWorldCorners();
-        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
-    }
-
-    private void Click(Vector2 p)
-    {
-        host.Input.MousePosition = p;
-        host.Step();
-        host.Input.SetMouseButton(MouseButton.Left, true);
-        host.Step();
-        host.Input.SetMouseButton(MouseButton.Left, false);
-        host.Step();
-    }
-
     [Fact]
     public void An_interstitial_shows_over_everything_and_its_close_button_ends_it()
     {
@@ -173,17 +157,17 @@ public class AdvertTests : IDisposable
         var view = AdMediation.View;
         Assert.Equal(AdMediation.CanvasSortOrder, view.Canvas!.SortOrder);
         // A click beside the card falls on the shade, not on the game's button underneath.
-        Click(new Vector2(100, 100));
+        host.Driver.Click(new Vector2(100, 100));
         Assert.Equal(0, gameClicks);
         Assert.True(ad.IsShowing);
 
-        Click(Centre(view.CloseButton!.RectTransform));
+        host.Driver.Click(view.CloseButton!.RectTransform);
         Assert.False(ad.IsShowing);
         host.Step();
         Assert.Equal(new[] { "init ok", "loaded", "displayed", "closed" }, events);
         Assert.Null(view.CloseButton);
 
-        Click(new Vector2(100, 100));
+        host.Driver.Click(new Vector2(100, 100));
         Assert.Equal(1, gameClicks);
     }
 
@@ -348,7 +332,7 @@ public class AdvertTests : IDisposable
         Assert.DoesNotContain(AppKey, body.Value);
 
         var close = AdMediation.View.Canvas!.Transform.FindDeep("TestSuite")!.Find("Close")!;
-        Click(Centre(close.SceneObject.GetComponent<RectTransform>()!));
+        host.Driver.Click(close.SceneObject.GetComponent<RectTransform>()!);
         Assert.False(AdMediation.IsTestSuiteOpen);
     }
 

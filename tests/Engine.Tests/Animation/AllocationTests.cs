@@ -14,7 +14,7 @@ public class AllocationTests : IDisposable
     [Fact]
     public void A_walking_skinned_humanoid_and_a_steady_emitter_allocate_nothing_per_frame()
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         var o = new HumanoidOptions();
         var model = HumanoidBuilder.Build("Walker", o);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Audio;
 using Engine.Audio.Synthesis;
 using Engine.Mathematics;

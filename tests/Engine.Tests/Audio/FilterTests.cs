@@ -112,6 +112,48 @@ public class FilterTests : IDisposable
     }
 
     [Fact]
+    public void A_mono_clip_sounds_as_its_stereo_twin_through_filter_pan_and_pitch()
+    {
+        // Mono clips take a one-channel path through the mixer; it must give the very same sound.
+        float[] RenderWith(int channels)
+        {
+            using var h = new HeadlessHost();
+            Listener();
+            var tone = Sine(900f, 1, 0.4f);
+            var data = new float[tone.Samples * channels];
+            tone.GetData(data.AsSpan(0, tone.Samples), 0);
+            if (channels == 2)
+                for (int i = tone.Samples - 1; i >= 0; i--) data[2 * i] = data[2 * i + 1] = data[i];
+            var clip = AudioClip.Create("tone", data, channels);
+            var s = Source(clip, new Vector3(-2f, 0f, 1f), loop: true, spatialBlend: 1f);
+            s.Pitch = 1.37f;
+            s.SceneObject.AddComponent<AudioLowPassFilter>().CutoffFrequency = 700f;
+            s.Play();
+            return Mix(0.2);
+        }
+        var mono = RenderWith(1);
+        var stereo = RenderWith(2);
+        Assert.Equal(stereo.Length, mono.Length);
+        float worst = 0f;
+        for (int i = 0; i < mono.Length; i++) worst = MathF.Max(worst, MathF.Abs(mono[i] - stereo[i]));
+        Assert.True(worst < 1e-4f, $"largest difference {worst}");
+    }
+
+    [Fact]
+    public void An_object_filter_still_filters_sources_sent_to_different_groups()
+    {
+        Listener();
+        var bay = new SceneObject("engine bay");
+        bay.AddComponent<AudioLowPassFilter>().CutoffFrequency = 500f;
+        var a = AddSource(bay, Sine(4000f, 1, 0.3f), loop: true);
+        var b = AddSource(bay, Sine(4000f, 1, 0.3f), loop: true);
+        b.OutputGroup = new AudioGroup("cab");
+        a.Play(); b.Play();
+        var left = Channel(Mix(0.3), 0, 4410);
+        Assert.True(Db(Amplitude(left, 4000f) / 0.6f) < -30f, $"unfiltered at {Db(Amplitude(left, 4000f) / 0.6f)} dB");
+    }
+
+    [Fact]
     public void A_group_filters_sources_of_several_objects_together()
     {
         Listener();

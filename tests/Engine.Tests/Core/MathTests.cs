@@ -37,6 +37,26 @@ public class MathTests
         Assert.True(max <= 10f + 1e-4f);
     }
 
+    [Theory]
+    [InlineData(-5f, 0f, 11f, 4f, 0f)]   // below the range
+    [InlineData(2f, 0f, 11f, 4f, 0f)]    // k = 0.5 goes to the even 0
+    [InlineData(6f, 0f, 11f, 4f, 8f)]    // k = 1.5 goes to the even 2
+    [InlineData(10f, 0f, 11f, 4f, 8f)]   // k = 2.5 goes to the even 2
+    [InlineData(11f, 0f, 11f, 4f, 11f)]  // k = 2.75 gives 12, clamped back to the range
+    [InlineData(0.25f, 0.25f, 1f, 0.25f, 0.25f)]
+    [InlineData(0.6f, 0.25f, 1f, 0.25f, 0.5f)]
+    public void Step_snapping_clamps_rounds_half_to_even_and_clamps_again(float raw, float min, float max, float step, float expected) =>
+        Assert.Equal(expected, Snap.ToStep(raw, min, max, step), 5);
+
+    [Theory]
+    [InlineData(0f, new[] { 1f, 2f, 4f }, 1f)]
+    [InlineData(1.5f, new[] { 1f, 2f, 4f }, 1f)]  // a tie keeps the earlier tier
+    [InlineData(1.5f, new[] { 2f, 1f, 4f }, 2f)]  // ... in the order given, not the lower value
+    [InlineData(3.1f, new[] { 1f, 2f, 4f }, 4f)]
+    [InlineData(9f, new[] { 1f, 2f, 4f }, 4f)]
+    public void Tier_snapping_takes_the_nearest_tier_and_the_earlier_on_a_tie(float raw, float[] tiers, float expected) =>
+        Assert.Equal(expected, Snap.ToNearestTier(raw, 1f, 4f, tiers));
+
     [Fact]
     public void Lerp_by_rate_and_move_towards_at_rate_differ()
     {

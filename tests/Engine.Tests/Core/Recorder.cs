@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Core;
 
 /// <summary>A behaviour that writes each lifecycle call it receives into a shared list.</summary>

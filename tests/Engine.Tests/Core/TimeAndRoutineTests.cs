@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Engine.Hosting;
 
 namespace Engine.Tests.Core;
@@ -203,7 +202,7 @@ public class InputTests : IDisposable
         host.Input.MousePosition = new System.Numerics.Vector2(10, 20);
         host.Input.SetTouch(3, new System.Numerics.Vector2(100, 50));
         Engine.Input.InputSystem.Accelerometer = new Engine.Input.SimulatedAccelerometer();
-        host.Input.Press(Engine.Input.Key.Period);
+        host.Input.Press(Engine.Input.Key.RightBracket);
         host.Step(60);
         Assert.Equal(1f, move.ReadVector2().Length(), 3);
         Assert.True(move.ReadVector2().X > 0.7f);

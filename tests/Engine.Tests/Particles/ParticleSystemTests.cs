@@ -177,6 +177,23 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(0f, world.Renderer.Bounds.Center.X, 3);
     }
 
+    [Fact]
+    public void An_origin_shift_moves_world_space_particles_with_the_scene_and_leaves_local_ones()
+    {
+        var world = Quiet();
+        world.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+        world.Shape.Enabled = false;
+        world.Transform.Position = new Vector3(1000f, 0f, 5f);
+        world.Emit(1);
+        var local = Quiet();
+        local.Shape.Enabled = false;
+        local.Emit(1);
+        host.Step();
+        Engine.Physics.Physics.ShiftOrigin(new Vector3(1000f, 0f, 0f));
+        Assert.Equal(new Vector3(0f, 0f, 5f), world.GetParticles()[0].Position);
+        Assert.Equal(Vector3.Zero, local.GetParticles()[0].Position);
+    }
+
     [Theory]
     [InlineData(ParticleSystemShapeType.Cone)]
     [InlineData(ParticleSystemShapeType.Sphere)]
@@ -212,7 +229,7 @@ public class ParticleSystemTests : IDisposable
     [Fact]
     public void The_renderer_builds_camera_facing_quads_coloured_over_lifetime()
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         cam.Transform.Rotation = Rotation.Euler(0f, 30f, 0f);

@@ -75,26 +75,17 @@ public class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void Opaque_draws_group_by_shader_and_material_then_run_near_to_far()
+    public void Opaque_draws_run_near_to_far_with_objects_spanning_the_view_last()
     {
         var a = Material.CreateLit(Color.Red, "A");
-        var b = Material.CreateLit(Color.Blue, "B");
         var flat = Material.CreateUnlit(Color.Green, "Flat");
         Add("a far", new Vector3(0, 0, 30), a);
         Add("flat near", new Vector3(0, 0, 2), flat);
-        Add("b near", new Vector3(0, 0, 3), b);
         Add("a near", new Vector3(0, 0, 4), a);
-        Add("b far", new Vector3(0, 0, 40), b);
+        var ground = MeshObjects.Create("ground", MeshBuilder.CreatePlane(400, 400), a, null, new Vector3(0, -1, 0));
 
-        var items = Build().Opaque;
-        Assert.Equal(ShaderKind.Unlit, items[^1].Shader);
-        for (int i = 1; i < items.Count; i++)
-            if (items[i].Material == items[i - 1].Material)
-                Assert.True(items[i].Distance >= items[i - 1].Distance);
-        var litOrder = Names(items).Take(4).ToArray();
-        // Each material's draws are adjacent.
-        Assert.Equal(1, Math.Abs(Array.IndexOf(litOrder, "a near") - Array.IndexOf(litOrder, "a far")));
-        Assert.Equal(1, Math.Abs(Array.IndexOf(litOrder, "b near") - Array.IndexOf(litOrder, "b far")));
+        // The ground passes under the camera, yet it comes last: by then what stands on it hides most of it.
+        Assert.Equal(new[] { "flat near", "a near", "a far", "ground" }, Names(Build().Opaque));
     }
 
     [Fact]

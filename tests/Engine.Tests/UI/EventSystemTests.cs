@@ -78,10 +78,10 @@ public class EventSystemTests : IDisposable
         LoggedBox(canvas.Transform, "B", new Vector2(300, 100), new Vector2(100, 100));
         Vector2 At(string name) => name switch { "A" => new(150, 150), "B" => new(350, 150), _ => new(900, 900) };
 
-        ui.MoveMouse(At(downOn));
-        ui.MouseButton(true);
-        ui.MoveMouse(At(upOn));
-        ui.MouseButton(false);
+        ui.Host.Driver.MoveTo(At(downOn));
+        ui.Host.Driver.MouseDown();
+        ui.Host.Driver.MoveTo(At(upOn));
+        ui.Host.Driver.MouseUp();
 
         var presses = log.Where(l => l.EndsWith(":down") || l.EndsWith(":up") || l.EndsWith(":click"));
         Assert.Equal(expected, string.Join(",", presses));
@@ -94,13 +94,13 @@ public class EventSystemTests : IDisposable
         var pad = LoggedBox(canvas.Transform, "Pad", new Vector2(0, 0), new Vector2(800, 800));
         var drag = pad.SceneObject.GetComponent<PointerLog>()!;
 
-        ui.MoveMouse(new Vector2(100, 100));
-        ui.MouseButton(true);
-        ui.MoveMouse(new Vector2(104, 103));   // 5 px: under the 10 px threshold
+        ui.Host.Driver.MoveTo(new Vector2(100, 100));
+        ui.Host.Driver.MouseDown();
+        ui.Host.Driver.MoveTo(new Vector2(104, 103));   // 5 px: under the 10 px threshold
         Assert.DoesNotContain("Pad:begin", log);
-        ui.MoveMouse(new Vector2(110, 110));
-        ui.MoveMouse(new Vector2(110, 150));
-        ui.MouseButton(false);
+        ui.Host.Driver.MoveTo(new Vector2(110, 110));
+        ui.Host.Driver.MoveTo(new Vector2(110, 150));
+        ui.Host.Driver.MouseUp();
 
         // Released over the object it was dragged on, the press still counts as a click there.
         Assert.Equal(new[] { "Pad:down", "Pad:begin", "Pad:drag", "Pad:drag", "Pad:up", "Pad:click", "Pad:end" },
@@ -129,12 +129,12 @@ public class EventSystemTests : IDisposable
         var start = content.AnchoredPosition;
         var row0 = RectTransformUtility.ScreenBounds(buttons[0].RectTransform).Center;
 
-        ui.MoveMouse(row0);
-        ui.MouseButton(true);
+        ui.Host.Driver.MoveTo(row0);
+        ui.Host.Driver.MouseDown();
         Assert.True(buttons[0].IsPressed);
-        for (int i = 1; i <= 5; i++) ui.MoveMouse(row0 + new Vector2(0, 20 * i));
+        for (int i = 1; i <= 5; i++) ui.Host.Driver.MoveTo(row0 + new Vector2(0, 20 * i));
         Assert.False(buttons[0].IsPressed);
-        ui.MouseButton(false);
+        ui.Host.Driver.MouseUp();
 
         Assert.Equal(0, clicks);
         // The drag begins at the first move past the threshold (20 px); the content follows from there.
@@ -157,8 +157,8 @@ public class EventSystemTests : IDisposable
         relay.AddListener(EventTriggerType.PointerDown, _ => held.Add(true));
         relay.AddListener(EventTriggerType.PointerUp, _ => held.Add(false));
 
-        ui.MoveMouse(new Vector2(150, 150));
-        ui.MouseButton(true);
+        ui.Host.Driver.MoveTo(new Vector2(150, 150));
+        ui.Host.Driver.MouseDown();
         Assert.Equal(new[] { true }, held);
 
         switch (how)
@@ -172,7 +172,7 @@ public class EventSystemTests : IDisposable
         Assert.Equal(releasedAtOnce ? new[] { true, false } : new[] { true }, held);
         if (releasedAtOnce) Assert.False(button.IsPressed);
 
-        ui.MouseButton(false);
+        ui.Host.Driver.MouseUp();
         ui.Step(2);
         Assert.Equal(new[] { true, false }, held);
     }
@@ -185,27 +185,27 @@ public class EventSystemTests : IDisposable
         LoggedBox(canvas.Transform, "B", new Vector2(300, 100), new Vector2(100, 100));
         var es = EventSystem.Current!;
 
-        ui.MoveMouse(new Vector2(150, 150));
-        ui.Touch(1, new Vector2(350, 150));
-        ui.Touch(2, new Vector2(900, 900));
+        ui.Host.Driver.MoveTo(new Vector2(150, 150));
+        ui.Host.Driver.Touch(1, new Vector2(350, 150));
+        ui.Host.Driver.Touch(2, new Vector2(900, 900));
         Assert.True(es.IsPointerOverGameObject(0));
         Assert.True(es.IsPointerOverGameObject(1));
         Assert.False(es.IsPointerOverGameObject(2));
         Assert.False(es.IsPointerOverGameObject(7));
 
-        ui.MouseButton(true);
+        ui.Host.Driver.MouseDown();
         Assert.Equal(new[] { "A:enter", "B:enter", "B:down", "A:down" }, log);
 
         // The touch slides onto A and lifts there: B was pressed, so B gets the release and nobody a click.
-        ui.Touch(1, new Vector2(160, 160));
-        ui.Touch(1, new Vector2(160, 160), pressed: false);
-        ui.MouseButton(false);
+        ui.Host.Driver.Touch(1, new Vector2(160, 160));
+        ui.Host.Driver.Lift(1);
+        ui.Host.Driver.MouseUp();
         Assert.Equal(new[] { "B:exit", "A:enter", "B:up", "A:exit", "A:up", "A:click" },
             log.Skip(4).Where(l => !l.EndsWith(":begin") && !l.EndsWith(":drag") && !l.EndsWith(":end")));
 
         // A touch that vanishes while down is released.
         log.Clear();
-        ui.Touch(3, new Vector2(150, 150));
+        ui.Host.Driver.Touch(3, new Vector2(150, 150));
         ui.Host.Input.RemoveTouch(3);
         ui.Step();
         Assert.Equal(new[] { "A:enter", "A:down", "A:up", "A:click", "A:exit" }, log);
@@ -219,10 +219,10 @@ public class EventSystemTests : IDisposable
         LoggedBox(parent.Transform, "Left", new Vector2(0, 0), new Vector2(200, 200));
         LoggedBox(parent.Transform, "Right", new Vector2(300, 0), new Vector2(200, 200));
 
-        ui.MoveMouse(new Vector2(100, 100));
-        ui.MoveMouse(new Vector2(400, 100));
-        ui.MoveMouse(new Vector2(550, 250));
-        ui.MoveMouse(new Vector2(1500, 900));
+        ui.Host.Driver.MoveTo(new Vector2(100, 100));
+        ui.Host.Driver.MoveTo(new Vector2(400, 100));
+        ui.Host.Driver.MoveTo(new Vector2(550, 250));
+        ui.Host.Driver.MoveTo(new Vector2(1500, 900));
 
         Assert.Equal(new[] { "Left:enter", "Parent:enter", "Left:exit", "Right:enter", "Right:exit", "Parent:exit" }, log);
     }

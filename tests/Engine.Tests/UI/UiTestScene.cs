@@ -6,7 +6,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-/// <summary>A headless engine with a screen size, canvases made on demand and mouse and touch helpers.</summary>
+/// <summary>A headless engine with a screen size and canvases made on demand; input goes through <c>Host.Driver</c>.</summary>
 internal sealed class UiTestScene : IDisposable
 {
     public readonly HeadlessHost Host = new();
@@ -41,31 +41,6 @@ internal sealed class UiTestScene : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
-
-    public void MoveMouse(Vector2 p)
-    {
-        Host.Input.MousePosition = p;
-        Host.Step();
-    }
-
-    public void MouseButton(bool down)
-    {
-        Host.Input.SetMouseButton(Engine.Input.MouseButton.Left, down);
-        Host.Step();
-    }
-
-    public void Click(Vector2 p)
-    {
-        MoveMouse(p);
-        MouseButton(true);
-        MouseButton(false);
-    }
-
-    public void Touch(int id, Vector2 p, bool pressed = true)
-    {
-        Host.Input.SetTouch(id, p, pressed);
-        Host.Step();
-    }
 
     public static UiDrawList Draw(int width, int height) => UiSystem.BuildDrawList(width, height);
 }

@@ -29,7 +29,7 @@ public class WidgetTests : IDisposable
         button.OnClick.AddListener(() => calls.Add("third"));
         ui.Step();
 
-        ui.Click(new Vector2(150, 130));
+        ui.Host.Driver.Click(new Vector2(150, 130));
         Assert.Equal(new[] { "first", "third" }, calls);
         Assert.True(ui.Host.LogLines.Contains(LogLevel.Error, "faulty listener"));
 
@@ -38,7 +38,7 @@ public class WidgetTests : IDisposable
         Assert.Equal(new[] { "first", "third", "third" }, calls);
 
         button.OnClick.RemoveAllListeners();
-        ui.Click(new Vector2(150, 130));
+        ui.Host.Driver.Click(new Vector2(150, 130));
         Assert.Equal(3, calls.Count);
     }
 
@@ -54,7 +54,7 @@ public class WidgetTests : IDisposable
         if (how == "button off") button.Interactable = false;
         else canvas.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
 
-        ui.Click(new Vector2(150, 130));
+        ui.Host.Driver.Click(new Vector2(150, 130));
         ui.Step(10);
         Assert.Equal(0, clicks);
         Assert.Equal(SelectionState.Disabled, button.CurrentState);
@@ -72,8 +72,8 @@ public class WidgetTests : IDisposable
         button.Colors = colours;
         var image = (Image)button.TargetGraphic!;
 
-        ui.MoveMouse(new Vector2(150, 130));
-        ui.MouseButton(true);
+        ui.Host.Driver.MoveTo(new Vector2(150, 130));
+        ui.Host.Driver.MouseDown();
         image.Color = new Color(1f, 0f, 0f);
         ui.Step();
         Assert.Equal(colours.PressedColor, image.TintColor);
@@ -82,8 +82,8 @@ public class WidgetTests : IDisposable
         Assert.Equal(199, drawn.R);   // 255 x 0.78 pressed tint
         Assert.Equal(0, drawn.G);
 
-        ui.MoveMouse(new Vector2(900, 900));
-        ui.MouseButton(false);
+        ui.Host.Driver.MoveTo(new Vector2(900, 900));
+        ui.Host.Driver.MouseUp();
         ui.Step();
         Assert.Equal(colours.NormalColor, image.TintColor);
         Assert.Equal(new Color(1f, 0f, 0f), image.Color);
@@ -95,8 +95,8 @@ public class WidgetTests : IDisposable
         var canvas = UiTestScene.Canvas();
         var button = ButtonAt(canvas.Transform, new Vector2(100, 100));
         Time.TimeScale = 0f;
-        ui.MoveMouse(new Vector2(150, 130));
-        ui.MouseButton(true);
+        ui.Host.Driver.MoveTo(new Vector2(150, 130));
+        ui.Host.Driver.MouseDown();
         ui.Step(10);
         Assert.Equal(ColorBlock.Default.PressedColor, button.TargetGraphic!.TintColor);
         Time.TimeScale = 1f;
@@ -179,21 +179,21 @@ public class WidgetTests : IDisposable
         relay.AddListener(EventTriggerType.PointerUp, _ => pressLog.Add("up"));
         Vector2 At(float t) => direction == SliderDirection.BottomToTop ? new Vector2(120, 110 + 380 * t) : new Vector2(110 + 380 * t, 120);
 
-        ui.MoveMouse(At(0.25f));
-        ui.MouseButton(true);
-        ui.MoveMouse(At(0.5f));
-        ui.MoveMouse(At(0.75f));
-        ui.MoveMouse(At(1.5f));
-        ui.MouseButton(false);
+        ui.Host.Driver.MoveTo(At(0.25f));
+        ui.Host.Driver.MouseDown();
+        ui.Host.Driver.MoveTo(At(0.5f));
+        ui.Host.Driver.MoveTo(At(0.75f));
+        ui.Host.Driver.MoveTo(At(1.5f));
+        ui.Host.Driver.MouseUp();
 
         Assert.Equal(4, seen.Count);
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, seen.Select(v => MathF.Round(v, 3)));
         Assert.Equal(new[] { "down", "up" }, pressLog);
 
         slider.Interactable = false;
-        ui.MoveMouse(At(0.1f));
-        ui.MouseButton(true);
-        ui.MouseButton(false);
+        ui.Host.Driver.MoveTo(At(0.1f));
+        ui.Host.Driver.MouseDown();
+        ui.Host.Driver.MouseUp();
         Assert.Equal(1f, slider.Value);
     }
 
@@ -215,12 +215,12 @@ public class WidgetTests : IDisposable
         }
         ui.Step();
 
-        ui.Click(new Vector2(120, 228));   // T1
+        ui.Host.Driver.Click(new Vector2(120, 228));   // T1
         Assert.Equal(new[] { "T0:False", "T1:True" }, seen);
         Assert.True(toggles[1].Graphic!.Enabled);
         Assert.False(toggles[0].Graphic!.Enabled);
 
-        ui.Click(new Vector2(120, 228));   // T1 again: the last one on stays on
+        ui.Host.Driver.Click(new Vector2(120, 228));   // T1 again: the last one on stays on
         Assert.True(toggles[1].IsOn);
         Assert.Equal(2, seen.Count);
 
@@ -248,7 +248,7 @@ public class WidgetTests : IDisposable
             var row = UiFactory.CreateImage(content.Transform, "Row" + i, Color.White);
             row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 100;
         }
-        ui.MoveMouse(new Vector2(300, 300));
+        ui.Host.Driver.MoveTo(new Vector2(300, 300));
         Assert.Equal(2008f, content.Size.Y);    // 20 rows and 4 + 4 padding
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
 

@@ -54,6 +54,26 @@ internal static class GameProcess
         return File.Exists(flat) ? flat : null;
     }
 
+    /// <summary>Starts the game with <paramref name="args"/> and returns at once; what it prints is thrown away.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var path = Dll ?? throw new InvalidOperationException("QovBus.dll was not built next to the tests");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(path);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Physics;
 using Game.Bus;
+using Game.Content;
 using Game.Content.Bus;
 
 namespace Game.Tests.Bus;
@@ -12,18 +12,35 @@ public class BusDriveTests
     private static BusDriveSession Flat(bool fullAir = true) =>
         new(() => ProvingGround.FlatStrip(3000f, 200f, startZ: -300f), Vector3.Zero, Quaternion.Identity, fullAir);
 
+    private static (float Accel, float Brake) Figures(int busIndex)
+    {
+        using var s = new BusDriveSession(() => ProvingGround.FlatStrip(3000f, 200f, startZ: -300f), Vector3.Zero, Quaternion.Identity,
+            template: ContentCatalog.Buses[busIndex].busPrefab);
+        s.StartAndSelectDrive();
+        s.Pedals(1f, 0f);
+        float accel = s.RunUntil(() => s.ForwardSpeed >= 50f / 3.6f, 60f);
+        s.Pedals(0f, 1f);
+        var from = s.Position;
+        s.RunUntil(() => s.ForwardSpeed < 0.05f, 30f);
+        return (accel, Vector3.Distance(from, s.Position));
+    }
+
+    [Fact]
+    public void Each_bus_accelerates_and_stops_like_a_real_school_bus_of_its_size()
+    {
+        var (miniAccel, miniBrake) = Figures(BusDefinitions.MinibusIndex);
+        var (accel, brake) = Figures(BusDefinitions.StandardIndex);
+        var (longAccel, longBrake) = Figures(BusDefinitions.LongIndex);
+        Assert.InRange(accel, 12f, 20f);      // 0-50 km/h, s
+        Assert.InRange(brake, 15f, 22f);      // 50-0 km/h, m
+        Assert.True(miniAccel < accel && accel < longAccel, $"0-50 km/h: {miniAccel}, {accel}, {longAccel} s");
+        Assert.True(miniBrake < brake && brake < longBrake, $"50-0 km/h: {miniBrake}, {brake}, {longBrake} m");
+    }
+
     private static BusDriveSession OnSlope(float grade, bool fullAir = false)
     {
         var (p, r) = ProvingGround.PoseOnSlope(grade, 0f);
         return new BusDriveSession(() => ProvingGround.Slope(grade, 400f, 30f), p, r, fullAir);
-    }
-
-    private static void Tap(BusDriveSession s, Key key)
-    {
-        s.Host.Input.Press(key);
-        s.Host.Step(3);
-        s.Host.Input.Release(key);
-        s.Host.Step(3);
     }
 
     [Fact]
@@ -33,7 +50,7 @@ public class BusDriveTests
         s.Run(1f);
         Assert.True(s.Air.IsSpringBrakeEngaged);
 
-        Tap(s, Key.I);
+        s.Host.Driver.Tap(Key.I, holdFrames: 3, afterFrames: 3);
         Assert.True(s.Engine.IsEngineRunning);
         Assert.Equal(1, s.Engine.IgnitionAttemptCount);
 
@@ -42,13 +59,13 @@ public class BusDriveTests
         s.RunUntil(() => s.Air.currentPressure > 60f, 30f);
         s.Host.Input.Release(Key.W);
         Assert.InRange(s.Air.currentPressure, 60f, 119f);
-        Tap(s, Key.P);
+        s.Host.Driver.Tap(Key.P, holdFrames: 3, afterFrames: 3);
         Assert.True(s.Air.IsSpringBrakeEngaged);
         Assert.True(float.IsFinite(s.RunUntil(() => !s.Air.IsInitialLoading, 60f)));
-        Tap(s, Key.P);
+        s.Host.Driver.Tap(Key.P, holdFrames: 3, afterFrames: 3);
         Assert.False(s.Air.IsSpringBrakeEngaged);
 
-        Tap(s, Key.G);
+        s.Host.Driver.Tap(Key.G, holdFrames: 3, afterFrames: 3);
         Assert.Equal(2, s.Gearbox.CurrentGearIndex);
         s.Host.Input.Press(Key.W);
         var gears = new HashSet<int>();
@@ -113,7 +130,7 @@ public class BusDriveTests
         float air = s.Air.currentPressure;
         s.Run(5f);
         Assert.All(s.Controller.driveWheels, w => Assert.Equal(0f, w!.MotorTorque));
-        Assert.All(s.Controller.allWheels, w => Assert.Equal(30000f, w!.BrakeTorque));
+        Assert.All(s.Controller.allWheels, w => Assert.Equal(s.Brake.maxBrakeTorque, w!.BrakeTorque));
         Assert.True(Vector3.Distance(from, s.Position) < 0.01f);
         Assert.Equal(air, s.Air.currentPressure); // the spring brake draws no air
     }
@@ -170,27 +187,46 @@ public class BusDriveTests
         Assert.True(Vector3.Distance(from, s.Position) > 0.5f);
     }
 
-    [Fact]
-    public void ABS_lets_the_wheels_turn_under_a_full_stop()
+    /// <summary>
+    /// A full stop from 50 km/h, wheel by wheel: on a dry road the tuned brakes stay within the tyres' grip, on a
+    /// slippery one (a third of the grip) ABS must release every wheel and keep each of them turning for most of the stop.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.35f, true)]
+    public void Every_wheel_keeps_turning_under_a_full_stop(float grip, bool absMustAct)
     {
         using var s = Flat();
+        var wheels = s.Controller.allWheels;
+        foreach (var w in wheels)
+        {
+            var f = w!.ForwardFriction; f.Stiffness *= grip; w.ForwardFriction = f;
+            var g = w.SidewaysFriction; g.Stiffness *= grip; w.SidewaysFriction = g;
+        }
         s.StartAndSelectDrive();
         s.Pedals(1f, 0f);
-        s.RunUntil(() => s.ForwardSpeed > 50f / 3.6f, 40f);
+        s.RunUntil(() => s.ForwardSpeed > 50f / 3.6f, 60f);
         s.Pedals(0f, 1f);
-        int released = 0, rolling = 0, steps = 0;
+        var locked = new int[wheels.Length];
+        var released = new int[wheels.Length];
+        int steps = 0;
         s.RunUntil(() =>
         {
             steps++;
-            foreach (var w in s.Controller.allWheels)
+            for (int i = 0; i < wheels.Length; i++)
             {
-                if (w!.BrakeTorque == 0f) released++;
-                if (w.Rpm > 20f) rolling++;
+                var w = wheels[i]!;
+                float rim = w.Rpm * MathF.PI / 30f * w.Radius;
+                if (rim < 0.2f * s.ForwardSpeed) locked[i]++;
+                if (w.BrakeTorque == 0f && s.Brake.BrakeInput > 0.5f) released[i]++;
             }
-            return s.ForwardSpeed < 2f;
-        }, 10f);
-        Assert.True(released > 0, "ABS released a wheel");
-        Assert.True(rolling > steps, "the wheels kept turning while the bus slowed");
+            return s.ForwardSpeed < 1f;
+        }, 20f);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            Assert.True(locked[i] < steps / 4, $"{wheels[i]!.SceneObject.Name} locked {locked[i]} of {steps} steps");
+            if (absMustAct) Assert.True(released[i] > 0, $"ABS never released {wheels[i]!.SceneObject.Name}");
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Input;
 using Game.Bus;
 
@@ -27,40 +26,32 @@ public class DrivingControllerInputTests : IDisposable
 
     private InputDevice Keys => rig.Host.Input;
 
-    private void Tap(Key key)
-    {
-        Keys.Press(key);
-        rig.Host.Step();
-        Keys.Release(key);
-        rig.Host.Step();
-    }
-
     [Fact]
     public void The_one_shot_keys_start_the_engine_set_the_gears_and_toggle_the_brakes()
     {
-        Tap(Key.I);
+        rig.Host.Driver.Tap(Key.I);
         Assert.True(rig.Engine.IsEngineRunning);
         Assert.Equal(1, rig.Engine.IgnitionAttemptCount);
 
-        Tap(Key.G);
+        rig.Host.Driver.Tap(Key.G);
         Assert.Equal(2, rig.Gearbox.CurrentGearIndex);
-        Tap(Key.R);
+        rig.Host.Driver.Tap(Key.R);
         Assert.Equal(0, rig.Gearbox.CurrentGearIndex);
-        Tap(Key.N);
+        rig.Host.Driver.Tap(Key.N);
         Assert.Equal(1, rig.Gearbox.CurrentGearIndex);
 
-        Tap(Key.U);
+        rig.Host.Driver.Tap(Key.U);
         Assert.True(rig.Engine.EngineBrakeRequested);
-        Tap(Key.U);
+        rig.Host.Driver.Tap(Key.U);
         Assert.False(rig.Engine.EngineBrakeRequested);
 
-        Tap(Key.P); // charging: refused
+        rig.Host.Driver.Tap(Key.P); // charging: refused
         Assert.True(rig.Air.IsSpringBrakeEngaged);
         rig.Air.RestaurarPressaoSalva(120f, 120f);
         rig.Air.ToggleParkingBrake(true);
-        Tap(Key.P);
+        rig.Host.Driver.Tap(Key.P);
         Assert.False(rig.Air.IsSpringBrakeEngaged);
-        Tap(Key.P);
+        rig.Host.Driver.Tap(Key.P);
         Assert.True(rig.Air.IsSpringBrakeEngaged);
     }
 

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
+using Game.Content;
 using Game.Content.Bus;
 
 namespace Game.Tests.Bus;
@@ -11,29 +12,24 @@ namespace Game.Tests.Bus;
 public class SchoolBusTemplateTests : IDisposable
 {
     private readonly HeadlessHost host = new(Time.FixedDeltaTime);
-    private readonly SceneObject bus;
 
-    public SchoolBusTemplateTests()
-    {
-        GameLayers.Define();
-        bus = EngineObject.Instantiate(SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
-    }
+    public SchoolBusTemplateTests() => GameLayers.Define();
 
     public void Dispose() => host.Dispose();
 
-    [Theory]
-    [InlineData("Center_Of_Mass")]
-    [InlineData("Driver_Spawn_Point")]
-    [InlineData("Pos_CAM_Cockpit")]
-    [InlineData("Forward_Look_Cockpit")]
-    [InlineData("CAM_Point_EXT_0")]
-    [InlineData("CAM_Point_INT_1")]
-    [InlineData("CAM_Point_INT_2")]
-    public void The_named_reference_points_are_there(string name) => Assert.NotNull(bus.Transform.FindDeep(name));
+    public static TheoryData<int> CatalogueBuses => new() { 0, 1, 2 };
 
-    [Fact]
-    public void The_root_is_tagged_and_carries_the_body_and_the_driving_core_and_every_bus_object_is_on_the_bus_layer()
+    private static SceneObject Spawn(int busIndex) =>
+        EngineObject.Instantiate(ContentCatalog.Buses[busIndex].busPrefab!, Vector3.Zero, Quaternion.Identity);
+
+    [Theory]
+    [MemberData(nameof(CatalogueBuses))]
+    public void Every_bus_has_the_named_points_the_tag_the_body_the_driving_core_and_the_bus_layer(int busIndex)
     {
+        var bus = Spawn(busIndex);
+        foreach (var name in new[] { "Center_Of_Mass", "Driver_Spawn_Point", "Pos_CAM_Cockpit", "Forward_Look_Cockpit", "CAM_Point_EXT_0", "CAM_Point_INT_1", "CAM_Point_INT_2", "Fuel_Nozzle_Point", "Fuel_Attendant_Point" })
+            Assert.True(bus.Transform.FindDeep(name) is not null, name);
+
         Assert.Equal("Bus", bus.Tag);
         Assert.NotNull(bus.GetComponent<Rigidbody>());
         var controller = bus.GetComponent<QOV_VehicleControllerBG>();
@@ -42,9 +38,9 @@ public class SchoolBusTemplateTests : IDisposable
         Assert.NotNull(bus.GetComponent<QOV_EngineController>()!.fuelSystem);
         Assert.Equal(2, controller!.driveWheels.Length);
         Assert.Equal(2, controller.steerWheels.Length);
-        Assert.Equal(4, controller.allWheels.Length);
+        Assert.Equal(BusDefinitions.All[busIndex].Axles * 2, controller.allWheels.Length);
         Assert.All(controller.allWheels, w => Assert.True(w!.Transform.ChildCount > 0));
-        Assert.Equal(BusDimensions.Wheelbase, controller.wheelbase);
+        Assert.Equal(controller.allWheels, bus.GetComponent<QOV_BrakeController>()!.allWheels);
 
         var colliders = bus.GetComponentsInChildren<BoxCollider>(includeInactive: true);
         Assert.NotEmpty(colliders);
@@ -52,10 +48,11 @@ public class SchoolBusTemplateTests : IDisposable
         Assert.All(bus.GetComponentsInChildren<Transform>(includeInactive: true), t => Assert.Equal(GameLayers.Bus, t.SceneObject.Layer));
     }
 
-    [Fact]
-    public void It_measures_like_a_full_size_school_bus()
+    [Theory]
+    [MemberData(nameof(CatalogueBuses))]
+    public void Every_bus_measures_what_the_catalogue_says_and_wears_the_records_body_material(int busIndex)
     {
-        Assert.InRange(BusDimensions.Length, 11.5f, 12.5f);
+        var bus = Spawn(busIndex);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var r in bus.GetComponentsInChildren<MeshRenderer>())
@@ -64,15 +61,46 @@ public class SchoolBusTemplateTests : IDisposable
             min = Vector3.Min(min, b.Min);
             max = Vector3.Max(max, b.Max);
         }
-        Assert.InRange(max.Z - min.Z, 11.5f, 12.8f);
-        Assert.InRange(max.Y, 2.9f, 3.3f);
-        Assert.InRange(max.X - min.X, 2.4f, 3.2f); // body plus mirrors
+        Assert.InRange(max.Z - min.Z, BusDefinitions.All[busIndex].LengthMetres - 0.3f, BusDefinitions.All[busIndex].LengthMetres + 0.6f);
+        Assert.InRange(max.Y, 2.8f, 3.3f);
+        Assert.InRange(max.X - min.X, 2.3f, 3.2f); // body plus mirrors
+
+        var paint = bus.Transform.FindDeep(SchoolBusTemplate.PaintName)!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Same(ContentCatalog.Buses[busIndex].bodyMaterial, paint.SharedMaterial);
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueBuses))]
+    public void Every_bus_has_at_least_three_distinct_skins_and_its_paint_maps_the_whole_skin(int busIndex)
+    {
+        var skins = ContentCatalog.Buses[busIndex].bodyTextures;
+        Assert.True(skins.Length >= 3);
+        Assert.Equal(skins.Length, skins.Distinct().Count());
+        var paint = Spawn(busIndex).Transform.FindDeep(SchoolBusTemplate.PaintName)!.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.InRange(paint.Uv.Min(uv => uv.X), 0f, 0.05f);
+        Assert.InRange(paint.Uv.Max(uv => uv.X), 0.95f, 1f);
+        Assert.InRange(paint.Uv.Max(uv => uv.Y), 0.95f, 1f);
     }
 
     [Fact]
-    public void Every_bus_triangle_faces_the_way_its_normals_point()
+    public void The_short_bus_is_lighter_and_the_long_bus_heavier_than_the_standard_one_and_only_the_long_bus_has_a_tag_axle()
     {
-        foreach (var filter in bus.GetComponentsInChildren<MeshFilter>())
+        float Mass(int i) => Spawn(i).GetComponent<Rigidbody>()!.Mass;
+        Assert.True(Mass(0) < Mass(1) && Mass(1) < Mass(2));
+        Assert.False(BusDimensions.Minibus.HasTagAxle);
+        Assert.False(BusDimensions.Standard.HasTagAxle);
+        Assert.True(BusDimensions.Long.HasTagAxle);
+        var chassis = Spawn(2).GetComponent<QOV_VehiclePhysics>()!;
+        chassis.SetSuspensionDistance(0.2f, 0.3f);
+        Assert.Equal(0.3f, chassis.WheelTL!.SuspensionDistance);
+        Assert.Equal(0.3f, chassis.WheelTR!.SuspensionDistance);
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueBuses))]
+    public void Every_bus_triangle_faces_the_way_its_normals_point(int busIndex)
+    {
+        foreach (var filter in Spawn(busIndex).GetComponentsInChildren<MeshFilter>())
         {
             var m = filter.Mesh!;
             for (int i = 0; i < m.Indices.Length; i += 3)
@@ -89,6 +117,7 @@ public class SchoolBusTemplateTests : IDisposable
     [Fact]
     public void A_new_bus_starts_parked_with_the_engine_off_in_neutral_and_a_full_tank()
     {
+        var bus = EngineObject.Instantiate(SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
         host.Step();
         Assert.False(bus.GetComponent<QOV_EngineController>()!.IsEngineRunning);
         Assert.Equal(1, bus.GetComponent<QOV_AutoTransmissionController>()!.CurrentGearIndex);

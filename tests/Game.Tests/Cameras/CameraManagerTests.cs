@@ -46,13 +46,13 @@ public class CameraManagerTests : IDisposable
         var m = Manager(CameraTestBus.Entry(null, 0), CameraTestBus.Entry(c, 3), CameraTestBus.Entry(a, 1), CameraTestBus.Entry(b, 1), CameraTestBus.Entry(d, 2));
         Assert.Same(a, Active(m));
 
-        CameraTestBus.Tap(host, Key.Digit3);
+        host.Driver.Tap(Key.Digit3);
         Assert.Same(c, Active(m));
-        CameraTestBus.Tap(host, Key.Digit1);
+        host.Driver.Tap(Key.Digit1);
         Assert.Same(a, Active(m));
 
         host.LogLines.Clear();
-        CameraTestBus.Tap(host, Key.Digit4);
+        host.Driver.Tap(Key.Digit4);
         Assert.True(host.LogLines.Contains(LogLevel.Warning, "'ordem = 4' foi encontrada na lista 'cameras'."));
         Assert.Same(a, Active(m));
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -17,7 +16,7 @@ internal static class CameraTestBus
     /// <summary>A bus root tagged "Bus" at <paramref name="position"/>; parts can be left out to test what is missing.</summary>
     public static SceneObject Create(Vector3 position, bool forward = true, bool collider = true, bool colliderComponent = true)
     {
-        var root = new SceneObject("TestBus") { Tag = "Bus" };
+        var root = new SceneObject("TestBus") { Tag = GameTags.Bus };
         root.Transform.Position = position;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1000f;
@@ -55,29 +54,4 @@ internal static class CameraTestBus
 
     public static QOV_CameraManager.CameraConfig Entry(Camera? camera, int order, bool cab = false) =>
         new() { cameraComponent = camera, ordem = order, ehCameraInterna = cab };
-
-    /// <summary>Holds the left button, moves the mouse by <paramref name="delta"/> pixels over one frame, releases.</summary>
-    public static void Drag(HeadlessHost host, Vector2 delta)
-    {
-        host.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
-        host.Step();
-        host.Input.MousePosition += delta;
-        host.Step();
-        host.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
-        host.Step();
-    }
-
-    public static void Wheel(HeadlessHost host, float notches)
-    {
-        host.Input.WheelNotches = notches;
-        host.Step();
-    }
-
-    public static void Tap(HeadlessHost host, Engine.Input.Key key)
-    {
-        host.Input.Press(key);
-        host.Step();
-        host.Input.Release(key);
-        host.Step();
-    }
 }

@@ -39,13 +39,13 @@ public class CockpitCameraTests : IDisposable
     public void Looking_is_limited_in_pitch_but_not_in_yaw()
     {
         var follow = Cockpit(out _);
-        CameraTestBus.Drag(host, new Vector2(3000f, 0f));
+        host.Driver.Drag(new Vector2(3000f, 0f));
         Assert.Equal(follow.startRotX + 210f, follow.rotationX, 2); // 3000 px x 0.07 degrees
         host.StepSeconds(0.5); // a second press within 0.3 s would be a double tap
-        CameraTestBus.Drag(host, new Vector2(0f, -3000f));
+        host.Driver.Drag(new Vector2(0f, -3000f));
         Assert.Equal(80f, follow.rotationY, 3);
         host.StepSeconds(0.5);
-        CameraTestBus.Drag(host, new Vector2(0f, 6000f));
+        host.Driver.Drag(new Vector2(0f, 6000f));
         Assert.Equal(-80f, follow.rotationY, 3);
     }
 
@@ -53,9 +53,9 @@ public class CockpitCameraTests : IDisposable
     public void The_wheel_zooms_the_field_of_view_two_degrees_a_notch_within_15_to_90()
     {
         var follow = Cockpit(out var cam);
-        CameraTestBus.Wheel(host, 1f);
+        host.Driver.Scroll(1f);
         Assert.Equal(58f, follow.targetFOV, 3);
-        CameraTestBus.Wheel(host, 100f);
+        host.Driver.Scroll(100f);
         Assert.Equal(15f, follow.targetFOV);
         follow.AjustarZoomPorPinch(-500f);
         Assert.Equal(90f, follow.targetFOV);
@@ -71,12 +71,12 @@ public class CockpitCameraTests : IDisposable
         // so the rest yaw relative to it is -10.
         float rest = follow.startRotX;
         Assert.Equal(-10f, rest, 3);
-        CameraTestBus.Tap(host, Key.Numpad9);
+        host.Driver.Tap(Key.Numpad9);
         host.StepSeconds(1.5);
         Assert.Equal(rest + 60f, follow.rotationX);
         Assert.False(follow.convergindoParaAlvoTeclado);
 
-        CameraTestBus.Tap(host, Key.Numpad7); // straight from right to left
+        host.Driver.Tap(Key.Numpad7); // straight from right to left
         host.StepSeconds(1.5);
         Assert.Equal(rest - 60f, follow.rotationX);
 
@@ -86,7 +86,7 @@ public class CockpitCameraTests : IDisposable
 
         follow.ToggleRotacaoDireita();
         host.Step(2);
-        CameraTestBus.Drag(host, new Vector2(10f, 0f)); // a drag cancels the glance
+        host.Driver.Drag(new Vector2(10f, 0f)); // a drag cancels the glance
         Assert.False(follow.convergindoParaAlvoTeclado);
         Assert.Equal(QOV_CameraAnchorFollow.AlvoRotacaoTeclado.Centro, follow.alvoRotacaoTecladoAtual);
     }
@@ -95,15 +95,15 @@ public class CockpitCameraTests : IDisposable
     public void Reset_by_key_or_double_tap_eases_look_and_zoom_back_to_rest()
     {
         var follow = Cockpit(out var cam);
-        CameraTestBus.Drag(host, new Vector2(400f, 200f));
-        CameraTestBus.Wheel(host, 5f);
+        host.Driver.Drag(new Vector2(400f, 200f));
+        host.Driver.Scroll(5f);
         host.StepSeconds(0.5);
-        CameraTestBus.Tap(host, Key.C);
+        host.Driver.Tap(Key.C);
         host.StepSeconds(2.0);
         Assert.False(follow.isResetting);
         Assert.Equal((follow.startRotX, follow.startRotY, 60f), (follow.rotationX, follow.rotationY, cam.FieldOfView));
 
-        CameraTestBus.Drag(host, new Vector2(400f, 0f));
+        host.Driver.Drag(new Vector2(400f, 0f));
         host.Input.SetMouseButton(MouseButton.Left, true); // second press right after the first: a double tap
         host.Step();
         Assert.True(follow.isResetting);

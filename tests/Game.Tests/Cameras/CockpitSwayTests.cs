@@ -16,7 +16,7 @@ public class CockpitSwayTests : IDisposable
     public CockpitSwayTests()
     {
         GameLayers.Define();
-        var bus = new SceneObject("Body") { Tag = "Bus" };
+        var bus = new SceneObject("Body") { Tag = GameTags.Bus };
         bus.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 10f);
         body = bus.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -34,6 +34,22 @@ public class CockpitSwayTests : IDisposable
     {
         Assert.Same(body, sway.veiculoRigidbody);
         Assert.True(host.LogLines.Contains("[QOV_CameraCockpitSway] ResolverRigidbodyDoVeiculo: "));
+    }
+
+    [Fact]
+    public void The_bob_phases_come_from_the_engine_random_source_so_a_seed_repeats_them()
+    {
+        (float, float, float, float) PhasesOfANewSway(int seed)
+        {
+            RandomSource.Reseed(seed);
+            var s = new SceneObject("Cockpit " + seed).AddComponent<QOV_CameraCockpitSway>();
+            host.Step();
+            return (s.noiseTimeBobVertical, s.noiseTimeBobLateral, s.noiseTimeRoll, s.noiseTimePitch);
+        }
+
+        var first = PhasesOfANewSway(7);
+        Assert.Equal(first, PhasesOfANewSway(7));
+        Assert.NotEqual(first, PhasesOfANewSway(8));
     }
 
     [Theory]

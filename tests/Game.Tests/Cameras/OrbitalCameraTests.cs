@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -64,7 +63,7 @@ public class OrbitalCameraTests : IDisposable
     {
         var (_, orbit) = Rig();
         float yaw = orbit.x;
-        CameraTestBus.Drag(host, new Vector2(100f, 0f));
+        host.Driver.Drag(new Vector2(100f, 0f));
         Assert.Equal(yaw + 22f, orbit.x, 2);
 
         // Movement in the frame of the press itself is the pointer travelling to where it was pressed: no orbit.
@@ -75,9 +74,9 @@ public class OrbitalCameraTests : IDisposable
         host.Step();
         Assert.Equal(yaw + 22f, orbit.x, 2);
 
-        CameraTestBus.Drag(host, new Vector2(0f, -5000f));
+        host.Driver.Drag(new Vector2(0f, -5000f));
         Assert.Equal(80f, orbit.y, 3);
-        CameraTestBus.Drag(host, new Vector2(0f, 9000f));
+        host.Driver.Drag(new Vector2(0f, 9000f));
         Assert.Equal(-80f, orbit.y, 3);
     }
 
@@ -86,11 +85,11 @@ public class OrbitalCameraTests : IDisposable
     {
         var (_, orbit) = Rig();
         float start = orbit.targetDistance;
-        CameraTestBus.Wheel(host, 1f);
+        host.Driver.Scroll(1f);
         Assert.Equal(start - 2f, orbit.targetDistance, 3);
-        CameraTestBus.Wheel(host, 20f);
+        host.Driver.Scroll(20f);
         Assert.Equal(2f, orbit.targetDistance);
-        CameraTestBus.Wheel(host, -40f);
+        host.Driver.Scroll(-40f);
         Assert.Equal(15f, orbit.targetDistance);
         Assert.Equal(15f / orbit.defaultDistance, orbit.CurrentZoomProportion, 4);
     }
@@ -99,7 +98,7 @@ public class OrbitalCameraTests : IDisposable
     public void After_the_delay_the_zoom_drifts_back_to_rest()
     {
         var (_, orbit) = Rig();
-        CameraTestBus.Wheel(host, -2f);
+        host.Driver.Scroll(-2f);
         host.StepSeconds(2.0);
         Assert.True(orbit.targetDistance > orbit.defaultDistance + 3f);
         host.StepSeconds(2.0);
@@ -110,7 +109,7 @@ public class OrbitalCameraTests : IDisposable
     public void Holding_the_pointer_still_postpones_the_drift_back()
     {
         var (_, orbit) = Rig();
-        CameraTestBus.Wheel(host, -2f);
+        host.Driver.Scroll(-2f);
         float zoomed = orbit.targetDistance;
         host.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
         host.StepSeconds(6.0);
@@ -197,7 +196,7 @@ public class OrbitalCameraTests : IDisposable
         host.Input.MousePosition = new Vector2(100f, 100f);
         host.Step();
         float yaw = orbit.x;
-        CameraTestBus.Drag(host, new Vector2(100f, 0f));
+        host.Driver.Drag(new Vector2(100f, 0f));
         Assert.Equal(yaw, orbit.x);
 
         // A finger away from the panel drags the orbit through the engine's pointers.

@@ -3,10 +3,8 @@ using Engine;
 using Engine.Adverts;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.UI;
 using Engine.Video;
-using Game.Content.Scenes;
 
 namespace Game.Tests.Content;
 
@@ -28,17 +26,6 @@ public class MediaDemoSceneTests : IDisposable
         InputSystem.ScreenSize = new Vector2(1280, 720);
     }
 
-    private void Click(RectTransform target)
-    {
-        var c = target.GetWorldCorners();
-        host.Input.MousePosition = new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
-        host.Step();
-        host.Input.SetMouseButton(MouseButton.Left, true);
-        host.Step();
-        host.Input.SetMouseButton(MouseButton.Left, false);
-        host.Step(2);
-    }
-
     [Fact]
     public void The_demo_plays_the_clip_shows_the_banner_and_its_button_opens_an_interstitial()
     {
@@ -55,7 +42,7 @@ public class MediaDemoSceneTests : IDisposable
         Assert.True(banner.IsVisible);
         Assert.Equal(BannerPosition.BottomCenter, banner.Position);
 
-        Click(SceneObject.Find("Show Interstitial")!.GetComponent<RectTransform>()!);
+        host.Driver.Click("Show Interstitial", afterFrames: 2);
         var interstitial = AdMediation.Interstitials[0];
         Assert.True(interstitial.IsShowing);
         Assert.True(AdMediation.CloseInterstitial());

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Rendering;
-using Engine.Scenes;
 using Game.Content.Scenes;
 using Xunit.Abstractions;
 

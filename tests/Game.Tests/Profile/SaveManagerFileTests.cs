@@ -53,7 +53,8 @@ public class SaveManagerFileTests
         yield return new object[] { "written under another key", System.Text.Encoding.ASCII.GetBytes(ProfileFiles.Encrypt("{\"currentLevel\":9}", "OutraChave123456")) };
         yield return new object[] { "written under another IV", System.Text.Encoding.ASCII.GetBytes(ProfileFiles.Encrypt("{\"currentLevel\":9}", iv: "OutroVetor123456")) };
         var random = new byte[777];
-        new Random(5).NextBytes(random);
+        var generator = new Engine.Mathematics.SeededRandom(5);
+        for (int i = 0; i < random.Length; i++) random[i] = (byte)generator.NextULong();
         yield return new object[] { "random bytes", random };
         yield return new object[] { "empty", Array.Empty<byte>() };
         yield return new object[] { "Base64 of plain text", System.Text.Encoding.ASCII.GetBytes(Convert.ToBase64String("hello"u8.ToArray())) };
@@ -272,29 +273,58 @@ public class ProfileKeyConfigurationTests
     private const string CustomKey = "ChaveDeTeste#987";
     private const string CustomIV = "VetorDeTeste#654";
 
-    // key variable, IV variable, the pair the file must open with, errors expected.
     [Theory]
-    [InlineData(null, null, ProfileFiles.Key, ProfileFiles.IV, 0)]
-    [InlineData(CustomKey, CustomIV, CustomKey, CustomIV, 0)]
-    [InlineData(CustomKey, null, CustomKey, ProfileFiles.IV, 0)]
-    [InlineData("curta-demais", CustomIV, ProfileFiles.Key, CustomIV, 1)]
-    [InlineData("çhaveDeTeste#987", null, ProfileFiles.Key, ProfileFiles.IV, 1)]   // 16 characters, 17 bytes
-    [InlineData("çççççççç", "longa-demais-para-ser-um-IV", "çççççççç", ProfileFiles.IV, 1)] // 8 characters, 16 bytes
-    public void The_key_and_IV_come_from_the_environment_when_valid(string? key, string? iv, string openKey, string openIV, int errors)
+    [InlineData(null, null, ProfileFiles.Key, ProfileFiles.IV)]
+    [InlineData(CustomKey, CustomIV, CustomKey, CustomIV)]
+    [InlineData(CustomKey, null, CustomKey, ProfileFiles.IV)]
+    public void The_key_and_IV_come_from_the_environment_when_set(string? key, string? iv, string openKey, string openIV)
     {
         using var host = new HeadlessHost();
-        Environment.SetEnvironmentVariable(ProfileCipher.KeyVariable, key);
-        Environment.SetEnvironmentVariable(ProfileCipher.IVVariable, iv);
-        try
+        using var env = new KeyEnvironment(key, iv);
+        var manager = ProfileFiles.StartSaveManager();
+        Assert.Contains("\"playerName\":\"Motorista\"", ProfileFiles.Decrypt(manager.saveFilePath, openKey, openIV));
+        Assert.Null(ProfileCipher.ConfigurationError());
+        foreach (var secret in new[] { key, iv, openKey, openIV })
+            if (!string.IsNullOrEmpty(secret))
+                Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains(secret, StringComparison.Ordinal));
+    }
+
+    // A value that is set but unusable stops the start; nothing is read or written under the built-in pair.
+    [Theory]
+    [InlineData("curta-demais", CustomIV, ProfileCipher.KeyVariable)]
+    [InlineData("çhaveDeTeste#98", null, ProfileCipher.KeyVariable)]      // 15 characters, 16 bytes
+    [InlineData("çççççççççççççççç", null, ProfileCipher.KeyVariable)]     // 16 characters, not ASCII
+    [InlineData(CustomKey, "longa-demais-para-ser-um-IV", ProfileCipher.IVVariable)]
+    public void An_invalid_key_or_IV_is_an_error_naming_the_variable_and_nothing_is_written(string key, string? iv, string variable)
+    {
+        using var host = new HeadlessHost();
+        using var env = new KeyEnvironment(key, iv);
+        File.WriteAllText(ProfileFiles.ProfilePath(host.DataPath), ProfileFiles.Encrypt("{\"currentLevel\":5}"));
+        byte[] before = File.ReadAllBytes(ProfileFiles.ProfilePath(host.DataPath));
+
+        string? error = ProfileCipher.ConfigurationError();
+        Assert.NotNull(error);
+        Assert.StartsWith(variable, error);
+        var manager = ProfileFiles.StartSaveManager();
+        manager.SaveGame();
+
+        Assert.Equal(before, File.ReadAllBytes(manager.saveFilePath));
+        Assert.Single(Directory.GetFileSystemEntries(host.DataPath));
+        Assert.True(host.LogLines.Contains(LogLevel.Error, "Configuração inválida: " + variable));
+        foreach (var secret in new[] { key, iv })
+            if (!string.IsNullOrEmpty(secret))
+                Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains(secret, StringComparison.Ordinal));
+    }
+
+    private sealed class KeyEnvironment : IDisposable
+    {
+        public KeyEnvironment(string? key, string? iv)
         {
-            var manager = ProfileFiles.StartSaveManager();
-            Assert.Contains("\"playerName\":\"Motorista\"", ProfileFiles.Decrypt(manager.saveFilePath, openKey, openIV));
-            Assert.Equal(errors, host.LogLines.Count(LogLevel.Error, "Configuração inválida"));
-            foreach (var secret in new[] { key, iv, openKey, openIV })
-                if (!string.IsNullOrEmpty(secret))
-                    Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains(secret, StringComparison.Ordinal));
+            Environment.SetEnvironmentVariable(ProfileCipher.KeyVariable, key);
+            Environment.SetEnvironmentVariable(ProfileCipher.IVVariable, iv);
         }
-        finally
+
+        public void Dispose()
         {
             Environment.SetEnvironmentVariable(ProfileCipher.KeyVariable, null);
             Environment.SetEnvironmentVariable(ProfileCipher.IVVariable, null);

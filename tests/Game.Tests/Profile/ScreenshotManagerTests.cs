@@ -85,7 +85,6 @@ public class ScreenshotManagerTests : IDisposable
     public void Without_a_camera_the_capture_fails_at_once_and_a_later_one_is_accepted()
     {
         Graphics.Backend = backend;
-        AddCamera("Espelho", target: new RenderTexture(64, 64)); // a mirror is not what the player sees
         string? result = "pending";
 
         Service.CapturarPreviewDoSaveGame(p => result = p);
@@ -109,6 +108,18 @@ public class ScreenshotManagerTests : IDisposable
         Assert.Same(first, Service.ResolverCameraAtiva());
         Assert.True(host.LogLines.Contains(LogLevel.Warning, "encontradas 2 câmeras ativas simultaneamente"));
         Assert.True(host.LogLines.Contains(LogLevel.Warning, "('Primeira')"));
+    }
+
+    [Fact]
+    public void The_screen_camera_is_preferred_to_a_mirror_and_a_mirror_serves_when_nothing_draws_to_the_screen()
+    {
+        var mirror = AddCamera("Espelho", depth: -5f, target: new RenderTexture(64, 64));
+        var cockpit = AddCamera("Cockpit");
+        Assert.Same(cockpit, Service.ResolverCameraAtiva());
+
+        cockpit.Enabled = false;
+        Assert.Same(mirror, Service.ResolverCameraAtiva());
+        Assert.Empty(host.LogLines.Messages(LogLevel.Warning));
     }
 
     public static IEnumerable<object[]> Failures()

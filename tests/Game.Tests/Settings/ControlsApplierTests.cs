@@ -164,7 +164,7 @@ public class ControlsApplierTests : SettingsFixture
     [Fact]
     public void Traffic_collision_without_the_traffic_layer_is_an_error()
     {
-        new SceneObject("Bus") { Tag = "Bus", Layer = GameLayers.Bus };
+        new SceneObject("Bus") { Tag = GameTags.Bus, Layer = GameLayers.Bus };
         Layers.Define(GameLayers.AITraffic, "Renamed");
         try
         {

@@ -8,7 +8,10 @@ internal sealed class FakeBuildingLink : Behaviour, IQov_SettingsTargetBuildingT
 {
     public Material? buildingsSharedMaterial { get; set; }
     public string buildingsTexturePropertyName { get; set; } = Material.BaseMap;
-    public Texture2D? t512, t1024, t2048;
+    public Texture2D? t1024, t2048;
+
+    // The 512 variant is never set up: it stands for an empty variant field.
+    public Texture2D? t512 = null;
 
     public Texture2D? ObterTexturaPorResolucao(int resolucao)
     {

@@ -74,7 +74,7 @@ public class GraphicsApplierTests : SettingsFixture
     public void Draw_distance_warns_about_an_external_tag_without_camera_and_a_bus_without_cameras()
     {
         var bus = new SceneObject("Empty Bus");
-        new SceneObject("Orbit Pivot") { Tag = "ExternalCam" };
+        new SceneObject("Orbit Pivot") { Tag = GameTags.ExternalCamera };
         settings.ApplyDrawDistanceToVehicle(bus);
         Assert.Equal(2, Lines(LogLevel.Warning).Length);
         Assert.StartsWith("[QOV_GameSettingsManager] ApplyDrawDistanceToVehicle: o objeto com a tag 'ExternalCam' ('Orbit Pivot') não possui um componente Camera.", Lines(LogLevel.Warning)[0]);
@@ -84,7 +84,7 @@ public class GraphicsApplierTests : SettingsFixture
     [Fact]
     public void An_off_tier_stored_mirror_scale_is_used_as_stored()
     {
-        var bus = new SceneObject("Bus") { Tag = "Bus" };
+        var bus = new SceneObject("Bus") { Tag = GameTags.Bus };
         var mirror = new SceneObject("M", bus.Transform).AddComponent<FakeMirror>();
         Stored.mirrorResolutionScale = 0.3f;
         settings.ApplyMirrorResolutionToVehicle(bus);

@@ -11,7 +11,7 @@ public class NoSaveManagerTests : SettingsFixture
     [Fact]
     public void Every_setter_writes_one_error_and_stores_and_applies_nothing()
     {
-        var bus = new SceneObject("Bus") { Tag = "Bus" };
+        var bus = new SceneObject("Bus") { Tag = GameTags.Bus };
         var camera = new SceneObject("Cam", bus.Transform).AddComponent<Camera>();
         Application.TargetFrameRate = 77;
 

@@ -43,14 +43,14 @@ public class SceneReapplicationTests : SettingsFixture
 
     private void BuildMap(Scene scene)
     {
-        var bus = new SceneObject("Bus 1") { Tag = "Bus", Layer = GameLayers.Bus };
+        var bus = new SceneObject("Bus 1") { Tag = GameTags.Bus, Layer = GameLayers.Bus };
         cockpit = new SceneObject("Cockpit Cam", bus.Transform).AddComponent<Camera>();
         var mirrorObject = new SceneObject("Mirror L", bus.Transform);
         mirror = mirrorObject.AddComponent<FakeMirror>();
         mirrorCam = new SceneObject("Mirror Cam", mirrorObject.Transform).AddComponent<Camera>();
         mirrorCam.FarClipPlane = 50f;
         mirror.mirrorCamera = mirrorCam;
-        var externalObject = new SceneObject("Orbital") { Tag = "ExternalCam" };
+        var externalObject = new SceneObject("Orbital") { Tag = GameTags.ExternalCamera };
         external = externalObject.AddComponent<Camera>();
         cameras = externalObject.AddComponent<FakeCameras>();
 

@@ -61,7 +61,7 @@ public class SetterTests : SettingsFixture
     [Fact]
     public void A_setter_stores_then_saves_then_logs_then_applies()
     {
-        var bus = new SceneObject("Bus") { Tag = "Bus" };
+        var bus = new SceneObject("Bus") { Tag = GameTags.Bus };
         var camera = new SceneObject("Cockpit", bus.Transform).AddComponent<Engine.Rendering.Camera>();
         var order = new List<string>();
         using var probe = new OrderProbe(order, () => ProfileFiles.Decrypt(saveManager!.saveFilePath).Contains("\"drawDistance\":600"), () => camera.FarClipPlane);
@@ -99,8 +99,9 @@ public class SetterTests : SettingsFixture
     }
 
     [Fact]
-    public void Information_lines_carry_the_stored_values_in_the_current_culture()
+    public void Information_lines_carry_the_stored_values_in_the_invariant_culture()
     {
+        Assert.Equal(",", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
         settings.SetResolutionScale(0.64f);
         settings.SetMirrorResolutionScale(0.3f);
         settings.SetSunIntensityRatio(0.853f);

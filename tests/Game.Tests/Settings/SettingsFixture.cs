@@ -6,7 +6,10 @@ using Game.Tests.Profile;
 
 namespace Game.Tests.Settings;
 
-/// <summary>A headless host with the profile service (unless asked not to) and the settings service, in the invariant culture.</summary>
+/// <summary>
+/// A headless host with the profile service (unless asked not to) and the settings service, on a Brazilian
+/// machine: its decimal comma and percent format must never reach a log line.
+/// </summary>
 public abstract class SettingsFixture : IDisposable
 {
     protected readonly HeadlessHost host = new();
@@ -16,7 +19,7 @@ public abstract class SettingsFixture : IDisposable
 
     protected SettingsFixture(bool withSaveManager = true)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("pt-BR");
         if (withSaveManager) saveManager = ProfileFiles.StartSaveManager();
         settings = new SceneObject("QOV_GameSettingsManager").AddComponent<QOV_GameSettingsManager>();
         host.LogLines.Clear();

@@ -4,63 +4,46 @@ namespace Game.Tests.Settings;
 
 public class SnapHelperTests
 {
-    [Theory]
-    [InlineData(0f, 120f)]
-    [InlineData(119f, 120f)]
-    [InlineData(140f, 120f)] // halfway: k = 0.5 goes to the even 0
-    [InlineData(141f, 160f)]
-    [InlineData(180f, 200f)] // k = 1.5 goes to 2
-    [InlineData(220f, 200f)] // k = 2.5 goes to 2
-    [InlineData(300f, 280f)]
-    [InlineData(540f, 520f)]
-    [InlineData(560f, 560f)]
-    [InlineData(580f, 600f)]
-    [InlineData(999f, 1000f)]
-    [InlineData(1200f, 1000f)]
-    public void Draw_distance_snaps_to_40_metre_steps_halfway_to_even(float raw, float expected)
+    // The settings screens' slider values, through each snapping helper of the service.
+    public static TheoryData<string, float, float> Snaps => new()
     {
-        Assert.Equal(expected, QOV_GameSettingsManager.SnapToStep(raw));
-    }
+        // Draw distance: 40 m steps from 120 to 1000, halfway to the even step.
+        { "distance", 0f, 120f }, { "distance", 119f, 120f },
+        { "distance", 140f, 120f }, // k = 0.5 goes to the even 0
+        { "distance", 141f, 160f },
+        { "distance", 180f, 200f }, // k = 1.5 goes to 2
+        { "distance", 220f, 200f }, // k = 2.5 goes to 2
+        { "distance", 300f, 280f }, { "distance", 540f, 520f }, { "distance", 560f, 560f }, { "distance", 580f, 600f },
+        { "distance", 999f, 1000f }, { "distance", 1200f, 1000f },
+        // Resolution scale: tenths from 0.3 to 1.
+        { "scale", 0.1f, 0.3f }, { "scale", 0.35f, 0.3f }, { "scale", 0.36f, 0.4f }, { "scale", 0.45f, 0.4f },
+        { "scale", 0.55f, 0.5f }, { "scale", 0.7f, 0.7f }, { "scale", 0.75f, 0.7f }, { "scale", 0.85f, 0.9f },
+        { "scale", 1.5f, 1.0f },
+        // Mirror scale: the nearest of 0.125, 0.25, 0.5 and 1.
+        { "mirror", 0.05f, 0.125f },
+        { "mirror", 0.1875f, 0.125f }, // exactly between two tiers: the lower one
+        { "mirror", 0.2f, 0.25f }, { "mirror", 0.375f, 0.25f }, { "mirror", 0.75f, 0.5f }, { "mirror", 0.8f, 1.0f },
+        { "mirror", 3f, 1.0f },
+        // Wheel angle: the nearest tier from 360 to 920.
+        { "wheel", 100f, 360f },
+        { "wheel", 405f, 360f }, // a tie goes down
+        { "wheel", 406f, 450f }, { "wheel", 910f, 900f }, { "wheel", 911f, 920f }, { "wheel", 915f, 920f },
+        { "wheel", 2000f, 920f },
+    };
 
     [Theory]
-    [InlineData(0.1f, 0.3f)]
-    [InlineData(0.35f, 0.3f)]
-    [InlineData(0.36f, 0.4f)]
-    [InlineData(0.45f, 0.4f)]
-    [InlineData(0.55f, 0.5f)]
-    [InlineData(0.7f, 0.7f)]
-    [InlineData(0.75f, 0.7f)]
-    [InlineData(0.85f, 0.9f)]
-    [InlineData(1.5f, 1.0f)]
-    public void Resolution_scale_snaps_to_tenths(float raw, float expected)
+    [MemberData(nameof(Snaps))]
+    public void Slider_values_snap_to_the_steps_and_tiers_the_settings_offer(string helper, float raw, float expected)
     {
-        Assert.Equal(expected, QOV_GameSettingsManager.SnapResolutionScaleToStep(raw), 5);
-    }
-
-    [Theory]
-    [InlineData(0.05f, 0.125f)]
-    [InlineData(0.1875f, 0.125f)] // exactly between two tiers: the lower one
-    [InlineData(0.2f, 0.25f)]
-    [InlineData(0.375f, 0.25f)]
-    [InlineData(0.75f, 0.5f)]
-    [InlineData(0.8f, 1.0f)]
-    [InlineData(3f, 1.0f)]
-    public void Mirror_scale_takes_the_nearest_tier(float raw, float expected)
-    {
-        Assert.Equal(expected, QOV_GameSettingsManager.SnapMirrorResolutionScaleToStep(raw));
-    }
-
-    [Theory]
-    [InlineData(100f, 360f)]
-    [InlineData(405f, 360f)] // a tie goes down
-    [InlineData(406f, 450f)]
-    [InlineData(910f, 900f)]
-    [InlineData(911f, 920f)]
-    [InlineData(915f, 920f)]
-    [InlineData(2000f, 920f)]
-    public void Wheel_angle_takes_the_nearest_tier(float raw, float expected)
-    {
-        Assert.Equal(expected, QOV_GameSettingsManager.SnapMaxSteeringAngleToNearestTier(raw));
+        float snapped = helper switch
+        {
+            "distance" => QOV_GameSettingsManager.SnapToStep(raw),
+            "scale" => QOV_GameSettingsManager.SnapResolutionScaleToStep(raw),
+            "mirror" => QOV_GameSettingsManager.SnapMirrorResolutionScaleToStep(raw),
+            "wheel" => QOV_GameSettingsManager.SnapMaxSteeringAngleToNearestTier(raw),
+            _ => throw new ArgumentException(helper),
+        };
+        Assert.Equal(expected, snapped, 5);
     }
 
     [Fact]

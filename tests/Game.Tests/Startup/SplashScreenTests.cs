@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.Video;
-using Game.Content.Scenes;
 using Game.Profile;
 using Game.Tests.Profile;
 using Idioma = Game.Profile.QOV_LanguageManager.QOV_Idioma;
@@ -56,11 +55,11 @@ public class SplashScreenTests
         Assert.False(host.LogLines.Contains(SafetyCall));
         Assert.True(StartupFlow.Shown(splash.painelSeletorDeIdioma));
 
-        splash.botaoIngles!.OnClick.Invoke();
+        host.Driver.Click("Botao Ingles");
         Assert.Equal(Idioma.Ingles, QOV_LanguageManager.Instance.IdiomaAtual);
         Assert.Equal(1, announced);
         Assert.Contains("\"selectedLanguage\":1,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(QOV_SaveManager.Instance!.saveFilePath));
-        Assert.All(new[] { splash.botaoPortugues!, splash.botaoIngles, splash.botaoEspanhol! }, b => Assert.False(b.Interactable));
+        Assert.All(new[] { splash.botaoPortugues!, splash.botaoIngles!, splash.botaoEspanhol! }, b => Assert.False(b.Interactable));
 
         Assert.True(host.StepUntil(() => StartupFlow.Shown(splash.developmentWarningPanel), 60));
         Assert.False(StartupFlow.Shown(splash.painelSeletorDeIdioma));
@@ -89,15 +88,17 @@ public class SplashScreenTests
         var spanish = splash.botaoEspanhol!.RectTransform;
         var portuguese = splash.botaoPortugues!.RectTransform;
 
-        // Game time frozen: the pulse runs on real time all the same.
+        // Game time frozen: the pulse runs on real time all the same. Both clicks go through the event system; the
+        // second (three frames: move, press, release) lands while the first button pulses.
         Time.TimeScale = 0f;
-        splash.botaoEspanhol.OnClick.Invoke();
-        splash.botaoPortugues.OnClick.Invoke();
+        host.Driver.Click("Botao Espanhol");
+        host.Driver.Click("Botao Portugues");
         Assert.Equal(Idioma.Espanhol, QOV_LanguageManager.Instance.IdiomaAtual);
         Assert.Equal(1, announced);
+        Assert.Equal(Vector3.One, portuguese.LocalScale);
 
-        float peak = 0f;
-        int frames = 0;
+        float peak = spanish.LocalScale.X;
+        int frames = 3;
         while (!StartupFlow.Shown(splash.developmentWarningPanel) && frames < 120)
         {
             host.Step();

@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>How a canvas turns screen pixels into canvas units.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="CanvasScaler.ScaleFactor"/> pixels whatever the screen.</summary>
-    ConstantPixelSize,
-    /// <summary>The canvas keeps the reference resolution's proportions, scaled to the screen.</summary>
-    ScaleWithScreenSize,
-}
-
-/// <summary>How width and height are weighed when the screen's aspect differs from the reference's.</summary>
-public enum ScreenMatchMode
-{
-    /// <summary>Blend between fitting the width (0) and the height (1) by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
-    MatchWidthOrHeight,
-    /// <summary>The canvas is never smaller than the reference: the whole reference layout stays on screen.</summary>
-    Expand,
-    /// <summary>The canvas is never larger than the reference: the screen is filled, the layout may be cropped.</summary>
-    Shrink,
-}
-
 /// <summary>
 /// Scales a screen-space canvas from a reference resolution (1920 x 1080 by default) to the window, so layouts
 /// made for the reference keep their proportions at any window size.

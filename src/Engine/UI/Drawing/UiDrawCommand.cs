@@ -2,14 +2,6 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-public enum UiDrawCommandKind
-{
-    /// <summary>Indexed triangles of <see cref="UiDrawList.Vertices"/>, already clipped.</summary>
-    Triangles,
-    /// <summary>Characters of <see cref="UiDrawList.Glyphs"/> in one font, cut by <see cref="UiDrawCommand.ClipRect"/> when clipped.</summary>
-    Glyphs,
-}
-
 /// <summary>One step of painting the UI, in order.</summary>
 public struct UiDrawCommand
 {

@@ -3,15 +3,6 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>What a <see cref="UiShape"/> draws with its points.</summary>
-public enum UiShapeMode
-{
-    /// <summary>A filled simple polygon (convex or not) through the points.</summary>
-    Polygon,
-    /// <summary>A line of <see cref="UiShape.Thickness"/> through the points.</summary>
-    Polyline,
-}
-
 /// <summary>
 /// A graphic made of its own points in local canvas units (the pivot is the origin): filled polygons and thick
 /// lines such as charts, arrows and map roads. Subclass <see cref="Graphic"/> directly for other custom meshes.

@@ -7,21 +7,3 @@ public enum TextAnchor
     MiddleLeft, MiddleCenter, MiddleRight,
     LowerLeft, LowerCenter, LowerRight,
 }
-
-/// <summary>What text does at the rectangle's side edges.</summary>
-public enum HorizontalWrapMode
-{
-    /// <summary>Lines break at spaces (or inside a word longer than the width).</summary>
-    Wrap,
-    /// <summary>Lines run past the edges.</summary>
-    Overflow,
-}
-
-/// <summary>What text does at the rectangle's bottom edge.</summary>
-public enum VerticalWrapMode
-{
-    /// <summary>Lines that do not fit are left out (the first line always shows).</summary>
-    Truncate,
-    /// <summary>Lines run past the edge.</summary>
-    Overflow,
-}

@@ -2,11 +2,3 @@ namespace Engine.UI;
 
 /// <summary>The look a selectable shows.</summary>
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
-
-/// <summary>How a selectable shows its state.</summary>
-public enum SelectionTransition
-{
-    None,
-    /// <summary>Tints the target graphic with the colour block's colour for the state.</summary>
-    ColorTint,
-}

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Which end of a slider holds the minimum.</summary>
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> chosen by pressing or dragging along the
 /// slider. <see cref="OnValueChanged"/> fires for every change made by the player or through <see cref="Value"/>

@@ -10,11 +10,26 @@ namespace Engine.UI;
 /// </summary>
 public static class UiFactory
 {
-    public static Color PanelColor { get; set; } = new(0.12f, 0.15f, 0.2f, 0.94f);
-    public static Color ControlColor { get; set; } = new(0.93f, 0.94f, 0.96f);
-    public static Color AccentColor { get; set; } = new(0f, 137f / 255f, 204f / 255f);
-    public static Color TextDark { get; set; } = new(0.13f, 0.14f, 0.16f);
-    public static Color TextLight { get; set; } = new(0.96f, 0.97f, 0.98f);
+    static UiFactory()
+    {
+        ResetLook();
+        EngineStatics.Register(nameof(UiFactory), ResetLook);
+    }
+
+    public static Color PanelColor { get; set; }
+    public static Color ControlColor { get; set; }
+    public static Color AccentColor { get; set; }
+    public static Color TextDark { get; set; }
+    public static Color TextLight { get; set; }
+
+    private static void ResetLook()
+    {
+        PanelColor = new(0.12f, 0.15f, 0.2f, 0.94f);
+        ControlColor = new(0.93f, 0.94f, 0.96f);
+        AccentColor = new(0f, 137f / 255f, 204f / 255f);
+        TextDark = new(0.13f, 0.14f, 0.16f);
+        TextLight = new(0.96f, 0.97f, 0.98f);
+    }
 
     /// <summary>A scene object with a rectangle, under <paramref name="parent"/> (a root when null).</summary>
     public static RectTransform CreateUiObject(string name, Transform? parent)

@@ -25,11 +25,12 @@ public sealed class BusDriveSession : IDisposable
 
     /// <param name="buildGround">Builds the ground the bus stands on.</param>
     /// <param name="fullAir">Fill both air circuits before the start step (as a garage or a saved drive does).</param>
-    public BusDriveSession(Action buildGround, Vector3 position, Quaternion rotation, bool fullAir = true)
+    /// <param name="template">The bus to drive; the standard bus when not given.</param>
+    public BusDriveSession(Action buildGround, Vector3 position, Quaternion rotation, bool fullAir = true, Template? template = null)
     {
         GameLayers.Define();
         buildGround();
-        Bus = EngineObject.Instantiate(SchoolBusTemplate.Template, position, rotation);
+        Bus = EngineObject.Instantiate(template ?? SchoolBusTemplate.Template, position, rotation);
         Controller = Bus.GetComponent<QOV_VehicleControllerBG>()!;
         Engine = Bus.GetComponent<QOV_EngineController>()!;
         Gearbox = Bus.GetComponent<QOV_AutoTransmissionController>()!;

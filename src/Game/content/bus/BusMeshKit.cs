@@ -18,12 +18,17 @@ internal sealed class BusMeshKit
     /// <summary>Applied to every point and normal added afterwards.</summary>
     public Matrix4x4 Transform = Matrix4x4.Identity;
 
+    /// <summary>When set, gives every vertex's UV from its transformed position and normal (a texture projection).</summary>
+    public Func<Vector3, Vector3, Vector2>? Uv;
+
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv = default)
     {
-        positions.Add(Vector3.Transform(p, Transform));
+        var tp = Vector3.Transform(p, Transform);
         var tn = Vector3.TransformNormal(n, Transform);
-        normals.Add(tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : Vector3.UnitY);
-        uvs.Add(uv);
+        tn = tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : Vector3.UnitY;
+        positions.Add(tp);
+        normals.Add(tn);
+        uvs.Add(Uv is null ? uv : Uv(tp, tn));
         return positions.Count - 1;
     }
 
@@ -161,6 +166,3 @@ internal sealed class BusMeshKit
         return mesh;
     }
 }
-
-/// <summary>One smooth run of a swept profile: its points and their outward normals.</summary>
-internal sealed record ProfileRun(IReadOnlyList<Vector2> Points, IReadOnlyList<Vector2> Normals);

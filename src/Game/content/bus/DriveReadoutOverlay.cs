@@ -21,7 +21,7 @@ public sealed class DriveReadoutOverlay : Behaviour
     {
         "I motor · P freio de mola · G / N / R marcha",
         "W / S pedais · A / D volante · Espaço freio",
-        "U freio motor · 1-5 câmeras",
+        "U freio motor · 1-5 câmeras · O / + porta",
     };
 
     public QOV_BusFuelSystem? fuel;

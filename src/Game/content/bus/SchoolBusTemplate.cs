@@ -4,18 +4,19 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
-using static Game.Content.Bus.BusDimensions;
+using Game.Content.Sound;
 
 namespace Game.Content.Bus;
 
 /// <summary>
-/// The school bus, built in code: body, bonnet, glass, trim, lamps and four wheel colliders (duals at the rear),
-/// the driving core wired together on the root, and the named reference points other parts look for.
+/// A school bus built in code from its <see cref="BusModel"/>: body, bonnet, glass, trim, lamps and wheel
+/// colliders (duals at the rear, a tag axle on the long bus), the driving core wired together on the root, and
+/// the named reference points other parts look for. <see cref="Build(BusModel, Material?)"/> is a fixed
+/// sequence of named steps; a step added later (doors, the cab) joins that sequence.
 /// </summary>
 public static class SchoolBusTemplate
 {
     public const string RootName = "SchoolBus";
-    public const string BusTag = "Bus";
     public const string CenterOfMassName = "Center_Of_Mass";
     public const string DriverSpawnPointName = "Driver_Spawn_Point";
     public const string CockpitEyeName = "Pos_CAM_Cockpit";
@@ -27,47 +28,168 @@ public static class SchoolBusTemplate
     public const string SaloonCameraPointName = "CAM_Point_INT_2";
     public const string FuelNozzlePointName = "Fuel_Nozzle_Point";
     public const string FuelAttendantPointName = "Fuel_Attendant_Point";
+    /// <summary>The painted body renderer: the one that wears the body material and so the skin.</summary>
+    public const string PaintName = "Body_Paint";
 
-    /// <summary>The template the map spawner, the garage and the test track instantiate.</summary>
-    public static readonly Template Template = new(RootName, Build);
+    /// <summary>The standard 12 m bus with its own body material (the test track and the drive benchmark use it).</summary>
+    public static readonly Template Template = For(BusModel.Standard);
+
+    /// <summary>
+    /// The template of a bus model. <paramref name="bodyMaterial"/> is the shared paint material of every bus
+    /// built from it (a skin goes onto per-renderer copies of it); without one each bus gets a yellow paint of its own.
+    /// </summary>
+    public static Template For(BusModel model, Material? bodyMaterial = null) =>
+        new($"{RootName}_{model.Name}", () => Build(model, bodyMaterial));
 
     /// <summary>Builds one bus at the origin (parked, engine off, neutral).</summary>
-    public static SceneObject Build()
+    public static SceneObject Build(BusModel model, Material? bodyMaterial = null)
     {
-        var palette = new SchoolBusPalette();
-        var root = new SceneObject(RootName) { Tag = BusTag };
+        var bus = new Assembly(model, new SchoolBusPalette(bodyMaterial));
+        CreateRootAndDrivingCore(bus);
+        BuildBodywork(bus);
+        AddColliders(bus);
+        AddNamedPoints(bus);
+        AddWheels(bus);
+        WireDrivingCore(bus);
+        ApplyDrivingValues(bus);
+        AddVehicleManager(bus);
+        AddDoorsAndSeats(bus);
+        AddSound(bus);
+        SetLayerRecursively(bus.Root, GameLayers.Bus);
+        return bus.Root;
+    }
 
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = Mass;
+    /// <summary>What the steps build and hand on to each other.</summary>
+    private sealed class Assembly(BusModel model, SchoolBusPalette palette)
+    {
+        public readonly BusModel Model = model;
+        public readonly BusDimensions D = model.Dimensions;
+        public readonly SchoolBusPalette Palette = palette;
+        public readonly SchoolBusMeshes Meshes = SchoolBusMeshes.For(model.Dimensions);
+        public SceneObject Root = null!;
+        public Rigidbody Body = null!;
+        public QOV_EngineController Engine = null!;
+        public QOV_AutoTransmissionController Gearbox = null!;
+        public QOV_BusFuelSystem Fuel = null!;
+        public AirSystemController Air = null!;
+        public QOV_BrakeController Brake = null!;
+        public QOV_VehicleControllerBG Controller = null!;
+        public AerodynamicDrag Drag = null!;
+        public QOV_VehiclePhysics Chassis = null!;
+        public Transform CenterOfMass = null!;
+        public WheelCollider FL = null!, FR = null!, RL = null!, RR = null!;
+        public WheelCollider? TagL, TagR;
+        public WheelCollider?[] AllWheels = Array.Empty<WheelCollider?>();
+    }
 
-        var engine = root.AddComponent<QOV_EngineController>();
-        var gearbox = root.AddComponent<QOV_AutoTransmissionController>();
-        var fuel = root.AddComponent<QOV_BusFuelSystem>();
-        var air = root.AddComponent<AirSystemController>();
-        var brake = root.AddComponent<QOV_BrakeController>();
-        var controller = root.AddComponent<QOV_VehicleControllerBG>();
-        var drag = root.AddComponent<AerodynamicDrag>();
-        var chassis = root.AddComponent<QOV_VehiclePhysics>();
+    private static void CreateRootAndDrivingCore(Assembly bus)
+    {
+        bus.Root = new SceneObject(RootName) { Tag = GameTags.Bus };
+        bus.Body = bus.Root.AddComponent<Rigidbody>();
+        bus.Engine = bus.Root.AddComponent<QOV_EngineController>();
+        bus.Gearbox = bus.Root.AddComponent<QOV_AutoTransmissionController>();
+        bus.Fuel = bus.Root.AddComponent<QOV_BusFuelSystem>();
+        bus.Air = bus.Root.AddComponent<AirSystemController>();
+        bus.Brake = bus.Root.AddComponent<QOV_BrakeController>();
+        bus.Controller = bus.Root.AddComponent<QOV_VehicleControllerBG>();
+        bus.Drag = bus.Root.AddComponent<AerodynamicDrag>();
+        bus.Chassis = bus.Root.AddComponent<QOV_VehiclePhysics>();
+    }
 
-        BuildBodywork(root.Transform, palette);
-        AddColliders(root.Transform);
+    private static void BuildBodywork(Assembly bus)
+    {
+        var palette = bus.Palette;
+        var meshes = bus.Meshes;
+        var bodywork = new SceneObject("Bodywork", bus.Root.Transform);
+        MeshObjects.Create(PaintName, meshes.Paint, palette.Paint, bodywork.Transform);
+        MeshObjects.Create("Body_Trim", meshes.Trim, palette.Trim, bodywork.Transform);
+        MeshObjects.Create("Body_Glass", meshes.Glass, palette.Glass, bodywork.Transform);
+        MeshObjects.Create("Body_Chrome", meshes.Chrome, palette.Chrome, bodywork.Transform);
+        MeshObjects.Create("Stop_Arm", meshes.StopArm, palette.StopSign, bodywork.Transform);
+        var lamps = new SceneObject("Lamps", bodywork.Transform);
+        MeshObjects.Create("Lamps_Head", meshes.Headlamps, palette.Headlamp, lamps.Transform);
+        MeshObjects.Create("Lamps_Red", meshes.RedLamps, palette.RedLamp, lamps.Transform);
+        MeshObjects.Create("Lamps_Amber", meshes.AmberLamps, palette.AmberLamp, lamps.Transform);
+    }
 
-        var com = Point(root.Transform, CenterOfMassName, CenterOfMass);
-        Point(root.Transform, DriverSpawnPointName, DriverSeat);
-        Point(root.Transform, CockpitEyeName, CockpitEye);
-        Point(root.Transform, CockpitForwardName, CockpitEye + new Vector3(0f, -0.05f, 1.5f));
-        Point(root.Transform, ExternalCameraPointName, new Vector3(-4.5f, 3.2f, FrontBumperZ + 4f), LookFrom(new Vector3(-4.5f, 3.2f, FrontBumperZ + 4f), CenterOfMass));
-        Point(root.Transform, CabCameraPointName, new Vector3(0.6f, 2.35f, WindshieldZ - 1.6f), LookFrom(new Vector3(0.6f, 2.35f, WindshieldZ - 1.6f), CockpitEye + Vector3.UnitZ));
-        Point(root.Transform, SaloonCameraPointName, new Vector3(0f, 2.5f, RearZ + 0.5f), Rotation.Euler(8f, 0f, 0f));
-        fuel.nozzleAttachPoint = Point(root.Transform, FuelNozzlePointName, FuelFiller, Rotation.Euler(0f, -90f, 0f));
-        fuel.attendantStandPoint = Point(root.Transform, FuelAttendantPointName, FuelAttendant, Rotation.Euler(0f, 90f, 0f));
+    private static void AddColliders(Assembly bus)
+    {
+        var d = bus.D;
+        var bodyBox = new SceneObject(BodyColliderName, bus.Root.Transform).AddComponent<BoxCollider>();
+        bodyBox.Center = new Vector3(0f, (d.SkirtY + d.RoofY) * 0.5f, (d.RearZ + d.WindshieldZ) * 0.5f);
+        bodyBox.Size = new Vector3(d.BodyWidth, d.RoofY - d.SkirtY, d.WindshieldZ - d.RearZ);
+        if (d.FlatFront) return;
+        var hoodBox = new SceneObject(HoodColliderName, bus.Root.Transform).AddComponent<BoxCollider>();
+        hoodBox.Center = new Vector3(0f, (0.42f + d.HoodTopRearY) * 0.5f, (d.WindshieldZ + d.FrontBumperZ) * 0.5f);
+        hoodBox.Size = new Vector3(d.HoodWidth + 0.2f, d.HoodTopRearY - 0.42f, d.FrontBumperZ - d.WindshieldZ);
+    }
 
-        var fl = AddWheel(root.Transform, "Wheel_FL", -TrackWidth * 0.5f, FrontAxleZ, dual: false, palette);
-        var fr = AddWheel(root.Transform, "Wheel_FR", TrackWidth * 0.5f, FrontAxleZ, dual: false, palette);
-        var rl = AddWheel(root.Transform, "Wheel_RL", -TrackWidth * 0.5f, RearAxleZ, dual: true, palette);
-        var rr = AddWheel(root.Transform, "Wheel_RR", TrackWidth * 0.5f, RearAxleZ, dual: true, palette);
-        var all = new WheelCollider?[] { fl, fr, rl, rr };
+    /// <summary>Every named point of the bus template contract, in one place.</summary>
+    private static void AddNamedPoints(Assembly bus)
+    {
+        var d = bus.D;
+        var root = bus.Root.Transform;
+        var com = d.CenterOfMass;
+        var eye = d.CockpitEye;
+        var exterior = new Vector3(-4.5f, 3.2f, d.FrontBumperZ + 4f);
+        var cab = new Vector3(0.6f, d.RoofY - 0.7f, d.WindshieldZ - 1.6f);
+        bus.CenterOfMass = Point(root, CenterOfMassName, com);
+        Point(root, DriverSpawnPointName, d.DriverSeat);
+        Point(root, CockpitEyeName, eye);
+        Point(root, CockpitForwardName, eye + new Vector3(0f, -0.05f, 1.5f));
+        Point(root, ExternalCameraPointName, exterior, LookFrom(exterior, com));
+        Point(root, CabCameraPointName, cab, LookFrom(cab, eye + Vector3.UnitZ));
+        Point(root, SaloonCameraPointName, new Vector3(0f, d.RoofY - 0.55f, d.RearZ + 0.5f), Rotation.Euler(8f, 0f, 0f));
+        bus.Fuel.nozzleAttachPoint = Point(root, FuelNozzlePointName, d.FuelFiller, Rotation.Euler(0f, -90f, 0f));
+        bus.Fuel.attendantStandPoint = Point(root, FuelAttendantPointName, d.FuelAttendant, Rotation.Euler(0f, 90f, 0f));
+    }
 
+    private static void AddWheels(Assembly bus)
+    {
+        var d = bus.D;
+        float half = d.TrackWidth * 0.5f;
+        bus.FL = AddWheel(bus, "Wheel_FL", -half, d.FrontAxleZ, dual: false);
+        bus.FR = AddWheel(bus, "Wheel_FR", half, d.FrontAxleZ, dual: false);
+        bus.RL = AddWheel(bus, "Wheel_RL", -half, d.DriveAxleZ, dual: true);
+        bus.RR = AddWheel(bus, "Wheel_RR", half, d.DriveAxleZ, dual: true);
+        if (d.HasTagAxle)
+        {
+            // The tag axle carries part of the load on single tyres; it is braked but not driven.
+            bus.TagL = AddWheel(bus, "Wheel_TL", -half, d.TagAxleZ, dual: false);
+            bus.TagR = AddWheel(bus, "Wheel_TR", half, d.TagAxleZ, dual: false);
+            bus.AllWheels = new WheelCollider?[] { bus.FL, bus.FR, bus.RL, bus.RR, bus.TagL, bus.TagR };
+        }
+        else bus.AllWheels = new WheelCollider?[] { bus.FL, bus.FR, bus.RL, bus.RR };
+    }
+
+    private static WheelCollider AddWheel(Assembly bus, string name, float x, float z, bool dual)
+    {
+        var d = bus.D;
+        // The collider sits where the wheel centre is with the suspension fully extended.
+        var o = new SceneObject(name, bus.Root.Transform);
+        o.Transform.LocalPosition = new Vector3(x, d.WheelRadius + d.SuspensionDistance * d.SuspensionTarget + 0.02f, z);
+        var wheel = o.AddComponent<WheelCollider>();
+        wheel.Radius = d.WheelRadius;
+        wheel.SuspensionDistance = d.SuspensionDistance;
+        wheel.SuspensionSpring = new JointSpring { Spring = d.SuspensionSpring, Damper = d.SuspensionDamper, TargetPosition = d.SuspensionTarget };
+
+        // First child: the visual wheel, posed from the collider every step. Left wheels face their rims outward.
+        var visual = new SceneObject(name + "_Mesh", o.Transform);
+        var facing = x < 0f ? Rotation.Euler(0f, 180f, 0f) : Quaternion.Identity;
+        var spin = new SceneObject("Tyre", visual.Transform);
+        spin.Transform.LocalRotation = facing;
+        spin.AddComponent<MeshFilter>().Mesh = bus.Meshes.Tyre(dual);
+        spin.AddComponent<MeshRenderer>().SharedMaterial = bus.Palette.Rubber;
+        var rim = new SceneObject("Rim", visual.Transform);
+        rim.Transform.LocalRotation = facing;
+        rim.AddComponent<MeshFilter>().Mesh = bus.Meshes.Rim(dual);
+        rim.AddComponent<MeshRenderer>().SharedMaterial = bus.Palette.Rim;
+        return wheel;
+    }
+
+    private static void WireDrivingCore(Assembly bus)
+    {
+        var (engine, gearbox, fuel, air, brake, controller, body) = (bus.Engine, bus.Gearbox, bus.Fuel, bus.Air, bus.Brake, bus.Controller, bus.Body);
         engine.vehicleRigidbody = body;
         engine.airSystem = air;
         engine.transmission = gearbox;
@@ -78,81 +200,78 @@ public static class SchoolBusTemplate
         fuel.engine = engine;
         air.engine = engine;
         brake.airSystem = air;
-        brake.allWheels = all;
+        brake.allWheels = bus.AllWheels;
         controller.engine = engine;
         controller.transmission = gearbox;
         controller.airSystem = air;
         controller.brake = brake;
         controller.rb = body;
-        controller.driveWheels = new WheelCollider?[] { rl, rr };
-        controller.steerWheels = new WheelCollider?[] { fl, fr };
-        controller.allWheels = all;
-        controller.wheelbase = Wheelbase;
-        controller.trackWidth = TrackWidth;
-        drag.engine = engine;
-        chassis.WheelFL = fl; chassis.WheelFR = fr; chassis.WheelRL = rl; chassis.WheelRR = rr;
-        chassis.MeshFL = fl.Transform.GetChild(0); chassis.MeshFR = fr.Transform.GetChild(0);
-        chassis.MeshRL = rl.Transform.GetChild(0); chassis.MeshRR = rr.Transform.GetChild(0);
-        chassis.centerOfMass = com;
+        controller.driveWheels = new WheelCollider?[] { bus.RL, bus.RR };
+        controller.steerWheels = new WheelCollider?[] { bus.FL, bus.FR };
+        controller.allWheels = bus.AllWheels;
+        controller.wheelbase = bus.D.Wheelbase;
+        controller.trackWidth = bus.D.TrackWidth;
+        bus.Drag.engine = engine;
+        var chassis = bus.Chassis;
+        chassis.WheelFL = bus.FL; chassis.WheelFR = bus.FR; chassis.WheelRL = bus.RL; chassis.WheelRR = bus.RR;
+        chassis.MeshFL = bus.FL.Transform.GetChild(0); chassis.MeshFR = bus.FR.Transform.GetChild(0);
+        chassis.MeshRL = bus.RL.Transform.GetChild(0); chassis.MeshRR = bus.RR.Transform.GetChild(0);
+        if (bus.TagL is not null && bus.TagR is not null)
+        {
+            chassis.WheelTL = bus.TagL; chassis.WheelTR = bus.TagR;
+            chassis.MeshTL = bus.TagL.Transform.GetChild(0); chassis.MeshTR = bus.TagR.Transform.GetChild(0);
+        }
+        chassis.centerOfMass = bus.CenterOfMass;
+    }
 
-        var managerObject = new SceneObject("VehicleManager", root.Transform);
+    /// <summary>The model's designer values over the components' defaults.</summary>
+    private static void ApplyDrivingValues(Assembly bus)
+    {
+        var driving = bus.Model.Driving;
+        bus.Body.Mass = driving.Mass;
+        bus.Engine.maxEngineTorque = driving.EngineTorque;
+        bus.Engine.maxSpeedKMH = driving.MaxSpeedKmh;
+        bus.Brake.maxBrakeTorque = driving.BrakeTorque;
+        foreach (var wheel in bus.AllWheels)
+        {
+            var forward = wheel!.ForwardFriction;
+            forward.Stiffness *= driving.TyreGrip;
+            wheel.ForwardFriction = forward;
+            var sideways = wheel.SidewaysFriction;
+            sideways.Stiffness *= driving.TyreGrip;
+            wheel.SidewaysFriction = sideways;
+        }
+    }
+
+    /// <summary>The folding entry door with its door system, and the passenger layout behind it.</summary>
+    private static void AddDoorsAndSeats(Assembly bus)
+    {
+        var d = bus.D;
+        var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
+        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
+            doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
+    }
+
+    /// <summary>The bus's sound layer, its host and their anchors: engine under the bonnet, saloon, driver, rear.</summary>
+    private static void AddSound(Assembly bus)
+    {
+        var d = bus.D;
+        BusSoundRig.Attach(bus.Root, new BusSoundRig.Anchors(
+            Engine: new Vector3(0f, 0.9f, d.FrontAxleZ + 0.3f),
+            Interior: new Vector3(0f, d.FloorY + 1.2f, (d.RearZ + d.WindshieldZ) * 0.5f),
+            Driver: d.DriverSeat + new Vector3(0f, 0.6f, 0.4f),
+            Exterior: new Vector3(0f, 1.0f, d.RearZ)));
+    }
+
+    private static void AddVehicleManager(Assembly bus)
+    {
+        var managerObject = new SceneObject("VehicleManager", bus.Root.Transform);
         var manager = managerObject.AddComponent<QOV_VehicleManager>();
-        manager.engine = engine;
-        manager.transmission = gearbox;
-        manager.brake = brake;
-        manager.airSystem = air;
-        manager.drag = drag;
-
-        SetLayerRecursively(root, GameLayers.Bus);
-        return root;
-    }
-
-    private static void BuildBodywork(Transform root, SchoolBusPalette palette)
-    {
-        var bodywork = new SceneObject("Bodywork", root);
-        MeshObjects.Create("Body_Paint", SchoolBusMeshes.Paint, palette.Paint, bodywork.Transform);
-        MeshObjects.Create("Body_Trim", SchoolBusMeshes.Trim, palette.Trim, bodywork.Transform);
-        MeshObjects.Create("Body_Glass", SchoolBusMeshes.Glass, palette.Glass, bodywork.Transform);
-        MeshObjects.Create("Body_Chrome", SchoolBusMeshes.Chrome, palette.Chrome, bodywork.Transform);
-        MeshObjects.Create("Stop_Arm", SchoolBusMeshes.StopArm, palette.StopSign, bodywork.Transform);
-        var lamps = new SceneObject("Lamps", bodywork.Transform);
-        MeshObjects.Create("Lamps_Head", SchoolBusMeshes.Headlamps, palette.Headlamp, lamps.Transform);
-        MeshObjects.Create("Lamps_Red", SchoolBusMeshes.RedLamps, palette.RedLamp, lamps.Transform);
-        MeshObjects.Create("Lamps_Amber", SchoolBusMeshes.AmberLamps, palette.AmberLamp, lamps.Transform);
-    }
-
-    private static void AddColliders(Transform root)
-    {
-        var bodyBox = new SceneObject(BodyColliderName, root).AddComponent<BoxCollider>();
-        bodyBox.Center = new Vector3(0f, (SkirtY + RoofY) * 0.5f, (RearZ + WindshieldZ) * 0.5f);
-        bodyBox.Size = new Vector3(BodyWidth, RoofY - SkirtY, WindshieldZ - RearZ);
-        var hoodBox = new SceneObject(HoodColliderName, root).AddComponent<BoxCollider>();
-        hoodBox.Center = new Vector3(0f, (0.42f + HoodTopRearY) * 0.5f, (WindshieldZ + FrontBumperZ) * 0.5f);
-        hoodBox.Size = new Vector3(HoodWidth + 0.2f, HoodTopRearY - 0.42f, FrontBumperZ - WindshieldZ);
-    }
-
-    private static WheelCollider AddWheel(Transform root, string name, float x, float z, bool dual, SchoolBusPalette palette)
-    {
-        // The collider sits where the wheel centre is with the suspension fully extended.
-        var o = new SceneObject(name, root);
-        o.Transform.LocalPosition = new Vector3(x, WheelRadius + SuspensionDistance * SuspensionTarget + 0.02f, z);
-        var wheel = o.AddComponent<WheelCollider>();
-        wheel.Radius = WheelRadius;
-        wheel.SuspensionDistance = SuspensionDistance;
-        wheel.SuspensionSpring = new JointSpring { Spring = SuspensionSpring, Damper = SuspensionDamper, TargetPosition = SuspensionTarget };
-
-        // First child: the visual wheel, posed from the collider every step. Left wheels face their rims outward.
-        var visual = new SceneObject(name + "_Mesh", o.Transform);
-        var facing = x < 0f ? Rotation.Euler(0f, 180f, 0f) : Quaternion.Identity;
-        var spin = new SceneObject("Tyre", visual.Transform);
-        spin.Transform.LocalRotation = facing;
-        spin.AddComponent<MeshFilter>().Mesh = SchoolBusMeshes.Tyre(dual);
-        spin.AddComponent<MeshRenderer>().SharedMaterial = palette.Rubber;
-        var rim = new SceneObject("Rim", visual.Transform);
-        rim.Transform.LocalRotation = facing;
-        rim.AddComponent<MeshFilter>().Mesh = SchoolBusMeshes.Rim(dual);
-        rim.AddComponent<MeshRenderer>().SharedMaterial = palette.Rim;
-        return wheel;
+        manager.engine = bus.Engine;
+        manager.transmission = bus.Gearbox;
+        manager.brake = bus.Brake;
+        manager.airSystem = bus.Air;
+        manager.drag = bus.Drag;
     }
 
     private static Transform Point(Transform root, string name, Vector3 localPosition, Quaternion? localRotation = null)

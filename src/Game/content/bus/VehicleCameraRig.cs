@@ -48,11 +48,14 @@ public static class VehicleCameraRig
     {
         // Tagged as the main camera so lookups of "the" view find whichever of these is active; the orbital camera
         // retags itself "ExternalCam" for the settings service.
-        var o = new SceneObject(name) { Tag = "MainCamera" };
+        var o = new SceneObject(name) { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 900f;
+        // Each view hears from where it looks; the manager keeps exactly one camera object active, so exactly
+        // one listener is.
+        o.AddComponent<Engine.Audio.AudioListener>();
         return o;
     }
 

@@ -7,8 +7,9 @@ using Game.World;
 namespace Game.Content.Maps;
 
 /// <summary>
-/// Puts the profile's bus on "BusSpawnPoint_Map" when the map starts (the standard bus without a profile), makes
-/// it the floating origin's reference, streams the tiles around it and lets the cameras find it.
+/// For a map started on its own (without the boot scene's profile service, so without the map spawner): puts the
+/// standard bus on "BusSpawnPoint_Map", makes it the floating origin's reference, streams the tiles around it and
+/// lets the cameras find it.
 /// </summary>
 public sealed class MapBusSpawnStandIn : Behaviour
 {
@@ -20,12 +21,14 @@ public sealed class MapBusSpawnStandIn : Behaviour
     {
         var point = SceneObject.Find(SpawnPointName);
         if (point is null) return;
-        var template = BusTemplates.For(BusTemplates.StandardBusIndex, BusDefinitions.All[BusTemplates.StandardBusIndex]);
-        var profile = QOV_SaveManager.Instance?.currentSave;
         var buses = ContentCatalog.Buses;
+        var template = buses[BusTemplates.StandardBusIndex].busPrefab;
+        var profile = QOV_SaveManager.Instance?.currentSave;
         if (profile != null && profile.selectedBusID >= 0 && profile.selectedBusID < buses.Count && buses[profile.selectedBusID].busPrefab is { } chosen)
             template = chosen;
+        if (template is null) return;
         SpawnedBus = Instantiate(template, point.Transform.Position, point.Transform.Rotation);
+        SpawnedBus.Tag = "Bus";
         if (SpawnedBus.GetComponent<Rigidbody>() is { } body) body.Interpolation = RigidbodyInterpolation.Interpolate;
         FindObjectOfType<QOV_OriginShift>(true)?.SetReferenceTransform(SpawnedBus.Transform);
         FindObjectOfType<QOV_WorldStreamer>(true)?.ForceImmediateStreamingCheck(SpawnedBus.Transform);

@@ -72,7 +72,7 @@ public sealed class MapDressingFactory
     }
 
     /// <summary>Copies of one mesh at world matrices, drawn under <paramref name="parent"/>.</summary>
-    public static List<MeshRenderer> Instanced(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> worldMatrices, Transform parent,
+    public static List<Renderer> Instanced(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> worldMatrices, Transform parent,
         ShadowCastingMode shadows = ShadowCastingMode.Off)
     {
         var toLocal = parent.WorldToLocalMatrix;

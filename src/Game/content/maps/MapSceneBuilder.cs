@@ -42,6 +42,7 @@ public sealed class MapSceneBuilder
     private DistanceCuller culler = null!;
     private readonly List<QOV_SplineInstancer> fenceInstancers = new();
     private readonly List<Vector2> yardTrees = new();
+    private (Vector3 Position, Quaternion Rotation) spawnPose;
 
     /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
@@ -213,13 +214,13 @@ public sealed class MapSceneBuilder
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;
+                batcher.cullDistance = TreeCullDistance;
 
                 var group = new SceneObject("TileGroup_" + label, tilesRoot.Transform);
                 group.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
                 dressing.EmitTile(index, group.Transform);
                 foreach (var r in group.GetComponentsInChildren<MeshRenderer>(true))
                     culler.Add(r, r.SharedMaterial == materials.Buildings ? BuildingCullDistance : r.SharedMaterial == materials.Props ? PropCullDistance : GlassCullDistance);
-                culler.AddTrees(batcher, TreeCullDistance);
                 tiles[index] = new QOV_MapTile { tileName = "Tile " + label, terrainTile = terrain, tileGroup = group, terrainBatcher = batcher };
             }
         return tiles;
@@ -706,8 +707,7 @@ public sealed class MapSceneBuilder
         path.At(plan.SpawnAlong, out var p, out var forward, out var right);
         var position = p + right * (MapProportions.LaneWidth * 0.5f) + Vector3.UnitY * 0.05f;
         var rotation = Rotation.LookRotation(forward, Vector3.UnitY);
-        var spawn = new SceneObject("BusSpawnPoint_Map");
-        spawn.Transform.SetPositionAndRotation(position, rotation);
+        spawnPose = (position, rotation);
 
         var manager = VehicleCameraRig.Create(position, rotation);
         foreach (var c in manager.cameras)
@@ -761,7 +761,14 @@ public sealed class MapSceneBuilder
             t.tileGroup!.SetActive(on);
             t.terrainBatcher!.Enabled = on;
         }
-        new SceneObject("Map_Spawner_StandIn").AddComponent<MapBusSpawnStandIn>();
+        // The map spawner needs the profile service of the boot scene; a map started on its own gets the
+        // standard bus from a stand-in on the same spawn point.
+        if (QOV_SaveManager.Instance != null) MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        else
+        {
+            new SceneObject(MapVehicleSpawnerSetup.SpawnPointName).Transform.SetPositionAndRotation(spawnPose.Position, spawnPose.Rotation);
+            new SceneObject("Map_Spawner_StandIn").AddComponent<MapBusSpawnStandIn>();
+        }
     }
 
     private void BuildMarkers()

@@ -16,20 +16,6 @@ public static class ContentPictures
     private static readonly Color32 Tyre = new(28, 28, 30);
     private static readonly Color32 Rim = new(170, 172, 176);
 
-    /// <summary>A body skin: the paint with two black rub rails and a dark window band, lightly grained.</summary>
-    public static Texture2D Skin(string name, Color32 paint, Color32 rails, int seed)
-    {
-        const int size = 128;
-        var c = new PictureCanvas(size, size);
-        c.Fill(paint);
-        c.FillRect(0, 84, size, 26, Glass);   // window band, upper part of the side
-        c.FillRect(0, 78, size, 4, rails);
-        c.FillRect(0, 46, size, 5, rails);
-        c.FillRect(0, 20, size, 4, rails);
-        c.Grain(0.035f, seed);
-        return c.ToTexture(name);
-    }
-
     /// <summary>A plain tyre-and-rim texture for the wheels.</summary>
     public static Texture2D Wheel(string name, Color32 rim)
     {

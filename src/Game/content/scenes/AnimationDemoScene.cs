@@ -77,7 +77,7 @@ public static class AnimationDemoScene
 
         BuildExhaust(new Vector3(3.2f, 0f, 6f));
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().FieldOfView = 55f;
         cam.Transform.Position = new Vector3(0f, 2.2f, -3.2f);
         cam.Transform.LookAt(new Vector3(0.3f, 0.9f, 4f));

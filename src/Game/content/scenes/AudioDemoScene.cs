@@ -21,7 +21,7 @@ public static class AudioDemoScene
     {
         var cube = Cube();
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
         camera.Transform.Rotation = Rotation.Euler(10f, 0f, 0f);
         camera.AddComponent<Camera>().FieldOfView = 70f;

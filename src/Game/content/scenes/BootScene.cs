@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Game.Content.Pictures;
 using Game.Profile;
 using Game.World;
+using Game.Routes;
 
 namespace Game.Content.Scenes;
 
@@ -28,13 +29,14 @@ public static class BootScene
         ConfigureVegetation(AddService<QOV_GameSettingsManager>());
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
+        AddService<QOV_MissionManager>();
         AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
-        // Later boot services (missions, lighting, GPS, adverts) join this list.
+        // Later boot services (GPS, adverts) join this list.
 
         // Not persistent: it hands over to the splash and goes with the boot scene.
         new SceneObject(nameof(QOV_BootLoader)).AddComponent<QOV_BootLoader>();
 
-        var cameraObject = new SceneObject("Boot Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Boot Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = ClearColour;

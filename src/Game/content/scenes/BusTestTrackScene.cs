@@ -26,6 +26,9 @@ public static class BusTestTrackScene
     /// <summary>Pressure in both circuits at the start: the driver waits a few seconds of charging, not a minute.</summary>
     private const float StartPressurePsi = 100f;
 
+    /// <summary>The catalogue index of the bus on the track (the standard bus unless the command line picks another).</summary>
+    public static int BusIndex = BusTemplates.StandardBusIndex;
+
     public static void Build(Scene scene)
     {
         GameLayers.Define();
@@ -54,7 +57,9 @@ public static class BusTestTrackScene
         BuildSlalom();
         BuildCrates();
 
-        var bus = EngineObject.Instantiate(SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
+        var buses = ContentCatalog.Buses;
+        var template = BusIndex >= 0 && BusIndex < buses.Count ? buses[BusIndex].busPrefab! : SchoolBusTemplate.Template;
+        var bus = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         bus.GetComponent<Rigidbody>()!.Interpolation = RigidbodyInterpolation.Interpolate;
         bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(StartPressurePsi, StartPressurePsi);
         DriveReadoutOverlay.Create(bus);

@@ -25,7 +25,7 @@ public static class DemoScene
         BuildProps();
         BuildCirclingLights();
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.NearClipPlane = 0.2f;

@@ -17,7 +17,7 @@ public static class HandednessCheckScene
 {
     public static void Build(Scene scene)
     {
-        var cam = new SceneObject("Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Black;

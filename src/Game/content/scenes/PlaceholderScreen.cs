@@ -15,7 +15,7 @@ public static class PlaceholderScreen
     /// <summary>Builds the stand-in with <paramref name="title"/> read in the current language (Portuguese without the language service).</summary>
     public static Text Build(string canvasName, QOV_TextoMultiIdioma title)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.08f, 0.1f, 0.14f);

@@ -60,7 +60,7 @@ public static class TestTrackScene
         BuildObstacles();
         var van = BuildVan(new Vector3(0f, WheelRadius + SuspensionTravel * 0.5f + 0.05f, 0f));
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 800f;

@@ -28,7 +28,7 @@ public static class UiGalleryScene
     {
         UiShaders.Register(StripesShader, StripesSource);
 
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.08f);

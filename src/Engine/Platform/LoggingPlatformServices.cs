@@ -1,0 +1,6 @@
+namespace Engine.Platform;
+
+internal sealed class LoggingPlatformServices : IPlatformServices
+{
+    public void OpenUrl(Uri url) => Log.Info($"[Application] OpenUrl: {url.AbsoluteUri}");
+}

@@ -1,0 +1,3 @@
+namespace Engine.Rendering;
+
+public enum CameraClearFlags { Skybox, SolidColor, DepthOnly, Nothing }

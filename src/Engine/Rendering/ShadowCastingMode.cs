@@ -1,0 +1,3 @@
+namespace Engine.Rendering;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }

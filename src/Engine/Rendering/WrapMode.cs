@@ -1,0 +1,3 @@
+namespace Engine.Rendering;
+
+public enum WrapMode { Repeat, Clamp }

@@ -1,0 +1,3 @@
+namespace Engine.Scenes;
+
+public enum LoadSceneMode { Single }

@@ -1,0 +1,432 @@
+using System.Collections;
+using Engine;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Physics;
+
+namespace Game.Bus;
+
+// The event side: short mechanical and pneumatic sounds that follow the other components' state (each an edge
+// detector on a last-seen value), the reverse beeper, the horn, the air-dryer purge, and the cab-only rattles
+// and seat creaks chosen by measured intensity.
+public sealed partial class QOV_EngineSoundLayer
+{
+    public AudioClip? hornClip;
+    public float hornVolume = 1.2f;
+    public bool usarBuzinaModoAntigoSemLoop;
+
+    public float tempoParadoParaPurgaDeAr = 40f;
+    public float limiarVelocidadeParado = 0.2f;
+    public AudioClip? airDryerReleaseClip;
+    public float airDryerReleaseVolume = 1f;
+    public AudioClip? airDryerRepeatClip;
+    public float airDryerRepeatVolume = 1f;
+    public float airDryerRepeatPitch = 1f;
+    public float duracaoClip2 = 6f;
+
+    public AudioClip? turnSignalTickClip;
+    public float turnSignalVolume = 1f;
+    public AudioClip? turnSignalLeverClickClip;
+    public float turnSignalLeverClickVolume = 1f;
+    public AudioClip? doorOpenClip;
+    public float doorOpenVolume = 1f;
+    public AudioClip? doorCloseClip;
+    public float doorCloseVolume = 1f;
+    public AudioClip? driverWindowOpenClip;
+    public float driverWindowOpenVolume = 1f;
+    public AudioClip? driverWindowCloseClip;
+    public float driverWindowCloseVolume = 1f;
+    public AudioClip? headLightButtonClickClip;
+    public float headLightButtonClickVolume = 1f;
+    public AudioClip? wiperLeverClickClip;
+    public float wiperLeverClickVolume = 1f;
+    public AudioClip? wiperMovementIdaClip, wiperMovementRetornoClip;
+    public float wiperMovementVolume = 1f;
+    public float wiperMovementPitch = 1f;
+
+    public AudioClip? parkingBrakeLeverEngageClip, parkingBrakeLeverDisengageClip;
+    public float parkingBrakeLeverClickVolume = 1f;
+    public AudioClip? doorButtonClickClip;
+    public float doorButtonClickVolume = 1f;
+
+    public AudioClip? brakeReleaseClip;
+    public float limiarBrakeReleaseSolto = 0.1f;
+    public float brakeReleaseVolume = 1f;
+    public AudioClip? parkingBrakeReleaseClip;
+    public AudioClip? reverseBeepClip;
+    public float reverseBeepVolume = 1.2f;
+
+    public ShakeSound?[] shakeSounds = Array.Empty<ShakeSound?>();
+    public float intensidadeMaximaEsperada = 2f;
+    public float shakePitchMinimo = 0.9f, shakePitchMaximo = 1.2f;
+    public int tamanhoDoPoolDeShake = 4;
+    public SeatMovementSound?[] seatMovementSounds = Array.Empty<SeatMovementSound?>();
+    public float intensidadeMaximaEsperadaAssento = 25f;
+    public float seatMovementPitchMinimo = 0.9f, seatMovementPitchMaximo = 1.2f;
+    public int tamanhoDoPoolDeSeatMovement = 3;
+
+    /// <summary>The touch horn button's held state (the HUD writes it).</summary>
+    public bool hornInputExterno;
+
+    private AudioSource? hornSource, brakeReleaseSource, parkingBrakeReleaseSource;
+    private AudioSource[] poolDeShakeSources = Array.Empty<AudioSource>();
+    private AudioSource[] poolDeSeatMovementSources = Array.Empty<AudioSource>();
+    private AudioSource? turnSignalTickSource, turnSignalLeverClickSource, headLightButtonClickSource;
+    private AudioSource? parkingBrakeLeverEngageSource, parkingBrakeLeverDisengageSource, doorButtonClickSource;
+    private AudioSource? driverWindowSource, wiperLeverClickSource, wiperMovementSource;
+    private AudioSource?[] doorMovementSources = Array.Empty<AudioSource?>();
+    private bool wasEntradaAbertaSolicitada, wasSaidaAbertaSolicitada;
+    private bool[] wasPortaMovendo = Array.Empty<bool>();
+    private AudioSource? reverseBeepSource, airDryerSource;
+
+    private float brakeInputAnterior;
+    private bool wasSpringBrakeEngaged;
+    private bool wasSpringBrakeEngagedParaManete;
+    private bool wasEmMarchaRe;
+    private bool wasBuzinaAtiva;
+    private EstadoDoCicloDePurgaDeAr estadoDoCicloDePurgaDeAr;
+    private float timerParadoAtual;
+    private RoutineHandle? purgeRoutine;
+    private float alturaAnteriorFR, alturaAnteriorFL, alturaAnteriorRR, alturaAnteriorRL;
+    private int proximoIndiceDoPool;
+    private float velocidadeVerticalAnterior;
+    private int proximoIndiceDoPoolDeAssento;
+    private DisparoPendente? disparoPendente;
+    private DisparoPendenteAssento? disparoPendenteAssento;
+
+    /// <summary>The air-purge cycle's state.</summary>
+    public EstadoDoCicloDePurgaDeAr EstadoDoCicloDePurga => estadoDoCicloDePurgaDeAr;
+
+    /// <summary>Plays the door-button click (also every cab-button click of the walk-around mode).</summary>
+    public void PlayDoorButtonClickSound() => Play(doorButtonClickSource, doorButtonClickClip, doorButtonClickVolume);
+
+    public void SetHornInput(bool pressionado) => hornInputExterno = pressionado;
+
+    // The driver-point sources, each followed by the capture of the state it watches, so a state already on at
+    // the start makes no sound until it changes.
+    private void InitializeCabSources(SceneObject driverAnchor)
+    {
+        turnSignalTickSource = MakeSource(driverAnchor, loop: true, maxSoundDistance, null);
+        turnSignalLeverClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        headLightButtonClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        parkingBrakeLeverEngageSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        parkingBrakeLeverDisengageSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        if (!airSystem.IsMissing()) wasSpringBrakeEngagedParaManete = airSystem!.IsSpringBrakeEngaged;
+        doorButtonClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        if (!door.IsMissing())
+        {
+            wasEntradaAbertaSolicitada = door!.entradaAberta;
+            wasSaidaAbertaSolicitada = door.saidaAberta;
+        }
+        driverWindowSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        wiperLeverClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        wiperMovementSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        InitializeDoorMovementSources();
+    }
+
+    // One source per door at its sound point, index-matched to the door system's doors.
+    private void InitializeDoorMovementSources()
+    {
+        if (door.IsMissing()) return;
+        var doors = door!.portas ?? Array.Empty<QOV_DoorConfig>();
+        int points = doorSoundPoints?.Length ?? 0;
+        if (points != doors.Length)
+            Log.Warning($"[QOV_EngineSoundLayer] 'doorSoundPoints' tem {points} elemento(s), mas 'door.portas' tem {doors.Length} porta(s) configurada(s) — os índices que não tiverem um Transform correspondente simplesmente não terão som de movimento. Ajuste 'doorSoundPoints' para ter EXATAMENTE o mesmo tamanho e ordem de 'door.portas'.");
+        doorMovementSources = new AudioSource?[points];
+        wasPortaMovendo = new bool[doors.Length];
+        for (int i = 0; i < points; i++)
+        {
+            var point = doorSoundPoints![i];
+            if (point.IsMissing()) continue;
+            doorMovementSources[i] = MakeSource(point!.SceneObject, loop: false, maxSoundDistance, null);
+            if (i < doors.Length && doors[i] != null) wasPortaMovendo[i] = doors[i].movendo;
+        }
+    }
+
+    private void TickCabSounds(float dt)
+    {
+        LiberacaoDoFreioDeServico();
+        LiberacaoDoFreioDeMola();
+        ChacoalhoDaSuspensao(dt);
+        MovimentoDoBanco(dt);
+        ManeteDoFreioDeEstacionamento();
+        BotoesDasPortas();
+        MovimentoDasPortas();
+        PurgaDeAr(dt);
+        CampainhaDeMarchaRe();
+        Buzina();
+    }
+
+    private void LiberacaoDoFreioDeServico()
+    {
+        if (brake.IsMissing() || brakeReleaseClip is null) return;
+        float input = brake!.BrakeInput;
+        if (brakeInputAnterior > limiarBrakeReleaseSolto && input <= limiarBrakeReleaseSolto)
+            Play(brakeReleaseSource, brakeReleaseClip, brakeReleaseVolume);
+        brakeInputAnterior = input;
+    }
+
+    private void LiberacaoDoFreioDeMola()
+    {
+        if (airSystem.IsMissing() || parkingBrakeReleaseClip is null) return;
+        bool engaged = airSystem!.IsSpringBrakeEngaged;
+        if (wasSpringBrakeEngaged && !engaged) Play(parkingBrakeReleaseSource, parkingBrakeReleaseClip, 1f);
+        wasSpringBrakeEngaged = engaged;
+    }
+
+    private void ManeteDoFreioDeEstacionamento()
+    {
+        if (airSystem.IsMissing()) return;
+        bool engaged = airSystem!.IsSpringBrakeEngaged;
+        if (engaged && !wasSpringBrakeEngagedParaManete)
+            Play(parkingBrakeLeverEngageSource, parkingBrakeLeverEngageClip, parkingBrakeLeverClickVolume);
+        else if (!engaged && wasSpringBrakeEngagedParaManete)
+            Play(parkingBrakeLeverDisengageSource, parkingBrakeLeverDisengageClip, parkingBrakeLeverClickVolume);
+        wasSpringBrakeEngagedParaManete = engaged;
+    }
+
+    private void BotoesDasPortas()
+    {
+        if (door.IsMissing() || doorButtonClickClip is null) return;
+        bool entrada = door!.entradaAberta, saida = door.saidaAberta;
+        if (entrada != wasEntradaAbertaSolicitada || saida != wasSaidaAbertaSolicitada) PlayDoorButtonClickSound();
+        wasEntradaAbertaSolicitada = entrada;
+        wasSaidaAbertaSolicitada = saida;
+    }
+
+    private void MovimentoDasPortas()
+    {
+        if (door.IsMissing() || door!.portas is not { } doors) return;
+        for (int i = 0; i < doors.Length && i < wasPortaMovendo.Length && i < doorMovementSources.Length; i++)
+        {
+            var d = doors[i];
+            if (d is null) continue;
+            if (d.movendo && !wasPortaMovendo[i])
+            {
+                if (d.aberta) Play(doorMovementSources[i], doorOpenClip, doorOpenVolume);
+                else Play(doorMovementSources[i], doorCloseClip, doorCloseVolume);
+            }
+            wasPortaMovendo[i] = d.movendo;
+        }
+    }
+
+    private void CampainhaDeMarchaRe()
+    {
+        if (transmission.IsMissing() || reverseBeepClip is null || reverseBeepSource is null) return;
+        bool reverse = transmission!.CurrentGearIndex == 0;
+        if (reverse && !wasEmMarchaRe)
+        {
+            reverseBeepSource.Loop = true;
+            Play(reverseBeepSource, reverseBeepClip, reverseBeepVolume);
+        }
+        else if (!reverse && wasEmMarchaRe) reverseBeepSource.Stop();
+        wasEmMarchaRe = reverse;
+    }
+
+    private void Buzina()
+    {
+        if (hornSource is null || hornClip is null) return;
+        bool pressed = InputSystem.GetKey(Key.LeftAlt) || InputSystem.GetKey(Key.RightAlt) || hornInputExterno;
+        hornSource.Loop = !usarBuzinaModoAntigoSemLoop;
+        if (!usarBuzinaModoAntigoSemLoop)
+        {
+            if (pressed && !wasBuzinaAtiva) Play(hornSource, hornClip, hornVolume);
+            else if (!pressed && wasBuzinaAtiva) hornSource.Stop();
+        }
+        else
+        {
+            if (pressed) Play(hornSource, hornClip, hornVolume);
+            else if (wasBuzinaAtiva) hornSource.Stop();
+        }
+        wasBuzinaAtiva = pressed;
+    }
+
+    // ---- air purge ----
+
+    private void PurgaDeAr(float dt)
+    {
+        if (!engine!.IsEngineRunning) return;
+        bool standing = !vehicleRigidbody.IsMissing() && !transmission.IsMissing()
+            && transmission!.CurrentGearIndex == 1 && vehicleRigidbody!.Velocity.Length() < limiarVelocidadeParado;
+        if (!standing)
+        {
+            if (estadoDoCicloDePurgaDeAr == EstadoDoCicloDePurgaDeAr.TocandoCiclo) PararCicloDePurgaDeAr();
+            estadoDoCicloDePurgaDeAr = EstadoDoCicloDePurgaDeAr.Ocioso;
+            timerParadoAtual = 0f;
+            return;
+        }
+        switch (estadoDoCicloDePurgaDeAr)
+        {
+            case EstadoDoCicloDePurgaDeAr.Ocioso:
+                estadoDoCicloDePurgaDeAr = EstadoDoCicloDePurgaDeAr.Contando;
+                break;
+            case EstadoDoCicloDePurgaDeAr.Contando:
+                timerParadoAtual += dt;
+                if (timerParadoAtual >= tempoParadoParaPurgaDeAr)
+                {
+                    estadoDoCicloDePurgaDeAr = EstadoDoCicloDePurgaDeAr.TocandoCiclo;
+                    purgeRoutine = StartRoutine(TocarCicloDePurgaDeAr());
+                }
+                break;
+        }
+    }
+
+    /// <summary>Resets the standing timer when the bus is not standing (no step calls it).</summary>
+    public void AtualizarTimerDeVeiculoParado(bool paradoAgora)
+    {
+        if (paradoAgora) return;
+        if (estadoDoCicloDePurgaDeAr == EstadoDoCicloDePurgaDeAr.TocandoCiclo) PararCicloDePurgaDeAr();
+        estadoDoCicloDePurgaDeAr = EstadoDoCicloDePurgaDeAr.Ocioso;
+        timerParadoAtual = 0f;
+    }
+
+    private IEnumerator TocarCicloDePurgaDeAr()
+    {
+        if (airDryerReleaseClip != null && airDryerSource != null)
+        {
+            airDryerSource.Loop = false;
+            Play(airDryerSource, airDryerReleaseClip, airDryerReleaseVolume);
+            yield return new WaitForSeconds(airDryerReleaseClip.Length);
+        }
+        if (airDryerRepeatClip != null && duracaoClip2 > 0f && airDryerSource != null)
+        {
+            airDryerSource.Loop = true;
+            Play(airDryerSource, airDryerRepeatClip, airDryerRepeatVolume, airDryerRepeatPitch);
+            yield return new WaitForSeconds(duracaoClip2);
+            airDryerSource.Stop();
+            airDryerSource.Loop = false;
+        }
+        purgeRoutine = null;
+        estadoDoCicloDePurgaDeAr = EstadoDoCicloDePurgaDeAr.Concluido;
+    }
+
+    private void PararCicloDePurgaDeAr()
+    {
+        StopRoutine(purgeRoutine);
+        purgeRoutine = null;
+        if (airDryerSource != null)
+        {
+            if (airDryerSource.IsPlaying) airDryerSource.Stop();
+            airDryerSource.Loop = false;
+        }
+        estadoDoCicloDePurgaDeAr = EstadoDoCicloDePurgaDeAr.Ocioso;
+        timerParadoAtual = 0f;
+    }
+
+    // ---- rattles and seat ----
+
+    // How far the suspension is compressed: the contact point's depth below the wheel centre minus the radius
+    // while the wheel touches, the full travel while it hangs.
+    private static float SuspensionHeight(WheelCollider? wheel)
+    {
+        if (wheel.IsMissing()) return 0f;
+        if (wheel!.GetGroundHit(out var hit))
+            return -wheel.Transform.InverseTransformPoint(hit.Point).Y - wheel.Radius;
+        return wheel.SuspensionDistance;
+    }
+
+    private static void Measure(WheelCollider? wheel, ref float previous, float dt, ref float intensity)
+    {
+        if (wheel.IsMissing()) return;
+        float h = SuspensionHeight(wheel);
+        intensity = MathF.Max(intensity, MathF.Abs(h - previous) / dt);
+        previous = h;
+    }
+
+    private void ChacoalhoDaSuspensao(float dt)
+    {
+        foreach (var s in shakeSounds) if (s != null && s.tempoRestanteTocando > 0f) s.tempoRestanteTocando -= dt;
+        float intensity = 0f;
+        Measure(wheelFR, ref alturaAnteriorFR, dt, ref intensity);
+        Measure(wheelFL, ref alturaAnteriorFL, dt, ref intensity);
+        Measure(wheelRR, ref alturaAnteriorRR, dt, ref intensity);
+        Measure(wheelRL, ref alturaAnteriorRL, dt, ref intensity);
+        if (crossfadeAlvo < 1f) return;
+
+        if (disparoPendente is { } held)
+        {
+            disparoPendente = null;
+            if (EscolherShake(held.intensidade, nearest: true) is { } near) TocarShake(near, held.intensidade);
+        }
+        if (EscolherShake(intensity, nearest: false) is { } chosen) TocarShake(chosen, intensity);
+    }
+
+    // The free sound with the largest minimum at or below the intensity (first in list order on a tie), or, for a
+    // held trigger, the free sound whose minimum is nearest the held intensity.
+    private ShakeSound? EscolherShake(float intensity, bool nearest)
+    {
+        ShakeSound? best = null;
+        foreach (var s in shakeSounds)
+        {
+            if (s?.clip is null || s.tempoRestanteTocando > 0f) continue;
+            if (nearest)
+            {
+                if (best is null || MathF.Abs(s.intensidadeMinima - intensity) < MathF.Abs(best.intensidadeMinima - intensity)) best = s;
+            }
+            else if (s.intensidadeMinima <= intensity && (best is null || s.intensidadeMinima > best.intensidadeMinima)) best = s;
+        }
+        return best;
+    }
+
+    private void TocarShake(ShakeSound sound, float intensity)
+    {
+        var source = poolDeShakeSources[proximoIndiceDoPool];
+        proximoIndiceDoPool = (proximoIndiceDoPool + 1) % poolDeShakeSources.Length;
+        float k = IntensityFraction(intensity, sound.intensidadeMinima, intensidadeMaximaEsperada);
+        float pitch = shakePitchMinimo + k * (shakePitchMaximo - shakePitchMinimo);
+        Play(source, sound.clip, sound.volumeBase + k * (1f - sound.volumeBase), pitch);
+        sound.tempoRestanteTocando = sound.clip!.Length / MathF.Max(pitch, 0.01f);
+    }
+
+    private void MovimentoDoBanco(float dt)
+    {
+        foreach (var s in seatMovementSounds) if (s != null && s.tempoRestanteTocando > 0f) s.tempoRestanteTocando -= dt;
+        float intensity = 0f;
+        if (!vehicleRigidbody.IsMissing())
+        {
+            float v = vehicleRigidbody!.Velocity.Y;
+            intensity = MathF.Abs(v - velocidadeVerticalAnterior) / dt;
+            velocidadeVerticalAnterior = v;
+        }
+        else return;
+        if (crossfadeAlvo < 1f) return;
+
+        if (disparoPendenteAssento is { } held)
+        {
+            disparoPendenteAssento = null;
+            if (EscolherAssento(held.intensidade, nearest: true) is { } near) TocarAssento(near, held.intensidade);
+        }
+        if (EscolherAssento(intensity, nearest: false) is { } chosen) TocarAssento(chosen, intensity);
+    }
+
+    private SeatMovementSound? EscolherAssento(float intensity, bool nearest)
+    {
+        SeatMovementSound? best = null;
+        foreach (var s in seatMovementSounds)
+        {
+            if (s?.clip is null || s.tempoRestanteTocando > 0f) continue;
+            if (nearest)
+            {
+                if (best is null || MathF.Abs(s.intensidadeMinima - intensity) < MathF.Abs(best.intensidadeMinima - intensity)) best = s;
+            }
+            else if (s.intensidadeMinima <= intensity && (best is null || s.intensidadeMinima > best.intensidadeMinima)) best = s;
+        }
+        return best;
+    }
+
+    private void TocarAssento(SeatMovementSound sound, float intensity)
+    {
+        var source = poolDeSeatMovementSources[proximoIndiceDoPoolDeAssento];
+        proximoIndiceDoPoolDeAssento = (proximoIndiceDoPoolDeAssento + 1) % poolDeSeatMovementSources.Length;
+        float k = IntensityFraction(intensity, sound.intensidadeMinima, intensidadeMaximaEsperadaAssento);
+        float pitch = seatMovementPitchMinimo + k * (seatMovementPitchMaximo - seatMovementPitchMinimo);
+        Play(source, sound.clip, sound.volumeBase + k * (sound.volumeMaximo - sound.volumeBase), pitch);
+        sound.tempoRestanteTocando = sound.clip!.Length / MathF.Max(pitch, 0.01f);
+    }
+
+    private static float IntensityFraction(float intensity, float minimum, float expectedMaximum)
+    {
+        float top = MathF.Max(expectedMaximum, minimum + 0.001f);
+        return top == minimum ? 0f : Clamp01((intensity - minimum) / (top - minimum));
+    }
+}

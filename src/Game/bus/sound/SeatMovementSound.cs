@@ -1,0 +1,21 @@
+using Engine.Audio;
+
+namespace Game.Bus;
+
+/// <summary>The driver's seat creaking, chosen by the body's vertical acceleration.</summary>
+public sealed class SeatMovementSound
+{
+    public AudioClip? clip;
+
+    /// <summary>Vertical acceleration, m/s², this sound needs.</summary>
+    public float intensidadeMinima = 0.1f;
+
+    /// <summary>Volume at the minimum intensity.</summary>
+    public float volumeBase = 0.5f;
+
+    /// <summary>Volume at full intensity.</summary>
+    public float volumeMaximo = 1f;
+
+    /// <summary>Seconds the sound stays busy after it fired.</summary>
+    public float tempoRestanteTocando;
+}

@@ -1,0 +1,37 @@
+namespace Game.Content.Bus;
+
+/// <summary>One bus model of the catalogue: its measures and its driving values.</summary>
+public sealed record BusModel(BusDimensions Dimensions, BusDriving Driving)
+{
+    public static readonly BusModel Minibus = new(BusDimensions.Minibus, new BusDriving
+    {
+        Mass = 7200f,
+        EngineTorque = 850f,
+        BrakeTorque = 5800f,
+        TyreGrip = 1f,
+        MaxSpeedKmh = 90f,
+    }) { Seats = 20 };
+
+    public static readonly BusModel Standard = new(BusDimensions.Standard, new BusDriving
+    {
+        Mass = 13500f,
+        EngineTorque = 1000f,
+        BrakeTorque = 10000f,
+        TyreGrip = 1f,
+        MaxSpeedKmh = 90f,
+    });
+
+    public static readonly BusModel Long = new(BusDimensions.Long, new BusDriving
+    {
+        Mass = 17500f,
+        EngineTorque = 1200f,
+        BrakeTorque = 8000f,
+        TyreGrip = 1f,
+        MaxSpeedKmh = 88f,
+    }) { Seats = 64 };
+
+    /// <summary>Passenger seats, as the catalogue lists them (the saloon holds as many rows of four as fit).</summary>
+    public int Seats { get; init; } = 48;
+
+    public string Name => Dimensions.Name;
+}

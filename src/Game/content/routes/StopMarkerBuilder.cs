@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Game.Content.Routes;
+
+/// <summary>
+/// What a driver sees of a stop: a bus-stop sign on a pole (always there), and the marker shown while the stop is
+/// pending: a yellow painted bay on the road and a tall floating beacon over it, visible from far down the road.
+/// </summary>
+public static class StopMarkerBuilder
+{
+    /// <summary>Length and width of the painted bay, metres: a 12 m bus with a little room.</summary>
+    public const float BayLength = 14f, BayWidth = 3.3f;
+    private const float LineWidth = 0.2f;
+    private const float BeaconHeight = 6.5f;
+
+    private static readonly Color Yellow = new(1f, 0.82f, 0.05f);
+    private static readonly Color SignBlue = new(0.1f, 0.32f, 0.7f);
+    private static readonly Color SchoolGreen = new(0.15f, 0.62f, 0.3f);
+
+    /// <summary>The sign beside the bay, <paramref name="side"/> metres to the right of the bay's centre line.</summary>
+    public static SceneObject Sign(Transform stop, float side, bool school)
+    {
+        var sign = new SceneObject("Placa", stop);
+        sign.Transform.LocalPosition = new Vector3(side, 0f, BayLength * 0.35f);
+        var pole = Material.CreateLit(new Color(0.6f, 0.62f, 0.64f), "Sign Pole");
+        MeshObjects.Create("Poste", MeshBuilder.CreateCylinder(0.05f, 2.6f, 8), pole, sign.Transform, new Vector3(0f, 1.3f, 0f));
+        var board = Material.CreateLit(school ? SchoolGreen : SignBlue, "Stop Sign");
+        MeshObjects.Create("Painel", MeshBuilder.CreateBox(new Vector3(0.06f, 0.55f, 0.75f)), board, sign.Transform, new Vector3(0f, 2.45f, 0f));
+        var white = Material.CreateUnlit(new Color(0.96f, 0.96f, 0.96f), "Stop Sign Glyph");
+        // A small bus glyph on both faces: body and two wheels.
+        foreach (float face in new[] { -0.035f, 0.035f })
+        {
+            MeshObjects.Create("Simbolo", MeshBuilder.CreateBox(new Vector3(0.01f, 0.18f, 0.42f)), white, sign.Transform, new Vector3(face, 2.5f, 0f));
+            MeshObjects.Create("Roda", MeshBuilder.CreateBox(new Vector3(0.01f, 0.07f, 0.07f)), white, sign.Transform, new Vector3(face, 2.36f, -0.12f));
+            MeshObjects.Create("Roda", MeshBuilder.CreateBox(new Vector3(0.01f, 0.07f, 0.07f)), white, sign.Transform, new Vector3(face, 2.36f, 0.12f));
+        }
+        return sign;
+    }
+
+    /// <summary>The pending-stop marker centred on the stop's bay (inactive until the marker controller shows it).</summary>
+    public static SceneObject Marker(Transform stop, string name, bool school)
+    {
+        var marker = new SceneObject(name, stop);
+        var paint = Material.CreateUnlit(Yellow, "Bay Paint");
+        float hl = BayLength * 0.5f, hw = BayWidth * 0.5f;
+        const float y = 0.025f;
+        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(LineWidth, 0.01f, BayLength)), paint, marker.Transform, new Vector3(-hw, y, 0f));
+        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(LineWidth, 0.01f, BayLength)), paint, marker.Transform, new Vector3(hw, y, 0f));
+        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(BayWidth, 0.01f, LineWidth)), paint, marker.Transform, new Vector3(0f, y, -hl));
+        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(BayWidth, 0.01f, LineWidth)), paint, marker.Transform, new Vector3(0f, y, hl));
+        // Diagonal hatching at the entry end, as on real bus bays.
+        for (int i = 0; i < 3; i++)
+        {
+            var stripe = MeshObjects.Create("Zebrado", MeshBuilder.CreateBox(new Vector3(LineWidth, 0.01f, BayWidth * 1.2f)), paint, marker.Transform,
+                new Vector3(0f, y, -hl + 1.2f + i * 1.3f));
+            stripe.Transform.LocalRotation = Rotation.Euler(0f, 55f, 0f);
+        }
+        var glow = Material.CreateUnlit(school ? new Color(0.35f, 1f, 0.45f) : Yellow, "Stop Beacon");
+        var beacon = MeshObjects.Create("Sinalizador", MeshBuilder.CreateCylinder(0.08f, BeaconHeight, 8), glow, marker.Transform, new Vector3(0f, BeaconHeight * 0.5f + 3.4f, 0f));
+        beacon.Transform.LocalPosition = new Vector3(hw + 1.2f, BeaconHeight * 0.5f, 0f);
+        MeshObjects.Create("Sinalizador_Topo", MeshBuilder.CreateSphere(0.55f, 14, 10), glow, marker.Transform, new Vector3(hw + 1.2f, BeaconHeight + 0.4f, 0f));
+        marker.SetActive(false);
+        return marker;
+    }
+}

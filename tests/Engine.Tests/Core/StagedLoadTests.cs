@@ -1,0 +1,82 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Scenes;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Background loads of scenes built in steps: one step a frame into an inactive staging root.</summary>
+public class StagedLoadTests : IDisposable
+{
+    private readonly HeadlessHost host = new(frameSeconds: 0.02);
+
+    public StagedLoadTests() => Recorder.Calls.Clear();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Tile : Recorder
+    {
+        public Tile(string label) => Label = label;
+    }
+
+    private static IEnumerable<float> Tiles(Scene scene)
+    {
+        const int count = 4;
+        for (int i = 0; i < count; i++)
+        {
+            var tile = new SceneObject("tile" + i);
+            tile.AddComponent(new Tile("t" + i));
+            new SceneObject("kerb", tile.Transform);
+            yield return (i + 1) / (float)count;
+        }
+    }
+
+    [Fact]
+    public void Progress_follows_the_steps_nothing_wakes_before_activation_and_everything_wakes_in_order_after()
+    {
+        SceneManager.Register("Menu", _ => new SceneObject("menu"));
+        SceneManager.RegisterSteps("Map", Tiles);
+        host.LoadScene("Menu");
+        bool loaded = false;
+        SceneManager.SceneLoaded += (s, _) => loaded = s.Name == "Map";
+        var op = SceneManager.LoadSceneAsync("Map")!;
+        op.AllowSceneActivation = false;
+
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            host.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal(new[] { 0.225, 0.45, 0.675, 0.9, 0.9, 0.9 }, seen.Select(p => Math.Round(p, 4)));
+        Assert.Empty(Recorder.Calls);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.NotNull(SceneObject.Find("menu"));
+        Assert.Null(SceneObject.Find("tile0")); // staged objects are inactive
+        Assert.False(op.IsDone);
+
+        op.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.True(loaded);
+        Assert.Equal("Map", SceneManager.ActiveScene.Name);
+        Assert.Null(SceneObject.Find("menu"));
+        Assert.Equal(4, SceneManager.ActiveScene.RootCount); // the tiles are roots; the staging root is gone
+        Assert.NotNull(SceneObject.Find("tile3/kerb"));
+        Assert.Equal(new[] { "t0.Awake", "t0.OnEnable", "t1.Awake", "t1.OnEnable", "t2.Awake", "t2.OnEnable", "t3.Awake", "t3.OnEnable" },
+            Recorder.Calls.Where(c => !c.EndsWith("Start") && !c.EndsWith("Update")).ToArray());
+    }
+
+    [Fact]
+    public void A_stepped_scene_loaded_at_once_runs_every_step_and_a_plain_scene_loads_in_the_background_too()
+    {
+        SceneManager.RegisterSteps("Map", Tiles);
+        SceneManager.Register("Plain", _ => new SceneObject("plain"));
+        host.LoadScene("Map");
+        Assert.Equal(4, SceneManager.ActiveScene.RootCount);
+
+        var op = SceneManager.LoadSceneAsync("Plain")!;
+        host.Step(2);
+        Assert.True(op.IsDone);
+        Assert.NotNull(SceneObject.Find("plain"));
+    }
+}
