@@ -16,6 +16,10 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Help { get; private set; }
+    /// <summary>The shift a map scene is lit for ("morning", "afternoon" or "night"), or null.</summary>
+    public Game.Profile.QOV_MapShiftType? Shift { get; private set; }
+    /// <summary>Show a map scene from high above (developer view).</summary>
+    public bool Overview { get; private set; }
     /// <summary>Print frame times and draw counts at the end of a window run.</summary>
     public bool FrameStats { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
@@ -33,6 +37,8 @@ public sealed class CommandLine
         "  --list-scenes       print the registered scene names, one a line",
         "  --bench NAME        run a benchmark headless and print its figures (--bench list names them)",
         "  --size WxH          window size in pixels, 320x240 to 7680x4320 (default 1280x720)",
+        "  --shift NAME        light a map scene for morning, afternoon or night",
+        "  --overview          show a map scene from high above its spawn",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
         "  --bus N             the bus by catalogue index (0 short, 1 standard, 2 long) for --bench drive and BusTestTrack",
         "  --frame-stats       print frame times and draw counts at the end of a window run",
@@ -73,6 +79,12 @@ public sealed class CommandLine
                 case "--list-scenes": c.ListScenes = true; break;
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
+                case "--overview": c.Overview = true; break;
+                case "--shift":
+                    if (!Game.Content.Maps.MapStartOptions.TryParseShift(Value(), out var shift))
+                        throw new ArgumentException("--shift needs morning, afternoon or night");
+                    c.Shift = shift;
+                    break;
                 case "--check-image": c.CheckImage = PathValue(); break;
                 case "--frame-stats": c.FrameStats = true; break;
                 case "--help" or "-h": c.Help = true; break;

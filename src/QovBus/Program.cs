@@ -30,6 +30,8 @@ public static class Program
 
         if (cli.DataDir != null) Application.SetDataPath(cli.DataDir);
         Application.DeveloperMode = cli.Developer;
+        Game.Content.Maps.MapStartOptions.Shift = cli.Shift;
+        Game.Content.Maps.MapStartOptions.Overview = cli.Overview;
         GameSetup.Register();
 
         if (cli.ListScenes)

@@ -31,6 +31,7 @@ public class BootSettingsTests
         host.Step();
         Assert.Same(settings, QOV_GameSettingsManager.Instance);
         Assert.Same(settings.vegetationTexture512, material.GetTexture(Material.BaseMap));
-        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada"));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information
+            && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada") && !l.Message.StartsWith("[QOV_ModeLightingSystem] Instância duplicada"));
     }
 }

@@ -6,6 +6,7 @@ using Game.Content.Interface;
 using Game.Content.Pictures;
 using Game.Interface;
 using Game.Profile;
+using Game.World;
 using Game.Routes;
 
 namespace Game.Content.Scenes;
@@ -49,7 +50,8 @@ public static class BootScene
         AddService<QOV_LevelManager>();
         AddService<QOV_MissionManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
-        // Later boot services (lighting, GPS, adverts) join this list.
+        AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
+        // Later boot services (GPS, adverts) join this list.
     }
 
     // The vegetation of every map shares one material; the settings service swaps its texture by the chosen size.

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Game.World;
+
+namespace Game.Content.Maps;
+
+/// <summary>
+/// The one way a map's static dressing and repeated objects become drawing. Static geometry is collected per
+/// tile and per shared material and merged into meshes of at most <see cref="InstancedCopies.MaxVerticesPerMesh"/>
+/// vertices; repeated objects (trees, tufts, posts) go through <see cref="Instanced"/>.
+/// </summary>
+public sealed class MapDressingFactory
+{
+    private readonly MapPlan plan;
+    private readonly int tilesPerSide;
+    private readonly Dictionary<(int Tile, DressingLayer Layer), List<MeshBuilder>> builders = new();
+
+    public MapDressingFactory(MapPlan plan, MapMaterials materials)
+    {
+        this.plan = plan;
+        Materials = materials;
+        tilesPerSide = (int)MathF.Ceiling(plan.Size / plan.TileSize);
+    }
+
+    public MapMaterials Materials { get; }
+
+    public int TileCount => tilesPerSide * tilesPerSide;
+
+    /// <summary>The tile under a world point (clamped to the map).</summary>
+    public int TileOf(Vector3 p)
+    {
+        int x = Math.Clamp((int)(p.X / plan.TileSize), 0, tilesPerSide - 1);
+        int z = Math.Clamp((int)(p.Z / plan.TileSize), 0, tilesPerSide - 1);
+        return z * tilesPerSide + x;
+    }
+
+    /// <summary>The lower-left corner of a tile, world.</summary>
+    public Vector3 TileOrigin(int tile) => new(tile % tilesPerSide * plan.TileSize, 0f, tile / tilesPerSide * plan.TileSize);
+
+    /// <summary>
+    /// The builder to add geometry to for something standing at <paramref name="anchor"/>; geometry is added in
+    /// world coordinates and moved into the tile's space when the tile is emitted. A full builder is closed and a
+    /// new one started, so no merged mesh outgrows the index range.
+    /// </summary>
+    public MeshBuilder For(DressingLayer layer, Vector3 anchor)
+    {
+        var key = (TileOf(anchor), layer);
+        if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<MeshBuilder> { new() };
+        if (list[^1].VertexCount > InstancedCopies.MaxVerticesPerMesh - 6000) list.Add(new MeshBuilder());
+        return list[^1];
+    }
+
+    /// <summary>Emits every merged mesh of <paramref name="tile"/> under <paramref name="group"/> (placed at the tile origin).</summary>
+    public void EmitTile(int tile, Transform group)
+    {
+        var toTile = Matrix4x4.CreateTranslation(-TileOrigin(tile));
+        foreach (DressingLayer layer in Enum.GetValues<DressingLayer>())
+        {
+            if (!builders.TryGetValue((tile, layer), out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].VertexCount == 0) continue;
+                var merged = new MeshBuilder();
+                merged.Merge(list[i].ToMesh(), toTile);
+                var o = MeshObjects.Create(layer + " " + i, merged.ToMesh(layer.ToString()), Materials.For(layer), group);
+                var r = o.GetComponent<MeshRenderer>()!;
+                // Glass and windows are thin and high: they cast nothing worth a shadow pass.
+                if (layer is DressingLayer.Windows or DressingLayer.LampGlass) r.ShadowCasting = ShadowCastingMode.Off;
+            }
+        }
+    }
+
+    /// <summary>Copies of one mesh at world matrices, drawn under <paramref name="parent"/>.</summary>
+    public static List<Renderer> Instanced(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> worldMatrices, Transform parent,
+        ShadowCastingMode shadows = ShadowCastingMode.Off)
+    {
+        var toLocal = parent.WorldToLocalMatrix;
+        var local = new List<Matrix4x4>(worldMatrices.Count);
+        foreach (var m in worldMatrices) local.Add(m * toLocal);
+        return InstancedCopies.Build(name, mesh, material, local, parent, shadows);
+    }
+}
