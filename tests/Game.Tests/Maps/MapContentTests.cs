@@ -203,3 +203,36 @@ public class MapContentTests
         Assert.True(under.terrainTile!.SceneObject.ActiveSelf && under.terrainBatcher!.Enabled);
     }
 }
+
+/// <summary>The herds on the maps: each arena wakes for a bus passing on the road and keeps its animals on a walkable patch.</summary>
+public class MapArenaTests
+{
+    [Theory]
+    [MemberData(nameof(MapContentTests.Maps), MemberType = typeof(MapContentTests))]
+    public void Every_arena_has_a_herd_on_walkable_ground_and_reaches_across_a_road(string scene)
+    {
+        using var host = MapSceneFixture.Load(scene);
+        var arenas = EngineObject.FindObjectsOfType<QOV_AnimalArenaZone>();
+        Assert.NotEmpty(arenas);
+        var roads = EngineObject.FindObjectsOfType<QOV_GpsRoadSpline>();
+        foreach (var arena in arenas)
+        {
+            Assert.NotEmpty(arena._animaisRegistrados);
+            var sphere = arena.GetComponent<SphereCollider>()!;
+            Assert.True(sphere.IsTrigger);
+            foreach (var animal in arena._animaisRegistrados)
+                Assert.True(Engine.Navigation.NavMesh.SamplePosition(animal!.Transform.Position, out _, 1.5f, Engine.Navigation.NavMesh.AllAreas), animal.Name);
+            bool reachesRoad = roads.Any(r =>
+            {
+                var spline = r.GetComponent<SplineContainer>()!;
+                for (int i = 0; i <= 200; i++)
+                {
+                    var p = spline.EvaluatePosition(i / 200f);
+                    if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(arena.CentroArena.X, arena.CentroArena.Z)) < sphere.Radius - 3f) return true;
+                }
+                return false;
+            });
+            Assert.True(reachesRoad, arena.Name);
+        }
+    }
+}

@@ -789,15 +789,9 @@ public sealed class MapSceneBuilder
         }
 
         var arenaRoot = new SceneObject("Animal_Arenas");
+        int herdSeed = 1;
         foreach (var field in plan.Fields)
-        {
-            if (field.Arena.Length == 0) continue;
-            var o = new SceneObject("Arena_" + field.Arena, arenaRoot.Transform);
-            o.Transform.Position = new Vector3(field.Centre.X, ground.Height(field.Centre.X, field.Centre.Y), field.Centre.Y);
-            var sphere = o.AddComponent<SphereCollider>();
-            sphere.IsTrigger = true;
-            sphere.Radius = 15f;
-        }
+            if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
 
         var ambienceRoot = new SceneObject("Ambience_Zones");
         void Zone(string name, Vector2 at, float range)
