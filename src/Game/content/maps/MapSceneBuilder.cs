@@ -12,6 +12,9 @@ using Game.World;
 using Game.World.Gps;
 using Game.World.Traffic;
 
+using Game.Content.Scenes;
+using Game.Routes;
+
 namespace Game.Content.Maps;
 
 /// <summary>
@@ -761,14 +764,13 @@ public sealed class MapSceneBuilder
             t.tileGroup!.SetActive(on);
             t.terrainBatcher!.Enabled = on;
         }
-        // The map spawner needs the profile service of the boot scene; a map started on its own gets the
-        // standard bus from a stand-in on the same spawn point.
-        if (QOV_SaveManager.Instance != null) MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
-        else
-        {
-            new SceneObject(MapVehicleSpawnerSetup.SpawnPointName).Transform.SetPositionAndRotation(spawnPose.Position, spawnPose.Rotation);
-            new SceneObject("Map_Spawner_StandIn").AddComponent<MapBusSpawnStandIn>();
-        }
+        // A map started on its own (the command line, a test) gets the boot scene's services first, so it plays
+        // exactly as one chosen in the menu: the profile's bus from the spawner, and the chosen shift's route.
+        var missions = QOV_MissionManager.Instance;
+        if (QOV_SaveManager.Instance == null || missions == null) missions = BootScene.AddPersistentServices().Missions;
+        MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        if (SchoolStop is { } school && HouseStops.Count > 0)
+            MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
     }
 
     private void BuildMarkers()
