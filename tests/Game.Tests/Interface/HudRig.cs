@@ -35,7 +35,8 @@ internal sealed class HudRig : IDisposable
         InputSystem.ScreenSize = screen ?? new Vector2(1280, 720);
         Host.Input.MousePosition = new Vector2(-100, -100);
         GameLayers.Define();
-        BootScene.AddPersistentServices();
+        // The HUD meets a scripted route keeper here, so the real one stands aside.
+        EngineObject.DestroyImmediate(BootScene.AddPersistentServices().Missions.SceneObject);
         if (mission) Mission = new SceneObject("Mission").AddComponent<FakeMission>();
         var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         var box = ground.AddComponent<BoxCollider>();

@@ -36,6 +36,8 @@ public sealed class MapSceneBuilder
     private readonly MapHeights heights;
     private readonly RoadNetwork network;
     private readonly MapGround ground;
+    // The lighting service this build made along with the boot services (it wakes after the build).
+    private QOV_ModeLightingSystem? bootLighting;
     private readonly MapMaterials materials;
     private readonly MapDressingFactory dressing;
     private readonly List<(LotFrame Lot, MapLot Spec)> lots = new();
@@ -689,9 +691,9 @@ public sealed class MapSceneBuilder
 
     // The map looks right on its own: the shift the command line or the menu chose is applied by the lighting
     // service when the scene has loaded; one is created here when the scene was started without the boot scene.
-    private static void ApplyBuiltShift(QOV_MapLightingLink link)
+    private void ApplyBuiltShift(QOV_MapLightingLink link)
     {
-        var service = QOV_ModeLightingSystem.Instance;
+        var service = QOV_ModeLightingSystem.Instance ?? bootLighting;
         if (service is null)
         {
             service = new SceneObject(nameof(QOV_ModeLightingSystem)).AddComponent<QOV_ModeLightingSystem>();
@@ -767,7 +769,12 @@ public sealed class MapSceneBuilder
         // A map started on its own (the command line, a test) gets the boot scene's services first, so it plays
         // exactly as one chosen in the menu: the profile's bus from the spawner, and the chosen shift's route.
         var missions = QOV_MissionManager.Instance;
-        if (QOV_SaveManager.Instance == null || missions == null) missions = BootScene.AddPersistentServices().Missions;
+        if (QOV_SaveManager.Instance == null || missions == null)
+        {
+            var services = BootScene.AddPersistentServices();
+            missions = services.Missions;
+            bootLighting = services.Lighting;
+        }
         MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
         if (SchoolStop is { } school && HouseStops.Count > 0)
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);

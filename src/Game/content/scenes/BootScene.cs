@@ -50,13 +50,14 @@ public static class BootScene
         AddService<QOV_LevelManager>();
         var missions = AddService<QOV_MissionManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
-        AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
+        var lighting = AddService<QOV_ModeLightingSystem>();
+        lighting.mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
         // Later boot services (GPS, adverts) join this list.
-        return new BootServices(save, missions);
+        return new BootServices(save, missions, lighting);
     }
 
     /// <summary>The services a scene that made them on its own goes on to use in the same build (they wake after it).</summary>
-    public readonly record struct BootServices(QOV_SaveManager Save, QOV_MissionManager Missions);
+    public readonly record struct BootServices(QOV_SaveManager Save, QOV_MissionManager Missions, QOV_ModeLightingSystem Lighting);
 
     // The vegetation of every map shares one material; the settings service swaps its texture by the chosen size.
     private static void ConfigureVegetation(QOV_GameSettingsManager settings)
