@@ -7,7 +7,8 @@ namespace Engine.Navigation;
 /// Walks its object along paths on the walkable mesh. <see cref="SetDestination"/> computes the path at once (so
 /// <see cref="PathPending"/> is always false); each frame the agent speeds up or brakes with
 /// <see cref="Acceleration"/> and moves along the path's corners, so it never leaves the mesh on a bend. Moving the
-/// object from outside re-places the agent on the mesh where it now is. Nothing is allocated per frame.
+/// object from outside re-places the agent on the mesh where it now is. Near other agents it steps aside by local
+/// avoidance (see <see cref="AvoidancePriority"/>). Nothing is allocated per frame.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -69,9 +70,13 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Area types this agent walks on (bit mask).</summary>
     public int AreaMask { get; set; } = NavMesh.AllAreas;
 
-    /// <summary>Priority among agents (0 most important .. 99), kept for avoidance.</summary>
+    /// <summary>
+    /// Priority in avoidance (0 most important .. 99): of two agents avoiding each other, the one with the lower
+    /// number steps aside less (a quarter of the avoiding), equals share it.
+    /// </summary>
     public int AvoidancePriority { get; set; } = 50;
 
+    /// <summary>How finely avoidance samples speeds; <see cref="ObstacleAvoidanceType.NoObstacleAvoidance"/> walks through other agents.</summary>
     public ObstacleAvoidanceType ObstacleAvoidanceType { get; set; } = ObstacleAvoidanceType.HighQualityObstacleAvoidance;
 
     /// <summary>When set the agent moves its object; when clear only <see cref="NextPosition"/> moves.</summary>
