@@ -303,7 +303,8 @@ public sealed class NavMeshAgent : Behaviour
     /// Local avoidance between agents: among velocities sampled around the preferred one, the one with the best
     /// balance of staying near it and of time before meeting another agent (with the combined radii plus a
     /// clearance). Each pair shares the avoiding by priority: the agent with the lower <see cref="AvoidancePriority"/>
-    /// (the more important) takes a quarter of it, equals take half each. Samples are tried right of the way ahead
+    /// (the more important) takes a quarter of it, equals take half each; an agent that is standing still (no
+    /// path, stopped, or not avoiding) is walked round by the other alone. Samples are tried right of the way ahead
     /// first, so two agents meeting head-on both step to their right and pass. False when no agent is near enough
     /// to matter (the path is then followed exactly).
     /// </summary>
@@ -360,7 +361,10 @@ public sealed class NavMeshAgent : Behaviour
         {
             var other = active[i];
             if (other == this || !other.onNavMesh) continue;
-            float share = AvoidancePriority < other.AvoidancePriority ? 0.25f : AvoidancePriority > other.AvoidancePriority ? 0.75f : 0.5f;
+            // An agent standing still does not step aside: this one takes all of the avoiding.
+            bool otherAvoids = other.hasPath && !other.IsStopped && other.ObstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance;
+            float share = !otherAvoids ? 1f
+                : AvoidancePriority < other.AvoidancePriority ? 0.25f : AvoidancePriority > other.AvoidancePriority ? 0.75f : 0.5f;
             // The other is expected to take its own share: this agent's candidate counts for its share of the change.
             var mine = (v - (1f - share) * velocity) / share;
             var rel = new Vector2(mine.X - other.velocity.X, mine.Z - other.velocity.Z);
