@@ -54,6 +54,7 @@ public static class NavMesh
         carves.Clear();
         carvers.Clear();
         NavMeshAgent.ForgetAll();
+        NavMeshObstacle.ForgetAll();
         searchDirty = true;
         Version++;
     }

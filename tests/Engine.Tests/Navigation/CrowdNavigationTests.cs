@@ -139,4 +139,28 @@ public class CrowdNavigationTests : IDisposable
         host.StepSeconds(14f);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(18f, 0f, 2f)) < 0.1f);
     }
+
+    [Fact]
+    public void An_agent_keeps_clear_of_a_bus_driving_across_its_way()
+    {
+        Field(30, 50, new Vector3(-15f, 0f, -25f));
+        var bus = new SceneObject("Bus");
+        bus.Transform.Position = new Vector3(0f, 1.5f, -22f);
+        bus.AddComponent<NavMeshObstacle>().Size = new Vector3(2.5f, 3f, 12f);
+        var agent = Agent(new Vector3(-8f, 0f, 0f));
+        host.Step(1);
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 900 && agent.HasPath; i++)
+        {
+            bus.Transform.Position += new Vector3(0f, 0f, 4f / 60f); // 4 m/s along +Z
+            host.Step(1);
+            var p = agent.Transform.Position;
+            var b = bus.Transform.Position;
+            float dx = MathF.Max(0f, MathF.Abs(p.X - b.X) - 1.25f), dz = MathF.Max(0f, MathF.Abs(p.Z - b.Z) - 6f);
+            closest = MathF.Min(closest, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        Assert.True(closest >= 0.35f, $"came within {closest} m of the bus");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(8f, 0f, 0f)) < 0.6f, "it still got there");
+    }
 }
