@@ -35,7 +35,7 @@ public sealed class MapSceneBuilder
     private readonly MapGround ground;
     private readonly MapMaterials materials;
     private readonly MapDressingFactory dressing;
-    private readonly List<(LotFrame Lot, MapLot Spec)> lots = new();
+    private readonly List<(LotFrame Lot, MapLot Plan)> lots = new();
     private readonly List<SceneObject> lampLights = new();
     private readonly List<Vector3> lampHeads = new();
     private readonly List<(Vector2 Centre, float Radius)> keepClear = new();
@@ -96,12 +96,12 @@ public sealed class MapSceneBuilder
 
     private void PlanLots()
     {
-        foreach (var spec in plan.Lots.Concat(FillerHouses()))
+        foreach (var lotPlan in plan.Lots.Concat(FillerHouses()))
         {
-            var road = network[spec.Road];
-            var lot = LotFrame.Of(road, spec.Along, spec.RightSide);
-            lots.Add((lot, spec));
-            var (width, depth) = LotSize(spec);
+            var road = network[lotPlan.Road];
+            var lot = LotFrame.Of(road, lotPlan.Along, lotPlan.RightSide);
+            lots.Add((lot, lotPlan));
+            var (width, depth) = LotSize(lotPlan);
             ground.Pads.Add(lot.Pad(width + 2f, depth + 2f));
             var c = lot.Point(0f, 0f, depth * 0.5f);
             keepClear.Add((new Vector2(c.X, c.Z), MathF.Max(width, depth) * 0.6f + 3f));
@@ -118,10 +118,10 @@ public sealed class MapSceneBuilder
     {
         const float spacing = 16f, clearance = 14f;
         var taken = new List<(Vector2 Centre, float Radius)>();
-        foreach (var spec in plan.Lots)
+        foreach (var lotPlan in plan.Lots)
         {
-            var lot = LotFrame.Of(network[spec.Road], spec.Along, spec.RightSide);
-            var (w, d) = LotSize(spec);
+            var lot = LotFrame.Of(network[lotPlan.Road], lotPlan.Along, lotPlan.RightSide);
+            var (w, d) = LotSize(lotPlan);
             var c = lot.Point(0f, 0f, d * 0.5f);
             taken.Add((new Vector2(c.X, c.Z), MathF.Max(w, d) * 0.5f + 2f));
         }
@@ -148,40 +148,40 @@ public sealed class MapSceneBuilder
         }
     }
 
-    private static (float Width, float Depth) LotSize(MapLot spec) => spec.Kind switch
+    private static (float Width, float Depth) LotSize(MapLot lotPlan) => lotPlan.Kind switch
     {
-        LotKind.House => (spec.Width, MapBuildings.HouseLotDepth(spec.Variant)),
-        LotKind.Shop => (spec.Width, MapBuildings.ShopLotDepth),
+        LotKind.House => (lotPlan.Width, MapBuildings.HouseLotDepth(lotPlan.Variant)),
+        LotKind.Shop => (lotPlan.Width, MapBuildings.ShopLotDepth),
         LotKind.School => (44f, MapBuildings.SchoolLotDepth),
         LotKind.Church => (16f, 34f),
-        LotKind.Square => (spec.Width, 30f),
+        LotKind.Square => (lotPlan.Width, 30f),
         LotKind.Farm => (MapBuildings.FarmLotWidth, MapBuildings.FarmLotDepth),
         LotKind.FuelStation => (34f, 24f),
-        _ => (spec.Width, 20f),
+        _ => (lotPlan.Width, 20f),
     };
 
     private void BuildLots()
     {
         int houseNumber = 0;
-        foreach (var (lot, spec) in lots)
+        foreach (var (lot, lotPlan) in lots)
         {
-            switch (spec.Kind)
+            switch (lotPlan.Kind)
             {
-                case LotKind.House when spec.Name == Filler:
-                    MapBuildings.House(dressing, lot, spec.Variant, rng, Filler);
+                case LotKind.House when lotPlan.Name == Filler:
+                    MapBuildings.House(dressing, lot, lotPlan.Variant, rng, Filler);
                     break;
                 case LotKind.House:
                     houseNumber++;
-                    string name = spec.Name.Length > 0 ? spec.Name : "Casa_" + houseNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-                    HouseStops.Add(MapBuildings.House(dressing, lot, spec.Variant, rng, name));
-                    var back = lot.Point(rng.Range(-3f, 3f), 0f, MapBuildings.HouseLotDepth(spec.Variant) + 3f);
+                    string name = lotPlan.Name.Length > 0 ? lotPlan.Name : "Casa_" + houseNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+                    HouseStops.Add(MapBuildings.House(dressing, lot, lotPlan.Variant, rng, name));
+                    var back = lot.Point(rng.Range(-3f, 3f), 0f, MapBuildings.HouseLotDepth(lotPlan.Variant) + 3f);
                     yardTrees.Add(new Vector2(back.X, back.Z));
                     break;
-                case LotKind.Shop: MapBuildings.Shop(dressing, lot, spec.Variant); break;
-                case LotKind.School: SchoolStop = MapBuildings.School(dressing, lot, spec.Name.Length > 0 ? spec.Name : "Escola"); break;
+                case LotKind.Shop: MapBuildings.Shop(dressing, lot, lotPlan.Variant); break;
+                case LotKind.School: SchoolStop = MapBuildings.School(dressing, lot, lotPlan.Name.Length > 0 ? lotPlan.Name : "Escola"); break;
                 case LotKind.Church: MapBuildings.Church(dressing, lot); break;
-                case LotKind.Square: MapBuildings.Square(dressing, lot, spec.Width, 30f); break;
-                case LotKind.Farm: MapBuildings.Farm(dressing, lot, spec.Variant); break;
+                case LotKind.Square: MapBuildings.Square(dressing, lot, lotPlan.Width, 30f); break;
+                case LotKind.Farm: MapBuildings.Farm(dressing, lot, lotPlan.Variant); break;
             }
         }
     }
@@ -554,9 +554,9 @@ public sealed class MapSceneBuilder
 
     private void BuildFuelStation()
     {
-        var spec = plan.Lots.FirstOrDefault(l => l.Kind == LotKind.FuelStation);
-        if (spec is null) return;
-        var lot = lots.First(l => l.Spec == spec).Lot;
+        var lotPlan = plan.Lots.FirstOrDefault(l => l.Kind == LotKind.FuelStation);
+        if (lotPlan is null) return;
+        var lot = lots.First(l => l.Plan == lotPlan).Lot;
         var root = new SceneObject("FuelStation_Posto");
         // The forecourt's axes are the world's: the bay points along the road's world axis nearest its direction.
         var along = MathF.Abs(lot.Along.X) >= MathF.Abs(lot.Along.Z) ? new Vector3(MathF.Sign(lot.Along.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(lot.Along.Z));
@@ -775,12 +775,12 @@ public sealed class MapSceneBuilder
     {
         // Walkable surfaces over every stop's yard and pavement, and the school grounds.
         var navRoot = new SceneObject("Nav_Surfaces");
-        foreach (var (lot, spec) in lots)
+        foreach (var (lot, lotPlan) in lots)
         {
-            if (spec.Kind is not (LotKind.House or LotKind.School) || spec.Name == Filler) continue;
-            float width = spec.Kind == LotKind.School ? 44f : spec.Width;
-            float depth = spec.Kind == LotKind.School ? 31f : MapProportions.YardDepth;
-            var o = new SceneObject("NavSurface_" + spec.Kind + "_" + spec.Road + "_" + ((int)spec.Along).ToString(System.Globalization.CultureInfo.InvariantCulture), navRoot.Transform);
+            if (lotPlan.Kind is not (LotKind.House or LotKind.School) || lotPlan.Name == Filler) continue;
+            float width = lotPlan.Kind == LotKind.School ? 44f : lotPlan.Width;
+            float depth = lotPlan.Kind == LotKind.School ? 31f : MapProportions.YardDepth;
+            var o = new SceneObject("NavSurface_" + lotPlan.Kind + "_" + lotPlan.Road + "_" + ((int)lotPlan.Along).ToString(System.Globalization.CultureInfo.InvariantCulture), navRoot.Transform);
             o.Transform.SetPositionAndRotation(lot.Origin, Rotation.LookRotation(lot.Away, Vector3.UnitY));
             var surface = o.AddComponent<NavMeshSurface>();
             surface.CheckClearance = false;
