@@ -234,6 +234,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (w <= 0 || h <= 0) return;
 
         pass++;
+        // A program still bound from the previous pass holds that pass's view: bind afresh.
+        currentProgram = null;
         currentTargetTexture = targetTexture;
         currentFramebuffer = framebuffer;
         float aspect = w / (float)h;
@@ -455,8 +457,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (transparent) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private static void SetBlend(MaterialBlend blend)
+    private void SetBlend(MaterialBlend blend)
     {
+        // rlgl flushes its own batch on a blend change and unbinds the program: bind it again at the next draw.
+        currentProgram = null;
         Rlgl.EnableColorBlend();
         // The target's alpha stays opaque either way, so read-backs are not see-through.
         if (blend == MaterialBlend.Additive)

@@ -145,8 +145,11 @@ public sealed class QOV_SaveManager : Behaviour
         SaveGame();
     }
 
-    /// <summary>Stamps the profile with the local time and writes it whole; failures are logged, never thrown.</summary>
-    public void SaveGame()
+    /// <summary>
+    /// Stamps the profile with the local time and writes it whole; failures are logged, never thrown. True when the
+    /// file was written.
+    /// </summary>
+    public bool SaveGame()
     {
         try
         {
@@ -162,10 +165,12 @@ public sealed class QOV_SaveManager : Behaviour
             string text = cipher.Encrypt(ProfileJson.Serialize(currentSave));
             SafeFileWriter.Write(saveFilePath, Encoding.ASCII.GetBytes(text), backupBlocked ? null : BackupFilePath,
                 e => Log.Warning($"[QOV_SaveManager] SaveGame: não foi possível guardar a cópia de segurança '{SAVE_FILE_NAME}{BACKUP_SUFFIX}' ({e.Message}); o perfil foi gravado mesmo assim."));
+            return true;
         }
         catch (Exception e)
         {
             Log.Error("Falha ao guardar o jogo: " + e.Message);
+            return false;
         }
     }
 

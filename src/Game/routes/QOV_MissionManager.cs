@@ -420,7 +420,8 @@ public sealed partial class QOV_MissionManager : Behaviour
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[QOV_MissionManager][DEBUG XP] Aluno embarcado DE FATO! +{0} XP potencial para o total desta missão (creditado apenas ao chegar na escola).", xp));
         SafeEvents.Raise(OnDebugXPGanhoPorAluno, posicao, xp, nameof(QOV_MissionManager));
-        if (!debugMostrarPopupMundo3D) return;
+        // The floating text is a development aid: players never see it.
+        if (!debugMostrarPopupMundo3D || !Application.DeveloperMode) return;
         QOV_DebugPopupXPAutoDestruir.Criar(posicao + new Vector3(0f, 2f, 0f),
             "+" + MathF.Round(xp, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + " XP",
             debugCorPopupXP, debugDuracaoPopupSegundos, debugVelocidadeSubidaPopup);

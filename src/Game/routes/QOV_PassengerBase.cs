@@ -38,6 +38,9 @@ public class QOV_PassengerBase : Behaviour
     private Transform? alvo;
     private AssentoFinal? assento;
     private float timer;
+    private int lugarNaFila;
+    /// <summary>Spacing of the line at the door, metres.</summary>
+    private const float EspacoNaFila = 0.6f;
     private QOV_MapTrigger? destinoDeDescida;
     private readonly List<Vector3> caminho = new();
 
@@ -63,6 +66,11 @@ public class QOV_PassengerBase : Behaviour
         QOV_CurrentBusManager = busManager;
         QOV_MapTriggerDeEmbarque = triggerDeEmbarque;
         alvo = busManager != null && !busManager.AlvoDeEntrada.IsMissing() ? busManager.AlvoDeEntrada!.Transform : pontoEmbarqueFallback;
+        // Pupils of one stop line up along the bus behind the door instead of standing in one spot.
+        int place = triggerDeEmbarque == null ? 0 : Math.Max(0, triggerDeEmbarque.ObterIndiceOriginalDoPassageiro(this));
+        if (triggerDeEmbarque != null && triggerDeEmbarque.isSchoolDestination)
+            place = Math.Max(0, QOV_MissionManager.Instance?.ObterAreaDeEmbarqueEscolar()?.ObterIndiceDoAluno(this) ?? 0);
+        lugarNaFila = place;
         if (alvo != null) estado = Estado.IndoAoOnibus;
     }
 
@@ -120,7 +128,8 @@ public class QOV_PassengerBase : Behaviour
     {
         var bus = QOV_CurrentBusManager;
         if (alvo.IsMissing()) { estado = Estado.Esperando; return; }
-        if (!Andar(alvo!.Position, dt)) return;
+        var spot = alvo!.Position - alvo.Root.Forward * (lugarNaFila * EspacoNaFila);
+        if (!Andar(spot, dt)) return;
         if (bus == null || bus.portaEntradaPrincipal.IsMissing() || !bus.portaEntradaPrincipal!.entradaAberta || bus.QOV_EscadasOcupadas) return;
         var seat = bus.ObterAssentoLivre();
         if (seat == null)

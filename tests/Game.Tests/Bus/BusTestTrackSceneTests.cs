@@ -31,6 +31,7 @@ public class BusTestTrackSceneTests : IDisposable
     public void The_bus_on_the_track_is_driven_from_the_keyboard_with_the_vehicle_cameras_and_a_readout()
     {
         host.LoadScene("BusTestTrack");
+        Game.Profile.QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = true;
         host.StepSeconds(1.0);
         var bus = SceneObject.FindWithTag("Bus")!;
         Assert.NotNull(bus);
@@ -51,6 +52,7 @@ public class BusTestTrackSceneTests : IDisposable
         Assert.False(debugger.airWarningText.Enabled);
         Assert.StartsWith("Motor: LIGADO", debugger.engineStatusText!.Value);
         Assert.True(view.Transform.Position.Z < bus.Transform.Position.Z); // the orbit swings behind the moving bus
-        Assert.Contains(EngineObject.FindObjectsOfType<Text>(), t => t.Value.StartsWith("Diesel: ", StringComparison.Ordinal));
+        // The developer readout is hidden behind the HUD but kept up to date.
+        Assert.Contains(EngineObject.FindObjectsOfType<Text>(true), t => t.Value.StartsWith("Diesel: ", StringComparison.Ordinal));
     }
 }

@@ -30,6 +30,7 @@ public class QueryOnlyRiderTests : IDisposable
     public void A_capsule_aboard_neither_weighs_on_the_bus_nor_is_heard_by_a_stop_but_is_found_by_a_ray()
     {
         host.LoadScene("BusTestTrack");
+        Game.Profile.QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = true; // the first drive's tutorial would hold the game
         host.StepSeconds(1.0);
         var bus = SceneObject.FindWithTag("Bus")!;
         var body = bus.GetComponent<Rigidbody>()!;

@@ -73,7 +73,8 @@ public class RouteContentRulesTests : IDisposable
             }
             Assert.True(built.School.isSchoolDestination);
             Assert.Same(built.BoardingArea, built.Config.areaEmbarqueEscolar);
-            Assert.Equal(returning ? site.Houses.Sum(h => h.PupilsFor(shift)) : 0, built.BoardingArea.alunosDaEscola!.Length);
+            Assert.Equal(site.Houses.Sum(h => h.PupilsFor(shift)), built.BoardingArea.alunosDaEscola!.Length);
+            Assert.Equal(returning ? 0 : built.BoardingArea.alunosDaEscola.Length, built.Houses.Sum(h => h.passageirosNaParada!.Length));
             Assert.All(built.BoardingArea.alunosDaEscola!, e => Assert.NotNull(e.casa));
             EngineObject.DestroyImmediate(built.Route.SceneObject);
         }

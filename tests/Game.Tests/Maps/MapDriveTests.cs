@@ -51,7 +51,6 @@ public class MapDriveTests
         host.LoadScene(VilaSerranaMap.SceneName);
         host.Step(3);
         var spawner = Assert.Single(EngineObject.FindObjectsOfType<Game.World.QOV_MapVehicleSpawner>());
-        Assert.Null(EngineObject.FindObjectOfType<MapBusSpawnStandIn>());
         var bus = spawner.CurrentSpawnedBus!;
         Assert.Same(bus, SceneObject.FindWithTag("Bus"));
         Assert.True(Vector3.Distance(SceneObject.Find("BusSpawnPoint_Map")!.Transform.Position, bus.Transform.Position) < 1f);

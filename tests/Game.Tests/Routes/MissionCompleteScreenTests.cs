@@ -109,4 +109,31 @@ public class MissionCompleteScreenTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Contains(rig.F.Host.LogLines.Messages(LogLevel.Error), e => e.StartsWith("[QOV_MissionCompleteUIManager] RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido"));
     }
+
+    /// <summary>Keeps the bus rolling at a set speed as the frame's updates end (the parked bus's brakes stop it in each step).</summary>
+    private sealed class Roller : Behaviour
+    {
+        public Engine.Physics.Rigidbody? body;
+        public float kmh;
+
+        protected override void Update() => body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+    }
+
+    [Theory]
+    [InlineData(1.5f, false)]
+    [InlineData(1f, true)]
+    [InlineData(0.5f, true)]
+    public void The_unloading_starts_only_at_1_kmh_or_less_with_a_door_open(float kmh, bool starts)
+    {
+        using var rig = new ScreenRig(("Casa 1", 1));
+        var body = rig.BusDoors.Transform.Root.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!;
+        var roller = new SceneObject("Roller").AddComponent<Roller>();
+        roller.body = body;
+        roller.kmh = kmh;
+        rig.BusDoors.ToggleEntradaDoor();
+        rig.F.Host.Step(2);
+        rig.F.Missions.HandleEscolaAlcancada(rig.F.Route.School, rig.F.Bus);
+        rig.F.Host.Step(20);
+        Assert.Equal(starts, rig.Screen.desembarcandoText!.SceneObject.ActiveSelf);
+    }
 }

@@ -158,4 +158,25 @@ public class MissionRouteTests
         }
         finally { Application.DeveloperMode = false; }
     }
+
+    [Fact]
+    public void With_the_developer_switch_each_boarding_floats_an_xp_text_that_goes_after_its_time()
+    {
+        using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 1)));
+        f.Missions.debugMostrarPopupMundo3D = true;
+        var stop = f.House("Casa 1");
+        var pupil = stop.ObterPassageiroOriginalPorIndice(0)!;
+        try
+        {
+            Application.DeveloperMode = true;
+            f.Missions.HandleEmbarqueConfirmado(pupil, stop, 0);
+            var popup = SceneObject.Find(QOV_DebugPopupXPAutoDestruir.ObjectName);
+            Assert.NotNull(popup);
+            Assert.Equal(stop.Transform.Position.Y + 2f, popup.Transform.Position.Y, 3);
+            Assert.Equal("+25 XP", popup.GetComponentInChildren<Engine.UI.Text>()!.Value);
+            f.Host.StepSeconds(1.6);
+            Assert.Null(SceneObject.Find(QOV_DebugPopupXPAutoDestruir.ObjectName));
+        }
+        finally { Application.DeveloperMode = false; }
+    }
 }

@@ -62,4 +62,38 @@ public class RouteTestTrackSceneTests : IDisposable
         Assert.True(layout.GetComponentInChildren<QOV_DoorSystem>()!.entradaAberta);
         Assert.Contains("[QOV_MissionManager] RestaurarPassageirosEmbarcados: 2 passageiro(s) restaurado(s) com sucesso dentro do ônibus, a partir do save de progresso de missão.", host.LogLines.Messages(LogLevel.Information));
     }
+
+    [Fact]
+    public void The_afternoon_track_boards_the_whole_roster_at_the_school_and_takes_the_last_house_first()
+    {
+        host.LoadScene("RouteTestTrackReturn");
+        host.StepSeconds(1);
+        var missions = QOV_MissionManager.Instance!;
+        Assert.Equal(6, missions.ObterAreaDeEmbarqueEscolar()!.alunosDaEscola!.Length);
+        Assert.Empty(missions.ObterPontosDeEmbarquePendentes());
+
+        Tap(Key.F5);
+        Tap(Key.O);
+        host.StepSeconds(20);
+        Assert.Equal(6, Layout.ObterPassageirosABordo().Length);
+        Assert.Equal(new[] { "Casa 3", "Casa 2", "Casa 1" }, missions.ObterPontosDeEmbarquePendentes().Select(t => t.triggerID));
+    }
+
+    [Fact]
+    public void Driving_through_the_first_bay_hands_its_pupils_the_bus()
+    {
+        host.LoadScene("RouteTestTrack");
+        host.StepSeconds(1);
+        var bus = SceneObject.FindWithTag("Bus")!;
+        var stop = QOV_MissionManager.Instance!.ObterPontosDeEmbarquePendentes()[0];
+        Tap(Key.I);
+        host.StepSeconds(2);
+        Tap(Key.P);
+        Tap(Key.G);
+        host.Input.Press(Key.W);
+        Assert.True(host.StepUntil(() => bus.Transform.Position.X > stop.Transform.Position.X + 10f, 3000));
+        host.Input.Release(Key.W);
+        Assert.True(stop.QOV_ParadaFinalizada);
+        Assert.All(stop.passageirosNaParada!, Assert.Null);
+    }
 }

@@ -192,11 +192,14 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         var trim = Material.CreateLit(Color.Black, "Trim");
         part.GetComponent<MeshRenderer>()!.SharedMaterials = new[] { trim, body, body };
         part.SetActive(false);
+        // Every renderer that wears the paint: the body, the door leaves and the switched-off part.
+        int wearers = bus.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count(r => r.SharedMaterials.Contains(body));
 
         spawner.ApplyBodyTexture(1);
         var copies = spawner.InstancedBodyMaterials!;
         var renderers = spawner.CurrentBusRenderers!;
-        Assert.Equal(2, copies.Count); // the paint and the switched-off part
+        Assert.True(wearers >= 2);
+        Assert.Equal(wearers, copies.Count);
         var partRenderer = part.GetComponent<MeshRenderer>()!;
         int k = renderers.ToList().IndexOf(partRenderer);
         Assert.True(k >= 0);

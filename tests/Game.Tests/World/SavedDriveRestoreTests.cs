@@ -167,7 +167,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
         mission.SolicitarRestauracaoDePosicao(new Vector3(0f, 0f, 50f), Quaternion.Identity);
         Progress.engineTemperature = 70f;
         var spawner = StartSpawner(BusesWithCab(cab: false));
-        foreach (var name in new[] { "QOV_WindowCurtainSystem", "QOV_LightingSystem", "QOV_WiperSystem", "QOV_DashboardAnim", "QOV_ExternalAnimations" })
+        foreach (var name in new[] { "QOV_WindowCurtainSystem", "QOV_LightingSystem", "QOV_WiperSystem", "QOV_DashboardAnim" })
             Assert.Equal(1, Log.Count(LogLevel.Warning, "RestaurarEstadoDoVeiculo: nenhum " + name + " encontrado no ônibus instanciado"));
         Assert.Equal(70f, spawner.CurrentSpawnedBus!.GetComponent<QOV_EngineController>()!.CurrentTemperature);
     }

@@ -34,12 +34,12 @@ public static class BusPassengerLayoutBuilder
     private const float MinimumRowPitch = 0.68f;
 
     /// <summary>
-    /// A bus's saloon from behind the entry door to the rear wall: as many rows as fit at the minimum pitch,
+    /// A bus's saloon from behind the driver's seat and the entry door to the rear wall: as many rows as fit at the minimum pitch,
     /// at most <paramref name="seats"/> / 4 of them (the catalogue's seat count).
     /// </summary>
     public static SeatBlock SeatsFor(BusDimensions d, int seats)
     {
-        float front = d.DoorFrontZ - d.DoorWidth - 0.45f, rear = d.RearZ + 0.55f;
+        float front = d.DoorFrontZ - d.DoorWidth - 0.9f, rear = d.RearZ + 0.55f;
         int fit = 1 + (int)MathF.Floor((front - rear) / MinimumRowPitch);
         int rows = Math.Max(1, Math.Min(fit, seats / 4));
         return new SeatBlock(rows, front, rear, d.BodyWidth * 0.5f - 0.4f, 0.36f, d.FloorY);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Bus;
@@ -9,7 +10,8 @@ namespace Game.Content.Bus;
 
 /// <summary>
 /// The test track's on-screen readout: a panel in the top left corner holding the bus's developer readout
-/// (speed, engine, gear, coolant, air, parking brake, brake pedal, air warning), the fuel, and the keys.
+/// (speed, engine, gear, coolant, air, parking brake, brake pedal, air warning), the fuel, and the keys. The HUD
+/// shows the same to a player, so the panel starts hidden unless in developer mode; F3 shows or hides it.
 /// </summary>
 public sealed class DriveReadoutOverlay : Behaviour
 {
@@ -25,6 +27,8 @@ public sealed class DriveReadoutOverlay : Behaviour
     };
 
     public QOV_BusFuelSystem? fuel;
+    public SceneObject? panel;
+    public Key toggleKey = Key.F3;
     private Text? fuelText;
     private float timer;
 
@@ -61,6 +65,8 @@ public sealed class DriveReadoutOverlay : Behaviour
         debugger.brakeInputText = Line("Brake Pedal");
         var overlay = canvas.SceneObject.AddComponent<DriveReadoutOverlay>();
         overlay.fuel = bus.GetComponent<QOV_BusFuelSystem>();
+        overlay.panel = panel.SceneObject;
+        panel.SceneObject.SetActive(Application.DeveloperMode);
         overlay.fuelText = Line("Fuel");
         debugger.airWarningText = Line("Air Warning");
         var help = new Color(0.66f, 0.72f, 0.8f);
@@ -70,6 +76,7 @@ public sealed class DriveReadoutOverlay : Behaviour
 
     protected override void Update()
     {
+        if (InputSystem.GetKeyDown(toggleKey) && !panel.IsMissing()) panel!.SetActive(!panel.ActiveSelf);
         timer += Time.UnscaledDeltaTime;
         if (timer < 0.1f || fuelText.IsMissing() || fuel.IsMissing()) return;
         timer = 0f;

@@ -75,6 +75,9 @@ public sealed class MapSceneBuilder
     public void Build()
     {
         GameLayers.Define();
+        // A map started on its own from the command line behaves as after the boot: its spawner, lighting and
+        // HUD find the persistent services.
+        if (QOV_SaveManager.Instance == null) Game.Content.Scenes.BootScene.AddPersistentServices();
         culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
         BuildLots();
@@ -761,14 +764,7 @@ public sealed class MapSceneBuilder
             t.tileGroup!.SetActive(on);
             t.terrainBatcher!.Enabled = on;
         }
-        // The map spawner needs the profile service of the boot scene; a map started on its own gets the
-        // standard bus from a stand-in on the same spawn point.
-        if (QOV_SaveManager.Instance != null) MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
-        else
-        {
-            new SceneObject(MapVehicleSpawnerSetup.SpawnPointName).Transform.SetPositionAndRotation(spawnPose.Position, spawnPose.Rotation);
-            new SceneObject("Map_Spawner_StandIn").AddComponent<MapBusSpawnStandIn>();
-        }
+        MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
     }
 
     private void BuildMarkers()

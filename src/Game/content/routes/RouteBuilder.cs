@@ -90,13 +90,11 @@ public static class RouteBuilder
         var area = areaObject.AddComponent<QOV_SchoolBoardingArea>();
         area.tamanhoDaArea = new Vector3(s.BoardingAreaSize.X, 0f, s.BoardingAreaSize.Y);
         area.random = new SeededRandom(seed);
+        // The roster lists the shift's pupils with their houses on every shift; only a return shift uses it.
         var roster = new List<QOV_AlunoRetorno>();
-        if (returning)
-        {
-            for (int i = 0; i < houses.Length; i++)
-                foreach (var pupil in waiting[i])
-                    roster.Add(new QOV_AlunoRetorno { aluno = pupil, casa = houses[i] });
-        }
+        for (int i = 0; i < houses.Length; i++)
+            foreach (var pupil in waiting[i])
+                roster.Add(new QOV_AlunoRetorno { aluno = pupil, casa = houses[i] });
         area.alunosDaEscola = roster.ToArray();
 
         var route = root.AddComponent<QOV_RouteManager>();

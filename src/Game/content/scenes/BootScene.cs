@@ -2,10 +2,12 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Content.Interface;
 using Game.Content.Pictures;
+using Game.Interface;
 using Game.Profile;
-using Game.World;
 using Game.Routes;
+using Game.World;
 
 namespace Game.Content.Scenes;
 
@@ -24,14 +26,7 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
-        AddService<QOV_SaveManager>();
-        AddService<QOV_ScreenshotManager>();
-        ConfigureVegetation(AddService<QOV_GameSettingsManager>());
-        AddService<QOV_LanguageManager>();
-        AddService<QOV_LevelManager>();
-        AddService<QOV_MissionManager>();
-        AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
-        // Later boot services (GPS, adverts) join this list.
+        AddPersistentServices();
 
         // Not persistent: it hands over to the splash and goes with the boot scene.
         new SceneObject(nameof(QOV_BootLoader)).AddComponent<QOV_BootLoader>();
@@ -40,6 +35,23 @@ public static class BootScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = ClearColour;
+    }
+
+    /// <summary>
+    /// The persistent services, each on its own root. A scene run on its own from the command line (a test scene)
+    /// calls this when no profile service exists yet, so it behaves as after the boot.
+    /// </summary>
+    public static void AddPersistentServices()
+    {
+        AddService<QOV_SaveManager>();
+        AddService<QOV_ScreenshotManager>();
+        ConfigureVegetation(AddService<QOV_GameSettingsManager>());
+        AddService<QOV_LanguageManager>();
+        AddService<QOV_LevelManager>();
+        AddService<QOV_MissionManager>();
+        AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
+        AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
+        // Later boot services (GPS, adverts) join this list.
     }
 
     // The vegetation of every map shares one material; the settings service swaps its texture by the chosen size.

@@ -7,13 +7,15 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Game.Bus;
 using Game.Content.Bus;
+using Game.Profile;
 
 namespace Game.Content.Scenes;
 
 /// <summary>
 /// The school bus on a proving ground, driven from the keyboard: a long straight road, a 10 % ramp with a
 /// plateau, a wide turning pad, a cone slalom and some crates, seen from the vehicle cameras (keys 1 to 5:
-/// orbit, cockpit, front corner, cab, saloon) with the bus's readout in the corner. The air circuits start part-charged, as after a short stop.
+/// orbit, cockpit, front corner, cab, saloon), driven from the keyboard or from the touch controls with the mouse.
+/// The developer readout shows with --dev or F3. The air circuits start part-charged, as after a short stop.
 /// </summary>
 [SceneDefinition("BusTestTrack", 11)]
 public static class BusTestTrackScene
@@ -32,6 +34,7 @@ public static class BusTestTrackScene
     public static void Build(Scene scene)
     {
         GameLayers.Define();
+        if (QOV_SaveManager.Instance == null) BootScene.AddPersistentServices();
         Lighting();
 
         // Plain mipmapped filtering: the wide grass seen at a grazing angle is costly with anisotropic sampling on
@@ -57,12 +60,17 @@ public static class BusTestTrackScene
         BuildSlalom();
         BuildCrates();
 
+        var spawnPoint = new SceneObject("BusSpawnPoint_Map");
         var buses = ContentCatalog.Buses;
         var template = BusIndex >= 0 && BusIndex < buses.Count ? buses[BusIndex].busPrefab! : SchoolBusTemplate.Template;
         var bus = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         bus.GetComponent<Rigidbody>()!.Interpolation = RigidbodyInterpolation.Interpolate;
         bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(StartPressurePsi, StartPressurePsi);
         DriveReadoutOverlay.Create(bus);
+        var spawner = new SceneObject("Bus Spawner").AddComponent<ProvingGroundBusSpawner>();
+        spawner.bus = bus;
+        spawner.point = spawnPoint.Transform;
+        spawner.SceneObject.AddComponent<ProvingGroundDevKeys>();
 
         VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
     }

@@ -30,11 +30,12 @@ public static class RouteTestTrackScene
     {
         GameLayers.Define();
         DaylightSky.Apply(fogDensity: 0.003f, sunPitchDegrees: 40f);
-        RouteTestServices.Ensure(shift);
+        // Made during the scene build, the services are not woken yet: the route takes the shift from the manager itself.
+        var missions = RouteTestServices.Ensure(shift);
 
         BuildGround();
         BuildRoadLoop();
-        var route = RouteBuilder.Build(RouteTestSite.Site);
+        var route = RouteBuilder.Build(RouteTestSite.Site, (int)missions.TurnoEscolhido, missions.EstaNoModoRetornoDaEscola());
         BuildScenery();
 
         var rotation = Rotation.Euler(0f, RouteTestSite.StartHeading, 0f);
@@ -44,6 +45,7 @@ public static class RouteTestTrackScene
         air.RestaurarPressaoSalva(air.maxPressure, air.maxPressure);
         var readout = DriveReadoutOverlay.Create(bus);
         VehicleCameraRig.Create(RouteTestSite.Start, rotation);
+        RouteReadoutOverlay.Create(bus.Transform);
         MissionCompleteScreenBuilder.Create(readout.SceneObject);
         var keys = bus.AddComponent<RouteTestTrackDevKeys>();
         keys.bus = bus.GetComponent<Rigidbody>();

@@ -1,0 +1,433 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
+using Game.Profile;
+
+namespace Game.Interface;
+
+// The panels that interrupt a drive: pause (time stopped), the settings hand-off, extras, the exit to the main menu
+// and the fuel-station prompt with its safety lock. Every slide and timer here counts real time.
+public sealed partial class QOV_MobileUIManager
+{
+    public Button? pauseButton;
+    public SceneObject? pausePanel;
+    public Button? closePauseButtonX;
+    public Button? pauseSettingsButton;
+    public IQov_HudSettingsPanel? mobileSettingsUIManager;
+    public SceneObject? gameplayControlsPanel;
+    public SceneObject? navigationModePanel;
+    public float pausePanelSlideDuration = 0.35f;
+    public float pausePanelExtraOffScreenDistance;
+    public Button? extrasButton;
+    public SceneObject? extrasPanel;
+    public float extrasPanelSlideDuration = 0.35f;
+    public float extrasPanelExtraOffScreenDistance;
+    public Button? exitToMainMenuButton, exitConfirmationYesButton, exitConfirmationNoButton;
+    public SceneObject? exitConfirmationPanel;
+    public string mainMenuSceneName = "MenuSceneQOV";
+    public SceneObject? fuelStationWarningPanel;
+    public Text? fuelStationWarningText;
+
+    /// <summary>Real seconds the fuel station's done message stays.</summary>
+    public float fuelStationDonePanelDisplayDuration = 1.5f;
+
+    /// <summary>Radians per real second of the waiting blink.</summary>
+    public float fuelStationBlinkSpeed = 2.5f;
+
+    public float fuelStationBlinkMinAlpha = 0.35f;
+
+    /// <summary>The pause panel's map and rescue buttons: the overview map and the rescue add their own listeners.</summary>
+    public Button? mapButton, rescueButton;
+
+    /// <summary>While a tutorial holds the game, the back key does not open the pause panel.</summary>
+    public QOV_TutorialUIManager? tutorialUIManager;
+
+    /// <summary>The desktop's back button: opens the pause panel, or closes the layer on top of it.</summary>
+    public Key backKey = Key.Escape;
+
+    // ---- localised texts ----
+    public QOV_TextoMultiIdioma mapButtonMultiIdioma = new("Mapa", "Map", "Mapa");
+    public QOV_TextoMultiIdioma rescueButtonMultiIdioma = new("Resgate", "Rescue", "Rescate");
+    public QOV_TextoMultiIdioma settingsButtonMultiIdioma = new("Configurações", "Settings", "Configuración");
+    public QOV_TextoMultiIdioma exitToMainMenuButtonMultiIdioma = new("Sair para o Menu Principal", "Exit to Main Menu", "Salir al Menú Principal");
+    public QOV_TextoMultiIdioma exitConfirmationQuestionMultiIdioma = new(
+        "Tem certeza de que quer sair para o Menu Principal? O progresso atual da sua missão será perdido.",
+        "Are you sure you want to exit to the Main Menu? Your current mission progress will be lost.",
+        "¿Estás seguro de que quieres salir al Menú Principal? El progreso actual de tu misión se perderá.");
+    public QOV_TextoMultiIdioma exitConfirmationYesButtonMultiIdioma = new("Sim", "Yes", "Sí");
+    public QOV_TextoMultiIdioma exitConfirmationNoButtonMultiIdioma = new("Não", "No", "No");
+    public QOV_TextoMultiIdioma saveGameButtonMultiIdioma = new("Salvar Jogo", "Save Game", "Guardar Partida");
+    public QOV_TextoMultiIdioma savingIndicatorMultiIdioma = new("Salvando...", "Saving...", "Guardando...");
+    public QOV_TextoMultiIdioma fuelStationInstructionMultiIdioma = new("Desligue o motor e freie", "Engine off, brake on", "Apague el motor y frene");
+    public QOV_TextoMultiIdioma fuelStationWaitingMultiIdioma = new("Aguarde...", "Waiting...", "Espere...");
+    public QOV_TextoMultiIdioma fuelStationDoneMultiIdioma = new("Tudo certo!", "All set!", "¡Listo!");
+
+    public Text? mapButtonLabel, rescueButtonLabel, settingsButtonLabel;
+    public Text? exitToMainMenuButtonLabel, exitConfirmationQuestionLabel, exitConfirmationYesButtonLabel, exitConfirmationNoButtonLabel;
+    public Text? saveGameButtonLabel, savingIndicatorText;
+
+    /// <summary>Further captions of the canvas (panel titles, readout captions), rewritten on every language change.</summary>
+    public readonly List<(Text label, QOV_TextoMultiIdioma text)> textosDoKit = new();
+
+    // ---- run-time state ----
+    public RectTransform? pausePanelRect, extrasPanelRect;
+    public Vector2 pausePanelRestingPosition, pausePanelOffScreenPosition;
+    public Vector2 extrasPanelRestingPosition, extrasPanelOffScreenPosition;
+    public bool isExtrasPanelOpen;
+    public bool isGamePaused;
+    public bool navigationModePanelEstavaVisivelAntesDeEsconder;
+    public QOV_TextoMultiIdioma? fuelStationMensagemAtual;
+    private RoutineHandle? pauseSlide, extrasSlide, fuelBlink, fuelAutoClose;
+
+    public bool FuelStationBlinkRunning => fuelBlink != null;
+
+    // ---- start-step pieces ----
+
+    private void CachePausePanelRectTransformAndPositions()
+    {
+        if (pausePanel.IsMissing()) return;
+        pausePanelRect = pausePanel!.GetComponent<RectTransform>();
+        if (pausePanelRect == null)
+        {
+            Log.Error(LogTag + "CachePausePanelRectTransformAndPositions: 'pausePanel' não possui um componente RectTransform — o painel de pausa precisa ser um elemento de interface dentro de um Canvas.");
+            return;
+        }
+        pausePanelRestingPosition = pausePanelRect.AnchoredPosition;
+        pausePanelOffScreenPosition = pausePanelRestingPosition + new Vector2(0f, pausePanelRect.Rect.Height + pausePanelExtraOffScreenDistance);
+        pausePanelRect.AnchoredPosition = pausePanelOffScreenPosition;
+        pausePanel.SetActive(false);
+    }
+
+    private void CacheExtrasPanelRectTransformAndPositions()
+    {
+        if (extrasPanel.IsMissing()) return;
+        extrasPanelRect = extrasPanel!.GetComponent<RectTransform>();
+        if (extrasPanelRect == null)
+        {
+            Log.Error(LogTag + "CacheExtrasPanelRectTransformAndPositions: 'extrasPanel' não possui um componente RectTransform — o painel de extras precisa ser um elemento de interface dentro de um Canvas.");
+            return;
+        }
+        extrasPanelRestingPosition = extrasPanelRect.AnchoredPosition;
+        extrasPanelOffScreenPosition = extrasPanelRestingPosition + new Vector2(extrasPanelRect.Rect.Width + extrasPanelExtraOffScreenDistance, 0f);
+        extrasPanelRect.AnchoredPosition = extrasPanelOffScreenPosition;
+        extrasPanel.SetActive(false);
+        isExtrasPanelOpen = false;
+    }
+
+    private void SetupExitFlow()
+    {
+        Listen(exitToMainMenuButton, HandleExitToMainMenuButtonPressed);
+        Listen(exitConfirmationYesButton, HandleExitToMainMenuConfirmed);
+        Listen(exitConfirmationNoButton, HandleExitToMainMenuCancelled);
+        if (!exitConfirmationPanel.IsMissing()) exitConfirmationPanel!.SetActive(false);
+        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = true;
+    }
+
+    private void ApplyExtrasPanelLabels()
+    {
+        var idioma = ObterIdiomaAtualOuPadrao();
+        Escrever(mapButtonLabel, mapButtonMultiIdioma, idioma);
+        Escrever(rescueButtonLabel, rescueButtonMultiIdioma, idioma);
+        Escrever(settingsButtonLabel, settingsButtonMultiIdioma, idioma);
+    }
+
+    private void ApplyExitToMainMenuTexts()
+    {
+        var idioma = ObterIdiomaAtualOuPadrao();
+        Escrever(exitToMainMenuButtonLabel, exitToMainMenuButtonMultiIdioma, idioma);
+        Escrever(exitConfirmationQuestionLabel, exitConfirmationQuestionMultiIdioma, idioma);
+        Escrever(exitConfirmationYesButtonLabel, exitConfirmationYesButtonMultiIdioma, idioma);
+        Escrever(exitConfirmationNoButtonLabel, exitConfirmationNoButtonMultiIdioma, idioma);
+    }
+
+    private void ApplySaveGameTexts()
+    {
+        var idioma = ObterIdiomaAtualOuPadrao();
+        Escrever(saveGameButtonLabel, saveGameButtonMultiIdioma, idioma);
+        Escrever(savingIndicatorText, savingIndicatorMultiIdioma, idioma);
+        AplicarTextosDoKit();
+    }
+
+    private void ApplyFuelStationPanelText()
+    {
+        if (fuelStationWarningText.IsMissing() || fuelStationMensagemAtual == null) return;
+        fuelStationWarningText!.Value = fuelStationMensagemAtual.Obter(ObterIdiomaAtualOuPadrao());
+    }
+
+    private void AplicarTextosDoKit()
+    {
+        if (textosDoKit.Count == 0) return;
+        var idioma = ObterIdiomaAtualOuPadrao();
+        foreach (var (label, text) in textosDoKit) Escrever(label, text, idioma);
+    }
+
+    // ---- back key ----
+
+    private void HandleBackKey()
+    {
+        if (!InputSystem.GetKeyDown(backKey)) return;
+        if (!tutorialUIManager.IsMissing() && tutorialUIManager!.EstaExibindo) return;
+        if (!exitConfirmationPanel.IsMissing() && exitConfirmationPanel!.ActiveSelf) HandleExitToMainMenuCancelled();
+        else if (isGamePaused && !pausePanel.IsMissing() && pausePanel!.ActiveSelf) ClosePausePanel();
+        else if (!isGamePaused) OpenPausePanel();
+    }
+
+    // ---- pause ----
+
+    public void OpenPausePanel()
+    {
+        SetGamePaused(true);
+        if (pausePanel.IsMissing() || pausePanelRect.IsMissing())
+        {
+            Log.Warning(LogTag + "OpenPausePanel: 'pausePanel' (ou seu RectTransform) não está configurado — o jogo foi pausado mesmo assim, mas nenhum painel será exibido.");
+            return;
+        }
+        StopRoutine(pauseSlide);
+        pausePanel!.SetActive(true);
+        pauseSlide = StartRoutine(AnimatePausePanel(pausePanelOffScreenPosition, pausePanelRestingPosition, null));
+    }
+
+    public void ClosePausePanel()
+    {
+        SetGamePaused(false);
+        if (pausePanel.IsMissing() || pausePanelRect.IsMissing()) return;
+        StopRoutine(pauseSlide);
+        pauseSlide = StartRoutine(AnimatePausePanel(pausePanelRect!.AnchoredPosition, pausePanelOffScreenPosition, () => pausePanel!.SetActive(false)));
+    }
+
+    public void SetGamePaused(bool paused)
+    {
+        isGamePaused = paused;
+        Time.TimeScale = paused ? 0f : 1f;
+        if (!cameraManager.IsMissing()) cameraManager!.Enabled = !paused;
+        if (!orbitalCamera.IsMissing()) orbitalCamera!.Enabled = !paused;
+        if (!paused) QOV_GameSettingsManager.Instance?.ApplyAllCameraSensitivitiesToScene();
+        Log.Info(LogTag + "SetGamePaused: jogo " + (paused ? "PAUSADO" : "DESPAUSADO") + " (timeScale = "
+                 + Time.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), câmera " + (paused ? "travada" : "liberada") + ".");
+    }
+
+    private IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
+    {
+        yield return Slide(pausePanelRect, pausePanelSlideDuration, from, to);
+        done?.Invoke();
+        pauseSlide = null;
+    }
+
+    private IEnumerator AnimateExtrasPanel(Vector2 from, Vector2 to, Action? done)
+    {
+        yield return Slide(extrasPanelRect, extrasPanelSlideDuration, from, to);
+        done?.Invoke();
+        extrasSlide = null;
+    }
+
+    private static IEnumerator Slide(RectTransform? panel, float duration, Vector2 from, Vector2 to)
+    {
+        if (panel.IsMissing()) yield break;
+        if (duration > 0f)
+        {
+            float elapsed = 0f;
+            while (elapsed < duration)
+            {
+                elapsed += Time.UnscaledDeltaTime;
+                float t = Math.Clamp(elapsed / duration, 0f, 1f);
+                float s = t * t * (3f - 2f * t);
+                panel!.AnchoredPosition = from + (to - from) * s;
+                yield return null;
+            }
+        }
+        panel!.AnchoredPosition = to;
+    }
+
+    // ---- settings hand-off ----
+
+    public void OpenMobileSettingsPanel()
+    {
+        if (IsGone(mobileSettingsUIManager))
+        {
+            Log.Warning(LogTag + "OpenMobileSettingsPanel: 'mobileSettingsUIManager' não está configurado — não há painel de configurações para abrir.");
+            return;
+        }
+        if (!pausePanel.IsMissing()) pausePanel!.SetActive(false);
+        DefinirVisibilidadeDosControlesDeGameplay(false);
+        mobileSettingsUIManager!.OpenPanel();
+    }
+
+    public void HandleMobileSettingsPanelClosed()
+    {
+        DefinirVisibilidadeDosControlesDeGameplay(true);
+        if (!pausePanel.IsMissing()) pausePanel!.SetActive(true);
+    }
+
+    public void DefinirVisibilidadeDosControlesDeGameplay(bool visible)
+    {
+        if (gameplayControlsPanel.IsMissing())
+            Log.Warning(LogTag + "DefinirVisibilidadeDosControlesDeGameplay: 'gameplayControlsPanel' não está configurado — os controles de gameplay não foram " + (visible ? "exibidos." : "escondidos."));
+        else gameplayControlsPanel!.SetActive(visible);
+        if (navigationModePanel.IsMissing()) return;
+        if (!visible)
+        {
+            navigationModePanelEstavaVisivelAntesDeEsconder = navigationModePanel!.ActiveSelf;
+            navigationModePanel.SetActive(false);
+        }
+        else navigationModePanel!.SetActive(navigationModePanelEstavaVisivelAntesDeEsconder);
+    }
+
+    // ---- extras ----
+
+    public void HandleExtrasButtonPressed()
+    {
+        if (isExtrasPanelOpen) CloseExtrasPanel();
+        else OpenExtrasPanel();
+    }
+
+    public void OpenExtrasPanel()
+    {
+        if (extrasPanel.IsMissing() || extrasPanelRect.IsMissing())
+        {
+            Log.Warning(LogTag + "OpenExtrasPanel: 'extrasPanel' (ou seu RectTransform) não está configurado — nenhum painel de extras será exibido.");
+            return;
+        }
+        StopRoutine(extrasSlide);
+        extrasPanel!.SetActive(true);
+        isExtrasPanelOpen = true;
+        extrasSlide = StartRoutine(AnimateExtrasPanel(extrasPanelOffScreenPosition, extrasPanelRestingPosition, null));
+    }
+
+    public void CloseExtrasPanel()
+    {
+        isExtrasPanelOpen = false;
+        if (extrasPanel.IsMissing() || extrasPanelRect.IsMissing()) return;
+        StopRoutine(extrasSlide);
+        extrasSlide = StartRoutine(AnimateExtrasPanel(extrasPanelRect!.AnchoredPosition, extrasPanelOffScreenPosition, () => extrasPanel!.SetActive(false)));
+    }
+
+    // ---- exit to the main menu ----
+
+    public void HandleExitToMainMenuButtonPressed()
+    {
+        if (exitConfirmationPanel.IsMissing())
+            Log.Warning(LogTag + "HandleExitToMainMenuButtonPressed: 'exitConfirmationPanel' não foi configurado — a confirmação de saída não pode ser exibida.");
+        else exitConfirmationPanel!.SetActive(true);
+        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = false;
+    }
+
+    public void HandleExitToMainMenuCancelled()
+    {
+        if (!exitConfirmationPanel.IsMissing()) exitConfirmationPanel!.SetActive(false);
+        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = true;
+    }
+
+    public void HandleExitToMainMenuConfirmed()
+    {
+        Log.Info(LogTag + "HandleExitToMainMenuConfirmed: saída para o Menu Principal CONFIRMADA pelo jogador.");
+        PerformAutoSave("exit to main menu");
+        Time.TimeScale = 1f;
+        if (string.IsNullOrEmpty(mainMenuSceneName))
+        {
+            Log.Error(LogTag + "HandleExitToMainMenuConfirmed abortado: 'mainMenuSceneName' não foi definido — o jogador continuará no mapa, embora a escala de tempo já tenha sido restaurada.");
+            return;
+        }
+        SceneManager.LoadScene(mainMenuSceneName);
+    }
+
+    public void RetornarAoMenuPrincipal()
+    {
+        Time.TimeScale = 1f;
+        if (string.IsNullOrEmpty(mainMenuSceneName))
+        {
+            Log.Error(LogTag + "RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido — o jogador continuará no mapa.");
+            return;
+        }
+        SceneManager.LoadScene(mainMenuSceneName);
+    }
+
+    // ---- fuel-station prompt ----
+
+    public void ShowFuelStationInstruction()
+    {
+        PararPiscarDoPainelDoPosto();
+        PararFechamentoAutomaticoDoPainelDoPosto();
+        MostrarPainelDoPosto();
+        if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = 1f;
+        AplicarMensagemDoPainelDoPosto(fuelStationInstructionMultiIdioma);
+    }
+
+    public void ShowFuelStationWaiting()
+    {
+        PararFechamentoAutomaticoDoPainelDoPosto();
+        MostrarPainelDoPosto();
+        AplicarMensagemDoPainelDoPosto(fuelStationWaitingMultiIdioma);
+        fuelBlink ??= StartRoutine(FuelStationBlinkRoutine());
+    }
+
+    public void ShowFuelStationDoneThenClose()
+    {
+        PararPiscarDoPainelDoPosto();
+        PararFechamentoAutomaticoDoPainelDoPosto();
+        MostrarPainelDoPosto();
+        if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = 1f;
+        AplicarMensagemDoPainelDoPosto(fuelStationDoneMultiIdioma);
+        fuelAutoClose = StartRoutine(FuelStationDoneRoutine());
+    }
+
+    public void HideFuelStationPanel()
+    {
+        PararPiscarDoPainelDoPosto();
+        PararFechamentoAutomaticoDoPainelDoPosto();
+        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
+    }
+
+    public void TravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(false);
+
+    public void DestravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(true);
+
+    private void DefinirTravaDeSeguranca(bool interactable)
+    {
+        if (!engineButton.IsMissing()) engineButton!.Interactable = interactable;
+        if (!parkingBrakeButton.IsMissing()) parkingBrakeButton!.Interactable = interactable;
+    }
+
+    private void MostrarPainelDoPosto()
+    {
+        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(true);
+    }
+
+    private void AplicarMensagemDoPainelDoPosto(QOV_TextoMultiIdioma mensagem)
+    {
+        fuelStationMensagemAtual = mensagem;
+        ApplyFuelStationPanelText();
+    }
+
+    private void PararPiscarDoPainelDoPosto()
+    {
+        StopRoutine(fuelBlink);
+        fuelBlink = null;
+    }
+
+    private void PararFechamentoAutomaticoDoPainelDoPosto()
+    {
+        StopRoutine(fuelAutoClose);
+        fuelAutoClose = null;
+    }
+
+    private IEnumerator FuelStationBlinkRoutine()
+    {
+        if (fuelStationWarningText.IsMissing()) yield break;
+        while (true)
+        {
+            float wave = Math.Clamp((MathF.Sin(Time.RealtimeSinceStartup * fuelStationBlinkSpeed) + 1f) * 0.5f, 0f, 1f);
+            if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = fuelStationBlinkMinAlpha + (1f - fuelStationBlinkMinAlpha) * wave;
+            yield return null;
+        }
+    }
+
+    private IEnumerator FuelStationDoneRoutine()
+    {
+        yield return new WaitForSecondsRealtime(fuelStationDonePanelDisplayDuration);
+        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
+        fuelAutoClose = null;
+    }
+}
