@@ -120,6 +120,8 @@ public class MapContentTests
         var cameras = EngineObject.FindObjectOfType<QOV_CameraManager>()!;
         Assert.NotNull(cameras.cameras.Single(c => c.ordem == 1).cameraComponent!.GetComponent<QOV_OrbitalCamera>());
         for (int i = 0; i < 5; i++) Assert.NotNull(SceneObject.Find("Map_Cinematic/Point_Path_Cine_" + i));
+        var flyover = EngineObject.FindObjectOfType<Game.Interface.QOV_MapIntroCinematic>()!;
+        Assert.Equal("Point_Path_Cine_4", flyover.pontoCamera3!.SceneObject.Name);
         for (int i = 1; i <= 3; i++) Assert.False(EngineObject.FindObjectsOfType<Camera>(true).Single(c => c.SceneObject.Name == "Cine_Camera_" + i).SceneObject.ActiveSelf);
 
         var link = EngineObject.FindObjectOfType<QOV_MapLightingLink>()!;

@@ -691,7 +691,8 @@ public sealed class MapSceneBuilder
     // service when the scene has loaded; one is created here when the scene was started without the boot scene.
     private static void ApplyBuiltShift(QOV_MapLightingLink link)
     {
-        var service = QOV_ModeLightingSystem.Instance;
+        // The persistent services made for a map started on its own are not awake yet while the scene is built.
+        var service = QOV_ModeLightingSystem.Instance ?? EngineObject.FindObjectOfType<QOV_ModeLightingSystem>(true);
         if (service is null)
         {
             service = new SceneObject(nameof(QOV_ModeLightingSystem)).AddComponent<QOV_ModeLightingSystem>();
@@ -728,15 +729,25 @@ public sealed class MapSceneBuilder
             var o = new SceneObject("Point_Path_Cine_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), cine.Transform);
             o.Transform.Position = points[i];
         }
+        var cinePoints = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++) cinePoints[i] = cine.Transform.GetChild(i);
+        var cameras = new Camera[3];
         for (int i = 1; i <= 3; i++)
         {
             var o = new SceneObject("Cine_Camera_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), cine.Transform);
             var cam = o.AddComponent<Camera>();
             cam.FieldOfView = 50f;
             cam.FarClipPlane = 900f;
-            o.Transform.SetPositionAndRotation(points[(i - 1) * 2 > 4 ? 4 : (i - 1) * 2], Rotation.LookRotation(position - points[Math.Min(4, (i - 1) * 2)], Vector3.UnitY));
+            o.AddComponent<Engine.Audio.AudioListener>();
             o.SetActive(false);
+            cameras[i - 1] = cam;
         }
+        // The flyover glides two cameras along their paths and holds a third, all looking at the spawn point.
+        var flyover = cine.AddComponent<Game.Interface.QOV_MapIntroCinematic>();
+        flyover.camera1 = cameras[0]; flyover.camera2 = cameras[1]; flyover.camera3 = cameras[2];
+        flyover.pontoInicioCamera1 = cinePoints[0]; flyover.pontoFimCamera1 = cinePoints[1];
+        flyover.pontoInicioCamera2 = cinePoints[2]; flyover.pontoFimCamera2 = cinePoints[3];
+        flyover.pontoCamera3 = cinePoints[4];
         if (MapStartOptions.Overview)
         {
             var overview = new SceneObject("Map_Overview").AddComponent<MapOverviewCamera>();
