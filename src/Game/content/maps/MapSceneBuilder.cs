@@ -370,6 +370,22 @@ public sealed class MapSceneBuilder
             Add(x, z, kind, rng.Range(0.8f, 1.3f));
         }
         foreach (var t in yardTrees) Add(t.X, t.Y, rng.Value() < 0.5f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.7f, 1f), inLot: true);
+        // Rows of trees along stretches of the country roads, with gaps, as field boundaries do.
+        foreach (var path in network.Paths)
+        {
+            if (path.Road.Kind != RoadKind.Rural) continue;
+            for (float s0 = 30f; s0 < path.Length - 30f; s0 += 160f)
+            {
+                if (rng.Value() < 0.45f) continue;
+                float side = rng.Value() < 0.5f ? -1f : 1f;
+                for (float s = s0; s < MathF.Min(s0 + 120f, path.Length - 20f); s += rng.Range(11f, 17f))
+                {
+                    path.At(s, out var p, out _, out var r);
+                    var q = p + r * side * (path.CorridorHalfWidth + rng.Range(7f, 9f));
+                    Add(q.X, q.Z, rng.Value() < 0.6f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.8f, 1.2f));
+                }
+            }
+        }
         // Shrubs along the country roads' verges.
         foreach (var path in network.Paths)
         {
