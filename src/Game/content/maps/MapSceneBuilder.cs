@@ -365,9 +365,15 @@ public sealed class MapSceneBuilder
         {
             float x = rng.Range(0f, plan.Size), z = rng.Range(0f, plan.Size);
             bool town = Vector2.Distance(new Vector2(x, z), plan.TownCentre) < plan.TownRadius;
-            if (town && rng.Value() < 0.7f) continue;
+            if (town && rng.Value() < 0.3f) continue;
             var kind = rng.Value() < 0.55f ? MapProps.TreeKind.Round : rng.Value() < 0.5f ? MapProps.TreeKind.RoundDark : MapProps.TreeKind.Bush;
             Add(x, z, kind, rng.Range(0.8f, 1.3f));
+        }
+        // Back gardens and blocks in town: fruit trees and shrubs.
+        for (int i = 0; i < 900; i++)
+        {
+            var c = plan.TownCentre + rng.InsideUnitCircle() * plan.TownRadius;
+            Add(c.X, c.Y, rng.Value() < 0.6f ? MapProps.TreeKind.Round : MapProps.TreeKind.Bush, rng.Range(0.6f, 1f));
         }
         foreach (var t in yardTrees) Add(t.X, t.Y, rng.Value() < 0.5f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.7f, 1f), inLot: true);
         // Rows of trees along stretches of the country roads, with gaps, as field boundaries do.
