@@ -120,7 +120,10 @@ public class MapContentTests
         var cameras = EngineObject.FindObjectOfType<QOV_CameraManager>()!;
         Assert.NotNull(cameras.cameras.Single(c => c.ordem == 1).cameraComponent!.GetComponent<QOV_OrbitalCamera>());
         for (int i = 0; i < 5; i++) Assert.NotNull(SceneObject.Find("Map_Cinematic/Point_Path_Cine_" + i));
-        for (int i = 1; i <= 3; i++) Assert.False(EngineObject.FindObjectsOfType<Camera>(true).Single(c => c.SceneObject.Name == "Cine_Camera_" + i).SceneObject.ActiveSelf);
+        var flyover = EngineObject.FindObjectOfType<Game.Interface.QOV_MapIntroCinematic>()!;
+        Assert.Equal("Point_Path_Cine_4", flyover.pontoCamera3!.SceneObject.Name);
+        // The flyover starts on its first camera; the other two wait.
+        for (int i = 2; i <= 3; i++) Assert.False(EngineObject.FindObjectsOfType<Camera>(true).Single(c => c.SceneObject.Name == "Cine_Camera_" + i).SceneObject.ActiveSelf);
 
         var link = EngineObject.FindObjectOfType<QOV_MapLightingLink>()!;
         Assert.All(link.TodosOsSois, s => Assert.NotNull(s));

@@ -6,8 +6,8 @@ using Game.Content.Interface;
 using Game.Content.Pictures;
 using Game.Interface;
 using Game.Profile;
-using Game.World;
 using Game.Routes;
+using Game.World;
 
 namespace Game.Content.Scenes;
 
