@@ -55,6 +55,8 @@ public static class SchoolBusTemplate
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
         AddSound(bus);
+        Cab.BusLightsBuilder.Build(bus.Root, bus.D);
+        Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }
