@@ -57,6 +57,7 @@ public static class SchoolBusTemplate
         AddSound(bus);
         Cab.BusLightsBuilder.Build(bus.Root, bus.D);
         Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
+        Cab.MirrorsBuilder.Build(bus.Root, bus.D);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }

@@ -51,8 +51,8 @@ internal static class BusLightsBuilder
         // Real lights: spots in the headlamps that reach the road and the scenery, and wide low ones for the fog lamps.
         lighting.headLightRealLights = new Light?[]
         {
-            Spot("Headlight_Spot_Left", t, new Vector3(-0.78f, 1.18f, front + 0.05f), 48f, 60f, 2.6f),
-            Spot("Headlight_Spot_Right", t, new Vector3(0.78f, 1.18f, front + 0.05f), 48f, 60f, 2.6f),
+            Spot("Headlight_Spot_Left", t, new Vector3(-0.78f, 1.18f, front + 0.05f), 60f, 60f, 4f),
+            Spot("Headlight_Spot_Right", t, new Vector3(0.78f, 1.18f, front + 0.05f), 60f, 60f, 4f),
         };
         lighting.mainFogLights = new Light?[] { Spot("Fog_Spot", t, new Vector3(0f, 0.6f, d.FrontBumperZ + 0.1f), 25f, 85f, 1.4f) };
 
