@@ -23,9 +23,9 @@ internal static class MirrorsBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             // On the bodywork's arm, its glass turned toward the driver's eye; the camera looks back along the flank.
-            var at = new Vector3(side * (half + 0.28f), 2.05f, d.WindshieldZ + 0.42f);
+            var at = new Vector3(side * (half + 0.2f), 2.05f, d.WindshieldZ + 0.42f);
             var facing = Rotation.Euler(0f, side < 0 ? -32f : 50f, 0f);
-            Mirror(root, side < 0 ? "Mirror_Left" : "Mirror_Right", at, facing, 0.22f, 0.42f, frame, OutsideFieldOfView, Rotation.Euler(2f, 180f - side * 8f, 0f));
+            Mirror(root, side < 0 ? "Mirror_Left" : "Mirror_Right", at, facing, 0.18f, 0.42f, frame, OutsideFieldOfView, Rotation.Euler(2f, 180f - side * 8f, 0f));
         }
         var inside = new Vector3(0f, d.RoofY - 0.42f, d.WindshieldZ - 0.1f);
         // Turned and tipped toward the driver's seat on the left; it looks back down the saloon.
