@@ -58,6 +58,7 @@ public static class SchoolBusTemplate
         Cab.BusLightsBuilder.Build(bus.Root, bus.D);
         Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
         Cab.MirrorsBuilder.Build(bus.Root, bus.D);
+        Cab.WindowsBuilder.Build(bus.Root, bus.D);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }

@@ -29,6 +29,7 @@ public sealed class TestTrackShowcase : Behaviour
             lights.TogglePassengerCabinLight();
         }
         if (bus.GetComponentInChildren<QOV_WiperSystem>() is { } wipers) { wipers.AdvanceStage(); wipers.AdvanceStage(); }
+        if (bus.GetComponentInChildren<QOV_WindowCurtainSystem>() is { } windows) { windows.ToggleAllWindows(); windows.ToggleAllDriverWindows(); }
     }
 
     /// <summary>A moonlit night: a dim blue sky, weak cool light, close fog.</summary>
