@@ -59,6 +59,7 @@ public static class SchoolBusTemplate
         Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
         Cab.MirrorsBuilder.Build(bus.Root, bus.D);
         Cab.WindowsBuilder.Build(bus.Root, bus.D);
+        Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }

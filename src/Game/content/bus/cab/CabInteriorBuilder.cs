@@ -45,7 +45,7 @@ internal static class CabInteriorBuilder
         lamps.engine = anim.engine;
         lamps.airSystem = anim.airSystem;
         lamps.lighting = anim.lightingSystem;
-        lamps.airConditioning = root.GetComponentInChildren<QOV_AirConditioningController>(true);
+        lamps.airConditioning = null; // wired by the equipment step, which comes after the cab
 
         var binnacle = BuildBinnacle(cab.Transform, eye, p, anim, lamps);
         BuildButtons(binnacle, p, anim);
