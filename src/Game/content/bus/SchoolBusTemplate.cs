@@ -60,6 +60,7 @@ public static class SchoolBusTemplate
         Cab.MirrorsBuilder.Build(bus.Root, bus.D);
         Cab.WindowsBuilder.Build(bus.Root, bus.D);
         Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
+        Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }

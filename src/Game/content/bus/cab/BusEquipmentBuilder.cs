@@ -14,7 +14,7 @@ namespace Game.Content.Bus.Cab;
 internal static class BusEquipmentBuilder
 {
     public const string AirConditioningPointName = "AC_Sound_Point";
-    private const float DrumRadius = 0.011f, DrumWidth = 0.012f;
+    private const float DrumRadius = 0.008f, DrumWidth = 0.0085f;
 
     public static void Build(SceneObject root, BusDimensions d)
     {
@@ -38,10 +38,11 @@ internal static class BusEquipmentBuilder
         var face = root.Transform.FindDeep("Instrument_Binnacle");
         if (face is null) return;
         var window = new SceneObject("Odometer", face);
-        window.Transform.LocalPosition = new Vector3(0f, -0.075f, -0.003f);
+        // In the speedometer's lower half, under the needle's sweep.
+        window.Transform.LocalPosition = new Vector3(-0.125f, -0.036f, -0.016f);
         var frame = Material.CreateLit(new Color(0.1f, 0.1f, 0.11f), "Odometer Frame");
-        MeshObjects.Create("Odometer_Frame", CabMeshes.Box("Odometer Frame", new Vector3(-0.05f, -0.014f, -0.002f), new Vector3(0.05f, 0.014f, 0.01f)), frame, window.Transform,
-            new Vector3(0f, 0f, 0.012f));
+        MeshObjects.Create("Odometer_Frame", CabMeshes.Box("Odometer Frame", new Vector3(-0.036f, -0.01f, 0f), new Vector3(0.036f, 0.01f, 0.004f)), frame, window.Transform,
+            new Vector3(0f, 0f, 0.011f));
         var drumMaterial = Material.CreateLit(Color.White, "Odometer Drum");
         drumMaterial.MainTexture = OdometerDrumTexture.Texture;
         drumMaterial.SetColor(Material.EmissionColor, new Color(0.25f, 0.25f, 0.25f));

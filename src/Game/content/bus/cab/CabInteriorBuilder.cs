@@ -267,7 +267,7 @@ internal static class CabInteriorBuilder
     private static void BuildButtons(Transform face, CabPalette p, QOV_DashboardAnim anim)
     {
         var units = new[] { anim.headLightButton, anim.fogLightButton, anim.wiperButton, anim.engineBrakeButton, anim.driverInteriorLightButton, anim.passengerCabinLightButton };
-        var cap = CabMeshes.Box("Button Cap", new Vector3(-0.018f, -0.012f, -0.012f), new Vector3(0.018f, 0.012f, 0.004f));
+        var cap = CabMeshes.Box("Button Cap", new Vector3(-0.012f, -0.008f, -0.008f), new Vector3(0.012f, 0.008f, 0.004f));
         for (int i = 0; i < units.Length; i++)
         {
             // Hinged along the button's bottom edge: pressing rocks it in.
@@ -276,6 +276,7 @@ internal static class CabInteriorBuilder
             units[i].buttonRenderer = o.GetComponent<MeshRenderer>();
             units[i].rotationAxis = Vector3.UnitX;
             units[i].pressedAngle = 12f;
+            units[i].activeColor = new Color(0.15f, 1.1f, 0.25f, 1.1f);
         }
     }
 
