@@ -135,15 +135,7 @@ internal static class BusEquipmentBuilder
                     foreach (float z in new[] { d.WindshieldZ - 0.6f, d.RearZ + 0.6f })
                         k.Box(new Vector3(-0.09f, d.RoofY - 0.02f, z - 0.09f), new Vector3(0.09f, d.RoofY + 0.14f, z + 0.09f));
                 }),
-                "Mudflaps" => Make(holder, "Part_Mudflaps", black, k =>
-                {
-                    foreach (float side in new[] { -1f, 1f })
-                    {
-                        float x0 = side * (d.TrackWidth * 0.5f - 0.25f), x1 = side * (d.TrackWidth * 0.5f + 0.25f);
-                        float z = d.RearAxleZ - d.RearAxleSpread * 0.5f - d.WheelRadius - 0.12f;
-                        k.Box(new Vector3(MathF.Min(x0, x1), 0.22f, z - 0.01f), new Vector3(MathF.Max(x0, x1), d.WheelRadius * 2f + 0.05f, z + 0.01f));
-                    }
-                }),
+                "Mudflaps" => Mudflaps(holder, d, black),
                 "BullBar" => Make(holder, "Part_BullBar", metal, k =>
                 {
                     float z = d.FrontBumperZ + 0.12f;
@@ -168,6 +160,30 @@ internal static class BusEquipmentBuilder
         }
         var controller = root.AddComponent<QOV_VehiclePartsController>();
         controller.pecas = parts.ToArray();
+    }
+
+    /// <summary>A rubber flap behind each rear wheel group: a chain of three segments that swings with the bus.</summary>
+    private static SceneObject Mudflaps(SceneObject holder, BusDimensions d, Material rubber)
+    {
+        var flaps = new SceneObject("Part_Mudflaps", holder.Transform);
+        float height = d.WheelRadius * 2f - 0.17f, segment = height / 3f;
+        var mesh = CabMeshes.Box("Mudflap Segment", new Vector3(-0.25f, -segment, -0.01f), new Vector3(0.25f, 0f, 0.01f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float z = d.RearAxleZ - d.RearAxleSpread * 0.5f - d.WheelRadius - 0.12f;
+            var parent = flaps.Transform;
+            var bones = new Transform?[3];
+            for (int i = 0; i < 3; i++)
+            {
+                var bone = MeshObjects.Create((side < 0 ? "Mudflap_L_" : "Mudflap_R_") + i, mesh, rubber, parent,
+                    i == 0 ? new Vector3(side * d.TrackWidth * 0.5f, d.WheelRadius * 2f + 0.05f, z) : new Vector3(0f, -segment, 0f));
+                bones[i] = bone.Transform;
+                parent = bone.Transform;
+            }
+            var flap = bones[0]!.SceneObject.AddComponent<ProfessionalMudflap>();
+            flap.bones = bones;
+        }
+        return flaps;
     }
 
     private static SceneObject Make(SceneObject holder, string name, Material material, Action<BusMeshKit> shape)

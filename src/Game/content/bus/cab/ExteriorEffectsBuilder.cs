@@ -29,6 +29,7 @@ internal static class ExteriorEffectsBuilder
             Axle(holder, d, "Axle_Drive", chassis.WheelRL, chassis.WheelRR, front: false, steel);
             if (chassis.WheelTL is not null && chassis.WheelTR is not null) Axle(holder, d, "Axle_Tag", chassis.WheelTL, chassis.WheelTR, front: false, steel);
         }
+        BuildEngineView(root, d);
         BuildExhaust(root, d);
         BuildDust(root, d);
         foreach (var wheel in root.GetComponentsInChildren<WheelCollider>(true))
@@ -59,6 +60,54 @@ internal static class ExteriorEffectsBuilder
             controller.anchorChassis = hanger.Transform;
             controller.targetAxle = seat.Transform;
         }
+    }
+
+    /// <summary>The engine under the bonnet, drawn see-through over it for a few seconds at each start and stop.</summary>
+    private static void BuildEngineView(SceneObject root, BusDimensions d)
+    {
+        var engine = root.GetComponent<QOV_EngineController>();
+        var mount = new SceneObject("Engine_Block", root.Transform);
+        // Raised so it stands out of the bonnet: the picture of the engine hovers where the real one works.
+        mount.Transform.LocalPosition = new Vector3(0f, d.HoodTopFrontY + 0.12f, (d.WindshieldZ + d.HoodFrontZ) * 0.5f);
+        var ghost = Ghost("Engine XRay", new Color(0.45f, 0.85f, 1f, 0.55f));
+        var block = new BusMeshKit();
+        float length = (d.HoodFrontZ - d.WindshieldZ) * 0.6f, width = d.HoodWidth * 0.45f;
+        block.Box(new Vector3(-width * 0.5f, -0.3f, -length * 0.5f), new Vector3(width * 0.5f, 0.2f, length * 0.5f));
+        block.Box(new Vector3(-width * 0.35f, 0.2f, -length * 0.45f), new Vector3(width * 0.35f, 0.34f, length * 0.4f));
+        for (int i = 0; i < 6; i++)
+        {
+            float z = -length * 0.4f + i * length * 0.16f;
+            block.Box(new Vector3(-width * 0.3f, 0.34f, z - 0.04f), new Vector3(width * 0.3f, 0.38f, z + 0.04f));
+        }
+        var baseObject = MeshObjects.Create("Engine_XRay_Block", block.ToMesh("Engine XRay Block"), ghost, mount.Transform);
+        var fanKit = new BusMeshKit();
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            fanKit.Panel(dir * 0.14f, -Vector3.UnitZ, dir, 0.07f, 0.24f);
+            fanKit.Panel(dir * 0.14f, Vector3.UnitZ, dir, 0.07f, 0.24f);
+        }
+        var fan = MeshObjects.Create("Engine_XRay_Fan", fanKit.ToMesh("Engine XRay Fan"), Ghost("Engine XRay Fan", new Color(1f, 0.85f, 0.4f, 0.7f)), mount.Transform,
+            new Vector3(0f, 0f, length * 0.5f + 0.08f));
+        foreach (var o in new[] { baseObject, fan }) o.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
+        var xray = mount.AddComponent<QOV_EngineXRayVisualizer>();
+        xray.engine = engine;
+        xray.engineBaseRenderer = baseObject.GetComponent<MeshRenderer>();
+        xray.engineFanRenderer = fan.GetComponent<MeshRenderer>();
+        var core = mount.AddComponent<QOV_EngineCoreAnimation>();
+        core.engine = engine;
+        core.engineMeshTransform = mount.Transform;
+    }
+
+    private static Material Ghost(string name, Color color)
+    {
+        // Drawn after the body and over it, so the engine shows through the bonnet.
+        var m = Material.CreateUnlit(color, name);
+        m.Transparent = true;
+        m.DoubleSided = true;
+        m.RenderQueue = 3200;
+        return m;
     }
 
     private static void BuildExhaust(SceneObject root, BusDimensions d)
