@@ -51,6 +51,11 @@ public static class Program
             Game.Content.Scenes.BusTestTrackScene.BusIndex = busIndex;
         }
 
+        if (cli.Extra.TryGetValue("camera", out var camera) && int.TryParse(camera, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var cameraOrder))
+            Game.Content.Scenes.BusTestTrackScene.StartCamera = cameraOrder;
+        if (cli.Extra.TryGetValue("shift", out var shift)) Game.Content.Scenes.BusTestTrackScene.Night = shift == "night";
+        if (cli.Extra.TryGetValue("showcase", out var showcase)) Game.Content.Scenes.BusTestTrackScene.Showcase = showcase == "on";
+
         string start = cli.Scene ?? SceneManager.RegisteredSceneNames.FirstOrDefault() ?? "";
         if (!SceneManager.IsRegistered(start))
         {

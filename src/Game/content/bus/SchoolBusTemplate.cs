@@ -55,6 +55,12 @@ public static class SchoolBusTemplate
         AddVehicleManager(bus);
         AddDoorsAndSeats(bus);
         AddSound(bus);
+        Cab.BusLightsBuilder.Build(bus.Root, bus.D);
+        Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
+        Cab.MirrorsBuilder.Build(bus.Root, bus.D);
+        Cab.WindowsBuilder.Build(bus.Root, bus.D);
+        Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
+        Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }
