@@ -1,6 +1,8 @@
 using Engine;
 
-namespace Game.Bus;
+using Game.Bus;
+
+namespace Game;
 
 public partial class QOV_DashboardAnim
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Bus;
+using Game.Bus;
+
+namespace Game;
 
 public partial class QOV_DashboardAnim
 {

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-namespace Game.Bus;
+using Game.Bus;
+
+namespace Game;
 
 public partial class QOV_DashboardAnim
 {
