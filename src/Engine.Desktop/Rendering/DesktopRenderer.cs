@@ -552,7 +552,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         {
             ShaderProgram.SetFloat(p.DetailAmount, Math.Clamp(dirt, 0f, 1f));
             ShaderProgram.SetVec4(p.DetailColor, ColorOf(renderer, material, Material.DetailColor, EngineColor.White).ToVector4());
-            ShaderProgram.SetVec4(p.DetailST, VectorOf(renderer, material, Material.DetailMap + Material.ScaleOffsetSuffix, new Vector4(0.35f, 0.35f, 0, 0)));
+            ShaderProgram.SetVec4(p.DetailST, VectorOf(renderer, material, Material.DetailMap + Material.ScaleOffsetSuffix, new Vector4(0.7f, 0.7f, 0, 0)));
             ShaderProgram.SetFloat(p.DetailHeight, FloatOf(renderer, material, "_DetailHeight", item.Mesh.Bounds.Max.Y));
             var detail = TextureOf(renderer, material, Material.DetailMap) ?? defaultDirt;
             if (detail != boundDetail)
@@ -625,22 +625,31 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
                     begun = true;
                 }
                 float strength = MathF.Min(peak - 1f, 3f);
-                float radius = Math.Clamp(item.Bounds.Extents.Length() * (1.6f + 0.6f * strength), 0.15f, 4f);
-                var toCamera = passCameraPosition - item.Bounds.Center;
-                float d = toCamera.Length();
-                if (d < 1e-3f) continue;
-                // In front of the lamp's own faces, so its geometry does not hide the halo.
-                var center = item.Bounds.Center + toCamera / d * MathF.Min(item.Bounds.Extents.Length() * 1.2f, d * 0.5f);
-                ShaderProgram.SetVec3(glow.Center, center);
-                ShaderProgram.SetVec3(glow.Right, passCameraRight * radius);
-                ShaderProgram.SetVec3(glow.Up, passCameraUp * radius);
-                ShaderProgram.SetVec3(glow.Color, new Vector3(e.R, e.G, e.B) / peak * (0.35f * strength * darkness));
-                glowQuadGpu.Draw(0);
+                var color = new Vector3(e.R, e.G, e.B) / peak * (0.35f * strength * darkness);
+                var lamps = GlowClusters.Of(item.Mesh, item.SubMesh);
+                var model = item.Renderer.Transform.LocalToWorldMatrix;
+                for (int k = 0; k < lamps.Length; k++) DrawHalo(lamps[k].Transformed(model), strength, color);
             }
         }
         if (!begun) return;
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One soft halo around a lamp's world box, a little in front of it so its own faces do not cut it.</summary>
+    private void DrawHalo(in Bounds lamp, float strength, Vector3 color)
+    {
+        float size = lamp.Extents.Length();
+        float radius = Math.Clamp(size * (2.2f + 0.8f * strength), 0.12f, 4f);
+        var toCamera = passCameraPosition - lamp.Center;
+        float d = toCamera.Length();
+        if (d < 1e-3f) return;
+        var center = lamp.Center + toCamera / d * MathF.Min(size + radius * 0.6f, d * 0.5f);
+        ShaderProgram.SetVec3(glow.Center, center);
+        ShaderProgram.SetVec3(glow.Right, passCameraRight * radius);
+        ShaderProgram.SetVec3(glow.Up, passCameraUp * radius);
+        ShaderProgram.SetVec3(glow.Color, color);
+        glowQuadGpu.Draw(0);
     }
 
     private bool CustomIsLit(string shader) => SurfacePrograms.TryGet(shader, out var source) && source.Lit;

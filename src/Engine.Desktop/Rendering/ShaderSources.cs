@@ -89,7 +89,7 @@ internal static class ShaderSources
         #ifdef DETAIL
             // Dirt collects low on a body: full below a third of its height, a trace at the top.
             vDetailUv = (world.xz + vec2(world.y * 0.7, world.y * 0.3)) * uDetailST.xy + uDetailST.zw;
-            vDirtWeight = clamp(1.25 - vertexPosition.y / max(uDetailHeight, 0.01), 0.25, 1.0);
+            vDirtWeight = clamp(1.2 - 1.1 * vertexPosition.y / max(uDetailHeight, 0.01), 0.2, 1.0);
         #endif
             gl_Position = uViewProjection * world;
         }
@@ -223,7 +223,8 @@ internal static class ShaderSources
             s.normal = n;
         #ifdef DETAIL
             vec4 dirt = texture(uDetailMap, vDetailUv) * uDetailColor;
-            float cover = clamp(uDetailAmount * vDirtWeight * 1.6 - (1.0 - dirt.a) * 0.8, 0.0, 1.0);
+            // A thin film everywhere the amount reaches, thicker in the pattern's patches and low on the body.
+            float cover = uDetailAmount * vDirtWeight * mix(0.5, 0.95, smoothstep(0.1, 0.9, dirt.a));
             s.albedo = mix(s.albedo, dirt.rgb, cover);
             s.smoothness *= 1.0 - cover;
         #endif
