@@ -88,7 +88,10 @@ internal static class ShaderSources
         #endif
         #ifdef DETAIL
             // Dirt collects low on a body: full below a third of its height, a trace at the top.
-            vDetailUv = (world.xz + vec2(world.y * 0.7, world.y * 0.3)) * uDetailST.xy + uDetailST.zw;
+            // Projected along the face's main axis, so sides, fronts and roofs all get an even pattern.
+            vec3 an = abs(normalize(vNormal));
+            vec2 planar = an.x >= max(an.y, an.z) ? world.zy : (an.z >= an.y ? world.xy : world.xz);
+            vDetailUv = planar * uDetailST.xy + uDetailST.zw;
             vDirtWeight = clamp(1.2 - 1.1 * vertexPosition.y / max(uDetailHeight, 0.01), 0.2, 1.0);
         #endif
             gl_Position = uViewProjection * world;
