@@ -60,7 +60,7 @@ public class StaticMeshMergerTests : IDisposable
         // The merged box covers both sources where they were, and moves with the root.
         var merged = made[0].GetComponent<MeshRenderer>()!.Bounds;
         Assert.True(merged.Contains(worldA) && merged.Contains(worldB));
-        Assert.Equal(worldA.X - worldB.X, 0, 3); // rotated 90 degrees: the local X offset lies along world -Z
+        Assert.Equal(0, worldA.X - worldB.X, 3); // rotated 90 degrees: the local X offset lies along world -Z
         root.Transform.Position += new Vector3(0, 0, -1000);
         Assert.Equal(merged.Center.Z - 1000, made[0].GetComponent<MeshRenderer>()!.Bounds.Center.Z, 3);
 
