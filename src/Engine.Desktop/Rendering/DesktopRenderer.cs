@@ -22,7 +22,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     /// <summary>Local lights one draw is lit by at most (the nearest that reach it); the lit shader's index array has this size.</summary>
     public const int MaxLightsPerObject = 6;
-    /// <summary>Smoothness from which a surface shows highlights (and so is lit per pixel); matte ones are lit per vertex.</summary>
+    /// <summary>
+    /// Smoothness from which a surface is lit per pixel for a sharp highlight; below it (and on a software
+    /// rasteriser, always) single-sided surfaces are lit per vertex with a broad sheen.
+    /// </summary>
     private const float GlossyFrom = 0.35f;
 
     private readonly Dictionary<(string Shader, SurfaceVariant Variant), SurfaceProgram> programs = new();
@@ -88,7 +91,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         depth = new DepthProgram(instanced: false);
         depthInstanced = new DepthProgram(instanced: true);
         glow = new GlowProgram();
-        shadowsAvailable = GlNative.Available && shadow.Create();
+        shadowsAvailable = GlNative.Available && shadow.Create(software ? ShadowMap.SoftwareSize : ShadowMap.FullSize);
         if (!shadowsAvailable) Log.Warning("[Renderer] no depth-compare texture for shadows; drawing without them");
 
         var white = new Color32(255, 255, 255);
@@ -251,7 +254,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         shadowsThisPass = false;
         if (allowShadows && shadowsAvailable && lights.DirectionalCount > 0 && lights.Directional[0].Shadows != LightShadows.None)
             shadowsThisPass = RenderShadowMap(cam, aspect, lights.Directional[0]);
-        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft;
+        // On a software rasteriser the coarser map's single bilinear compare is already about as soft as four on a GPU's.
+        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft && !software;
 
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(x0, y0, w, h);
@@ -330,7 +334,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         casters.Build(RenderRegistry.Renderers, sun.CullingMask, passCameraPosition, lightFrustum, shadowCasters: true,
             layerCullDistances: cam.LayerCullDistances);
         Rlgl.EnableFramebuffer(shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -483,7 +487,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         float smoothness = lit ? Math.Clamp(FloatOf(renderer, material, Material.Smoothness, DefaultSmoothness), 0f, 1f) : 0f;
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
-        if (lit && (material.DoubleSided || smoothness >= GlossyFrom || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
+        if (lit && (material.DoubleSided || (smoothness >= GlossyFrom && !software) || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
         if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0)
             variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;

@@ -45,8 +45,11 @@ internal static class ShaderSources
         uniform int uDirMask;
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
+        uniform float uSmoothness;
+        uniform vec3 uCameraPos;
         out vec3 vAmbient;
         out vec3 vSun;
+        out vec3 vSpecular;
         #endif
 
         #ifdef DETAIL
@@ -77,6 +80,14 @@ internal static class ShaderSources
             vAmbient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
             if ((uDirMask & 2) != 0) vAmbient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
             vSun = (uDirMask & 1) != 0 ? uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+            // The sun's highlight per vertex: a broad sheen across a flat face rather than a sharp spot.
+            vSpecular = vec3(0.0);
+            if (uSmoothness > 0.05 && (uDirMask & 1) != 0)
+            {
+                vec3 h = normalize(normalize(uCameraPos - world.xyz) - uDirDirection[0]);
+                float shininess = exp2(1.0 + 10.0 * uSmoothness);
+                vSpecular = vSun * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
+            }
         #endif
         #ifdef SHADOWS
             // Normal offset: the lookup point moves off the surface by about a texel, more where the light grazes,
@@ -128,6 +139,7 @@ internal static class ShaderSources
         #else
         in vec3 vAmbient;
         in vec3 vSun;
+        in vec3 vSpecular;
         #endif
         #if LIGHT_COUNT > 0
         // The local lights that reach this object, nearest first: position and range, colour and spot flag,
@@ -265,7 +277,7 @@ internal static class ShaderSources
         #else
             float sh = 1.0;
         #endif
-            color = s.albedo * (vAmbient + vSun * sh);
+            color = s.albedo * (vAmbient + vSun * sh) + vSpecular * sh;
         #endif
         #if LIGHT_COUNT > 0
             // A fixed count per program: the loop unrolls and every array index is a constant.
