@@ -13,6 +13,12 @@ internal static class ShaderSources
     public const int InstanceLocation = 10;
 
     public const string SurfaceVertex = """
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #define VERTEX_LIT 1
+        #endif
+        #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
+        #define PIXEL_NORMAL 1
+        #endif
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,10 +32,15 @@ internal static class ShaderSources
         uniform mat4 uViewProjection;
         uniform vec4 uBaseMapST;
 
+        // Only what the pixels of this variant read is passed on: each value passed costs work in every pixel.
         out vec3 vWorldPos;
+        #ifdef PIXEL_NORMAL
         out vec3 vNormal;
+        #endif
         out vec2 vUv;
+        #ifndef VERTEX_LIT
         out vec4 vColor;
+        #endif
 
         #ifdef SHADOWS
         uniform mat4 uShadowMatrix;
@@ -38,7 +49,7 @@ internal static class ShaderSources
         out vec3 vShadowPos;
         #endif
 
-        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #ifdef VERTEX_LIT
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
@@ -47,7 +58,8 @@ internal static class ShaderSources
         uniform vec3 uDirColor[2];
         uniform float uSmoothness;
         uniform vec3 uCameraPos;
-        out vec3 vAmbient;
+        // Ambient light tinted by the vertex colour, with the vertex alpha in w.
+        out vec4 vAmbient;
         out vec3 vSun;
         out vec3 vSpecular;
         #endif
@@ -70,29 +82,35 @@ internal static class ShaderSources
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
-            vNormal = normalMatrix * vertexNormal;
+            vec3 worldNormal = normalMatrix * vertexNormal;
+        #ifdef PIXEL_NORMAL
+            vNormal = worldNormal;
+        #endif
             vUv = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
+        #ifndef VERTEX_LIT
             vColor = vertexColor;
-        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #endif
+        #ifdef VERTEX_LIT
             // Matte single-sided surfaces take ambient and sunlight per vertex: the flat-shaded world's faces have
             // one normal each, so this is exact for them and saves the work in every pixel.
-            vec3 ln = normalize(vNormal);
-            vAmbient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
-            if ((uDirMask & 2) != 0) vAmbient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
-            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+            vec3 ln = normalize(worldNormal);
+            vec3 ambient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
+            if ((uDirMask & 2) != 0) ambient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
+            vAmbient = vec4(ambient * vertexColor.rgb, vertexColor.a);
+            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * vertexColor.rgb * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
             // The sun's highlight per vertex: a broad sheen across a flat face rather than a sharp spot.
             vSpecular = vec3(0.0);
             if (uSmoothness > 0.05 && (uDirMask & 1) != 0)
             {
                 vec3 h = normalize(normalize(uCameraPos - world.xyz) - uDirDirection[0]);
                 float shininess = exp2(1.0 + 10.0 * uSmoothness);
-                vSpecular = vSun * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
+                vSpecular = uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
             }
         #endif
         #ifdef SHADOWS
             // Normal offset: the lookup point moves off the surface by about a texel, more where the light grazes,
             // so lit faces do not shadow themselves while contact shadows stay attached.
-            vec3 n = normalize(vNormal);
+            vec3 n = normalize(worldNormal);
             float grazing = 1.0 - abs(dot(n, uToSun));
             vec4 s = uShadowMatrix * vec4(world.xyz + n * uShadowNormalOffset * (0.5 + grazing), 1.0);
             vShadowPos = s.xyz * 0.5 + 0.5;
@@ -100,7 +118,7 @@ internal static class ShaderSources
         #ifdef DETAIL
             // Dirt collects low on a body: full below a third of its height, a trace at the top.
             // Projected along the face's main axis, so sides, fronts and roofs all get an even pattern.
-            vec3 an = abs(normalize(vNormal));
+            vec3 an = abs(normalize(worldNormal));
             vec2 planar = an.x >= max(an.y, an.z) ? world.zy : (an.z >= an.y ? world.xy : world.xz);
             vDetailUv = planar * uDetailST.xy + uDetailST.zw;
             vDirtWeight = clamp(1.2 - 1.1 * vertexPosition.y / max(uDetailHeight, 0.01), 0.2, 1.0);
@@ -110,10 +128,20 @@ internal static class ShaderSources
         """;
 
     public const string SurfaceFragment = """
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #define VERTEX_LIT 1
+        #endif
+        #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
+        #define PIXEL_NORMAL 1
+        #endif
         in vec3 vWorldPos;
+        #ifdef PIXEL_NORMAL
         in vec3 vNormal;
+        #endif
         in vec2 vUv;
+        #ifndef VERTEX_LIT
         in vec4 vColor;
+        #endif
 
         uniform sampler2D uBaseMap;
         uniform vec4 uBaseColor;
@@ -137,7 +165,7 @@ internal static class ShaderSources
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
         #else
-        in vec3 vAmbient;
+        in vec4 vAmbient;
         in vec3 vSun;
         in vec3 vSpecular;
         #endif
@@ -223,7 +251,12 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef VERTEX_LIT
+            vec4 base = texture(uBaseMap, vUv) * uBaseColor;
+            base.a *= vAmbient.a;
+        #else
             vec4 base = texture(uBaseMap, vUv) * uBaseColor * vColor;
+        #endif
             Surface s;
             s.albedo = base.rgb;
             s.alpha = base.a;
@@ -231,10 +264,14 @@ internal static class ShaderSources
             s.smoothness = uSmoothness;
             s.uv = vUv;
             s.worldPos = vWorldPos;
+        #ifdef PIXEL_NORMAL
             vec3 n = normalize(vNormal);
             // Engine front faces reach OpenGL as back faces (see ClipSpace); double-sided back faces flip the normal.
             bool front = (uFrontIsGlBack == 1) ? !gl_FrontFacing : gl_FrontFacing;
             if (!front) n = -n;
+        #else
+            vec3 n = vec3(0.0, 1.0, 0.0);
+        #endif
             s.normal = n;
         #ifdef DETAIL
             vec4 dirt = texture(uDetailMap, vDetailUv) * uDetailColor;
@@ -277,7 +314,7 @@ internal static class ShaderSources
         #else
             float sh = 1.0;
         #endif
-            color = s.albedo * (vAmbient + vSun * sh) + vSpecular * sh;
+            color = s.albedo * (vAmbient.rgb + vSun * sh) + vSpecular * sh;
         #endif
         #if LIGHT_COUNT > 0
             // A fixed count per program: the loop unrolls and every array index is a constant.
