@@ -31,7 +31,7 @@ public static class RenderLooks
         BuildGround();
         var clean = PlaceBus(new Vector3(-BusSpacing * 0.5f, 0f, 0f), dirt: 0f, night);
         var dirty = PlaceBus(new Vector3(BusSpacing * 0.5f, 0f, 0f), dirt: 1f, night);
-        BuildPupil(new Vector3(-BusSpacing * 0.5f + 1.9f, 0f, 3.2f));
+        BuildPupil(new Vector3(0.3f, 0f, 9.5f));
         BuildStreetLamps(night);
         BuildTrees();
         BuildFence();
