@@ -380,18 +380,20 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
-            vec3 dir = normalize(vDirection);
+            vec3 dir = vDirection * inversesqrt(dot(vDirection, vDirection));
             float y = dir.y;
+            // Cheap curves in place of powers: every sky pixel is shaded once a frame.
+            float up = clamp(y, 0.0, 1.0), down = clamp(-y, 0.0, 1.0);
             vec3 sky = y >= 0.0
-                ? mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0)))
-                : mix(uSkyHorizon, uSkyGround, sqrt(clamp(-y, 0.0, 1.0)));
+                ? mix(uSkyHorizon, uSkyTop, up * (2.0 - up))
+                : mix(uSkyHorizon, uSkyGround, down * (2.0 - down));
             float s = max(dot(dir, uSunDirection), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
-            // A disc (about 1.5 degrees across at size 1) inside a wide soft halo.
-            float disc = smoothstep(1.0 - 0.00035 * uSunSize, 1.0 - 0.00025 * uSunSize, s);
+            // A disc (about 3 degrees across at size 1) inside a wide soft halo.
+            float disc = clamp((s - (1.0 - 0.00035 * uSunSize)) / (0.0001 * uSunSize), 0.0, 1.0);
             sky += uSunColor * (disc * 4.0 + s32 * 0.25);
             // Near the horizon the sky melts into the fog, so distant fogged ground meets it without a seam.
-            if (uFogOn == 1) sky = mix(uFogColor, sky, smoothstep(0.0, 0.3, abs(y)));
+            if (uFogOn == 1) sky = mix(uFogColor, sky, clamp(abs(y) * 3.33, 0.0, 1.0));
             fragColor = vec4(sky, 1.0);
         }
         """;
