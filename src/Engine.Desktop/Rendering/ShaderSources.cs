@@ -382,11 +382,9 @@ internal static class ShaderSources
         {
             vec3 dir = vDirection * inversesqrt(dot(vDirection, vDirection));
             float y = dir.y;
-            // Cheap curves in place of powers: every sky pixel is shaded once a frame.
-            float up = clamp(y, 0.0, 1.0), down = clamp(-y, 0.0, 1.0);
             vec3 sky = y >= 0.0
-                ? mix(uSkyHorizon, uSkyTop, up * (2.0 - up))
-                : mix(uSkyHorizon, uSkyGround, down * (2.0 - down));
+                ? mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0)))
+                : mix(uSkyHorizon, uSkyGround, sqrt(clamp(-y, 0.0, 1.0)));
             float s = max(dot(dir, uSunDirection), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
             // A disc (about 3 degrees across at size 1) inside a wide soft halo.
