@@ -25,6 +25,8 @@ public sealed class QOV_EngineXRayVisualizer : Behaviour
     public float fadeSpeed = 2f;
     public float shakeDuration = 0.5f;
     public float shakeIntensity = 0.05f;
+    /// <summary>Seen from the cab the picture would stand before the windscreen: it is drawn only for outside views.</summary>
+    public bool hideInCabView = true;
     public bool wasEngineRunning;
     public float displayTimer;
     public float currentAlpha;
@@ -32,6 +34,8 @@ public sealed class QOV_EngineXRayVisualizer : Behaviour
     private Vector3 originalBasePosition, originalFanPosition;
     private bool isShaking;
     private readonly SeededRandom random = new(3301);
+    private QOV_CameraManager? cameras;
+    private float cameraSearchTimer;
 
     protected override void Start()
     {
@@ -78,12 +82,28 @@ public sealed class QOV_EngineXRayVisualizer : Behaviour
         {
             ApplyAlpha(engineBaseRenderer);
             ApplyAlpha(engineFanRenderer);
+            bool draw = !(hideInCabView && InCab(dt));
+            if (!engineBaseRenderer.IsMissing() && engineBaseRenderer!.Enabled != draw) engineBaseRenderer.Enabled = draw;
+            if (!engineFanRenderer.IsMissing() && engineFanRenderer!.Enabled != draw) engineFanRenderer.Enabled = draw;
         }
         if (!engineFanRenderer.IsMissing() && engineFanRenderer!.SceneObject.ActiveSelf)
         {
             var fan = engineFanRenderer.Transform;
             fan.LocalRotation *= Rotation.AngleAxis(engine.CurrentRPM * fanRotationSpeedMultiplier * dt, fanRotationAxis);
         }
+    }
+
+    private bool InCab(float dt)
+    {
+        if (cameras.IsMissing())
+        {
+            cameraSearchTimer -= dt;
+            if (cameraSearchTimer > 0f) return false;
+            cameraSearchTimer = 1f;
+            cameras = FindObjectOfType<QOV_CameraManager>();
+            if (cameras is null) return false;
+        }
+        return cameras!.IsInternalView;
     }
 
     private void ApplyAlpha(Renderer? renderer)

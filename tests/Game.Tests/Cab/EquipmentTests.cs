@@ -130,4 +130,21 @@ public class EquipmentTests : IDisposable
         host.StepSeconds(1);
         Assert.Equal(ac.lowPassCutoffInterno, ac.acLowPassFilter!.CutoffFrequency, 1);
     }
+
+    [Fact]
+    public void The_air_conditioning_hears_the_cab_view_change_the_sound_host_passes_on()
+    {
+        var bus = EngineObject.Instantiate(ContentCatalog.Buses[1].busPrefab!, Vector3.Zero, Quaternion.Identity);
+        var manager = Game.Content.Bus.VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
+        host.Step(3);
+        var ac = bus.GetComponent<QOV_AirConditioningController>()!;
+        Assert.Equal(0f, ac.crossfadeAlvo);
+        manager.AtivarCameraPorOrdem(2);
+        host.Step(2);
+        Assert.True(manager.IsInternalView);
+        Assert.Equal(1f, ac.crossfadeAlvo);
+        manager.AtivarCameraPorOrdem(1);
+        host.Step(2);
+        Assert.Equal(0f, ac.crossfadeAlvo);
+    }
 }

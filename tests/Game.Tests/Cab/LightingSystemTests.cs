@@ -103,4 +103,15 @@ public class LightingSystemTests : IDisposable
         Assert.InRange(lit * 0.02, 0.38, 0.42);
         Assert.InRange(dark * 0.02, 0.38, 0.42);
     }
+
+    [Fact]
+    public void Blinking_lamps_allocate_nothing_per_frame()
+    {
+        lights.ToggleHazard();
+        lights.ToggleHeadLight();
+        host.StepSeconds(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

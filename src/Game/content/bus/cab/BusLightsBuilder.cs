@@ -129,19 +129,19 @@ internal static class BusLightsBuilder
         var material = new Material(Shaders.Unlit, "Headlight Pool") { Transparent = true, DoubleSided = true, RenderQueue = 3100 };
         material.MainTexture = GroundQuadTextures.Pool;
         material.Color = new Color(1f, 0.95f, 0.8f, 0.6f);
-        var quad = MeshObjects.Create("Headlight_Pool_Quad", CabMeshes.Quad("Headlight Pool", 5.5f, 9f), material, holder.Transform,
-            new Vector3(0f, 0.05f, d.FrontBumperZ + 8f));
+        var quad = MeshObjects.Create("Headlight_Pool_Quad", CabMeshes.Quad("Headlight Pool", 6f, 11f), material, holder.Transform,
+            new Vector3(0f, 0.05f, d.FrontBumperZ + 8.5f));
         quad.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
         var pool = holder.AddComponent<QOV_HeadlightCookieQuad>();
         pool._veiculo = root.Transform;
         pool._quadFarol = quad.Transform;
         pool._layerChao = 1 << GameLayers.Ground;
         // The pool's centre sits this far ahead of the bus's origin: the bumper plus the usual throw.
-        pool._distanciaProjecaoFarol = d.FrontBumperZ + 6f;
+        pool._distanciaProjecaoFarol = d.FrontBumperZ + 8.5f;
         pool._inverterSinalInclinacao = true;
         pool._inverterSinalInclinacaoLateral = true;
-        pool._corDaLuz = new Color(1f, 0.93f, 0.75f, 0.55f);
-        pool._intensidade = 1.1f;
+        pool._corDaLuz = new Color(1f, 0.93f, 0.75f, 0.8f);
+        pool._intensidade = 1.4f;
         return pool;
     }
 

@@ -174,9 +174,9 @@ internal static class CabInteriorBuilder
         float bottom = d.HoodTopRearY + 0.1f, glassTop = d.RoofY - 0.27f;
         float reach = MathF.Min(0.9f, (glassTop - bottom) * 0.95f);
         var arm = new BusMeshKit();
-        arm.Box(new Vector3(-0.012f, -0.006f, -0.012f), new Vector3(0.012f, 0.006f, 0.012f));
-        arm.Box(new Vector3(0f, -0.005f, -0.006f), new Vector3(reach, 0.005f, 0.006f));
-        arm.Box(new Vector3(reach * 0.12f, -0.012f, -0.018f), new Vector3(reach, 0.012f, -0.006f));
+        arm.Box(new Vector3(-0.025f, -0.025f, -0.02f), new Vector3(0.025f, 0.025f, 0.02f));
+        arm.Box(new Vector3(0f, -0.009f, -0.008f), new Vector3(reach, 0.009f, 0.008f));
+        arm.Box(new Vector3(reach * 0.1f, -0.02f, -0.03f), new Vector3(reach, 0.02f, -0.008f));
         var mesh = arm.ToMesh($"{d.Name} Wiper");
         var blades = new Transform?[2];
         float half = d.BodyWidth * 0.5f;
