@@ -247,7 +247,7 @@ public static class SchoolBusTemplate
     {
         var d = bus.D;
         var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
-        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
+        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, d, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
             doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
     }
 
