@@ -120,6 +120,9 @@ public partial class QOV_PassengerBase : Behaviour
     public bool QOV_IsWalkingCaminhoExterno;
     public Vector3 QOV_OffsetDestinoFinal;
 
+    /// <summary>The enabled pupils of the scene.</summary>
+    public static IReadOnlyList<QOV_PassengerBase> Ativos => ativos;
+
     /// <summary>Seated on its reserved seat.</summary>
     public bool EstaSentado => QOV_AssentoReservado?.posicaoGiroESentar is { } pose && Transform.Parent == pose;
 

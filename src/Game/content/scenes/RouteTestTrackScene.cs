@@ -30,11 +30,12 @@ public static class RouteTestTrackScene
     {
         GameLayers.Define();
         DaylightSky.Apply(fogDensity: 0.003f, sunPitchDegrees: 40f);
-        RouteTestServices.Ensure(shift);
+        var missions = RouteTestServices.Ensure(shift);
 
         BuildGround();
         BuildRoadLoop();
-        var route = RouteBuilder.Build(RouteTestSite.Site);
+        // The mission manager made just now is not awake yet, so the route takes the shift from it directly.
+        var route = RouteBuilder.Build(RouteTestSite.Site, (int)missions.TurnoEscolhido, missions.EstaNoModoRetornoDaEscola());
         BuildScenery();
 
         var rotation = Rotation.Euler(0f, RouteTestSite.StartHeading, 0f);
