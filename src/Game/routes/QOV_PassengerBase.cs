@@ -238,10 +238,10 @@ public partial class QOV_PassengerBase : Behaviour
     private System.Collections.IEnumerator QOV_RotinaEsperaBusParar()
     {
         yield return new WaitForSeconds(1f);
-        SetBool(HashToIdle, false);
-        SetBool(HashToWalk, true);
         // The bus may have left again during the pause: the pupil stays given up instead of walking after it.
         if (QOV_HasGivenUp) yield break;
+        SetBool(HashToIdle, false);
+        SetBool(HashToWalk, true);
         var bus = QOV_CurrentBusManager;
         if (bus != null) OnOnibusChegou(bus, bus.AlvoDeEntrada.IsMissing() ? null : bus.AlvoDeEntrada!.Transform, QOV_MapTriggerDeEmbarque);
     }
@@ -501,8 +501,10 @@ public partial class QOV_PassengerBase : Behaviour
         }
         else if (QOV_TargetPoint != null && Vector3.Distance(Transform.Position, QOV_TargetPoint.Position) > QOV_WaitDoorRadius + 1f)
         {
-            // The bus moved: follow its door.
+            // The bus moved: follow its door. The walker's old path still ends where the door was, so it is pointed
+            // at the door's new place first (else the next step would count it arrived and wait again on the spot).
             QOV_WaitingForDoor = false;
+            if (AgentOnMesh) QOV_NavAgent!.SetDestination(QOV_TargetPoint.Position + QOV_OffsetDestinoFinal);
             QOV_DynamicWalkResume();
         }
     }
