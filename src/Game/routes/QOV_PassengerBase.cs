@@ -44,6 +44,12 @@ public partial class QOV_PassengerBase : Behaviour
     /// <summary>The enabled pupils, for the stairs-turn test (pupils carry no colliders to find them by).</summary>
     private static readonly List<QOV_PassengerBase> ativos = new();
 
+    static QOV_PassengerBase() => EngineStatics.Register(nameof(QOV_PassengerBase), static () =>
+    {
+        ativos.Clear();
+        OnEmbarqueConfirmado = null;
+    });
+
     // ---- target ----
     /// <summary>The pupil's own entry target; read only by <see cref="IniciarEmbarque"/>.</summary>
     public SceneObject? AlvoDeEntrada;

@@ -15,7 +15,12 @@ public class WholeRouteTests(ITestOutputHelper output)
         using var run = new RouteScenario(scene);
         bool finished = run.Run(900f);
         if (!finished)
-            foreach (var line in run.Host.LogLines.Messages(LogLevel.Information).TakeLast(60)) output.WriteLine(line);
+        {
+            output.WriteLine($"bus at {run.Layout.Transform.Position}, {run.ForwardSpeed:0.00} m/s; pending {string.Join(", ", run.Missions.ObterPontosDeEmbarquePendentes().Select(t => t.triggerID))}");
+            foreach (var p in Game.Routes.QOV_PassengerBase.Ativos)
+                output.WriteLine($"{p.SceneObject.Name} at {p.Transform.Position} under {p.Transform.Parent?.SceneObject.Name}: bus {p.QOV_CurrentBusManager != null}, seated {p.EstaSentado}, exiting {p.QOV_IsExiting}, inside {p.QOV_IsNavigatingInsideBus}, walking {p.QOV_IsWalking}, turning {p.QOV_IsTurningInPlace}, door {p.QOV_WaitingForDoor}, stairs {p.QOV_WaitingForStairs}, gave up {p.QOV_HasGivenUp}, target {p.QOV_CurrentTargetName}/{p.QOV_TargetPoint?.SceneObject.Name}");
+            foreach (var line in run.Host.LogLines.Messages(LogLevel.Information).TakeLast(30)) output.WriteLine(line);
+        }
         Assert.True(finished, $"the route did not end within the time; {run.SimulatedSeconds:0} s driven");
 
         var missions = run.Missions;
