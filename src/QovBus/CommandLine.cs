@@ -30,7 +30,7 @@ public sealed class CommandLine
 
     public static readonly string Usage = string.Join(Environment.NewLine,
         "usage: QovBus [switches]",
-        "  --scene NAME        start in this registered scene",
+        "  --scene NAME        start in this registered scene (with --bench route: the route to drive)",
         "  --frames N          exit cleanly after N frames",
         "  --screenshot FILE   write the last frame as a PNG",
         "  --data-dir DIR      keep the profile, preview and log in DIR",

@@ -40,7 +40,13 @@ public static class Program
             return 0;
         }
 
-        if (cli.Bench != null) return RunBenchmark(cli.Bench, cli.Extra);
+        if (cli.Bench != null)
+        {
+            // A benchmark that runs a scene (--bench route) takes it from --scene.
+            var options = new Dictionary<string, string>(cli.Extra, StringComparer.Ordinal);
+            if (cli.Scene != null) options["scene"] = cli.Scene;
+            return RunBenchmark(cli.Bench, options);
+        }
         if (cli.Extra.TryGetValue("bus", out var bus))
         {
             if (!int.TryParse(bus, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var busIndex))

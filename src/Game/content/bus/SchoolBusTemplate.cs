@@ -256,7 +256,7 @@ public static class SchoolBusTemplate
         var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
         BusExteriorPartsBuilder.Add(bus.Root.Transform, bus.Palette, bus.Body, bus.RL, bus.RR, d.FuelFiller,
             new Vector3(d.BodyWidth * 0.5f, 1.0f, d.RearAxleZ - 1.1f), d.FrontAxleZ - 1.6f, d.DriveAxleZ, 0.55f);
-        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
+        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, d, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
             doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
     }
 
