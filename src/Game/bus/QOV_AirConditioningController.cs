@@ -9,7 +9,7 @@ namespace Game.Bus;
 /// clear inside. The bus's sound host tells it whether the listener sits in the cab, with the same view changes
 /// it passes to the sound layers.
 /// </summary>
-public sealed class QOV_AirConditioningController : Behaviour
+public sealed class QOV_AirConditioningController : Behaviour, IQov_HudAirConditioning
 {
     public Transform? acSoundPoint;
     public AudioClip? acLoopClip;
@@ -107,4 +107,7 @@ public sealed class QOV_AirConditioningController : Behaviour
         if (arCondicionadoLigado)
             acSource!.Volume = (volumeMultiplicadorExterno + (volumeMultiplicadorInterno - volumeMultiplicadorExterno) * m) * acVolume;
     }
+
+    // ---- as the HUD sees it ----
+    bool IQov_HudAirConditioning.arCondicionadoLigado => arCondicionadoLigado;
 }

@@ -8,7 +8,7 @@ using Game.Profile;
 namespace Game.Bus;
 
 /// <summary>The body's dirt: grows with the distance driven (full after 14 km), shown through "_DetailAlbedoMapScale", washed in the garage.</summary>
-public sealed class QOV_DirtAccumulation : Behaviour
+public sealed class QOV_DirtAccumulation : Behaviour, IQov_HudBodyDirt
 {
     public const string DirtProperty = "_DetailAlbedoMapScale";
 
@@ -59,4 +59,8 @@ public sealed class QOV_DirtAccumulation : Behaviour
         currentDirt = 0f;
         accumulator.Apply(busRenderers, DirtProperty, currentDirt);
     }
+
+    // ---- as the HUD sees it ----
+    int IQov_HudBodyDirt.busIndex => busIndex;
+    float IQov_HudBodyDirt.currentDirt => currentDirt;
 }

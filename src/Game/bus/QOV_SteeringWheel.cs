@@ -8,7 +8,7 @@ namespace Game.Bus;
 /// Turns the cockpit steering wheel with the front wheels' steer angle, scaled from the road-wheel lock to the
 /// wheel's own lock, at the road wheels' own rate; it shakes when the engine starts and, on a front-engine bus, at idle.
 /// </summary>
-public sealed class QOV_SteeringWheel : Behaviour
+public sealed class QOV_SteeringWheel : Behaviour, IQov_HudCockpitWheel
 {
     public QOV_VehicleControllerBG? vehicleController;
     public QOV_EngineController? engineController;

@@ -8,7 +8,7 @@ using Game.Profile;
 namespace Game.Bus;
 
 /// <summary>The wheels' dirt: full after 7 km of driving, shown through "_DirtBlend", washed with the bus.</summary>
-public sealed class QOV_WheelDirtAccumulation : Behaviour
+public sealed class QOV_WheelDirtAccumulation : Behaviour, IQov_HudWheelDirt
 {
     public Renderer?[] wheelRenderers = Array.Empty<Renderer?>();
     public Rigidbody? vehicleRigidbody;
@@ -58,4 +58,8 @@ public sealed class QOV_WheelDirtAccumulation : Behaviour
         currentDirtAmount = 0f;
         accumulator.Apply(wheelRenderers, dirtBlendPropertyName, currentDirtAmount);
     }
+
+    // ---- as the HUD sees it ----
+    int IQov_HudWheelDirt.busIndex => busIndex;
+    float IQov_HudWheelDirt.currentDirtAmount => currentDirtAmount;
 }

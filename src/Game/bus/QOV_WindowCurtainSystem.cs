@@ -10,7 +10,7 @@ namespace Game.Bus;
 /// The sliding side windows, the passengers' and the driver's, each easing toward open or closed, and their
 /// curtains, which the wind blows out of an open window while the bus drives forward (never backward).
 /// </summary>
-public sealed class QOV_WindowCurtainSystem : Behaviour
+public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows
 {
     public Rigidbody? vehicleRigidbody;
     public float windowMoveSpeed = 5f;
@@ -165,4 +165,10 @@ public sealed class QOV_WindowCurtainSystem : Behaviour
         p.Z = w.currentZ;
         w.windowTransform.LocalPosition = p;
     }
+
+    // ---- as the HUD sees it ----
+    int IQov_HudWindows.WindowCount => windows.Count;
+    int IQov_HudWindows.DriverWindowCount => driverWindows.Count;
+    bool IQov_HudWindows.IsWindowOpen(int indice) => indice >= 0 && indice < windows.Count && windows[indice].isOpen;
+    bool IQov_HudWindows.IsDriverWindowOpen(int indice) => indice >= 0 && indice < driverWindows.Count && driverWindows[indice].isOpen;
 }

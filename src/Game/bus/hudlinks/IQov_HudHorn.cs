@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The horn input of the bus's sound layer: it sounds while true.</summary>
 public interface IQov_HudHorn

@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The body's moving parts that a saved drive keeps: the tool-compartment door and the animated parts.</summary>
 public interface IQov_HudExternalParts

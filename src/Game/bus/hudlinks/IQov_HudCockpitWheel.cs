@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The steering wheel in the cab, which turns with the on-screen wheel's full lock.</summary>
 public interface IQov_HudCockpitWheel

@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The bus's lamps as the HUD works them: seven switches and the states its buttons show.</summary>
 public interface IQov_HudLighting

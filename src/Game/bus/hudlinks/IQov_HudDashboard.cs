@@ -1,6 +1,5 @@
-using Game.Bus;
 
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The cab's moving parts that a saved drive keeps: sun visors, lids and the designer's animated parts.</summary>
 public interface IQov_HudDashboard

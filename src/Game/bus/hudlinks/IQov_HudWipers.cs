@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The windscreen wipers: stage 0 off, 1 intermittent, 2 slow, 3 fast.</summary>
 public interface IQov_HudWipers

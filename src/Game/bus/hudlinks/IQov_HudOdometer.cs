@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The distance the player has driven, metres.</summary>
 public interface IQov_HudOdometer

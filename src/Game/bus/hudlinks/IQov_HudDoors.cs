@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The bus's doors as the HUD works and saves them.</summary>
 public interface IQov_HudDoors

@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The air conditioning of a bus that has one.</summary>
 public interface IQov_HudAirConditioning

@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The bus body's dirt, 0 (clean) to 1, with the bus's index in the catalogue.</summary>
 public interface IQov_HudBodyDirt

@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The bus's sliding windows: the passengers' and the driver's, each in list order.</summary>
 public interface IQov_HudWindows
