@@ -15,7 +15,7 @@ namespace Game;
 /// buttons and the hinged parts the player opens, from the state of the bus. It reads the driving core and the
 /// lamps and wipers and writes nothing into them; the open parts can swing on an inertia spring while open.
 /// </summary>
-public partial class QOV_DashboardAnim : IQov_HudDashboard
+public partial class QOV_DashboardAnim : IQov_HudDashboard, IQov_SpawnDashboard
 {
     /// <summary>The engine cover counts as closed within this many degrees (as a vector of Euler angles).</summary>
     public const float LimiarRotacaoFechadaEmGraus = 0.05f;
@@ -488,4 +488,5 @@ public partial class QOV_DashboardAnim : IQov_HudDashboard
 
     // ---- as the HUD sees it ----
     int IQov_HudDashboard.DashboardAnimatedPartCount => dashboardAnimatedParts?.Length ?? 0;
+    int? IQov_SpawnDashboard.DashboardAnimatedPartCount => dashboardAnimatedParts?.Length;
 }

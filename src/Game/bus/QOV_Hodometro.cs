@@ -11,7 +11,7 @@ namespace Game.Bus;
 /// continuously. The total is kept unwrapped, so the distance driven and the saves never lose a million
 /// kilometres; only the drums wrap after 999 999.9 km.
 /// </summary>
-public sealed class QOV_Hodometro : Behaviour, IQov_HudOdometer
+public sealed class QOV_Hodometro : Behaviour, IQov_HudOdometer, IQov_SpawnOdometer
 {
     public const int QUANTIDADE_DIGITOS = 7;
     public const double METROS_POR_UNIDADE_DO_ULTIMO_DIGITO = 100.0;

@@ -10,7 +10,7 @@ namespace Game.Bus;
 /// alongside. Readers (dashboard, warning lamps, sounds, HUD) poll the states; no event is raised. Every lamp works
 /// with the engine off.
 /// </summary>
-public sealed class QOV_LightingSystem : Behaviour, IQov_HudLighting
+public sealed class QOV_LightingSystem : Behaviour, IQov_HudLighting, IQov_SpawnLights
 {
     /// <summary>The brake pedal above this counts as braking (the rear lamps' brake colour).</summary>
     public const float BrakeLightThreshold = 0.1f;

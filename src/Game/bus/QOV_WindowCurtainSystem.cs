@@ -10,7 +10,7 @@ namespace Game.Bus;
 /// The sliding side windows, the passengers' and the driver's, each easing toward open or closed, and their
 /// curtains, which the wind blows out of an open window while the bus drives forward (never backward).
 /// </summary>
-public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows
+public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows, IQov_SpawnWindows
 {
     public Rigidbody? vehicleRigidbody;
     public float windowMoveSpeed = 5f;

@@ -10,7 +10,7 @@ namespace Game.Bus;
 /// axis or bus wiper arms of two rods and a blade that keeps its attitude to the body. Switching off lets the
 /// blades finish their sweep at the fast speed and park.
 /// </summary>
-public sealed class QOV_WiperSystem : Behaviour, IQov_HudWipers
+public sealed class QOV_WiperSystem : Behaviour, IQov_HudWipers, IQov_SpawnWipers
 {
     public Transform?[] wiperMeshes = Array.Empty<Transform?>();
     public float maxRotationAngle = 85f;
