@@ -54,13 +54,14 @@ public static class SchoolBusTemplate
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
         AddDoorsAndSeats(bus);
-        AddSound(bus);
         Cab.BusLightsBuilder.Build(bus.Root, bus.D);
         Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
         Cab.MirrorsBuilder.Build(bus.Root, bus.D);
         Cab.WindowsBuilder.Build(bus.Root, bus.D);
         Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
         Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
+        // Last: the sound layer listens to every part built above.
+        AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }
