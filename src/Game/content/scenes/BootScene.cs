@@ -7,6 +7,7 @@ using Game.Content.Pictures;
 using Game.Interface;
 using Game.Profile;
 using Game.World;
+using Game.World.Gps;
 using Game.Routes;
 
 namespace Game.Content.Scenes;
@@ -49,6 +50,7 @@ public static class BootScene
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
         AddService<QOV_MissionManager>();
+        AddService<QOV_GpsManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
         AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
         // Later boot services (GPS, adverts) join this list.
