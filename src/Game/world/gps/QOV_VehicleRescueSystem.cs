@@ -211,7 +211,8 @@ public sealed class QOV_VehicleRescueSystem : Behaviour
         var flat = new Vector3(direcaoAtualDoVeiculo.X, 0f, direcaoAtualDoVeiculo.Z);
         if (flat.LengthSquared() < 0.0001f) return direcaoDaPista;
         flat = Vector3.Normalize(flat);
-        return Vector3.Dot(direcaoDaPista, flat) >= 0f ? direcaoDaPista : -direcaoDaPista;
+        // Subtracting from zero keeps zero components positive (a plain negation would log "-0.00").
+        return Vector3.Dot(direcaoDaPista, flat) >= 0f ? direcaoDaPista : Vector3.Zero - direcaoDaPista;
     }
 
     private void AplicarResgate(Vector3 pontoDeResgate, Vector3 direcaoDaPista, Vector3 direcaoAtualDoVeiculo)
