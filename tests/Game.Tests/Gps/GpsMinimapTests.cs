@@ -169,4 +169,12 @@ public class GpsMinimapTests
         rig.Host.Step();
         Assert.Equal(new Vector2(100f, 0f), marker.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(854f, "850 m")]
+    [InlineData(994f, "990 m")]
+    [InlineData(996f, "1.0 km")]
+    [InlineData(12440f, "12.4 km")]
+    public void The_distance_under_the_map_reads_in_tens_of_metres_then_kilometres(float metres, string text) =>
+        Assert.Equal(text, QOV_GpsDistanceReadout.Format(metres));
 }

@@ -27,6 +27,8 @@ public static class GpsPanelBuilder
     public static readonly Color RouteColour = new(1f, 0.62f, 0.05f);
     public static readonly Color MapBackground = new(0.13f, 0.16f, 0.2f);
     private static readonly Color BezelColour = new(0.05f, 0.06f, 0.08f, 0.92f);
+    private static readonly Color DistancePlate = new(0.05f, 0.06f, 0.08f, 0.85f);
+    private static readonly Vector2 DistanceSize = new(150f, 44f);
     private static readonly Color BezelLight = new(1f, 1f, 1f, 0.22f);
 
     /// <summary>The marker the stop-marker renderer makes on the minimap.</summary>
@@ -72,6 +74,18 @@ public static class GpsPanelBuilder
         ring.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(diameter + 4f, diameter + 4f));
 
         var target = panel.SceneObject.AddComponent<QOV_GpsNavigationTarget>();
+
+        // Inside the circle at the bottom, behind the bus, where a heading-up map shows the least that matters.
+        var plate = UiFactory.CreateImage(panel.Transform, "GPS Distance", DistancePlate, UiSprites.RoundedRect(16));
+        plate.RaycastTarget = false;
+        plate.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(0f, -diameter * 0.5f + 40f), DistanceSize);
+        var distance = UiFactory.CreateText(plate.Transform, "Text", "", 30, TextAnchor.MiddleCenter, Color.White);
+        distance.FontStyle = FontStyle.Bold;
+        distance.RectTransform.Fill();
+        var readout = panel.SceneObject.AddComponent<QOV_GpsDistanceReadout>();
+        readout._navigationTarget = target;
+        readout._text = distance;
+        readout._plate = plate.SceneObject;
         map._navigationTarget = target;
         var markers = panel.SceneObject.AddComponent<QOV_GpsStopMarkersRenderer>();
         markers._mapRenderer = map;

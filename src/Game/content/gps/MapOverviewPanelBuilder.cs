@@ -19,7 +19,7 @@ public static class MapOverviewPanelBuilder
     private const float MapSide = 900f;
     private const float IconSize = 44f;
     private const float BusIconSize = 52f;
-    private const float RoadWidth = 5f;
+    private const float RoadWidth = 6f;
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.6f);
     public static readonly Color RoadColour = new(0.78f, 0.81f, 0.86f);
 
@@ -37,7 +37,7 @@ public static class MapOverviewPanelBuilder
     public static QOV_MapOverviewManager Build(Transform parent, QOV_MobileUIManager hud)
     {
         var layer = UiKit.Backdrop(parent, "Map Overview Panel", Backdrop);
-        var card = UiKit.Panel(layer.Transform, "Card", CardSize, UiKit.PanelColor with { A = 0.96f });
+        var card = UiKit.Panel(layer.Transform, "Card", CardSize, UiKit.PanelColor with { A = 1f });
         card.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, CardSize);
         var t = card.Transform;
         float pad = UiKit.Padding * 1.5f;

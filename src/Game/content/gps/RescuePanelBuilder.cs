@@ -11,7 +11,9 @@ namespace Game.Content.Gps;
 /// <summary>The rescue options over the pause panel: reposition on the road, extra fuel for an empty tank, back.</summary>
 public static class RescuePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(760f, 540f);
+    // The pause card's size and place, so the options cover it exactly while they are open.
+    private static readonly Vector2 CardSize = Interface.HudPanelsBuilder.PauseCardSize;
+    private const float CardCentreY = Interface.HudPanelsBuilder.PauseCardCentreY;
     private static readonly Vector2 ButtonSize = new(640f, 92f);
     private static readonly Engine.Rendering.Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.55f);
 
@@ -20,8 +22,8 @@ public static class RescuePanelBuilder
     public static QOV_VehicleRescueSystem Build(Transform parent, QOV_MobileUIManager hud)
     {
         var layer = UiKit.Backdrop(parent, "Rescue Options Panel", Backdrop);
-        var card = UiKit.Panel(layer.Transform, "Card", CardSize, UiKit.PanelColor with { A = 0.96f });
-        card.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, CardSize);
+        var card = UiKit.Panel(layer.Transform, "Card", CardSize, UiKit.PanelColor with { A = 1f });
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, CardCentreY), CardSize);
         var t = card.Transform;
 
         var icon = UiKit.Glyph(t, "Icon", UiIcon.Rescue, 64f, UiKit.Accent);
