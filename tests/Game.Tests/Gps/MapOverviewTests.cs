@@ -102,5 +102,11 @@ public class MapOverviewTests
         Assert.InRange(farIcon.Y, 0f, rect.Height * 0.5f);
         Assert.Contains("[QOV_MapOverviewManager] Painel de mapa geral aberto: 1 parada(s) pendente(s), 1 parada(s) visitada(s), destino final presente.", rig.Host.LogLines.Messages(LogLevel.Information));
         Assert.Equal(0f, Time.TimeScale);
+
+        // The back key ends the pause under the open map: the map closes with it.
+        rig.Tap(Engine.Input.Key.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(panel.ActiveSelf);
+        Assert.Empty(manager.Icones);
     }
 }

@@ -36,6 +36,7 @@ public sealed class QOV_MapOverviewManager : Behaviour
     private readonly List<SceneObject> _iconesInstanciados = new(16);
     private readonly List<Vector3> pontosExtras = new(32);
     private QOV_VehicleControllerBG? _veiculoController;
+    private bool abertoDuranteAPausa;
 
     /// <summary>The icons of the current opening.</summary>
     public IReadOnlyList<SceneObject> Icones => _iconesInstanciados;
@@ -68,6 +69,7 @@ public sealed class QOV_MapOverviewManager : Behaviour
             return;
         }
         painelPrincipalMapa!.SetActive(true);
+        abertoDuranteAPausa = Time.TimeScale == 0f;
         LimparIconesAnteriores();
         ResolverVeiculoSeNecessario();
 
@@ -108,9 +110,17 @@ public sealed class QOV_MapOverviewManager : Behaviour
                  + "destino final " + (escola != null ? "presente" : "ausente") + ".");
     }
 
+    // The map button sits in the pause panel; when the pause ends under the open map (the back key closes the
+    // pause directly), the map goes with it instead of staying over the running game.
+    protected override void Update()
+    {
+        if (abertoDuranteAPausa && Time.TimeScale > 0f && !painelPrincipalMapa.IsMissing() && painelPrincipalMapa!.ActiveSelf) FecharPainelDoMapa();
+    }
+
     private void FecharPainelDoMapa()
     {
         if (!painelPrincipalMapa.IsMissing()) painelPrincipalMapa!.SetActive(false);
+        abertoDuranteAPausa = false;
         LimparIconesAnteriores();
     }
 

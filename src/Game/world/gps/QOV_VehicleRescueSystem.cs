@@ -56,6 +56,7 @@ public sealed class QOV_VehicleRescueSystem : Behaviour
     public QOV_VehicleControllerBG? veiculoController;
 
     private QOV_LanguageManager? idiomaAssinado;
+    private bool abertoDuranteAPausa;
 
     protected override void Awake()
     {
@@ -96,12 +97,20 @@ public sealed class QOV_VehicleRescueSystem : Behaviour
             return;
         }
         rescueOptionsPanel!.SetActive(true);
+        abertoDuranteAPausa = Time.TimeScale == 0f;
         AtualizarDisponibilidadeDoCombustivelExtra();
     }
 
     public void FecharPainelDeResgate()
     {
         if (!rescueOptionsPanel.IsMissing()) rescueOptionsPanel!.SetActive(false);
+        abertoDuranteAPausa = false;
+    }
+
+    // The options belong to the pause panel: when the pause ends under them (the back key), they close too.
+    protected override void Update()
+    {
+        if (abertoDuranteAPausa && Time.TimeScale > 0f && !rescueOptionsPanel.IsMissing() && rescueOptionsPanel!.ActiveSelf) FecharPainelDeResgate();
     }
 
     public void TentarDarCombustivelExtra()
