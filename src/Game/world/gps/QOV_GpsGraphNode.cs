@@ -16,4 +16,7 @@ public sealed class QOV_GpsGraphNode
 
     public List<QOV_GpsGraphEdge> Edges { get; } = new(4);
     public string RoadName { get; }
+
+    /// <summary>Place in the graph's node list (set when the graph is built).</summary>
+    public int Index { get; internal set; }
 }

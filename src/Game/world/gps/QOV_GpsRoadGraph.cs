@@ -20,6 +20,9 @@ public sealed class QOV_GpsRoadGraph
     private readonly List<QOV_GpsGraphNode> _nodes = new(256);
     private readonly List<List<QOV_GpsGraphNode>> roadNodes = new();
     private bool _isDirty = true;
+    private float[] dist = Array.Empty<float>();
+    private bool[] visited = Array.Empty<bool>();
+    private QOV_GpsGraphEdge?[] via = Array.Empty<QOV_GpsGraphEdge?>();
 
     public QOV_GpsRoadGraph(float crossRoadConnectionRadius)
     {
@@ -99,36 +102,48 @@ public sealed class QOV_GpsRoadGraph
         if (_isDirty) BuildGraph();
     }
 
-    // Dijkstra with a linear minimum scan: the graph holds a few hundred nodes and is searched at most every 2 s.
+    // Dijkstra with a linear minimum scan over arrays indexed by node (a few hundred nodes, at most every 2 s);
+    // the maps are filled once at the end. The same picks and ties as a scan over the node list.
     private void Run(QOV_GpsGraphNode source, QOV_GpsGraphNode? stopAt, Dictionary<QOV_GpsGraphNode, float> distances,
         Dictionary<QOV_GpsGraphNode, QOV_GpsGraphEdge> cameFrom)
     {
-        foreach (var n in _nodes) distances[n] = Unreached;
-        distances[source] = 0f;
-        var visited = new HashSet<QOV_GpsGraphNode>();
-        while (visited.Count < _nodes.Count)
+        int n = _nodes.Count;
+        if (dist.Length < n)
         {
-            QOV_GpsGraphNode? pick = null;
+            dist = new float[n];
+            visited = new bool[n];
+            via = new QOV_GpsGraphEdge?[n];
+        }
+        Array.Fill(dist, Unreached, 0, n);
+        Array.Clear(visited, 0, n);
+        Array.Clear(via, 0, n);
+        dist[source.Index] = 0f;
+        for (int done = 0; done < n; done++)
+        {
+            int pick = -1;
             float best = Unreached;
-            foreach (var n in _nodes)
+            for (int i = 0; i < n; i++)
+                if (!visited[i] && dist[i] < best) { best = dist[i]; pick = i; }
+            if (pick < 0) break;
+            var node = _nodes[pick];
+            if (node == stopAt) break;
+            visited[pick] = true;
+            foreach (var e in node.Edges)
             {
-                if (visited.Contains(n)) continue;
-                float d = distances[n];
-                if (d < best) { best = d; pick = n; }
-            }
-            if (pick == null || pick == stopAt) return;
-            visited.Add(pick);
-            foreach (var e in pick.Edges)
-            {
-                var other = e.Other(pick);
-                if (visited.Contains(other)) continue;
+                int other = e.Other(node).Index;
+                if (visited[other]) continue;
                 float candidate = best + e.Length;
-                if (candidate < distances[other])
+                if (candidate < dist[other])
                 {
-                    distances[other] = candidate;
-                    cameFrom[other] = e;
+                    dist[other] = candidate;
+                    via[other] = e;
                 }
             }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            distances[_nodes[i]] = dist[i];
+            if (via[i] is { } edge) cameFrom[_nodes[i]] = edge;
         }
     }
 
@@ -164,7 +179,7 @@ public sealed class QOV_GpsRoadGraph
                 : string.Format(CultureInfo.InvariantCulture, "Estrada_{0}", r);
             foreach (var p in points)
             {
-                var node = new QOV_GpsGraphNode(p, name);
+                var node = new QOV_GpsGraphNode(p, name) { Index = _nodes.Count };
                 list.Add(node);
                 _nodes.Add(node);
             }
