@@ -91,6 +91,25 @@ public class GpsMinimapTests
     }
 
     [Fact]
+    public void Between_rebuilds_the_painted_picture_follows_the_bus_exactly()
+    {
+        using var rig = new Rig(yaw: 30f);
+        rig.Bus.Transform.Position = V(5, 5);
+        FakeRoad.Line(V(20, 30), V(-10, 40));
+        rig.Host.Step();
+        var built = GpsLineQuads.Stroke(rig.Map.Vertices.ToList(), 0).A;
+        // Less than 1 m and 1.5 degrees: no rebuild, but the picture moves and turns with the bus.
+        rig.Bus.Transform.SetPositionAndRotation(V(5.6f, 5.5f), Rotation.Euler(0f, 31.2f, 0f));
+        float rebuilt = rig.Map.LastRebuildTime;
+        rig.Host.StepSeconds(0.3);
+        Assert.Equal(rebuilt, rig.Map.LastRebuildTime);
+        var shown = rig.Map.PictureToMapLocal(built);
+        var truth = rig.Map.WorldToMapLocal(V(20, 30));
+        Assert.Equal(truth.X, shown.X, 3);
+        Assert.Equal(truth.Y, shown.Y, 3);
+    }
+
+    [Fact]
     public void The_route_line_is_rebuilt_when_the_path_changes_for_the_same_destination_at_rest()
     {
         using var rig = new Rig();

@@ -256,19 +256,27 @@ public sealed class QOV_GpsMapRenderer : Graphic
         }
     }
 
-    // One textured quad: the picture painted at the last rebuild, turned and moved by how far the bus has turned
-    // and moved since, so every world point stands where the current pose puts it.
-    protected override void OnPopulateMesh(UiMesh mesh)
+    /// <summary>
+    /// Where a point of the painted picture (map coordinates of the last rebuild) stands now: turned and moved by how
+    /// far the bus has turned and moved since, so it meets <see cref="WorldToMapLocal"/> of the same world point.
+    /// </summary>
+    public Vector2 PictureToMapLocal(Vector2 builtPoint)
     {
-        if (raster == null || _player.IsMissing()) return;
         float s = Scale();
         float theta = _rotateMapWithPlayer ? shownYaw * MathF.PI / 180f : 0f;
         var shift = WorldToMapLocal(_lastBuiltPosition, shownPosition, MathF.Sin(theta), MathF.Cos(theta), s);
         float turn = _rotateMapWithPlayer ? (shownYaw - _lastBuiltYaw) * MathF.PI / 180f : 0f;
         float ts = MathF.Sin(turn), tc = MathF.Cos(turn);
+        return new Vector2(tc * builtPoint.X - ts * builtPoint.Y, ts * builtPoint.X + tc * builtPoint.Y) + shift;
+    }
+
+    // One textured quad: the picture painted at the last rebuild, placed for the current pose.
+    protected override void OnPopulateMesh(UiMesh mesh)
+    {
+        if (raster == null || _player.IsMissing()) return;
         float h = pictureHalfSize;
-        Vector2 Corner(float x, float y) => new Vector2(tc * x - ts * y, ts * x + tc * y) + shift;
-        mesh.AddQuad(Corner(-h, -h), Corner(-h, h), Corner(h, h), Corner(h, -h), new Color32(255, 255, 255),
+        mesh.AddQuad(PictureToMapLocal(new Vector2(-h, -h)), PictureToMapLocal(new Vector2(-h, h)), PictureToMapLocal(new Vector2(h, h)),
+            PictureToMapLocal(new Vector2(h, -h)), new Color32(255, 255, 255),
             new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f));
     }
 
