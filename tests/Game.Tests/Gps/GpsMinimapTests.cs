@@ -189,6 +189,22 @@ public class GpsMinimapTests
         Assert.Equal(new Vector2(100f, 0f), marker.AnchoredPosition);
     }
 
+    [Fact]
+    public void The_arrow_points_up_on_a_heading_up_map_and_turns_clockwise_with_the_bus_on_a_north_up_one()
+    {
+        using var rig = new Rig(yaw: 90f);
+        var arrow = UiFactory.CreateUiObject("Arrow", rig.Map.Transform);
+        var icon = arrow.SceneObject.AddComponent<QOV_GpsPlayerIcon>();
+        icon.SetPlayer(rig.Bus);
+        rig.Host.Step();
+        Assert.Equal(Quaternion.Identity, arrow.LocalRotation);
+        icon._mapRotatesWithPlayer = false;
+        rig.Host.Step();
+        // Facing +X (right on a north-up map): the arrow's up turns to the right.
+        var up = Vector3.Transform(Vector3.UnitY, arrow.LocalRotation);
+        Assert.Equal(1f, up.X, 3);
+    }
+
     [Theory]
     [InlineData(854f, "850 m")]
     [InlineData(994f, "990 m")]

@@ -25,8 +25,7 @@ public sealed class QOV_GpsPlayerIcon : Behaviour
     {
         if (_player.IsMissing() || _iconRectTransform.IsMissing()) return;
         // A positive UI rotation turns anticlockwise, so minus the yaw turns the arrow clockwise as the bus turns right.
-        _iconRectTransform!.LocalRotation = _mapRotatesWithPlayer
-            ? Quaternion.Identity
-            : Rotation.AngleAxis(-_player!.Transform.EulerAngles.Y, Vector3.UnitZ);
+        var rotation = _mapRotatesWithPlayer ? Quaternion.Identity : Rotation.AngleAxis(-_player!.Transform.EulerAngles.Y, Vector3.UnitZ);
+        if (_iconRectTransform!.LocalRotation != rotation) _iconRectTransform.LocalRotation = rotation;
     }
 }
