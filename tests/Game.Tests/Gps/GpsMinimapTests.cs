@@ -190,14 +190,19 @@ public class GpsMinimapTests
     }
 
     [Fact]
-    public void The_arrow_points_up_on_a_heading_up_map_and_turns_clockwise_with_the_bus_on_a_north_up_one()
+    public void The_arrow_points_up_on_a_heading_up_map_and_turns_clockwise_with_the_bus_on_a_north_up_one_and_north_stays_north()
     {
         using var rig = new Rig(yaw: 90f);
         var arrow = UiFactory.CreateUiObject("Arrow", rig.Map.Transform);
         var icon = arrow.SceneObject.AddComponent<QOV_GpsPlayerIcon>();
         icon.SetPlayer(rig.Bus);
+        var north = UiFactory.CreateUiObject("North", rig.Map.Transform).SceneObject.AddComponent<QOV_GpsNorthIndicator>();
+        north._mapRenderer = rig.Map;
         rig.Host.Step();
         Assert.Equal(Quaternion.Identity, arrow.LocalRotation);
+        // Facing east on a heading-up map, north is on the left.
+        Assert.Equal(-130f, north._indicator!.AnchoredPosition.X, 3);
+        Assert.Equal(0f, north._indicator.AnchoredPosition.Y, 3);
         icon._mapRotatesWithPlayer = false;
         rig.Host.Step();
         // Facing +X (right on a north-up map): the arrow's up turns to the right.

@@ -22,6 +22,7 @@ public static class GpsPanelBuilder
     private const float BezelWidth = 10f;
     private const float ArrowSize = 46f;
     private const float MarkerSize = 34f;
+    private const float NorthSize = 34f;
 
     public static readonly Color RoadColour = new(0.74f, 0.78f, 0.83f);
     public static readonly Color RouteColour = new(1f, 0.62f, 0.05f);
@@ -72,6 +73,17 @@ public static class GpsPanelBuilder
         var ring = UiFactory.CreateImage(panel.Transform, "GPS Ring", BezelLight, UiSprites.Ring(256, 6));
         ring.RaycastTarget = false;
         ring.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(diameter + 4f, diameter + 4f));
+
+        // On the rim, over the bezel: a dark disc with a white "N".
+        var north = UiFactory.CreateImage(panel.Transform, "GPS North", BezelColour with { A = 1f }, UiSprites.Disc(64));
+        north.RaycastTarget = false;
+        north.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(0f, diameter * 0.5f), new Vector2(NorthSize, NorthSize));
+        var letter = UiFactory.CreateText(north.Transform, "Text", "N", 22, TextAnchor.MiddleCenter, Color.White);
+        letter.FontStyle = FontStyle.Bold;
+        letter.RectTransform.Fill();
+        var compass = north.SceneObject.AddComponent<QOV_GpsNorthIndicator>();
+        compass._mapRenderer = map;
+        compass._radius = diameter * 0.5f;
 
         var target = panel.SceneObject.AddComponent<QOV_GpsNavigationTarget>();
 
