@@ -48,8 +48,8 @@ public sealed class QOV_GpsMapRenderer : Graphic
     public Color _roadCasingColor = new(0.06f, 0.08f, 0.1f, 1f);
     public Color _routeCasingColor = new(0.35f, 0.2f, 0f, 1f);
 
-    /// <summary>Pixels of the painted picture per UI unit.</summary>
-    public float _pixelsPerUnit = 1.25f;
+    /// <summary>Pixels of the painted picture per screen pixel (a little above 1 keeps thin lines smooth).</summary>
+    public float _pictureSharpness = 1.25f;
 
     /// <summary>How far the picture reaches past the panel's edge (a share of its half size), so it can glide between rebuilds.</summary>
     public float _pictureOverscan = 0.2f;
@@ -234,7 +234,9 @@ public sealed class QOV_GpsMapRenderer : Graphic
     {
         var rect = RectTransform.Rect;
         pictureHalfSize = MathF.Min(rect.Width, rect.Height) * 0.5f * (1f + _pictureOverscan);
-        int size = Math.Clamp((int)MathF.Ceiling(pictureHalfSize * 2f * _pixelsPerUnit), 16, 2048);
+        // Painted at the size it shows on screen (the canvas's pixels per unit), so it stays sharp at any resolution.
+        float pixelsPerUnit = Math.Clamp((Canvas?.ScaleFactor ?? 1f) * _pictureSharpness, 0.75f, 3f);
+        int size = Math.Clamp((int)MathF.Ceiling(pictureHalfSize * 2f * pixelsPerUnit), 16, 2048);
         if (raster == null || raster.Width != size)
             raster = new GpsRaster(size, size, "GpsMinimap");
         raster.Clear(_backgroundColor);

@@ -28,8 +28,8 @@ public sealed class QOV_MapOverviewRenderer : Graphic
 
     public Color corContorno = new(0.03f, 0.04f, 0.06f, 1f);
 
-    /// <summary>Pixels of the painted picture per UI unit.</summary>
-    public float pixelsPorUnidade = 1f;
+    /// <summary>Pixels of the painted picture per screen pixel.</summary>
+    public float nitidezDaImagem = 1f;
 
     private readonly List<UiVertex> _vertexBuffer = new(512);
     private readonly List<int> _indexBuffer = new(768);
@@ -107,6 +107,8 @@ public sealed class QOV_MapOverviewRenderer : Graphic
 
     private void Paint(Rect rect)
     {
+        // Painted at the size it shows on screen (the canvas's pixels per unit), so it stays sharp at any resolution.
+        float pixelsPorUnidade = Math.Clamp((Canvas?.ScaleFactor ?? 1f) * nitidezDaImagem, 0.75f, 3f);
         int w = Math.Clamp((int)MathF.Ceiling(rect.Width * pixelsPorUnidade), 16, 4096);
         int h = Math.Clamp((int)MathF.Ceiling(rect.Height * pixelsPorUnidade), 16, 4096);
         if (raster == null || raster.Width != w || raster.Height != h) raster = new GpsRaster(w, h, "MapOverview");
