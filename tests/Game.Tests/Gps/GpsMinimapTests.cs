@@ -210,6 +210,21 @@ public class GpsMinimapTests
         Assert.Equal(1f, up.X, 3);
     }
 
+    [Fact]
+    public void The_controls_canvas_carries_a_round_minimap_that_finds_the_bus_and_draws_the_roads_around_it()
+    {
+        using var rig = new Interface.HudRig(canvas: false);
+        FakeRoad.Line(V(0, -100), V(0, 100), 5);
+        rig.BuildCanvas();
+        var map = rig.Canvas.GetComponentInChildren<QOV_GpsMapRenderer>()!;
+        Assert.NotNull(map.SceneObject.GetComponent<CircleMask>());
+        Assert.Same(rig.Bus, map.Player);
+        Assert.True(rig.Canvas.GetComponentInChildren<QOV_GpsUIBridge>()!.IsInitialized);
+        Assert.True(map.Vertices.Count > 0);
+        Assert.NotNull(map.Picture);
+        Assert.False(map.RaycastTarget);
+    }
+
     [Theory]
     [InlineData(854f, "850 m")]
     [InlineData(994f, "990 m")]
