@@ -55,6 +55,7 @@ public static class SchoolBusTemplate
         AddVehicleManager(bus);
         AddDoorsAndSeats(bus);
         AddSound(bus);
+        DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }

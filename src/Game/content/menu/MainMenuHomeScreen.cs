@@ -23,6 +23,7 @@ internal static class MainMenuHomeScreen
         w.Bind(0, solo);
         menu.continueButton = MenuWidgets.Text(screen, "Continue", UiIcon.Play, new Vector2(ColumnX - 95f, 120f), new Vector2(370f, 120f), true, menu.Btn_ContinueGame, out var cont).SceneObject;
         menu.continueButtonLabel = cont;
+        w.Bind(20, cont);
         menu.newGameButtonSplit = MenuWidgets.Text(screen, "New Game Split", null, new Vector2(ColumnX + 190f, 120f), new Vector2(180f, 120f), false, menu.Btn_NewGame, out var split).SceneObject;
         w.Bind(1, split);
         menu.newGameLockIcon = MenuWidgets.Padlock(screen, "New Game Lock", new Vector2(ColumnX + 250f, 170f), 56f);
