@@ -84,7 +84,7 @@ public static class DriverTemplates
 
     // Degrees about the arm's forward axis: the upper arm out and up, the forearm upright from it.
     private const float GreetArmRaise = -130f;
-    private const float GreetForearm = -30f;
+    private const float GreetForearm = 35f;
 
     private static Color ToColor(Color32 c) => Color.FromBytes(c.R, c.G, c.B);
 

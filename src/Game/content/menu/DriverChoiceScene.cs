@@ -59,7 +59,7 @@ public static class DriverChoiceScene
             setup.driverAnimator = model.GetComponent<Animator>();
             (setup.gender, setup.age, setup.experience) = Details[i % Details.Length];
             setup.selectionCameraPoint = Point("Selection Camera " + i, new Vector3(x0 + i * Spacing, 1.55f, -4.2f), 8f);
-            setup.inspectCameraPoint = Point("Inspect Camera " + i, new Vector3(x0 + i * Spacing - 0.9f, 1.6f, -2.1f), 6f, 18f);
+            setup.inspectCameraPoint = Point("Inspect Camera " + i, new Vector3(x0 + i * Spacing + 0.85f, 1.45f, -2.7f), 4f, -4f);
             var anchor = model.AddComponent<QOV_FootAnchor>();
             anchor.referenceBone = model.Transform.FindDeep(HumanoidBuilder.BoneName(HumanBodyBones.LeftFoot));
             anchor.driverAnimator = setup.driverAnimator;

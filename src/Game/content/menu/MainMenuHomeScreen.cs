@@ -83,7 +83,9 @@ internal static class MainMenuHomeScreen
         var level = MenuWidgets.Label(frame.Transform, "Level", new Vector2(80f, -10f), new Vector2(420f, 44f), UiKit.BodySize, TextAnchor.MiddleLeft, UiKit.Accent);
         menu.playerInfoLevelText = level;
         var slider = UiFactory.CreateSlider(frame.Transform, "XP Bar");
-        slider.SceneObject.GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f), new Vector2(80f, -58f), new Vector2(420f, 24f));
+        slider.SceneObject.GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f), new Vector2(80f, -58f), new Vector2(420f, 40f));
+        // A bar to read, not a control to drag: no handle.
+        slider.HandleRect?.SceneObject.SetActive(false);
         slider.Interactable = false;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;

@@ -46,8 +46,8 @@ public static class MenuBackdrop
         for (int i = 0; i < 10; i++)
         {
             float side = i % 2 == 0 ? 1f : -1f;
-            float z = -36f + i / 2 * 16f;
-            House(stage.Transform, new Vector3(side * 12f, 0f, z), HouseColours[i % HouseColours.Length], 7f + i % 3, 8f + (i * 7) % 4);
+            float z = -40f + i / 2 * 18f;
+            House(stage.Transform, new Vector3(side * 21f, 0f, z), HouseColours[i % HouseColours.Length], 7f + i % 3, 8f + (i * 7) % 4);
         }
         ParkBus();
 
