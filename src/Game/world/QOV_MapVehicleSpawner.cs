@@ -19,7 +19,7 @@ namespace Game.World;
 /// recentring, tile streaming, stopped motion, camera framing and cab state in the same frame. One frame later the
 /// driver is seated and the pupils of the saved drive go back to their seats.
 /// </summary>
-public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBusSpawner
+public sealed class QOV_MapVehicleSpawner : Behaviour
 {
     private const string LogTag = "[QOV_MapVehicleSpawner] ";
 
@@ -48,9 +48,6 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
 
     /// <summary>The spawned bus root; null until the bus exists and after a despawn.</summary>
     public SceneObject? CurrentSpawnedBus => currentSpawnedBus.OrNull();
-
-    // The controls canvas and the flyover find the map's spawner by this contract.
-    Transform? Game.Interface.IQov_MapBusSpawner.spawnPoint => spawnPoint;
 
     /// <summary>The seated driver model, or null.</summary>
     public SceneObject? CurrentSpawnedDriver => currentSpawnedDriver.OrNull();

@@ -59,17 +59,21 @@ internal static class MainMenuProfileScreen
         for (int i = 0; i < menu.availableDrivers.Count; i++)
         {
             int slotIndex = i;
-            var slot = UiFactory.CreateImage(panel.Transform, "Driver Slot " + i, UiKit.PlateColor, UiSprites.RoundedRect(UiKit.CornerRadius));
-            slot.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(-465f + i * 310f, -20f), new Vector2(280f, 320f));
-            var outline = UiFactory.CreateImage(slot.Transform, "Outline", UiKit.Accent, UiSprites.RoundedRect(UiKit.CornerRadius));
-            outline.RectTransform.Fill(-8f, -8f, -8f, -8f);
-            outline.RaycastTarget = false;
-            outline.Transform.SetAsFirstSibling();
+            // The slot is the portrait itself (the grid shows a driver's picture on the slot's first image); the
+            // outline is a frame drawn round it and the name sits below.
+            var slot = UiFactory.CreateImage(panel.Transform, "Driver Slot " + i, Color.White);
+            slot.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(-465f + i * 310f, 10f), new Vector2(250f, 250f));
+            var outline = UiKit.Group(slot.Transform, "Outline", new Vector2(250f, 250f));
+            outline.Fill(-10f, -10f, -10f, -10f);
+            foreach (var (anchorMin, anchorMax) in new[] { (new Vector2(0f, 0f), new Vector2(1f, 0f)), (new Vector2(0f, 1f), new Vector2(1f, 1f)), (new Vector2(0f, 0f), new Vector2(0f, 1f)), (new Vector2(1f, 0f), new Vector2(1f, 1f)) })
+            {
+                var bar = UiFactory.CreateImage(outline.Transform, "Edge", UiKit.Accent);
+                bar.RaycastTarget = false;
+                bool horizontal = anchorMin.Y == anchorMax.Y;
+                bar.RectTransform.Place(anchorMin, anchorMax, new Vector2(0.5f), Vector2.Zero, horizontal ? new Vector2(0f, 8f) : new Vector2(8f, 0f));
+            }
             outline.SceneObject.SetActive(false);
-            var picture = UiFactory.CreateImage(slot.Transform, "Picture", Color.White);
-            picture.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(240f, 240f));
-            picture.RaycastTarget = false;
-            var name = MenuWidgets.Label(slot.Transform, "Name", new Vector2(0f, -128f), new Vector2(260f, 48f), 28, TextAnchor.MiddleCenter);
+            var name = MenuWidgets.Label(slot.Transform, "Name", new Vector2(0f, -160f), new Vector2(260f, 48f), 30, TextAnchor.MiddleCenter);
             name.Value = menu.availableDrivers[i]?.driverName ?? string.Empty;
             var button = slot.SceneObject.AddComponent<Button>();
             button.TargetGraphic = slot;

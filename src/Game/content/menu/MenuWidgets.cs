@@ -26,6 +26,9 @@ internal sealed class MenuWidgets
     public static Button Text(Transform parent, string name, UiIcon? icon, Vector2 at, Vector2 size, bool primary, Action onClick, out Text label)
     {
         var button = UiKit.TextButton(parent, name, name, icon, size, primary, out label);
+        // One line that shrinks to fit: a long word in another language must never break in the middle.
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.MinSize = 16;
         R(button).PlaceAt(new Vector2(0.5f), at, size);
         button.OnClick.AddListener(onClick);
         button.SceneObject.AddComponent<QOV_ButtonBounce>();
@@ -82,7 +85,8 @@ internal sealed class MenuWidgets
         text = UiKit.Label(plate.Transform, "Text", string.Empty, UiKit.SmallSize, TextAnchor.MiddleCenter, UiKit.TextOnAccent);
         text.RectTransform.Fill(12f, 4f, 12f, 4f);
         text.BestFit = true;
-        text.MinSize = 16;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.MinSize = 14;
         text.MaxSize = UiKit.SmallSize;
         text.RaycastTarget = false;
         return plate.SceneObject;
