@@ -59,7 +59,7 @@ public sealed class QOV_DriverIKController : Behaviour, IAnimatorIKReceiver
 
     private SceneObject? bus;
     private QOV_VehicleControllerBG? steering;
-    private IQov_AvatarSteeringWheel? wheel;
+    private QOV_SteeringWheel? wheel;
 
     protected override void Start()
     {
@@ -74,9 +74,8 @@ public sealed class QOV_DriverIKController : Behaviour, IAnimatorIKReceiver
         if (steering.IsMissing()) steering = bus.GetComponentInChildren<QOV_VehicleControllerBG>();
         if (steering != null && steering.maxSteerAngle > 0f)
             steeringInput = Math.Clamp(steering.currentSteerAngle / steering.maxSteerAngle, -1f, 1f);
-        wheel ??= bus.GetComponentInChildren<IQov_AvatarSteeringWheel>(includeInactive: true);
-        if (wheel is Component c && c.IsMissing()) wheel = null;
-        if (wheel != null && wheel.MaxVisualAngle > 0f) maxSteeringWheelDegrees = wheel.MaxVisualAngle;
+        if (wheel.IsMissing()) wheel = bus.GetComponentInChildren<QOV_SteeringWheel>(includeInactive: true);
+        if (wheel != null && wheel.maxVisualAngle > 0f) maxSteeringWheelDegrees = wheel.maxVisualAngle;
     }
 
     public void OnAnimatorIK(int layerIndex)

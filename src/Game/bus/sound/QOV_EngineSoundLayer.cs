@@ -11,7 +11,7 @@ namespace Game.Bus;
 /// event sounds, each an edge detector on another component's state. A cab listener hears the engine side through
 /// a low-pass filter on the engine point. Run by <see cref="QOV_VehicleAudioSystem"/>.
 /// </summary>
-public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundLayer
+public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundLayer, IQov_HudHorn
 {
     // ---- references ----
     public QOV_EngineController? engine;
@@ -268,4 +268,7 @@ public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundL
         source.Pitch = pitch;
         source.Play();
     }
+
+    // ---- as the HUD sees it ----
+    bool IQov_HudHorn.hornInputExterno { get => hornInputExterno; set => hornInputExterno = value; }
 }
