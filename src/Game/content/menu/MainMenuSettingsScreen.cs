@@ -1,3 +1,4 @@
+using Game.Interface;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;

@@ -1,3 +1,4 @@
+using Game.Interface;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
