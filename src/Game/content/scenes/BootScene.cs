@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Game.Content.Interface;
 using Game.Content.Pictures;
 using Game.Interface;
+using Game.Interface.Adverts;
 using Game.Profile;
 using Game.World.Gps;
 using Game.Routes;
@@ -54,7 +55,9 @@ public static class BootScene
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
         var lighting = AddService<QOV_ModeLightingSystem>();
         lighting.mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
-        // Later boot services (GPS, adverts) join this list.
+        // Test mode would open the advert network's test suite over the game at every start: developers only.
+        AddService<QOV_AdsManager>().modoDeTeste = Engine.Application.DeveloperMode;
+        // Later boot services (GPS) join this list.
         return new BootServices(save, missions, lighting);
     }
 
