@@ -7,6 +7,7 @@ using Game.Content.Pictures;
 using Game.Interface;
 using Game.Profile;
 using Game.World;
+using Game.World.Traffic;
 using Game.Routes;
 
 namespace Game.Content.Scenes;
@@ -50,6 +51,7 @@ public static class BootScene
         AddService<QOV_LevelManager>();
         AddService<QOV_MissionManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
+        AddService<QOV_TrafficRoadRegistry>();
         AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
         // Later boot services (GPS, adverts) join this list.
     }
