@@ -784,7 +784,8 @@ public sealed class MapSceneBuilder
             new SceneObject(MapVehicleSpawnerSetup.SpawnPointName).Transform.SetPositionAndRotation(spawnPose.Position, spawnPose.Rotation);
             new SceneObject("Map_Spawner_StandIn").AddComponent<MapBusSpawnStandIn>();
         }
-        TrafficSetup.Create(rural: IsRural());
+        var traffic = TrafficSetup.Create(rural: IsRural());
+        if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }
 
     private void BuildMarkers()

@@ -18,6 +18,17 @@ public static class TrafficSetup
         }
     }
 
+    /// <summary>The developer's traffic view: the most cars the settings allow, spawned at every check, and the watching camera.</summary>
+    public static void Watch(QOV_TrafficSpawner spawner)
+    {
+        spawner.maximoDeVeiculosSimultaneos = WatchedCars;
+        spawner.probabilidadeDeSpawnPorVerificacao = 1f;
+        spawner.SceneObject.AddComponent<TrafficWatchCamera>();
+    }
+
+    /// <summary>Cars of the developer's traffic view (the settings' largest density).</summary>
+    public const int WatchedCars = 10;
+
     /// <summary>Town streets: mostly small cars; farmland: more pickups and lorries.</summary>
     public static QOV_TrafficSpawner Create(bool rural)
     {

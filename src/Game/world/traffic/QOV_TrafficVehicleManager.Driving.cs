@@ -447,6 +447,7 @@ public sealed partial class QOV_TrafficVehicleManager
     {
         var source = _audioSourceDoMotor;
         if (source == null) return;
+        if (!source.IsPlaying && source.Clip != null) source.Play();
         float cruise = _presetAtivo.velocidadeCruzeiroKmh * _multiplicadorVelocidadeGlobal;
         float load = MathX.Clamp01(0.3f * _ultimoFatorDeAceleracao + 0.7f * MathX.Clamp01(VelocidadeKmh / MathF.Max(cruise, 1f)));
         float pitch = pitchMinimoDoMotor + load * (pitchMaximoDoMotor - pitchMinimoDoMotor);

@@ -111,7 +111,8 @@ public sealed partial class QOV_TrafficVehicleManager
             _audioSourceDoMotor.RolloffMode = AudioRolloffMode.Logarithmic;
             _audioSourceDoMotor.Volume = volumeMinimoDoMotor;
             _audioSourceDoMotor.Pitch = pitchMinimoDoMotor;
-            _audioSourceDoMotor.Play();
+            // Started here when the source is already live, else by the first driving step.
+            if (_audioSourceDoMotor.IsActiveAndEnabled) _audioSourceDoMotor.Play();
         }
     }
 

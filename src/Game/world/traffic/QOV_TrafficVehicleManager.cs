@@ -105,7 +105,7 @@ public sealed partial class QOV_TrafficVehicleManager : Behaviour
     protected override void OnEnable()
     {
         if (!_veiculosDeTrafegoAtivos.Contains(this)) _veiculosDeTrafegoAtivos.Add(this);
-        if (_audioSourceDoMotor != null && _audioSourceDoMotor.Clip != null && !_audioSourceDoMotor.IsPlaying) _audioSourceDoMotor.Play();
+        if (_audioSourceDoMotor != null && _audioSourceDoMotor.IsActiveAndEnabled && _audioSourceDoMotor.Clip != null && !_audioSourceDoMotor.IsPlaying) _audioSourceDoMotor.Play();
     }
 
     protected override void OnDisable() => _veiculosDeTrafegoAtivos.Remove(this);
