@@ -19,7 +19,9 @@ public static class TrafficCarLooks
     // Lamp glow colours; above 1 so that the renderer draws a halo.
     public static readonly Color HeadlightGlow = new(2.6f, 2.45f, 2.1f);
     public static readonly Color BrakeGlow = new(2.8f, 0.18f, 0.1f);
-    public static readonly Color BlinkerGlow = new(3.0f, 1.45f, 0.12f);
+    // The blinkers stay just below the halo threshold: their lamps sit at both ends of the car, and one halo would
+    // bloom over its middle.
+    public static readonly Color BlinkerGlow = new(1f, 0.55f, 0.04f);
     public static readonly Color ReverseGlow = new(1.8f, 1.8f, 1.8f);
 
     public static Color32 FinishColour(CarFinish finish) => finish switch
