@@ -21,8 +21,16 @@ internal static class TrafficRig
         ground.AddComponent<MeshCollider>().Mesh = mesh;
     }
 
+    /// <summary>The registry as the boot scene holds it (so that none is made on first use, with its warning).</summary>
+    public static void Registry()
+    {
+        if (EngineObject.FindObjectOfType<QOV_TrafficRoadRegistry>(true) == null)
+            new SceneObject(nameof(QOV_TrafficRoadRegistry)).AddComponent<QOV_TrafficRoadRegistry>();
+    }
+
     public static QOV_TrafficRoadSpline Lane(string name, float width, int samples, params Vector3[] knots)
     {
+        Registry();
         var o = new SceneObject(name);
         o.AddComponent<SplineContainer>().Spline!.SetKnots(knots.Select(k => new BezierKnot(k, TangentMode.Linear)).ToList());
         var lane = o.AddComponent<QOV_TrafficRoadSpline>();
