@@ -265,6 +265,15 @@ public sealed partial class QOV_TrafficVehicleManager
         return any ? best : bus.Transform.Position;
     }
 
+    /// <summary>Body colliders of a bus lie within this distance of its root, m (the longest bus is 15 m).</summary>
+    private const float AlcanceDosColisoresDoOnibus = 25f;
+
+    // A bus whose root is farther than the detection distance plus the reach of its colliders cannot be in the
+    // corridor; skipping it spares the nearest-point search of every collider.
+    private bool BusPodeEstarNoCorredor() =>
+        Vector3.DistanceSquared(_playerCompartilhado!.Transform.Position, Transform.Position)
+        <= (distanciaDeDeteccaoDoPlayer + AlcanceDosColisoresDoOnibus) * (distanciaDeDeteccaoDoPlayer + AlcanceDosColisoresDoOnibus);
+
     /// <summary>Whether an obstacle at <paramref name="p"/> lies in this car's corridor ahead, how far, and how fast the gap closes.</summary>
     public QOV_InfoDeObstaculo AvaliarObstaculo(Vector3 p, Vector3 v, Vector3 w)
     {
@@ -290,7 +299,7 @@ public sealed partial class QOV_TrafficVehicleManager
         EngineObject? nearest = null;
         Transform? nearestTransform = null;
         var best = QOV_InfoDeObstaculo.Nenhum;
-        if (!_playerCompartilhado.IsMissing())
+        if (!_playerCompartilhado.IsMissing() && BusPodeEstarNoCorredor())
         {
             var bus = _playerCompartilhado!;
             var body = _playerRigidbodyCompartilhado.OrNull();
