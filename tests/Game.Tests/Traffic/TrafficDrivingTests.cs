@@ -47,7 +47,8 @@ public class TrafficDrivingTests : IDisposable
     [InlineData(0f, -2f, 0f, false)]    // behind
     [InlineData(3.5f, 10f, 0f, false)]  // beside, driving the same way
     [InlineData(7f, 10f, 90f, true)]    // standing across: counts up to half its length farther out
-    [InlineData(2f, 10f, 180f, true)]   // oncoming in the corridor
+    [InlineData(1f, 10f, 180f, true)]   // oncoming in this car's own lane
+    [InlineData(2.25f, 10f, 180f, false)] // oncoming beyond half the 3.5 m lane: the other lane's traffic (or bus side)
     public void Obstacles_count_inside_the_corridor_ahead(float side, float ahead, float yaw, bool counts)
     {
         var car = TrafficRig.Car(TrafficCarModels.Sedan, Straight(), true, 0.5f);

@@ -7,16 +7,16 @@ using Game.World.Traffic;
 namespace Game.Content.Traffic;
 
 /// <summary>
-/// A developer's look at the traffic: every few seconds the view moves to the junction with the most traffic cars
-/// near it, and looks at it from above one of its lanes; it runs after the vehicle cameras have moved.
+/// A developer's look at the traffic: every few seconds the view moves to the junction that the most traffic cars
+/// near it are driving to, and looks at it from above one of its lanes; it runs after the vehicle cameras have moved.
 /// </summary>
 [ExecutionOrder(30000)]
 public sealed class TrafficWatchCamera : Behaviour
 {
     /// <summary>Eye distance from the junction along a lane and its height, m.</summary>
     public float back = 18f, height = 7f;
-    /// <summary>Cars within this distance of a junction count for it, m.</summary>
-    public float reach = 45f;
+    /// <summary>Cars within this distance of the junction they drive to count for it, m.</summary>
+    public float reach = 70f;
     /// <summary>Game time between choices of the junction, s.</summary>
     public float interval = 4f;
 
@@ -47,7 +47,11 @@ public sealed class TrafficWatchCamera : Behaviour
             if (j.IsMissing()) continue;
             int count = 0;
             foreach (var car in QOV_TrafficVehicleManager.VeiculosAtivos)
-                if (!car.IsMissing() && Vector3.Distance(car.Transform.Position, j.CalcularCentro()) <= reach) count++;
+            {
+                if (car.IsMissing() || car.SplineAtual is not { } lane) continue;
+                if (QOV_TrafficRoadRegistry.ObterJuncaoNaProximaExtremidade(lane, car.SentidoPositivo) == j
+                    && Vector3.Distance(car.Transform.Position, j.CalcularCentro()) <= reach) count++;
+            }
             if (count > bestCount) { bestCount = count; best = j; }
         }
         if (best == null || best == junction) return;

@@ -40,6 +40,7 @@ public sealed partial class QOV_TrafficVehicleManager
     private float _tempoRestanteDeSinalizacao;
     private float _ultimoFatorDeAceleracao;
     private float _tempoDoProximoLogDeDebugDeCurva;
+    private float _distanciaAteAEntrada;
 
     public QOV_TrafficRoadSpline? SplineAtual => _splineAtual;
     public bool SentidoPositivo => _sentidoPositivo;
@@ -54,6 +55,8 @@ public sealed partial class QOV_TrafficVehicleManager
     public bool SinalizandoDireita => _sinalizandoDireita;
     public bool SinalizandoEsquerda => _sinalizandoEsquerda;
     public QOV_TrafficJunctionPoint? JuncaoAtivaDeCurva => _juncaoAtivaDeCurva;
+    /// <summary>The nearest counted obstacle of the last step (the bus root or another car), or null.</summary>
+    public EngineObject? ObstaculoAtual => _obstaculoMaisProximoAtual.OrNull();
     public IReadOnlyList<QOV_TrafficRoadSpline> HistoricoDeSplinesRecentes => _historicoDeSplinesRecentes;
     public Vector3 VelocidadeLinearAtual => _rigidbody != null ? _rigidbody.Velocity : Vector3.Zero;
 
@@ -110,7 +113,11 @@ public sealed partial class QOV_TrafficVehicleManager
         float length = lane.ComprimentoAproximado;
         if (length > 0.01f)
         {
-            float step = VelocidadeLinearAtual.Length() * dt / length;
+            float metres = VelocidadeLinearAtual.Length() * dt;
+            // Right after a change the car is still short of the new lane's entry by what was left of the old one.
+            float debt = MathF.Min(_distanciaAteAEntrada, metres);
+            _distanciaAteAEntrada -= debt;
+            float step = (metres - debt) / length;
             _tNaSpline = MathX.Clamp01(_tNaSpline + (_sentidoPositivo ? step : -step));
         }
         lane.AvaliarPosicaoEDirecao(_tNaSpline, _sentidoPositivo, out _posicaoAlvoCache, out _direcaoAlvoCache);
@@ -157,6 +164,9 @@ public sealed partial class QOV_TrafficVehicleManager
             _tempoRestanteDeSinalizacao = tempoDeSetaAposTroca;
         }
 
+        // Progress on the new lane starts once the car has covered what is left of this one; counted from the
+        // change itself it would put the aim a lane-end ahead of the car and cut the corner of a right turn.
+        _distanciaAteAEntrada = MathF.Max(0f, remaining);
         _historicoDeSplinesRecentes.Add(lane);
         if (_historicoDeSplinesRecentes.Count > TamanhoDoHistoricoDeSplines) _historicoDeSplinesRecentes.RemoveAt(0);
         _splineAtual = chosen.spline;
@@ -285,8 +295,13 @@ public sealed partial class QOV_TrafficVehicleManager
         float ahead = Vector3.Dot(d, forward);
         if (ahead <= 0f || ahead > distanciaDeDeteccaoDoPlayer) return QOV_InfoDeObstaculo.Nenhum;
         float a = w.LengthSquared() < 1e-12f || forward.LengthSquared() < 1e-12f ? 0f : Vec3.Angle(w, forward) * MathX.Deg2Rad;
-        float lateral = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, right)) - MathF.Sin(a) * comprimentoAproximadoDoMaiorObstaculo * 0.5f);
+        float side = MathF.Abs(Vector3.Dot(d, right));
+        float lateral = MathF.Max(0f, side - MathF.Sin(a) * comprimentoAproximadoDoMaiorObstaculo * 0.5f);
         if (lateral > toleranciaLateralDoPlayer) return QOV_InfoDeObstaculo.Nenhum;
+        // Oncoming traffic in the other lane of a two-way road passes beside this car: counting it would stop
+        // both for good, since the corridor is wider than half a 3.5 m lane.
+        if (a * MathX.Rad2Deg >= anguloMinimoParaConsiderarFrontal && _splineAtual != null && !_splineAtual.IsMaoUnica
+            && _splineAtual.LarguraFaixa > 0f && side > _splineAtual.LarguraFaixa * 0.5f) return QOV_InfoDeObstaculo.Nenhum;
         float length = d.Length();
         float approach = length > 0.01f ? -Vector3.Dot(d / length, v - VelocidadeLinearAtual) : 0f;
         return new QOV_InfoDeObstaculo(true, ahead, approach);
@@ -310,7 +325,7 @@ public sealed partial class QOV_TrafficVehicleManager
         for (int i = 0; i < cars.Count; i++)
         {
             var other = cars[i];
-            if (other == this || other.IsMissing()) continue;
+            if (other == this || other.IsMissing() || SigoNoCicloDeEspera(other)) continue;
             var info = AvaliarObstaculo(other.Transform.Position, other.VelocidadeLinearAtual, other.Transform.Forward);
             if (info.relevante && (!best.relevante || info.distanciaFrontal < best.distanciaFrontal))
             {
@@ -340,6 +355,26 @@ public sealed partial class QOV_TrafficVehicleManager
         _distanciaAoObstaculoMaisProximoAtual = best.distanciaFrontal;
         _distanciaSegurancaEfetivaAtual = safety;
         _velocidadeDeAproximacaoDoObstaculoAtual = best.velocidadeDeAproximacaoMs;
+    }
+
+    /// <summary>
+    /// Cars meeting crosswise at a junction can wait on each other in a ring (each standing in the next one's
+    /// corridor) and would stand there for good. When the cars waiting ahead of this one lead back to it, the one
+    /// of the ring that was spawned first drives on; the others go as it clears their corridors. Oncoming cars
+    /// are left to their sidestep.
+    /// </summary>
+    private bool SigoNoCicloDeEspera(QOV_TrafficVehicleManager other)
+    {
+        if (Vec3.Angle(Transform.Forward, other.Transform.Forward) >= anguloMinimoParaConsiderarFrontal) return false;
+        var x = other;
+        for (int hop = 0; hop < 6; hop++)
+        {
+            if (x._velocidadeAlvoKmh > 0.5f || x._ordemDeChegada < _ordemDeChegada) return false;
+            if (x._obstaculoMaisProximoAtual is not QOV_TrafficVehicleManager next || next.IsMissing()) return false;
+            if (next == this) return true;
+            x = next;
+        }
+        return false;
     }
 
     /// <summary>The gap to keep to a counted obstacle, m: it grows with a dangerous approach speed.</summary>

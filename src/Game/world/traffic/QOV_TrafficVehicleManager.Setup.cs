@@ -29,6 +29,9 @@ public sealed partial class QOV_TrafficVehicleManager
     private float _multiplicadorVelocidadeGlobal = 1f;
     private bool _faroisAcesos;
     private bool _configurado;
+    // Order of the spawns, which settles who goes first when two cars wait for each other.
+    private long _ordemDeChegada;
+    private static long _contadorDeChegadas;
 
     public QOV_TrafficVehiclePreset PresetAtivo => _presetAtivo;
     public bool Inicializado => _inicializado;
@@ -231,6 +234,7 @@ public sealed partial class QOV_TrafficVehicleManager
         _historicoDeSplinesRecentes.Clear();
         _juncaoAtivaDeCurva = null;
         _tempoDaUltimaTrocaDeSpline = -999f;
+        _distanciaAteAEntrada = 0f;
         _sinalizandoDireita = _sinalizandoEsquerda = false;
         _tempoRestanteDeSinalizacao = 0f;
         DefinirEmissaoDaLuz(_rendererSetaDireita, _corBaseSetaDireita, false);
@@ -244,6 +248,7 @@ public sealed partial class QOV_TrafficVehicleManager
         _distanciaSegurancaEfetivaAtual = 0f;
         _velocidadeDeAproximacaoDoObstaculoAtual = 0f;
         _tempoRestanteAtordoado = 0f;
+        _ordemDeChegada = ++_contadorDeChegadas;
         AplicarTexturaAleatoria();
         AtualizarFarois();
         if (spline == null) Log.Error(LogTag + SceneObject.Name + "' foi inicializado com uma spline nula. O veículo não se moverá.");
