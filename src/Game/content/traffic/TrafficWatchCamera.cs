@@ -8,7 +8,8 @@ namespace Game.Content.Traffic;
 
 /// <summary>
 /// A developer's look at the traffic: every few seconds the view moves to the junction that the most traffic cars
-/// near it are driving to, and looks at it from above one of its lanes; it runs after the vehicle cameras have moved.
+/// near it are driving to, and looks at it from above one of its lanes; while no junction has two, it follows a
+/// moving car from behind. It runs after the vehicle cameras have moved.
 /// </summary>
 [ExecutionOrder(30000)]
 public sealed class TrafficWatchCamera : Behaviour
@@ -20,7 +21,11 @@ public sealed class TrafficWatchCamera : Behaviour
     /// <summary>Game time between choices of the junction, s.</summary>
     public float interval = 4f;
 
+    /// <summary>Chase view behind and above the followed car, m.</summary>
+    public float chaseBack = 11f, chaseHeight = 4.5f;
+
     private QOV_TrafficJunctionPoint? junction;
+    private QOV_TrafficVehicleManager? followed;
     private Vector3 eye;
     private float nextChoice;
 
@@ -33,7 +38,15 @@ public sealed class TrafficWatchCamera : Behaviour
             nextChoice = Time.GameTime + interval;
             Choose();
         }
-        if (junction.IsMissing()) return;
+        if (junction.IsMissing())
+        {
+            if (followed.IsMissing() || !followed!.IsActiveAndEnabled) return;
+            var t = followed.Transform;
+            var flat = Vec3.SafeNormalize(new Vector3(t.Forward.X, 0f, t.Forward.Z));
+            var from = t.Position - flat * chaseBack + Vector3.UnitY * chaseHeight;
+            cameras[0].Transform.SetPositionAndRotation(from, Rotation.LookRotation(t.Position + flat * 8f - from, Vector3.UnitY));
+            return;
+        }
         var target = junction!.CalcularCentro() + Vector3.UnitY;
         cameras[0].Transform.SetPositionAndRotation(eye, Rotation.LookRotation(target - eye, Vector3.UnitY));
     }
@@ -54,7 +67,18 @@ public sealed class TrafficWatchCamera : Behaviour
             }
             if (count > bestCount) { bestCount = count; best = j; }
         }
-        if (best == null || best == junction) return;
+        if (best == null || bestCount < 2)
+        {
+            junction = null;
+            if (followed.IsMissing() || !followed!.IsActiveAndEnabled || followed.VelocidadeLinearAtual.Length() < 1f)
+            {
+                followed = null;
+                foreach (var car in QOV_TrafficVehicleManager.VeiculosAtivos)
+                    if (!car.IsMissing() && car.VelocidadeLinearAtual.Length() > 3f) { followed = car; break; }
+            }
+            return;
+        }
+        if (best == junction) return;
         junction = best;
         // Look along the first arm: from a point on that lane, over the junction.
         var centre = best.CalcularCentro();
