@@ -41,6 +41,7 @@ public sealed partial class QOV_TrafficVehicleManager
     private float _ultimoFatorDeAceleracao;
     private float _tempoDoProximoLogDeDebugDeCurva;
     private float _distanciaAteAEntrada;
+    private bool _setaDireitaAcesa, _setaEsquerdaAcesa;
 
     public QOV_TrafficRoadSpline? SplineAtual => _splineAtual;
     public bool SentidoPositivo => _sentidoPositivo;
@@ -509,8 +510,10 @@ public sealed partial class QOV_TrafficVehicleManager
         }
         float period = 1f / MathF.Max(frequenciaDePiscaHz, 0.01f);
         bool phase = Time.GameTime % period < period * 0.5f;
-        DefinirEmissaoDaLuz(_rendererSetaDireita, _corBaseSetaDireita, _sinalizandoDireita && phase);
-        DefinirEmissaoDaLuz(_rendererSetaEsquerda, _corBaseSetaEsquerda, _sinalizandoEsquerda && phase);
+        // Written only when a lamp changes: a property-block write copies the whole block.
+        bool right = _sinalizandoDireita && phase, left = _sinalizandoEsquerda && phase;
+        if (right != _setaDireitaAcesa) { _setaDireitaAcesa = right; DefinirEmissaoDaLuz(_rendererSetaDireita, _corBaseSetaDireita, right); }
+        if (left != _setaEsquerdaAcesa) { _setaEsquerdaAcesa = left; DefinirEmissaoDaLuz(_rendererSetaEsquerda, _corBaseSetaEsquerda, left); }
     }
 
     /// <summary>Whether a blinker lamp is lit now (its flag set and in the lit half of the blink period).</summary>

@@ -239,6 +239,8 @@ public sealed partial class QOV_TrafficVehicleManager
         _tempoRestanteDeSinalizacao = 0f;
         DefinirEmissaoDaLuz(_rendererSetaDireita, _corBaseSetaDireita, false);
         DefinirEmissaoDaLuz(_rendererSetaEsquerda, _corBaseSetaEsquerda, false);
+        _setaDireitaAcesa = _setaEsquerdaAcesa = false;
+        _estadoDaLuzDeFreio = -1;
         _obstaculoMaisProximoAtual = null;
         PrecisaDeRemocaoImediata = false;
         _tempoParadoPorObstaculoFrontal = 0f;
