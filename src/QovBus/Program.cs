@@ -32,6 +32,7 @@ public static class Program
         Application.DeveloperMode = cli.Developer;
         Game.Content.Maps.MapStartOptions.Shift = cli.Shift;
         Game.Content.Maps.MapStartOptions.Overview = cli.Overview;
+        Game.Content.Maps.MapStartOptions.WatchTraffic = cli.WatchTraffic;
         GameSetup.Register();
 
         if (cli.ListScenes)

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.Splines;
 using Engine.Terrain;
 using Game.Content.Bus;
+using Game.Content.Traffic;
 using Game.Profile;
 using Game.World;
 using Game.World.Gps;
@@ -460,6 +461,7 @@ public sealed class MapSceneBuilder
             var lane = laneObject.AddComponent<QOV_TrafficRoadSpline>();
             lane.larguraFaixa = MapProportions.LaneWidth;
             lane.isMaoUnica = false;
+            lane.amostragem = LaneSamples(path.Length);
             foreach (var node in new[] { path.Road.From, path.Road.To })
             {
                 if (!lanes.TryGetValue(node, out var list)) lanes[node] = list = new List<QOV_TrafficRoadSpline>();
@@ -484,6 +486,10 @@ public sealed class MapSceneBuilder
             if (list.Count >= 3) { junction.raioDeCurvaSugerido = 14f; junction.velocidadeSugeridaNaCurvaKmh = 25f; }
         }
     }
+
+    /// <summary>Traffic lane samples for a road length, m: one about every 5 m (at least 30), so that the cars' dead-reckoned
+    /// progress and the lane's chords stay within a few centimetres of the curve in bends.</summary>
+    public static int LaneSamples(float length) => Math.Max(30, (int)MathF.Ceiling(length / 5f) + 1);
 
     /// <summary>Spline knots along a road about every 24 m (denser in bends), on its surface; the ends on the nodes.</summary>
     public static List<BezierKnot> Knots(RoadPath path)
@@ -733,6 +739,15 @@ public sealed class MapSceneBuilder
 
     // ---- spawn, cameras, services ----
 
+    /// <summary>Farmland maps: more of their road length is rural than town street.</summary>
+    private bool IsRural()
+    {
+        float rural = 0f, town = 0f;
+        foreach (var path in network.Paths)
+            if (path.Road.Kind == RoadKind.Rural) rural += path.Length; else town += path.Length;
+        return rural > town * 2f;
+    }
+
     private (Vector3, Quaternion) BuildSpawnAndCameras()
     {
         var path = network[plan.SpawnRoad];
@@ -815,6 +830,8 @@ public sealed class MapSceneBuilder
         MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
         if (SchoolStop is { } school && HouseStops.Count > 0)
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
+        var traffic = TrafficSetup.Create(rural: IsRural());
+        if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }
 
     private void BuildMarkers()
