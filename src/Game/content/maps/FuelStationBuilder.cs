@@ -143,6 +143,15 @@ public static class FuelStationBuilder
         nozzle.Transform.LocalPosition = new Vector3(-0.36f, 0.95f, 0.18f);
         nozzle.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         MeshObjects.Create("Nozzle_Mesh", NozzleMesh(), materials.Props, nozzle.Transform);
+        var collar = new SceneObject("Nozzle_HoseEnd", nozzle.Transform);
+        collar.Transform.LocalPosition = new Vector3(0f, 0f, 0.41f);
+        var outlet = new SceneObject("Pump_HoseOutlet", pump.Transform);
+        outlet.Transform.LocalPosition = new Vector3(-0.31f, 1.55f, 0.3f);
+        var hoseObject = new SceneObject("FuelStation_Hose", root);
+        hoseObject.AddComponent<MeshRenderer>().SharedMaterial = Material.CreateLit(new Color(0.08f, 0.08f, 0.09f), "Fuel Hose");
+        var hose = hoseObject.AddComponent<FuelHose>();
+        hose.outlet = outlet.Transform;
+        hose.nozzleEnd = collar.Transform;
         var audio = pump.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;
         audio.SpatialBlend = 1f;
