@@ -64,6 +64,10 @@ public sealed class QOV_FuelStation : Behaviour
 
     protected override void OnDisable()
     {
+        // Switching the station's object off stops its routines: forget their handles, or fuel would never flow
+        // again once it is back.
+        PararReabastecimento();
+        instrucaoPendente = null;
         if (!inscrito) return;
         if (funcionario != null)
         {

@@ -110,6 +110,12 @@ public sealed class QOV_FuelStationAttendant : Behaviour
         PreCalcularSpline();
     }
 
+    // Switched off mid-service his routine stops with his object: end the service cleanly, or he would stay busy.
+    protected override void OnDisable()
+    {
+        if (EstaOcupado) AbortarAtendimento();
+    }
+
     // ---- the service ----
 
     public void IniciarAtendimento(QOV_BusFuelSystem? fuelSystemDoOnibus)

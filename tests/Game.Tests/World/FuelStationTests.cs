@@ -124,4 +124,20 @@ public class FuelStationTests
         Assert.Null(rig.Station.CurrentBusFuel);
         Assert.False(rig.Station.IsRefuelling);
     }
+
+    [Fact]
+    public void A_station_switched_off_and_on_during_a_refuel_pours_again()
+    {
+        using var rig = new FuelStationRig(0.1f, attendant: false);
+        rig.Host.Step(3);
+        Assert.True(rig.Station.IsRefuelling);
+        rig.Station.SceneObject.SetActive(false);
+        rig.Host.Step();
+        Assert.False(rig.Station.IsRefuelling);
+        float litres = rig.Fuel.litragemAtual;
+        rig.Station.SceneObject.SetActive(true);
+        rig.Host.Step(4);
+        Assert.True(rig.Station.IsRefuelling);
+        Assert.True(rig.Fuel.litragemAtual > litres);
+    }
 }
