@@ -86,6 +86,6 @@ public static class MenuBackdrop
         bus.Tag = "Untagged";
         foreach (var body in bus.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
         foreach (var behaviour in bus.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (behaviour is not Engine.Rendering.Renderer) behaviour.Enabled = false;
+            if (behaviour is not (Engine.Rendering.MeshRenderer or Engine.Animation.SkinnedMeshRenderer)) behaviour.Enabled = false;
     }
 }
