@@ -20,6 +20,9 @@ public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundL
     public AirSystemController? airSystem;
     public QOV_AutoTransmissionController? transmission;
     public QOV_DoorSystem? door;
+    public QOV_LightingSystem? lighting;
+    public QOV_WiperSystem? wiper;
+    public QOV_WindowCurtainSystem? windowCurtain;
     public Transform? interiorPoint;
     public Transform? interiorDriverPoint;
     public Transform? exteriorPoint;

@@ -54,7 +54,6 @@ public static class SchoolBusTemplate
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
         AddDoorsAndSeats(bus);
-        AddSound(bus);
         Cab.BusLightsBuilder.Build(bus.Root, bus.D);
         Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
         Cab.MirrorsBuilder.Build(bus.Root, bus.D);
@@ -63,6 +62,8 @@ public static class SchoolBusTemplate
         Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
         // After the cab: the hands' grab points go on its steering wheel so they turn with it.
         DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
+        // Last: the sound layer listens to every part built above.
+        AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine;
 using Engine.Mathematics;
 using Engine.Navigation;
@@ -14,6 +15,7 @@ using Game.World.Traffic;
 
 using Game.Content.Scenes;
 using Game.Routes;
+using Game.Content.Sound;
 
 namespace Game.Content.Maps;
 
@@ -838,17 +840,31 @@ public sealed class MapSceneBuilder
             if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
 
         var ambienceRoot = new SceneObject("Ambience_Zones");
-        void Zone(string name, Vector2 at, float range)
+        ambienceRoot.AddComponent<QOV_MapAmbientSoundSystem>();
+        void Zone(string name, Vector2 at, float range, AudioClip morning, AudioClip afternoon, AudioClip night, float volume)
         {
             var o = new SceneObject("AmbientZone_" + name, ambienceRoot.Transform);
             o.Transform.Position = new Vector3(at.X, ground.Height(at.X, at.Y) + 3f, at.Y);
-            o.AddComponent<MapAmbienceZoneMarker>().range = range;
+            var source = o.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.SpatialBlend = 1f;
+            source.MaxDistance = range;
+            // Full strength over the inner third, fading to nothing at the edge.
+            source.MinDistance = range * 0.35f;
+            var zone = o.AddComponent<QOV_MapAmbientSoundZone>();
+            zone.nomeDaArea = name;
+            zone.morningAmbientClip = morning;
+            zone.afternoonAmbientClip = afternoon;
+            zone.nightAmbientClip = night;
+            zone.externalViewVolume = volume;
         }
-        Zone("Cidade", plan.TownCentre, plan.TownRadius);
-        if (SchoolStop is { } school) Zone("Escola", new Vector2(school.GatePoint.X, school.GatePoint.Z), 60f);
+        Zone("Cidade", plan.TownCentre, plan.TownRadius + 80f, AmbienceClips.CountryMorning, AmbienceClips.CountryAfternoon, AmbienceClips.CountryNight, 0.6f);
+        if (SchoolStop is { } school)
+            Zone("Escola", new Vector2(school.GatePoint.X, school.GatePoint.Z), 70f, AmbienceClips.SchoolyardDay, AmbienceClips.SchoolyardDay, AmbienceClips.SchoolyardNight, 0.8f);
         int k = 0;
         foreach (var field in plan.Fields)
             if (field.Kind is FieldKind.Woods or FieldKind.Pasture && k < 6)
-                Zone("Campo_" + (++k).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Centre, MathF.Max(field.HalfSize.X, field.HalfSize.Y) + 40f);
+                Zone("Campo_" + (++k).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Centre, MathF.Max(field.HalfSize.X, field.HalfSize.Y) + 60f,
+                    AmbienceClips.CountryMorning, AmbienceClips.CountryAfternoon, AmbienceClips.CountryNight, 0.8f);
     }
 }

@@ -7,6 +7,7 @@ using Game.Content.Pictures;
 using Game.Interface;
 using Game.Interface.Adverts;
 using Game.Profile;
+using Game.World.Gps;
 using Game.Routes;
 using Game.World;
 
@@ -50,6 +51,7 @@ public static class BootScene
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
         var missions = AddService<QOV_MissionManager>();
+        AddService<QOV_GpsManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
         var lighting = AddService<QOV_ModeLightingSystem>();
         lighting.mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
