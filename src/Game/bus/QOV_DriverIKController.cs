@@ -58,6 +58,7 @@ public sealed class QOV_DriverIKController : Behaviour, IAnimatorIKReceiver
     private const float WeightRate = 5f;
 
     private SceneObject? bus;
+    private SceneObject? partsFoundOn;
     private QOV_VehicleControllerBG? steering;
     private QOV_SteeringWheel? wheel;
 
@@ -67,21 +68,27 @@ public sealed class QOV_DriverIKController : Behaviour, IAnimatorIKReceiver
         AutoAssignTransforms();
     }
 
-    // The steering is read before the animator's late pass places the hands.
-    protected override void Update()
+    // Read in the animator's late pass, after every update of the frame has set the steer angle.
+    private void FeedFromBus()
     {
         if (!DriverInBus || bus.IsMissing()) return;
-        if (steering.IsMissing()) steering = bus.GetComponentInChildren<QOV_VehicleControllerBG>();
-        if (steering != null && steering.maxSteerAngle > 0f)
+        // The bus's parts are looked up once per bus, not every frame.
+        if (partsFoundOn != bus)
+        {
+            partsFoundOn = bus;
+            steering = bus.GetComponentInChildren<QOV_VehicleControllerBG>(includeInactive: true);
+            wheel = bus.GetComponentInChildren<QOV_SteeringWheel>(includeInactive: true);
+        }
+        if (!steering.IsMissing() && steering.maxSteerAngle > 0f)
             steeringInput = Math.Clamp(steering.currentSteerAngle / steering.maxSteerAngle, -1f, 1f);
-        if (wheel.IsMissing()) wheel = bus.GetComponentInChildren<QOV_SteeringWheel>(includeInactive: true);
-        if (wheel != null && wheel.maxVisualAngle > 0f) maxSteeringWheelDegrees = wheel.maxVisualAngle;
+        if (!wheel.IsMissing() && wheel.maxVisualAngle > 0f) maxSteeringWheelDegrees = wheel.maxVisualAngle;
     }
 
     public void OnAnimatorIK(int layerIndex)
     {
         if (anim is null) return;
         if (!handlesAssigned) AutoAssignTransforms();
+        FeedFromBus();
         float dt = Time.DeltaTime;
         ikWeight += ((DriverInBus ? 1f : 0f) - ikWeight) * MathX.Clamp01(dt * WeightRate);
         if (ikWeight <= 0.01f)

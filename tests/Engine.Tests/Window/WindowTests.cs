@@ -117,6 +117,20 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_main_menu_shows_its_bus_in_a_lit_street_under_the_yellow_primary_button()
+    {
+        var p = RunScene("MenuSceneQOV", 60);
+        Assert.True(p.DistinctColours() > 300, $"only {p.DistinctColours()} colours: a backdrop, not a flat colour");
+        var sky = p.At(0.5f, 0.97f);
+        Assert.True(sky.B > 150 && sky.B > sky.R, $"the top of the picture is sky, got {sky}");
+        // The bus-yellow primary button sits right of centre, the bus's own yellow left of it.
+        var yellow = p.Find(c => Picture.Near(c, 242, 183, 5, 12));
+        Assert.True(yellow.Count > 8000, $"the primary button: {yellow.Count} pixels");
+        var grass = p.Find(c => c.G > c.R + 20 && c.G > c.B + 20);
+        Assert.True(grass.Count > p.Width * p.Height / 30, "the street's verges show");
+    }
+
+    [WindowFact]
     public void Renderer_features_show_alike_in_the_window_and_in_a_read_back_image()
     {
         var window = RunScene("RenderCheck", 6);

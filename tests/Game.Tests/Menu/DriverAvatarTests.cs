@@ -88,4 +88,34 @@ public class DriverAvatarTests
         Assert.Equal(0f, anim.GetIKPositionWeight(AvatarIKGoal.LeftHand));
         Assert.Equal(0f, anim.GetIKHintPositionWeight(AvatarIKHint.RightElbow));
     }
+
+    [Fact]
+    public void Seated_in_a_catalogue_bus_the_hands_hold_the_cab_wheel_and_take_its_full_lock_and_the_steering()
+    {
+        using var host = new HeadlessHost();
+        GameLayers.Define();
+        var busData = ContentCatalog.Buses[1];
+        var bus = EngineObject.Instantiate(busData.busPrefab!, Vector3.Zero, Quaternion.Identity);
+        var wheel = bus.GetComponentInChildren<QOV_SteeringWheel>(includeInactive: true)!;
+        var seat = bus.Transform.FindDeep("Driver_Spawn_Point")!;
+        var driver = EngineObject.Instantiate(ContentCatalog.Drivers[0].driverModelPrefab!, seat.Position, seat.Rotation, seat);
+        var ik = driver.GetComponent<QOV_DriverIKController>()!;
+        var anim = driver.GetComponent<Animator>()!;
+        anim.SetBool("DriverInBus", true);
+        host.Step(40);
+        Assert.True(ik.handlesAssigned);
+        Assert.Equal(wheel.maxVisualAngle, ik.maxSteeringWheelDegrees);
+        var left = bus.Transform.FindDeep(QOV_DriverIKController.HandleLeftName)!;
+        Assert.True(left.IsChildOf(bus.Transform.FindDeep(DriverGrabPointsBuilderName)!));
+        Assert.True(Vector3.Distance(anim.GetIKPosition(AvatarIKGoal.LeftHand), left.Position) < 0.02f);
+
+        var controller = bus.GetComponent<QOV_VehicleControllerBG>()!;
+        host.Driver.Hold(Engine.Input.Key.D);
+        host.Step(30);
+        Assert.True(controller.currentSteerAngle > 0f);
+        Assert.Equal(controller.currentSteerAngle / controller.maxSteerAngle, ik.steeringInput, 3);
+        host.Driver.Release(Engine.Input.Key.D);
+    }
+
+    private const string DriverGrabPointsBuilderName = Game.Content.Bus.DriverGrabPointsBuilder.SteeringWheelName;
 }

@@ -48,6 +48,8 @@ public class MenuScreenTests
         var menu = rig.Menu;
         rig.Click("Profile");
         rig.Click("Driver Button");
+        for (int i = 0; i < menu.driverImageSlots.Count; i++)
+            Assert.Same(menu.availableDrivers[i]!.profilePicture, menu.driverImageSlots[i]!.GetComponent<Image>()!.Sprite!.Texture);
         rig.Click("Driver Slot 2");
         var pick = menu.availableDrivers[2]!;
         Assert.Equal($"Do you want to select {pick.driverName} as your driver?", menu.profileRequestPopupText!.Value);

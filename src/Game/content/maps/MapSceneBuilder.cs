@@ -39,8 +39,8 @@ public sealed class MapSceneBuilder
     private readonly MapHeights heights;
     private readonly RoadNetwork network;
     private readonly MapGround ground;
-    // The lighting service this build made along with the boot services (it wakes after the build).
-    private QOV_ModeLightingSystem? bootLighting;
+    // The boot services this build made for a map started on its own (they wake after the build).
+    private BootScene.BootServices? bootServices;
     private readonly MapMaterials materials;
     private readonly MapDressingFactory dressing;
     private readonly List<(LotFrame Lot, MapLot Plan)> lots = new();
@@ -83,9 +83,9 @@ public sealed class MapSceneBuilder
     public void Build()
     {
         GameLayers.Define();
-        // A map started on its own from the command line behaves as after the boot: its spawner, lighting and
-        // HUD find the persistent services.
-        if (QOV_SaveManager.Instance == null) Game.Content.Scenes.BootScene.AddPersistentServices();
+        // A map started on its own (the command line, a test) behaves as after the boot: its spawner, lighting,
+        // route and HUD find the persistent services, made here once (they wake after the build).
+        if (QOV_SaveManager.Instance == null || QOV_MissionManager.Instance == null) bootServices = BootScene.AddPersistentServices();
         culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
         BuildLots();
@@ -676,7 +676,7 @@ public sealed class MapSceneBuilder
     // service when the scene has loaded; one is created here when the scene was started without the boot scene.
     private void ApplyBuiltShift(QOV_MapLightingLink link)
     {
-        var service = QOV_ModeLightingSystem.Instance ?? bootLighting;
+        var service = QOV_ModeLightingSystem.Instance ?? bootServices?.Lighting;
         if (service is null)
         {
             service = new SceneObject(nameof(QOV_ModeLightingSystem)).AddComponent<QOV_ModeLightingSystem>();
@@ -768,15 +768,9 @@ public sealed class MapSceneBuilder
             t.tileGroup!.SetActive(on);
             t.terrainBatcher!.Enabled = on;
         }
-        // A map started on its own (the command line, a test) gets the boot scene's services first, so it plays
-        // exactly as one chosen in the menu: the profile's bus from the spawner, and the chosen shift's route.
-        var missions = QOV_MissionManager.Instance;
-        if (QOV_SaveManager.Instance == null || missions == null)
-        {
-            var services = BootScene.AddPersistentServices();
-            missions = services.Missions;
-            bootLighting = services.Lighting;
-        }
+        // It plays exactly as a map chosen in the menu: the profile's bus from the spawner, the shift's route.
+        var missions = QOV_MissionManager.Instance ?? bootServices?.Missions
+            ?? throw new InvalidOperationException("a map needs the route keeper of the boot services");
         MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
         if (SchoolStop is { } school && HouseStops.Count > 0)
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);

@@ -31,6 +31,10 @@ internal static class MainMenuSettingsScreen
             w.Bind(tabs[i].Label, label);
             var panel = MenuWidgets.Panel(screen, tabs[i].Tab + " Tab", new Vector2(0f, -60f), new Vector2(1300f, 640f));
             menu.settingsTabs.Add(new QOV_SettingsTabLink { tabType = tabs[i].Tab, tabObject = panel.SceneObject });
+            // The chosen tab's underline lives on its panel, so it shows exactly while that tab does.
+            var marker = UiFactory.CreateImage(panel.Transform, "Tab Marker", UiKit.Accent, UiSprites.RoundedRect(4));
+            marker.RaycastTarget = false;
+            marker.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(-480f + i * 320f, 338f), new Vector2(260f, 8f));
             switch (tabs[i].Tab)
             {
                 case QOV_SettingsTab.Graphics: Languages(panel.Transform, w); break;

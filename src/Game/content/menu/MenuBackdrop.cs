@@ -86,6 +86,12 @@ public static class MenuBackdrop
         bus.Tag = "Untagged";
         foreach (var body in bus.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
         foreach (var behaviour in bus.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (behaviour is not Engine.Rendering.Renderer) behaviour.Enabled = false;
+            if (behaviour is not (Engine.Rendering.MeshRenderer or Engine.Animation.SkinnedMeshRenderer)) behaviour.Enabled = false;
+        // The see-through engine shows only while an engine starts or stops; parked, it stays hidden.
+        foreach (var xray in bus.GetComponentsInChildren<QOV_EngineXRayVisualizer>(includeInactive: true))
+        {
+            xray.engineBaseRenderer?.OrNull()?.SceneObject.SetActive(false);
+            xray.engineFanRenderer?.OrNull()?.SceneObject.SetActive(false);
+        }
     }
 }
