@@ -32,7 +32,7 @@ public sealed class CommandLine
 
     public static readonly string Usage = string.Join(Environment.NewLine,
         "usage: QovBus [switches]",
-        "  --scene NAME        start in this registered scene",
+        "  --scene NAME        start in this registered scene (with --bench route: the route to drive)",
         "  --frames N          exit cleanly after N frames",
         "  --screenshot FILE   write the last frame as a PNG",
         "  --data-dir DIR      keep the profile, preview and log in DIR",
@@ -48,7 +48,7 @@ public sealed class CommandLine
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
-    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus" };
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus", "camera", "shift", "showcase" };
 
     /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(string[] args)

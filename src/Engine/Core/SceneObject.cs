@@ -27,12 +27,6 @@ public sealed class SceneObject : EngineObject
             Transform.AttachToParent(parent);
             layer = 0;
         }
-        else if (SceneManager.StagingParent is { } staging && !staging.IsMissing())
-        {
-            // A background load's step: the new scene's roots wait under its inactive staging root.
-            Scene = staging.SceneObject.Scene;
-            Transform.AttachToParent(staging);
-        }
         else
         {
             Scene = SceneManager.SceneForNewObjects();
@@ -72,7 +66,8 @@ public sealed class SceneObject : EngineObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
-    public bool ActiveInHierarchy => !IsDestroyed && activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy =>
+        !IsDestroyed && activeSelf && (Transform.Parent is null ? !Scene.Staged : Transform.Parent.SceneObject.ActiveInHierarchy);
 
     internal IReadOnlyList<Component> ComponentList => components;
 

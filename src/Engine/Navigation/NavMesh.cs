@@ -56,6 +56,7 @@ public static class NavMesh
         carves.Clear();
         carvers.Clear();
         NavMeshAgent.ForgetAll();
+        NavMeshObstacle.ForgetAll();
         searchDirty = true;
         Version++;
     }

@@ -7,7 +7,8 @@ namespace Engine.Navigation;
 /// Walks its object along paths on the walkable mesh. <see cref="SetDestination"/> computes the path at once (so
 /// <see cref="PathPending"/> is always false); each frame the agent speeds up or brakes with
 /// <see cref="Acceleration"/> and moves along the path's corners, so it never leaves the mesh on a bend. Moving the
-/// object from outside re-places the agent on the mesh where it now is. Nothing is allocated per frame.
+/// object from outside re-places the agent on the mesh where it now is. Near other agents it steps aside by local
+/// avoidance (see <see cref="AvoidancePriority"/>). Nothing is allocated per frame.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -69,9 +70,13 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Area types this agent walks on (bit mask).</summary>
     public int AreaMask { get; set; } = NavMesh.AllAreas;
 
-    /// <summary>Priority among agents (0 most important .. 99), kept for avoidance.</summary>
+    /// <summary>
+    /// Priority in avoidance (0 most important .. 99): of two agents avoiding each other, the one with the lower
+    /// number steps aside less (a quarter of the avoiding), equals share it.
+    /// </summary>
     public int AvoidancePriority { get; set; } = 50;
 
+    /// <summary>How finely avoidance samples speeds; <see cref="ObstacleAvoidanceType.NoObstacleAvoidance"/> walks through other agents.</summary>
     public ObstacleAvoidanceType ObstacleAvoidanceType { get; set; } = ObstacleAvoidanceType.HighQualityObstacleAvoidance;
 
     /// <summary>When set the agent moves its object; when clear only <see cref="NextPosition"/> moves.</summary>
@@ -298,7 +303,8 @@ public sealed class NavMeshAgent : Behaviour
     /// Local avoidance between agents: among velocities sampled around the preferred one, the one with the best
     /// balance of staying near it and of time before meeting another agent (with the combined radii plus a
     /// clearance). Each pair shares the avoiding by priority: the agent with the lower <see cref="AvoidancePriority"/>
-    /// (the more important) takes a quarter of it, equals take half each. Samples are tried right of the way ahead
+    /// (the more important) takes a quarter of it, equals take half each; an agent that is standing still (no
+    /// path, stopped, or not avoiding) is walked round by the other alone. Samples are tried right of the way ahead
     /// first, so two agents meeting head-on both step to their right and pass. False when no agent is near enough
     /// to matter (the path is then followed exactly).
     /// </summary>
@@ -314,6 +320,14 @@ public sealed class NavMeshAgent : Behaviour
             var other = active[i];
             if (other == this || !other.onNavMesh) continue;
             if (Vector3.DistanceSquared(other.position, position) < reach * reach) near++;
+        }
+        var obstacles = NavMeshObstacle.Active;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.IsCarving) continue; // a carved hole is kept clear by the path itself
+            float r = reach + MathF.Max(o.Footprint.Half.X, o.Footprint.Half.Y);
+            if (Vector2.DistanceSquared(o.Footprint.Centre, new Vector2(position.X, position.Z)) < r * r) near++;
         }
         if (near == 0 || TimeToMeet(preferred) >= AvoidanceHorizon) return false;
 
@@ -355,29 +369,92 @@ public sealed class NavMeshAgent : Behaviour
         {
             var other = active[i];
             if (other == this || !other.onNavMesh) continue;
-            float share = AvoidancePriority < other.AvoidancePriority ? 0.25f : AvoidancePriority > other.AvoidancePriority ? 0.75f : 0.5f;
+            // An agent standing still does not step aside: this one takes all of the avoiding.
+            bool otherAvoids = other.hasPath && !other.IsStopped && other.ObstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance;
+            float share = !otherAvoids ? 1f
+                : AvoidancePriority < other.AvoidancePriority ? 0.25f : AvoidancePriority > other.AvoidancePriority ? 0.75f : 0.5f;
             // The other is expected to take its own share: this agent's candidate counts for its share of the change.
             var mine = (v - (1f - share) * velocity) / share;
             var rel = new Vector2(mine.X - other.velocity.X, mine.Z - other.velocity.Z);
             var gap = new Vector2(other.position.X - position.X, other.position.Z - position.Z);
-            float r = Radius + other.Radius + AvoidanceClearance;
-            float c = gap.LengthSquared() - r * r;
-            if (c <= 0f)
-            {
-                // Already too close: only moving apart is free.
-                if (Vector2.Dot(rel, gap) > 0f) return 0f;
-                continue;
-            }
-            float a = rel.LengthSquared();
-            if (a < 1e-8f) continue;
-            float b = Vector2.Dot(gap, rel);
-            if (b <= 0f) continue;
-            float disc = b * b - a * c;
-            if (disc <= 0f) continue;
-            float t = (b - MathF.Sqrt(disc)) / a;
+            float t = TimeToCircle(rel, gap, Radius + other.Radius + AvoidanceClearance);
+            if (t < best) best = t;
+        }
+        // Obstacles that do not carve (a bus driving in) are walked round by their box widened by this agent's
+        // radius and the clearance; they do not step aside.
+        var obstacles = NavMeshObstacle.Active;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.IsCarving) continue;
+            var f = o.Footprint;
+            var rel = new Vector2(v.X - o.Velocity.X, v.Z - o.Velocity.Z);
+            var offset = new Vector2(position.X, position.Z) - f.Centre;
+            // Into the box's frame: x along its AxisX, z along its AxisZ.
+            var p = new Vector2(Vector2.Dot(offset, f.AxisX), Vector2.Dot(offset, f.AxisZ));
+            var w = new Vector2(Vector2.Dot(rel, f.AxisX), Vector2.Dot(rel, f.AxisZ));
+            float t = TimeToRoundedBox(p, w, f.Half, Radius + AvoidanceClearance);
             if (t < best) best = t;
         }
         return best;
+    }
+
+    /// <summary>
+    /// Seconds until a point at <paramref name="p"/> moving at <paramref name="w"/> (box frame) comes within
+    /// <paramref name="r"/> of a box of half size <paramref name="half"/>: the box widened by r with rounded corners.
+    /// </summary>
+    private static float TimeToRoundedBox(Vector2 p, Vector2 w, Vector2 half, float r)
+    {
+        var outer = half + new Vector2(r);
+        bool inside = MathF.Abs(p.X) <= outer.X && MathF.Abs(p.Y) <= outer.Y
+            && (MathF.Abs(p.X) <= half.X || MathF.Abs(p.Y) <= half.Y
+                || Vector2.DistanceSquared(new Vector2(MathF.Abs(p.X), MathF.Abs(p.Y)), half) <= r * r);
+        if (inside) return Vector2.Dot(w, p) > 0f ? float.MaxValue : 0f; // too close: only moving away is free
+        float best = MathF.Min(SlabEntry(p, w, new Vector2(outer.X, half.Y)), SlabEntry(p, w, new Vector2(half.X, outer.Y)));
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector2((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y);
+            best = MathF.Min(best, TimeToCircle(w, corner - p, r));
+        }
+        return best;
+    }
+
+    /// <summary>When a point at p moving at w enters the box |x| ≤ e.X, |z| ≤ e.Y (infinity when never).</summary>
+    private static float SlabEntry(Vector2 p, Vector2 w, Vector2 e)
+    {
+        float enter = 0f, leave = float.MaxValue;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float pa = axis == 0 ? p.X : p.Y, wa = axis == 0 ? w.X : w.Y, ea = axis == 0 ? e.X : e.Y;
+            if (MathF.Abs(wa) < 1e-9f)
+            {
+                if (MathF.Abs(pa) > ea) return float.MaxValue;
+                continue;
+            }
+            float t0 = (-ea - pa) / wa, t1 = (ea - pa) / wa;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return float.MaxValue;
+        }
+        return enter;
+    }
+
+    /// <summary>
+    /// Seconds until a point moving at <paramref name="rel"/> comes within <paramref name="r"/> of a circle at
+    /// <paramref name="gap"/> from it: 0 when already inside and not moving out, infinity when never.
+    /// </summary>
+    private static float TimeToCircle(Vector2 rel, Vector2 gap, float r)
+    {
+        float c = gap.LengthSquared() - r * r;
+        if (c <= 0f) return Vector2.Dot(rel, gap) > 0f ? 0f : float.MaxValue; // too close: only moving apart is free
+        float a = rel.LengthSquared();
+        if (a < 1e-8f) return float.MaxValue;
+        float b = Vector2.Dot(gap, rel);
+        if (b <= 0f) return float.MaxValue;
+        float disc = b * b - a * c;
+        if (disc <= 0f) return float.MaxValue;
+        return (b - MathF.Sqrt(disc)) / a;
     }
 
     // Puts the agent on the mesh near p; a kept path is planned again from there.

@@ -18,8 +18,9 @@ internal sealed class NavMeshRegion
     private readonly Vector3[] boxMax;
     private readonly Vector3[] normals;
 
-    // Triangles covered by a carving obstacle: not walkable while it stands.
+    // Triangles covered by a carving obstacle: not walkable while it stands; vertices at the rim of such a hole.
     private readonly bool[] blocked;
+    private readonly bool[] carvedRim;
     private bool anyBlocked;
 
     // Triangles bucketed on a horizontal grid (compressed rows: the triangles of cell c are
@@ -105,6 +106,7 @@ internal sealed class NavMeshRegion
         }
         cellTriangles ??= Array.Empty<int>();
         blocked = new bool[n];
+        carvedRim = new bool[vertices.Length];
         cost = new float[n];
         entry = new Vector3[n];
         cameFrom = new int[n];
@@ -277,7 +279,24 @@ internal sealed class NavMeshRegion
             blocked[t] = hit;
             anyBlocked |= hit;
         }
+        // The hole's rim: corners of free triangles that touch a blocked one, so paths keep the agent's radius
+        // from a parked bus as they do from a wall.
+        Array.Clear(carvedRim);
+        if (!anyBlocked) return;
+        for (int t = 0; t < blocked.Length; t++)
+        {
+            if (blocked[t]) continue;
+            for (int e = 0; e < 3; e++)
+            {
+                int nb = neighbours[t * 3 + e];
+                if (nb < 0 || !blocked[nb]) continue;
+                carvedRim[triangles[t * 3 + e]] = true;
+                carvedRim[triangles[t * 3 + (e + 1) % 3]] = true;
+            }
+        }
     }
+
+    private bool IsRim(int vertex) => boundary[vertex] || carvedRim[vertex];
 
     /// <summary>
     /// One region of several surfaces' meshes, in world space, where edges at the rim of one mesh that coincide with
@@ -323,6 +342,15 @@ internal sealed class NavMeshRegion
                 else open[key] = t * 3 + e;
             }
         LinkOverlappingRims(vertices, triangles, neighbours);
+        // The rim is what is still open once the surfaces are joined.
+        Array.Clear(boundary);
+        for (int i = 0; i < neighbours.Length; i++)
+        {
+            if (neighbours[i] >= 0) continue;
+            int t = i / 3, e = i % 3;
+            boundary[triangles[t * 3 + e]] = true;
+            boundary[triangles[t * 3 + (e + 1) % 3]] = true;
+        }
         return new NavMeshRegion(owner, new NavMeshData(vertices, triangles, areas, neighbours, boundary), Matrix4x4.Identity);
 
         static long Key(Vector3 v)
@@ -457,8 +485,8 @@ internal sealed class NavMeshRegion
                 {
                     var dir = span / len;
                     float pull = MathF.Min(margin, len * 0.5f);
-                    var nl = boundary[il] ? l + dir * pull : l;
-                    var nr = boundary[ir] ? r - dir * pull : r;
+                    var nl = IsRim(il) ? l + dir * pull : l;
+                    var nr = IsRim(ir) ? r - dir * pull : r;
                     l = nl; r = nr;
                 }
             }
@@ -585,7 +613,7 @@ internal sealed class NavMeshRegion
         {
             int i0 = triangles[tri * 3 + e], i1 = triangles[tri * 3 + (e + 1) % 3];
             var v0 = new Vector2(vertices[i0].X, vertices[i0].Z);
-            if (boundary[i0] && Vector2.DistanceSquared(p, v0) < m2) return true;
+            if (IsRim(i0) && Vector2.DistanceSquared(p, v0) < m2) return true;
             int across = neighbours[tri * 3 + e];
             if (across >= 0 && !blocked[across]) continue;
             var v1 = new Vector2(vertices[i1].X, vertices[i1].Z);

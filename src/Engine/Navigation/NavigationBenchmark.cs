@@ -95,7 +95,7 @@ public static class NavigationBenchmark
         float closest = float.MaxValue;
         double crowdMs = 0;
         bytes = GC.GetAllocatedBytesForCurrentThread();
-        const int crowdFrames = 1800; // 30 s at 60 frames a second
+        const int crowdFrames = 2400; // 40 s at 60 frames a second
         for (int f = 0; f < crowdFrames; f++)
         {
             clock.Restart();

@@ -62,7 +62,7 @@ internal sealed class PhysicsBody
         Jitter.Damping = (0f, 0f); // drag is applied per second by the world, not per step
         Jitter.AffectedByGravity = false; // gravity too, so that it acts in the same step as forces and wheels
         Jitter.Friction = 0.6f;
-        if (owner is null) Jitter.MotionType = MotionType.Static;
+        if (owner is null) { Jitter.SetActivationState(false); Jitter.MotionType = MotionType.Static; }
         else
         {
             Jitter.MotionType = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -141,6 +141,7 @@ internal sealed class PhysicsBody
                     Jitter.Position = (p + Vector3.Transform(CenterOfMassLocal, q)).ToJ();
                     PreviousPosition = CurrentPosition = p;
                     for (int i = 0; i < Colliders.Count; i++) Colliders[i].BodyMoved(this);
+                    Settle();
                 }
                 else if (Owner is null || turned)
                 {
@@ -148,7 +149,10 @@ internal sealed class PhysicsBody
                     PreviousPosition = CurrentPosition = p;
                     PreviousRotation = CurrentRotation = q;
                     if (Owner is null)
+                    {
                         for (int i = 0; i < Colliders.Count; i++) Colliders[i].BodyMoved(this);
+                        Settle();
+                    }
                 }
                 else
                 {
@@ -259,6 +263,14 @@ internal sealed class PhysicsBody
         if (Owner != null) com = Owner.HasExplicitCenterOfMass ? Owner.ExplicitCenterOfMass : VolumeCentre();
         CenterOfMassLocal = com;
         var shift = com.ToJ();
+        if (Owner is null)
+        {
+            // A static body is put in place before its shapes join the broad phase, without the pose setters:
+            // those wake the body, and thousands of static bodies awake cost the next steps dearly.
+            ref var data = ref Jitter.Data;
+            data.Position = rootPosition.ToJ();
+            data.Orientation = rootRotation.ToJ();
+        }
         foreach (var c in Colliders)
             foreach (var s in c.Shapes)
             {
@@ -266,9 +278,11 @@ internal sealed class PhysicsBody
                 Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
                 world.ShapeOwners[s.ShapeId] = c;
             }
-        if (Owner != null) SetMassProperties(Owner.Mass);
-
-        SetJitterPose(rootPosition, rootRotation);
+        if (Owner != null)
+        {
+            SetMassProperties(Owner.Mass);
+            SetJitterPose(rootPosition, rootRotation);
+        }
         if (!keepPose) RememberTransform(rootPosition, rootRotation);
         foreach (var c in Colliders) c.AttachGeometry(world, this);
         if (!InterpolationPrimed)
@@ -333,6 +347,13 @@ internal sealed class PhysicsBody
             Jitter.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass), mass);
         }
     }
+
+    /// <summary>
+    /// A static body goes back to sleep from the next step. Jitter wakes a body whenever its pose is set, and a
+    /// static body left awake is integrated every step until it times out (a second of a whole town's colliders
+    /// after each tile switch-on or origin shift). What touches it is woken by the move all the same.
+    /// </summary>
+    private void Settle() => Jitter.SetActivationState(false);
 
     /// <summary>Takes the body out of the Jitter world.</summary>
     public void Destroy()

@@ -105,10 +105,15 @@ public static class StaticGroundBenchmark
             watch.Restart();
             world.Simulate(Time.FixedDeltaTime);
             report.Figure("static-boxes-first-step-ms", watch.Elapsed.TotalMilliseconds, "0.000");
+            // The steps just after: static bodies go back to sleep at once instead of timing out.
+            watch.Restart();
+            for (int i = 0; i < 10; i++) world.Simulate(Time.FixedDeltaTime);
+            report.Figure("static-boxes-next-steps-ms", watch.Elapsed.TotalMilliseconds / 10, "0.000");
             for (int i = 0; i < 50; i++) world.Simulate(Time.FixedDeltaTime);
             report.Figure("static-boxes-step-ms", StepCost(world), "0.000");
             (shift, after) = ShiftCost(world);
             report.Figure("static-boxes-origin-shift-ms", shift, "0.000");
+            report.Figure("static-boxes-step-after-shift-ms", after, "0.000");
         }
         finally
         {

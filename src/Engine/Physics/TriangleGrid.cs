@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Physics;
@@ -34,6 +35,8 @@ internal sealed class TriangleGrid
 
     public int TriangleCount => Normals.Length;
 
+    // Built once per tile while the game runs, so compiled fully optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TriangleGrid(Vector3[] vertices, int[] indices, Vector3[] normals, Vector3 min, Vector3 max)
     {
         Vertices = vertices;
@@ -52,11 +55,13 @@ internal sealed class TriangleGrid
         cellsX = Math.Clamp((int)MathF.Ceiling(sizeX * inverseCell), 1, MaxCellsPerSide);
         cellsZ = Math.Clamp((int)MathF.Ceiling(sizeZ * inverseCell), 1, MaxCellsPerSide);
 
-        // Two passes: count the cells each triangle's box covers, then fill them.
+        // Two passes: count the cells each triangle's box covers, then fill them (the ranges kept from the first).
         cellStart = new int[cellsX * cellsZ + 1];
+        var ranges = new int[count * 4];
         for (int t = 0; t < count; t++)
         {
             CellRange(t, out int x0, out int z0, out int x1, out int z1);
+            ranges[t * 4] = x0; ranges[t * 4 + 1] = z0; ranges[t * 4 + 2] = x1; ranges[t * 4 + 3] = z1;
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++) cellStart[z * cellsX + x + 1]++;
         }
@@ -65,7 +70,7 @@ internal sealed class TriangleGrid
         var fill = new int[cellsX * cellsZ];
         for (int t = 0; t < count; t++)
         {
-            CellRange(t, out int x0, out int z0, out int x1, out int z1);
+            int x0 = ranges[t * 4], z0 = ranges[t * 4 + 1], x1 = ranges[t * 4 + 2], z1 = ranges[t * 4 + 3];
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
@@ -79,6 +84,7 @@ internal sealed class TriangleGrid
     /// Builds a grid of <paramref name="mesh"/> at world scale <paramref name="scale"/>. Degenerate triangles and
     /// indices outside the vertex array are left out; null when nothing is left.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static TriangleGrid? Build(Mesh mesh, Vector3 scale)
     {
         var source = mesh.Vertices;

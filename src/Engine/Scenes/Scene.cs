@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>A scene being built in the background: its objects read as inactive until it is activated.</summary>
+    internal bool Staged;
+
     public int RootCount => roots.Count;
 
     public SceneObject[] GetRootObjects() => roots.Where(r => !r.IsDestroyed).ToArray();

@@ -12,19 +12,16 @@ public static class SceneManager
 
     private sealed record Entry(string Name, Action<Scene>? Build, Func<Scene, IEnumerable<float>>? Steps);
 
-    /// <summary>A background load being built step by step under its inactive staging root.</summary>
+    /// <summary>A background load being built step by step into a staged scene (its objects read as inactive).</summary>
     private sealed class Staging
     {
         public required Scene Scene;
-        public required SceneObject Root;
         public required IEnumerator<float> Steps;
+        public RenderSettingsState Look = RenderSettingsState.Defaults;
         public bool Built;
     }
 
     private static readonly Dictionary<SceneLoadOperation, Staging> staging = new();
-
-    /// <summary>While a staged step runs, new root objects go under this (inactive) transform.</summary>
-    internal static Transform? StagingParent { get; private set; }
 
     private static readonly List<Entry> registry = new();
     private static readonly List<SceneLoadOperation> background = new();
@@ -47,8 +44,9 @@ public static class SceneManager
 
     /// <summary>
     /// Registers a scene built in steps: the builder yields after each piece (a map tile, a road section) with how
-    /// far it has got, 0 to 1. A background load runs one step a frame into an inactive staging root and reports
-    /// that fraction (times 0.9) as its progress; a plain load runs every step at once.
+    /// far it has got, 0 to 1. A background load runs one step a frame into a staged scene whose objects stay
+    /// inactive (nothing wakes, updates, draws or collides) and reports that fraction (times 0.9) as its progress;
+    /// a plain load runs every step at once.
     /// </summary>
     public static void RegisterSteps(string name, Func<Scene, IEnumerable<float>> steps)
     {
@@ -121,6 +119,21 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Abandons a background load that has not been activated: its staged objects are destroyed unwoken and it
+    /// never activates. False when the operation is not pending (already activated or abandoned).
+    /// </summary>
+    public static bool AbandonAsyncLoad(SceneLoadOperation? operation)
+    {
+        if (operation is null || !background.Remove(operation)) return false;
+        if (staging.Remove(operation, out var stage))
+        {
+            stage.Steps.Dispose();
+            foreach (var root in stage.Scene.Roots.ToArray()) Runtime.DestroyNow(root);
+        }
+        return true;
+    }
+
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex) =>
         buildIndex >= 0 && buildIndex < registry.Count ? LoadSceneAsync(registry[buildIndex].Name) : null;
 
@@ -144,53 +157,61 @@ public static class SceneManager
             deferredLoad = null;
             LoadNow(name);
         }
-        // One build step per background load a frame, then at most one activation a frame.
+        // A scene built in steps runs one step a frame into its staged scene; a plain one is built when it
+        // activates (its builder may look up what it has just made). At most one activation a frame.
         for (int i = 0; i < background.Count; i++)
         {
             var op = background[i];
             op.FramesLoading++;
-            if (!staging.TryGetValue(op, out var stage)) staging[op] = stage = BeginStaging(op.SceneName);
+            var entry = registry.First(e => e.Name == op.SceneName);
+            if (entry.Steps is null)
+            {
+                op.Progress = MathF.Min(0.9f, op.FramesLoading * 0.3f);
+                continue;
+            }
+            if (!staging.TryGetValue(op, out var stage)) staging[op] = stage = BeginStaging(entry);
             if (!stage.Built) Step(op, stage);
         }
         for (int i = 0; i < background.Count; i++)
         {
             var op = background[i];
-            if (!staging.TryGetValue(op, out var stage) || !stage.Built || !op.AllowSceneActivation) continue;
-            background.RemoveAt(i);
-            staging.Remove(op);
-            Activate(stage);
+            if (!op.AllowSceneActivation) continue;
+            if (staging.TryGetValue(op, out var stage))
+            {
+                if (!stage.Built) continue;
+                background.RemoveAt(i);
+                staging.Remove(op);
+                Activate(stage);
+            }
+            else
+            {
+                if (op.Progress < 0.9f) continue;
+                background.RemoveAt(i);
+                LoadNow(op.SceneName);
+            }
             op.Complete();
             break;
         }
     }
 
-    private static Staging BeginStaging(string name)
+    private static Staging BeginStaging(Entry entry)
     {
-        var entry = registry.First(e => e.Name == name);
-        var scene = new Scene(name, registry.IndexOf(entry)) { IsLoaded = false };
-        building = scene;
-        var root = new SceneObject("[Staging " + name + "]");
-        building = null;
-        root.SetActive(false);
-        return new Staging { Scene = scene, Root = root, Steps = StepsOf(entry, scene).GetEnumerator() };
+        var scene = new Scene(entry.Name, registry.IndexOf(entry)) { IsLoaded = false, Staged = true };
+        return new Staging { Scene = scene, Steps = entry.Steps!(scene).GetEnumerator() };
     }
 
-    private static IEnumerable<float> StepsOf(Entry entry, Scene scene)
-    {
-        if (entry.Steps != null) return entry.Steps(scene);
-        return Whole(entry.Build!, scene);
-
-        static IEnumerable<float> Whole(Action<Scene> build, Scene scene)
-        {
-            build(scene);
-            yield return 1f;
-        }
-    }
-
+    /// <summary>
+    /// One step of a staged build. While it runs, the staged scene's objects read as active (the builder may look
+    /// up what it made) but nothing wakes; the render settings it sets are kept for the staged scene and the live
+    /// scene's are put back.
+    /// </summary>
     private static void Step(SceneLoadOperation op, Staging stage)
     {
+        var live = RenderSettingsState.Capture();
+        stage.Look.Apply();
         building = stage.Scene;
-        StagingParent = stage.Root.Transform;
+        stage.Scene.Staged = false;
+        Runtime.SuspendAwake();
         try
         {
             if (stage.Steps.MoveNext())
@@ -207,8 +228,12 @@ public static class SceneManager
         }
         finally
         {
-            StagingParent = null;
+            stage.Scene.Staged = true;
             building = null;
+            // Objects of the staged scene read as inactive again, so the resumed wake passes over them.
+            Runtime.ResumeAwake();
+            stage.Look = RenderSettingsState.Capture();
+            live.Apply();
         }
         if (stage.Built)
         {
@@ -217,7 +242,7 @@ public static class SceneManager
         }
     }
 
-    /// <summary>The old scene goes; the staged objects become the new scene's roots and wake, in the order they were made.</summary>
+    /// <summary>The old scene goes; the staged scene becomes the active one and its objects wake, in the order they were made.</summary>
     private static void Activate(Staging stage)
     {
         var old = active;
@@ -228,21 +253,15 @@ public static class SceneManager
             SceneUnloaded?.Invoke(old);
         }
         Log.ResetOnce();
-        Rendering.RenderSettings.Reset();
+        stage.Look.Apply();
+        Rendering.RenderSettings.MarkChanged();
         var scene = stage.Scene;
+        scene.Staged = false;
         scene.IsLoaded = true;
         active = scene;
         ActiveSceneChanged?.Invoke(old, scene);
-        Runtime.SuspendAwake();
-        var children = stage.Root.Transform.Children.ToArray();
-        try
-        {
-            foreach (var child in children) child.SetParent(null, worldPositionStays: false);
-            Runtime.DestroyNow(stage.Root);
-        }
-        finally { Runtime.ResumeAwake(); }
-        foreach (var child in children)
-            if (!child.SceneObject.IsDestroyed) Runtime.WakeTree(child.SceneObject);
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.IsDestroyed) Runtime.WakeTree(root);
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
@@ -289,7 +308,6 @@ public static class SceneManager
         if (clearRegistry) registry.Clear();
         background.Clear();
         staging.Clear();
-        StagingParent = null;
         active = null;
         building = null;
         persistent = null;

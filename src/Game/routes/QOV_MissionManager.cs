@@ -14,7 +14,7 @@ namespace Game.Routes;
 /// the pending stops in guiding order, builds the route half of a saved drive and re-seats saved pupils on a
 /// continued one. A boot-scene service: the one instance survives every scene load.
 /// </summary>
-public sealed partial class QOV_MissionManager : Behaviour
+public sealed partial class QOV_MissionManager : Behaviour, Game.Interface.IQov_HudMission
 {
     /// <summary>Key of a stop whose label carries no usable number: such stops are guided last.</summary>
     public const int SemNumero = int.MaxValue;
@@ -39,6 +39,9 @@ public sealed partial class QOV_MissionManager : Behaviour
 
     /// <summary>A boarding at a route stop was counted (stop, always 1).</summary>
     public event Action<QOV_MapTrigger, int>? OnPassageirosEmbarcadosNoPonto;
+
+    /// <summary>Raised once for each pupil who boards at a route stop (the HUD saves the drive on it).</summary>
+    public event Action? PassageiroEmbarcadoNoPonto;
     /// <summary>Development feedback per boarding (position, XP).</summary>
     public event Action<Vector3, float>? OnDebugXPGanhoPorAluno;
     /// <summary>The route ended (boarded, forgotten stops, XP credited).</summary>
@@ -253,6 +256,7 @@ public sealed partial class QOV_MissionManager : Behaviour
         else
             status.indicesEmbarcados.Add(indiceOriginal);
         SafeEvents.Raise(OnPassageirosEmbarcadosNoPonto, trigger, 1, nameof(QOV_MissionManager));
+        SafeEvents.Raise(PassageiroEmbarcadoNoPonto, nameof(QOV_MissionManager));
         Log.Info(string.Format(CultureInfo.InvariantCulture, LogTag + "Ponto '" + trigger.triggerID + "': passageiro embarcado DE FATO ({0}/{1} esperados neste ponto).", status.quantidadeEmbarcada, status.quantidadeEsperada));
         if (debugMostrarGanhoDeXPAoEmbarcar) FeedbackDeXP(trigger.Transform.Position, xpPorPassageiroEmbarcado);
     }

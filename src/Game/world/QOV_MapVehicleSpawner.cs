@@ -19,7 +19,7 @@ namespace Game.World;
 /// recentring, tile streaming, stopped motion, camera framing and cab state in the same frame. One frame later the
 /// driver is seated and the pupils of the saved drive go back to their seats.
 /// </summary>
-public sealed class QOV_MapVehicleSpawner : Behaviour
+public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBusSpawner
 {
     private const string LogTag = "[QOV_MapVehicleSpawner] ";
 
@@ -29,6 +29,8 @@ public sealed class QOV_MapVehicleSpawner : Behaviour
     public List<QOV_DriverData?> allDrivers = new();
     /// <summary>Where the bus is created (the map's "BusSpawnPoint_Map").</summary>
     public Transform? spawnPoint;
+
+    Transform? Game.Interface.IQov_MapBusSpawner.spawnPoint => spawnPoint;
     /// <summary>The child of the bus template under which the driver is seated.</summary>
     public string driverSpawnPointName = "Driver_Spawn_Point";
     /// <summary>Given to the bus root before anything else looks for it.</summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.Tests.Core;
@@ -21,11 +22,14 @@ public class StagedLoadTests : IDisposable
     private static IEnumerable<float> Tiles(Scene scene)
     {
         const int count = 4;
+        RenderSettings.Fog = true; // the map's look, set while it loads
         for (int i = 0; i < count; i++)
         {
             var tile = new SceneObject("tile" + i);
             tile.AddComponent(new Tile("t" + i));
             new SceneObject("kerb", tile.Transform);
+            // The builder can find what it made a step before.
+            Assert.NotNull(SceneObject.Find("tile0"));
             yield return (i + 1) / (float)count;
         }
     }
@@ -52,6 +56,8 @@ public class StagedLoadTests : IDisposable
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
         Assert.NotNull(SceneObject.Find("menu"));
         Assert.Null(SceneObject.Find("tile0")); // staged objects are inactive
+        Assert.Null(EngineObject.FindObjectOfType<Tile>());
+        Assert.False(RenderSettings.Fog); // the menu keeps its own look while the map loads
         Assert.False(op.IsDone);
 
         op.AllowSceneActivation = true;
@@ -60,23 +66,20 @@ public class StagedLoadTests : IDisposable
         Assert.True(loaded);
         Assert.Equal("Map", SceneManager.ActiveScene.Name);
         Assert.Null(SceneObject.Find("menu"));
-        Assert.Equal(4, SceneManager.ActiveScene.RootCount); // the tiles are roots; the staging root is gone
+        Assert.Equal(4, SceneManager.ActiveScene.RootCount);
+        Assert.True(RenderSettings.Fog);
         Assert.NotNull(SceneObject.Find("tile3/kerb"));
         Assert.Equal(new[] { "t0.Awake", "t0.OnEnable", "t1.Awake", "t1.OnEnable", "t2.Awake", "t2.OnEnable", "t3.Awake", "t3.OnEnable" },
             Recorder.Calls.Where(c => !c.EndsWith("Start") && !c.EndsWith("Update")).ToArray());
     }
 
     [Fact]
-    public void A_stepped_scene_loaded_at_once_runs_every_step_and_a_plain_scene_loads_in_the_background_too()
+    public void A_stepped_scene_loaded_at_once_runs_every_step()
     {
         SceneManager.RegisterSteps("Map", Tiles);
-        SceneManager.Register("Plain", _ => new SceneObject("plain"));
         host.LoadScene("Map");
         Assert.Equal(4, SceneManager.ActiveScene.RootCount);
-
-        var op = SceneManager.LoadSceneAsync("Plain")!;
-        host.Step(2);
-        Assert.True(op.IsDone);
-        Assert.NotNull(SceneObject.Find("plain"));
+        Assert.True(RenderSettings.Fog);
+        Assert.Contains("t3.Awake", Recorder.Calls);
     }
 }

@@ -23,6 +23,7 @@ public class EngineStaticsTests
         ["Engine.Rendering.SurfacePrograms"] = "named program sources, registered once and the same in every run",
         ["Engine.ComponentIndex"] = "cleared by the runtime's reset, with the objects it indexes",
         ["Engine.Navigation.NavMeshAgent"] = "forgotten by the navigation mesh's reset",
+        ["Engine.Navigation.NavMeshObstacle"] = "forgotten by the navigation mesh's reset",
         ["Engine.UI.EventSystem"] = "reset by the UI frame system",
         ["Engine.Audio.AudioListener"] = "reset by the audio mixer frame system",
         ["Engine.Adverts.AdMediation"] = "reset by the advert network frame system",

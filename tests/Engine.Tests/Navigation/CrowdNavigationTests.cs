@@ -93,7 +93,7 @@ public class CrowdNavigationTests : IDisposable
         var bus = new SceneObject("Bus");
         bus.Transform.Position = new Vector3(0f, 1.5f, 0f);
         var obstacle = bus.AddComponent<NavMeshObstacle>();
-        obstacle.Size = new Vector3(2.5f, 3f, 12f);
+        obstacle.Size = new Vector3(4f, 3f, 12f); // its sides on the mesh's 1 m lines, so the hole is just the box
         obstacle.Carving = true;
         host.StepSeconds(1f);
         Assert.True(obstacle.IsCarving);
@@ -101,12 +101,16 @@ public class CrowdNavigationTests : IDisposable
         var path = new NavMeshPath();
         Assert.True(NavMesh.CalculatePath(new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        // An agent's path keeps its radius from the bus as from a wall.
+        Assert.True(NavMesh.CalculatePath(new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), NavMesh.AllAreas, 0.4f, path));
         var corners = path.Corners;
         for (int i = 1; i < corners.Length; i++)
             for (float f = 0f; f <= 1f; f += 0.02f)
             {
                 var p = Vector3.Lerp(corners[i - 1], corners[i], f);
-                Assert.False(MathF.Abs(p.X) < 1.25f && MathF.Abs(p.Z) < 6f, $"the path crosses the bus at {p}");
+                float dx = MathF.Max(0f, MathF.Abs(p.X) - 2f), dz = MathF.Max(0f, MathF.Abs(p.Z) - 6f);
+                // Round the corners the pulled-in funnel leaves a little less than the full radius.
+                Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= 0.25f, $"the path comes within the radius of the bus at {p}");
             }
         Assert.False(NavMesh.SamplePosition(new Vector3(0f, 0f, 0f), out _, 0.5f, NavMesh.AllAreas), "under the bus is not walkable");
 
@@ -138,5 +142,29 @@ public class CrowdNavigationTests : IDisposable
         agent.SetDestination(new Vector3(18f, 0f, 2f));
         host.StepSeconds(14f);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(18f, 0f, 2f)) < 0.1f);
+    }
+
+    [Fact]
+    public void An_agent_keeps_clear_of_a_bus_driving_across_its_way()
+    {
+        Field(30, 50, new Vector3(-15f, 0f, -25f));
+        var bus = new SceneObject("Bus");
+        bus.Transform.Position = new Vector3(0f, 1.5f, -22f);
+        bus.AddComponent<NavMeshObstacle>().Size = new Vector3(2.5f, 3f, 12f);
+        var agent = Agent(new Vector3(-8f, 0f, 0f));
+        host.Step(1);
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 900 && agent.HasPath; i++)
+        {
+            bus.Transform.Position += new Vector3(0f, 0f, 4f / 60f); // 4 m/s along +Z
+            host.Step(1);
+            var p = agent.Transform.Position;
+            var b = bus.Transform.Position;
+            float dx = MathF.Max(0f, MathF.Abs(p.X - b.X) - 1.25f), dz = MathF.Max(0f, MathF.Abs(p.Z - b.Z) - 6f);
+            closest = MathF.Min(closest, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        Assert.True(closest >= 0.35f, $"came within {closest} m of the bus");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(8f, 0f, 0f)) < 0.6f, "it still got there");
     }
 }

@@ -106,6 +106,27 @@ public class ColliderTests : PhysicsFixture
         Assert.InRange(crate.Transform.Position.Y, 2.48f, 2.51f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_asleep_on_static_ground_wakes_and_falls_when_the_ground_is_moved_away(bool mesh)
+    {
+        var ground = new SceneObject("Ground");
+        if (mesh) ground.AddComponent<MeshCollider>().Mesh = MeshBuilder.CreatePlane(20f, 20f);
+        else
+        {
+            var box = ground.AddComponent<BoxCollider>();
+            box.Size = new Vector3(20f, 1f, 20f);
+            box.Center = new Vector3(0f, -0.5f, 0f);
+        }
+        var crate = Box(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Seconds(3f);
+        Assert.True(crate.IsSleeping);
+        ground.Transform.Position = new Vector3(0f, -3f, 0f);
+        Seconds(0.5f);
+        Assert.True(crate.Transform.Position.Y < 0f, $"it fell after its ground moved away ({crate.Transform.Position.Y})");
+    }
+
     [Fact]
     public void A_static_collider_moves_when_physics_syncs_and_a_changed_size_rebuilds_it()
     {

@@ -11,9 +11,10 @@ public class StaticMeshTests : PhysicsFixture
 {
     private sealed class Hits : Behaviour
     {
-        public int Enters, Exits;
+        public int Enters, Exits, TriggerEnters;
         protected override void OnCollisionEnter(Collision c) => Enters++;
         protected override void OnCollisionExit(Collision c) => Exits++;
+        protected override void OnTriggerEnter(Collider other) => TriggerEnters++;
     }
 
     /// <summary>A square terrain of <paramref name="cells"/>² quads of 1 m (two triangles each), rising toward +Z by the slope.</summary>
@@ -139,5 +140,20 @@ public class StaticMeshTests : PhysicsFixture
         Assert.Equal(0.1f, own.Point.Y, 3);
         Assert.Equal(20f, tile.Bounds.Size.X, 3);
         Assert.Equal(2f, tile.Bounds.Size.Y, 3);
+    }
+
+    [Fact]
+    public void A_trigger_mesh_reports_what_passes_through_it_and_stops_nothing()
+    {
+        var sheet = Terrain(10);
+        sheet.Transform.Position = new Vector3(0f, 2f, 0f);
+        sheet.IsTrigger = true;
+        Terrain(20, name: "Floor");
+        var crate = Box(new Vector3(0f, 4f, 0.3f), Vector3.One);
+        var hits = crate.SceneObject.AddComponent<Hits>();
+        Seconds(2f);
+        Assert.Equal(1, hits.TriggerEnters);
+        Assert.InRange(crate.Transform.Position.Y, 0.48f, 0.51f); // fell through the sheet onto the floor
+        Assert.Equal(1, hits.Enters);
     }
 }

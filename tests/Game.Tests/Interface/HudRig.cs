@@ -35,14 +35,22 @@ internal sealed class HudRig : IDisposable
         InputSystem.ScreenSize = screen ?? new Vector2(1280, 720);
         Host.Input.MousePosition = new Vector2(-100, -100);
         GameLayers.Define();
-        BootScene.AddPersistentServices();
+        // The HUD meets a scripted route keeper here, so the real one stands aside.
+        EngineObject.DestroyImmediate(BootScene.AddPersistentServices().Missions.SceneObject);
         if (mission) Mission = new SceneObject("Mission").AddComponent<FakeMission>();
         var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(400f, 2f, 400f);
         box.Center = new Vector3(0f, -1f, 0f);
         Bus = EngineObject.Instantiate(SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
-        if (cab) Cab = Bus.AddComponent<FakeCab>();
+        if (cab)
+        {
+            // The HUD meets a scripted cab here: the bus's own working parts step aside.
+            foreach (var part in Bus.GetComponentsInChildren<Component>(includeInactive: true))
+                if (part is not Transform && part.GetType().GetInterfaces().Any(i => i.Name.StartsWith("IQov_Hud", StringComparison.Ordinal)))
+                    EngineObject.DestroyImmediate(part);
+            Cab = Bus.AddComponent<FakeCab>();
+        }
         VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
         Host.Step();
         QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = tutorialSeen;

@@ -30,7 +30,7 @@ public class MapEntryTests : IDisposable
         GameLayers.Define();
         SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
         // The services come first, as after the boot; the profile has seen the tutorial.
-        BootScene.AddPersistentServices();
+        EngineObject.DestroyImmediate(BootScene.AddPersistentServices().Missions.SceneObject);
         mission = new SceneObject("Mission").AddComponent<FakeMission>();
         EngineObject.DontDestroyOnLoad(mission.SceneObject);
         host.Step();

@@ -120,7 +120,10 @@ public class MapContentTests
         var cameras = EngineObject.FindObjectOfType<QOV_CameraManager>()!;
         Assert.NotNull(cameras.cameras.Single(c => c.ordem == 1).cameraComponent!.GetComponent<QOV_OrbitalCamera>());
         for (int i = 0; i < 5; i++) Assert.NotNull(SceneObject.Find("Map_Cinematic/Point_Path_Cine_" + i));
-        for (int i = 1; i <= 3; i++) Assert.False(EngineObject.FindObjectsOfType<Camera>(true).Single(c => c.SceneObject.Name == "Cine_Camera_" + i).SceneObject.ActiveSelf);
+        var flyover = EngineObject.FindObjectOfType<Game.Interface.QOV_MapIntroCinematic>()!;
+        Assert.Equal("Point_Path_Cine_4", flyover.pontoCamera3!.SceneObject.Name);
+        // The flyover starts on its first camera; the other two wait.
+        for (int i = 2; i <= 3; i++) Assert.False(EngineObject.FindObjectsOfType<Camera>(true).Single(c => c.SceneObject.Name == "Cine_Camera_" + i).SceneObject.ActiveSelf);
 
         var link = EngineObject.FindObjectOfType<QOV_MapLightingLink>()!;
         Assert.All(link.TodosOsSois, s => Assert.NotNull(s));
@@ -201,5 +204,38 @@ public class MapContentTests
         Assert.Contains(EngineObject.FindObjectsOfType<QOV_GpsRoadSpline>().SelectMany(r => r.Waypoints), p => Vector3.Distance(p, bus.Transform.Position) < 12f);
         var under = EngineObject.FindObjectOfType<QOV_WorldStreamer>()!.mapTiles.OrderBy(t => t.currentDistanceToPlayer).First();
         Assert.True(under.terrainTile!.SceneObject.ActiveSelf && under.terrainBatcher!.Enabled);
+    }
+}
+
+/// <summary>The herds on the maps: each arena wakes for a bus passing on the road and keeps its animals on a walkable patch.</summary>
+public class MapArenaTests
+{
+    [Theory]
+    [MemberData(nameof(MapContentTests.Maps), MemberType = typeof(MapContentTests))]
+    public void Every_arena_has_a_herd_on_walkable_ground_and_reaches_across_a_road(string scene)
+    {
+        using var host = MapSceneFixture.Load(scene);
+        var arenas = EngineObject.FindObjectsOfType<QOV_AnimalArenaZone>();
+        Assert.NotEmpty(arenas);
+        var roads = EngineObject.FindObjectsOfType<QOV_GpsRoadSpline>();
+        foreach (var arena in arenas)
+        {
+            Assert.NotEmpty(arena._animaisRegistrados);
+            var sphere = arena.GetComponent<SphereCollider>()!;
+            Assert.True(sphere.IsTrigger);
+            foreach (var animal in arena._animaisRegistrados)
+                Assert.True(Engine.Navigation.NavMesh.SamplePosition(animal!.Transform.Position, out _, 1.5f, Engine.Navigation.NavMesh.AllAreas), animal.Name);
+            bool reachesRoad = roads.Any(r =>
+            {
+                var spline = r.GetComponent<SplineContainer>()!;
+                for (int i = 0; i <= 200; i++)
+                {
+                    var p = spline.EvaluatePosition(i / 200f);
+                    if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(arena.CentroArena.X, arena.CentroArena.Z)) < sphere.Radius - 3f) return true;
+                }
+                return false;
+            });
+            Assert.True(reachesRoad, arena.Name);
+        }
     }
 }

@@ -40,4 +40,20 @@ public class MapDriveTests
         Assert.InRange(hit.Distance, 0.7f, 1.4f);
         Assert.True(Vector3.Dot(bus.Transform.Up, Vector3.UnitY) > 0.95f);
     }
+
+    [Fact]
+    public void From_the_boot_services_the_map_spawner_puts_the_profiles_bus_on_the_spawn_point()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        GameLayers.Define();
+        Engine.Hosting.SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
+        Game.Tests.Profile.ProfileFiles.StartSaveManager();
+        host.LoadScene(VilaSerranaMap.SceneName);
+        host.Step(3);
+        var spawner = Assert.Single(EngineObject.FindObjectsOfType<Game.World.QOV_MapVehicleSpawner>());
+        var bus = spawner.CurrentSpawnedBus!;
+        Assert.Same(bus, SceneObject.FindWithTag("Bus"));
+        Assert.True(Vector3.Distance(SceneObject.Find("BusSpawnPoint_Map")!.Transform.Position, bus.Transform.Position) < 1f);
+        Assert.Same(bus.Transform, EngineObject.FindObjectOfType<Game.World.QOV_OriginShift>()!.referenceTransform);
+    }
 }

@@ -85,6 +85,7 @@ public class MissionRouteTests
 
         Assert.Equal(3, f.Boardings.Count);
         Assert.All(f.Boardings, b => Assert.Equal((stop, 1), b));
+        Assert.Equal(3, f.HudBoardings);
         Assert.Equal(3, f.Bus.ObterPassageirosABordo().Length);
         var status = f.Status("Casa 1");
         Assert.Equal((3, 3, true), (status.quantidadeEmbarcada, status.quantidadeEsperada, status.foiVisitado));

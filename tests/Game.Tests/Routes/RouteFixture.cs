@@ -27,6 +27,8 @@ internal sealed class RouteFixture : IDisposable
     public readonly QOV_LevelManager Levels;
     public readonly QOV_MissionManager Missions;
     public readonly List<(QOV_MapTrigger Stop, int Count)> Boardings = new();
+    /// <summary>Boardings as the HUD hears them (it saves the drive on each).</summary>
+    public int HudBoardings;
     public readonly List<(int Boarded, int Forgotten, float Xp)> Endings = new();
 
     public RouteSite Site;
@@ -56,6 +58,7 @@ internal sealed class RouteFixture : IDisposable
         Missions.debugMostrarPopupMundo3D = false;
         Missions.ConfigurarMissaoEscolhida(Map, shift);
         Missions.OnPassageirosEmbarcadosNoPonto += (stop, n) => Boardings.Add((stop, n));
+        Missions.PassageiroEmbarcadoNoPonto += () => HudBoardings++;
         Missions.OnMissaoFinalizada += (b, f, xp) => Endings.Add((b, f, xp));
         SceneManager.Register(SceneName, _ => BuildScene());
         Host.LoadScene(SceneName);

@@ -8,7 +8,7 @@ namespace Game.Content.Maps;
 /// <summary>
 /// The one way a map's static dressing and repeated objects become drawing. Static geometry is collected per
 /// tile and per shared material and merged into meshes of at most <see cref="InstancedCopies.MaxVerticesPerMesh"/>
-/// vertices; repeated objects (trees, tufts, posts) go through <see cref="Instanced"/>.
+/// vertices; repeated objects (trees, shrubs, fence panels) are drawn instanced through <see cref="InstancedCopies"/>.
 /// </summary>
 public sealed class MapDressingFactory
 {
@@ -69,15 +69,5 @@ public sealed class MapDressingFactory
                 if (layer is DressingLayer.Windows or DressingLayer.LampGlass) r.ShadowCasting = ShadowCastingMode.Off;
             }
         }
-    }
-
-    /// <summary>Copies of one mesh at world matrices, drawn under <paramref name="parent"/>.</summary>
-    public static List<Renderer> Instanced(string name, Mesh mesh, Material material, IReadOnlyList<Matrix4x4> worldMatrices, Transform parent,
-        ShadowCastingMode shadows = ShadowCastingMode.Off)
-    {
-        var toLocal = parent.WorldToLocalMatrix;
-        var local = new List<Matrix4x4>(worldMatrices.Count);
-        foreach (var m in worldMatrices) local.Add(m * toLocal);
-        return InstancedCopies.Build(name, mesh, material, local, parent, shadows);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine;
 using Engine.Mathematics;
 using Engine.Navigation;
@@ -12,6 +13,10 @@ using Game.Profile;
 using Game.World;
 using Game.World.Gps;
 using Game.World.Traffic;
+
+using Game.Content.Scenes;
+using Game.Routes;
+using Game.Content.Sound;
 
 namespace Game.Content.Maps;
 
@@ -34,9 +39,11 @@ public sealed class MapSceneBuilder
     private readonly MapHeights heights;
     private readonly RoadNetwork network;
     private readonly MapGround ground;
+    // The lighting service this build made along with the boot services (it wakes after the build).
+    private QOV_ModeLightingSystem? bootLighting;
     private readonly MapMaterials materials;
     private readonly MapDressingFactory dressing;
-    private readonly List<(LotFrame Lot, MapLot Spec)> lots = new();
+    private readonly List<(LotFrame Lot, MapLot Plan)> lots = new();
     private readonly List<SceneObject> lampLights = new();
     private readonly List<Vector3> lampHeads = new();
     private readonly List<(Vector2 Centre, float Radius)> keepClear = new();
@@ -76,6 +83,9 @@ public sealed class MapSceneBuilder
     public void Build()
     {
         GameLayers.Define();
+        // A map started on its own from the command line behaves as after the boot: its spawner, lighting and
+        // HUD find the persistent services.
+        if (QOV_SaveManager.Instance == null) Game.Content.Scenes.BootScene.AddPersistentServices();
         culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
         BuildLots();
@@ -97,12 +107,12 @@ public sealed class MapSceneBuilder
 
     private void PlanLots()
     {
-        foreach (var spec in plan.Lots.Concat(FillerHouses()))
+        foreach (var lotPlan in plan.Lots.Concat(FillerHouses()))
         {
-            var road = network[spec.Road];
-            var lot = LotFrame.Of(road, spec.Along, spec.RightSide);
-            lots.Add((lot, spec));
-            var (width, depth) = LotSize(spec);
+            var road = network[lotPlan.Road];
+            var lot = LotFrame.Of(road, lotPlan.Along, lotPlan.RightSide);
+            lots.Add((lot, lotPlan));
+            var (width, depth) = LotSize(lotPlan);
             ground.Pads.Add(lot.Pad(width + 2f, depth + 2f));
             var c = lot.Point(0f, 0f, depth * 0.5f);
             keepClear.Add((new Vector2(c.X, c.Z), MathF.Max(width, depth) * 0.6f + 3f));
@@ -119,10 +129,10 @@ public sealed class MapSceneBuilder
     {
         const float spacing = 16f, clearance = 14f;
         var taken = new List<(Vector2 Centre, float Radius)>();
-        foreach (var spec in plan.Lots)
+        foreach (var lotPlan in plan.Lots)
         {
-            var lot = LotFrame.Of(network[spec.Road], spec.Along, spec.RightSide);
-            var (w, d) = LotSize(spec);
+            var lot = LotFrame.Of(network[lotPlan.Road], lotPlan.Along, lotPlan.RightSide);
+            var (w, d) = LotSize(lotPlan);
             var c = lot.Point(0f, 0f, d * 0.5f);
             taken.Add((new Vector2(c.X, c.Z), MathF.Max(w, d) * 0.5f + 2f));
         }
@@ -149,40 +159,40 @@ public sealed class MapSceneBuilder
         }
     }
 
-    private static (float Width, float Depth) LotSize(MapLot spec) => spec.Kind switch
+    private static (float Width, float Depth) LotSize(MapLot lotPlan) => lotPlan.Kind switch
     {
-        LotKind.House => (spec.Width, MapBuildings.HouseLotDepth(spec.Variant)),
-        LotKind.Shop => (spec.Width, MapBuildings.ShopLotDepth),
+        LotKind.House => (lotPlan.Width, MapBuildings.HouseLotDepth(lotPlan.Variant)),
+        LotKind.Shop => (lotPlan.Width, MapBuildings.ShopLotDepth),
         LotKind.School => (44f, MapBuildings.SchoolLotDepth),
         LotKind.Church => (16f, 34f),
-        LotKind.Square => (spec.Width, 30f),
+        LotKind.Square => (lotPlan.Width, 30f),
         LotKind.Farm => (MapBuildings.FarmLotWidth, MapBuildings.FarmLotDepth),
         LotKind.FuelStation => (34f, 24f),
-        _ => (spec.Width, 20f),
+        _ => (lotPlan.Width, 20f),
     };
 
     private void BuildLots()
     {
         int houseNumber = 0;
-        foreach (var (lot, spec) in lots)
+        foreach (var (lot, lotPlan) in lots)
         {
-            switch (spec.Kind)
+            switch (lotPlan.Kind)
             {
-                case LotKind.House when spec.Name == Filler:
-                    MapBuildings.House(dressing, lot, spec.Variant, rng, Filler);
+                case LotKind.House when lotPlan.Name == Filler:
+                    MapBuildings.House(dressing, lot, lotPlan.Variant, rng, Filler);
                     break;
                 case LotKind.House:
                     houseNumber++;
-                    string name = spec.Name.Length > 0 ? spec.Name : "Casa_" + houseNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-                    HouseStops.Add(MapBuildings.House(dressing, lot, spec.Variant, rng, name));
-                    var back = lot.Point(rng.Range(-3f, 3f), 0f, MapBuildings.HouseLotDepth(spec.Variant) + 3f);
+                    string name = lotPlan.Name.Length > 0 ? lotPlan.Name : "Casa_" + houseNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+                    HouseStops.Add(MapBuildings.House(dressing, lot, lotPlan.Variant, rng, name));
+                    var back = lot.Point(rng.Range(-3f, 3f), 0f, MapBuildings.HouseLotDepth(lotPlan.Variant) + 3f);
                     yardTrees.Add(new Vector2(back.X, back.Z));
                     break;
-                case LotKind.Shop: MapBuildings.Shop(dressing, lot, spec.Variant); break;
-                case LotKind.School: SchoolStop = MapBuildings.School(dressing, lot, spec.Name.Length > 0 ? spec.Name : "Escola"); break;
+                case LotKind.Shop: MapBuildings.Shop(dressing, lot, lotPlan.Variant); break;
+                case LotKind.School: SchoolStop = MapBuildings.School(dressing, lot, lotPlan.Name.Length > 0 ? lotPlan.Name : "Escola"); break;
                 case LotKind.Church: MapBuildings.Church(dressing, lot); break;
-                case LotKind.Square: MapBuildings.Square(dressing, lot, spec.Width, 30f); break;
-                case LotKind.Farm: MapBuildings.Farm(dressing, lot, spec.Variant); break;
+                case LotKind.Square: MapBuildings.Square(dressing, lot, lotPlan.Width, 30f); break;
+                case LotKind.Farm: MapBuildings.Farm(dressing, lot, lotPlan.Variant); break;
             }
         }
     }
@@ -363,11 +373,33 @@ public sealed class MapSceneBuilder
         {
             float x = rng.Range(0f, plan.Size), z = rng.Range(0f, plan.Size);
             bool town = Vector2.Distance(new Vector2(x, z), plan.TownCentre) < plan.TownRadius;
-            if (town && rng.Value() < 0.7f) continue;
+            if (town && rng.Value() < 0.3f) continue;
             var kind = rng.Value() < 0.55f ? MapProps.TreeKind.Round : rng.Value() < 0.5f ? MapProps.TreeKind.RoundDark : MapProps.TreeKind.Bush;
             Add(x, z, kind, rng.Range(0.8f, 1.3f));
         }
+        // Back gardens and blocks in town: fruit trees and shrubs.
+        for (int i = 0; i < 900; i++)
+        {
+            var c = plan.TownCentre + rng.InsideUnitCircle() * plan.TownRadius;
+            Add(c.X, c.Y, rng.Value() < 0.6f ? MapProps.TreeKind.Round : MapProps.TreeKind.Bush, rng.Range(0.6f, 1f));
+        }
         foreach (var t in yardTrees) Add(t.X, t.Y, rng.Value() < 0.5f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.7f, 1f), inLot: true);
+        // Rows of trees along stretches of the country roads, with gaps, as field boundaries do.
+        foreach (var path in network.Paths)
+        {
+            if (path.Road.Kind != RoadKind.Rural) continue;
+            for (float s0 = 30f; s0 < path.Length - 30f; s0 += 160f)
+            {
+                if (rng.Value() < 0.45f) continue;
+                float side = rng.Value() < 0.5f ? -1f : 1f;
+                for (float s = s0; s < MathF.Min(s0 + 120f, path.Length - 20f); s += rng.Range(11f, 17f))
+                {
+                    path.At(s, out var p, out _, out var r);
+                    var q = p + r * side * (path.CorridorHalfWidth + rng.Range(7f, 9f));
+                    Add(q.X, q.Z, rng.Value() < 0.6f ? MapProps.TreeKind.Round : MapProps.TreeKind.Tall, rng.Range(0.8f, 1.2f));
+                }
+            }
+        }
         // Shrubs along the country roads' verges.
         foreach (var path in network.Paths)
         {
@@ -560,9 +592,9 @@ public sealed class MapSceneBuilder
 
     private void BuildFuelStation()
     {
-        var spec = plan.Lots.FirstOrDefault(l => l.Kind == LotKind.FuelStation);
-        if (spec is null) return;
-        var lot = lots.First(l => l.Spec == spec).Lot;
+        var lotPlan = plan.Lots.FirstOrDefault(l => l.Kind == LotKind.FuelStation);
+        if (lotPlan is null) return;
+        var lot = lots.First(l => l.Plan == lotPlan).Lot;
         var root = new SceneObject("FuelStation_Posto");
         // The forecourt's axes are the world's: the bay points along the road's world axis nearest its direction.
         var along = MathF.Abs(lot.Along.X) >= MathF.Abs(lot.Along.Z) ? new Vector3(MathF.Sign(lot.Along.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(lot.Along.Z));
@@ -692,9 +724,9 @@ public sealed class MapSceneBuilder
 
     // The map looks right on its own: the shift the command line or the menu chose is applied by the lighting
     // service when the scene has loaded; one is created here when the scene was started without the boot scene.
-    private static void ApplyBuiltShift(QOV_MapLightingLink link)
+    private void ApplyBuiltShift(QOV_MapLightingLink link)
     {
-        var service = QOV_ModeLightingSystem.Instance;
+        var service = QOV_ModeLightingSystem.Instance ?? bootLighting;
         if (service is null)
         {
             service = new SceneObject(nameof(QOV_ModeLightingSystem)).AddComponent<QOV_ModeLightingSystem>();
@@ -740,15 +772,25 @@ public sealed class MapSceneBuilder
             var o = new SceneObject("Point_Path_Cine_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), cine.Transform);
             o.Transform.Position = points[i];
         }
+        var cinePoints = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++) cinePoints[i] = cine.Transform.GetChild(i);
+        var cameras = new Camera[3];
         for (int i = 1; i <= 3; i++)
         {
             var o = new SceneObject("Cine_Camera_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), cine.Transform);
             var cam = o.AddComponent<Camera>();
             cam.FieldOfView = 50f;
             cam.FarClipPlane = 900f;
-            o.Transform.SetPositionAndRotation(points[(i - 1) * 2 > 4 ? 4 : (i - 1) * 2], Rotation.LookRotation(position - points[Math.Min(4, (i - 1) * 2)], Vector3.UnitY));
+            o.AddComponent<Engine.Audio.AudioListener>();
             o.SetActive(false);
+            cameras[i - 1] = cam;
         }
+        // The flyover glides two cameras along their paths and holds a third, all looking at the spawn point.
+        var flyover = cine.AddComponent<Game.Interface.QOV_MapIntroCinematic>();
+        flyover.camera1 = cameras[0]; flyover.camera2 = cameras[1]; flyover.camera3 = cameras[2];
+        flyover.pontoInicioCamera1 = cinePoints[0]; flyover.pontoFimCamera1 = cinePoints[1];
+        flyover.pontoInicioCamera2 = cinePoints[2]; flyover.pontoFimCamera2 = cinePoints[3];
+        flyover.pontoCamera3 = cinePoints[4];
         if (MapStartOptions.Overview)
         {
             var overview = new SceneObject("Map_Overview").AddComponent<MapOverviewCamera>();
@@ -776,14 +818,18 @@ public sealed class MapSceneBuilder
             t.tileGroup!.SetActive(on);
             t.terrainBatcher!.Enabled = on;
         }
-        // The map spawner needs the profile service of the boot scene; a map started on its own gets the
-        // standard bus from a stand-in on the same spawn point.
-        if (QOV_SaveManager.Instance != null) MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
-        else
+        // A map started on its own (the command line, a test) gets the boot scene's services first, so it plays
+        // exactly as one chosen in the menu: the profile's bus from the spawner, and the chosen shift's route.
+        var missions = QOV_MissionManager.Instance;
+        if (QOV_SaveManager.Instance == null || missions == null)
         {
-            new SceneObject(MapVehicleSpawnerSetup.SpawnPointName).Transform.SetPositionAndRotation(spawnPose.Position, spawnPose.Rotation);
-            new SceneObject("Map_Spawner_StandIn").AddComponent<MapBusSpawnStandIn>();
+            var services = BootScene.AddPersistentServices();
+            missions = services.Missions;
+            bootLighting = services.Lighting;
         }
+        MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        if (SchoolStop is { } school && HouseStops.Count > 0)
+            MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
         var traffic = TrafficSetup.Create(rural: IsRural());
         if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }
@@ -792,12 +838,12 @@ public sealed class MapSceneBuilder
     {
         // Walkable surfaces over every stop's yard and pavement, and the school grounds.
         var navRoot = new SceneObject("Nav_Surfaces");
-        foreach (var (lot, spec) in lots)
+        foreach (var (lot, lotPlan) in lots)
         {
-            if (spec.Kind is not (LotKind.House or LotKind.School) || spec.Name == Filler) continue;
-            float width = spec.Kind == LotKind.School ? 44f : spec.Width;
-            float depth = spec.Kind == LotKind.School ? 31f : MapProportions.YardDepth;
-            var o = new SceneObject("NavSurface_" + spec.Kind + "_" + spec.Road + "_" + ((int)spec.Along).ToString(System.Globalization.CultureInfo.InvariantCulture), navRoot.Transform);
+            if (lotPlan.Kind is not (LotKind.House or LotKind.School) || lotPlan.Name == Filler) continue;
+            float width = lotPlan.Kind == LotKind.School ? 44f : lotPlan.Width;
+            float depth = lotPlan.Kind == LotKind.School ? 31f : MapProportions.YardDepth;
+            var o = new SceneObject("NavSurface_" + lotPlan.Kind + "_" + lotPlan.Road + "_" + ((int)lotPlan.Along).ToString(System.Globalization.CultureInfo.InvariantCulture), navRoot.Transform);
             o.Transform.SetPositionAndRotation(lot.Origin, Rotation.LookRotation(lot.Away, Vector3.UnitY));
             var surface = o.AddComponent<NavMeshSurface>();
             surface.CheckClearance = false;
@@ -806,28 +852,36 @@ public sealed class MapSceneBuilder
         }
 
         var arenaRoot = new SceneObject("Animal_Arenas");
+        int herdSeed = 1;
         foreach (var field in plan.Fields)
-        {
-            if (field.Arena.Length == 0) continue;
-            var o = new SceneObject("Arena_" + field.Arena, arenaRoot.Transform);
-            o.Transform.Position = new Vector3(field.Centre.X, ground.Height(field.Centre.X, field.Centre.Y), field.Centre.Y);
-            var sphere = o.AddComponent<SphereCollider>();
-            sphere.IsTrigger = true;
-            sphere.Radius = 15f;
-        }
+            if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
 
         var ambienceRoot = new SceneObject("Ambience_Zones");
-        void Zone(string name, Vector2 at, float range)
+        ambienceRoot.AddComponent<QOV_MapAmbientSoundSystem>();
+        void Zone(string name, Vector2 at, float range, AudioClip morning, AudioClip afternoon, AudioClip night, float volume)
         {
             var o = new SceneObject("AmbientZone_" + name, ambienceRoot.Transform);
             o.Transform.Position = new Vector3(at.X, ground.Height(at.X, at.Y) + 3f, at.Y);
-            o.AddComponent<MapAmbienceZoneMarker>().range = range;
+            var source = o.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.SpatialBlend = 1f;
+            source.MaxDistance = range;
+            // Full strength over the inner third, fading to nothing at the edge.
+            source.MinDistance = range * 0.35f;
+            var zone = o.AddComponent<QOV_MapAmbientSoundZone>();
+            zone.nomeDaArea = name;
+            zone.morningAmbientClip = morning;
+            zone.afternoonAmbientClip = afternoon;
+            zone.nightAmbientClip = night;
+            zone.externalViewVolume = volume;
         }
-        Zone("Cidade", plan.TownCentre, plan.TownRadius);
-        if (SchoolStop is { } school) Zone("Escola", new Vector2(school.GatePoint.X, school.GatePoint.Z), 60f);
+        Zone("Cidade", plan.TownCentre, plan.TownRadius + 80f, AmbienceClips.CountryMorning, AmbienceClips.CountryAfternoon, AmbienceClips.CountryNight, 0.6f);
+        if (SchoolStop is { } school)
+            Zone("Escola", new Vector2(school.GatePoint.X, school.GatePoint.Z), 70f, AmbienceClips.SchoolyardDay, AmbienceClips.SchoolyardDay, AmbienceClips.SchoolyardNight, 0.8f);
         int k = 0;
         foreach (var field in plan.Fields)
             if (field.Kind is FieldKind.Woods or FieldKind.Pasture && k < 6)
-                Zone("Campo_" + (++k).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Centre, MathF.Max(field.HalfSize.X, field.HalfSize.Y) + 40f);
+                Zone("Campo_" + (++k).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Centre, MathF.Max(field.HalfSize.X, field.HalfSize.Y) + 60f,
+                    AmbienceClips.CountryMorning, AmbienceClips.CountryAfternoon, AmbienceClips.CountryNight, 0.8f);
     }
 }

@@ -5,10 +5,12 @@ using Engine.Scenes;
 using Game.Content.Interface;
 using Game.Content.Pictures;
 using Game.Interface;
+using Game.Interface.Adverts;
 using Game.Profile;
-using Game.World;
+using Game.World.Gps;
 using Game.World.Traffic;
 using Game.Routes;
+using Game.World;
 
 namespace Game.Content.Scenes;
 
@@ -42,19 +44,27 @@ public static class BootScene
     /// The persistent services, each on its own root. A scene run on its own from the command line (a test scene)
     /// calls this when no profile service exists yet, so it behaves as after the boot.
     /// </summary>
-    public static void AddPersistentServices()
+    public static BootServices AddPersistentServices()
     {
-        AddService<QOV_SaveManager>();
+        var save = AddService<QOV_SaveManager>();
         AddService<QOV_ScreenshotManager>();
         ConfigureVegetation(AddService<QOV_GameSettingsManager>());
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
-        AddService<QOV_MissionManager>();
+        var missions = AddService<QOV_MissionManager>();
+        AddService<QOV_GpsManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
         AddService<QOV_TrafficRoadRegistry>();
-        AddService<QOV_ModeLightingSystem>().mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
-        // Later boot services (GPS, adverts) join this list.
+        var lighting = AddService<QOV_ModeLightingSystem>();
+        lighting.mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
+        // Test mode would open the advert network's test suite over the game at every start: developers only.
+        AddService<QOV_AdsManager>().modoDeTeste = Engine.Application.DeveloperMode;
+        // Later boot services (GPS) join this list.
+        return new BootServices(save, missions, lighting);
     }
+
+    /// <summary>The services a scene that made them on its own goes on to use in the same build (they wake after it).</summary>
+    public readonly record struct BootServices(QOV_SaveManager Save, QOV_MissionManager Missions, QOV_ModeLightingSystem Lighting);
 
     // The vegetation of every map shares one material; the settings service swaps its texture by the chosen size.
     private static void ConfigureVegetation(QOV_GameSettingsManager settings)

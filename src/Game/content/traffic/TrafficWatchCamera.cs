@@ -24,8 +24,14 @@ public sealed class TrafficWatchCamera : Behaviour
     /// <summary>Chase view behind and above the followed car, m.</summary>
     public float chaseBack = 11f, chaseHeight = 4.5f;
 
+    /// <summary>Cars the spawner keeps on the map while watched.</summary>
+    public int cars = TrafficSetup.WatchedCars;
+
     private QOV_TrafficJunctionPoint? junction;
     private QOV_TrafficVehicleManager? followed;
+
+    // After the settings service has applied the player's density on the scene load.
+    protected override void Start() => GetComponent<QOV_TrafficSpawner>()?.DefinirMaximoDeVeiculosSimultaneos(cars);
     private Vector3 eye;
     private float nextChoice;
 
