@@ -534,7 +534,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             ShaderProgram.SetMatrix(p.NormalMatrix, Matrix4x4.Transpose(inverse));
         }
 
-        var baseColor = ColorOf(renderer, material, Material.BaseColor, EngineColor.White);
+        // "_Color" is the unlit shaders' older name of the base colour; a renderer's block may set either.
+        var baseColor = renderer.HasPropertyBlock && renderer.PropertyBlock.TryGetColor(Material.UnlitColor, out var unlitColor)
+            ? unlitColor : ColorOf(renderer, material, Material.BaseColor, EngineColor.White);
         ShaderProgram.SetVec4(p.BaseColor, baseColor.ToVector4());
         ShaderProgram.SetVec3(p.Emission, Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black)));
         ShaderProgram.SetVec4(p.BaseMapST, VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0)));

@@ -10,6 +10,8 @@ namespace Engine.Rendering;
 public sealed class Material : MaterialProperties
 {
     public const string BaseColor = "_BaseColor";
+    /// <summary>The base colour's name in unlit colour shaders; a renderer's property block may set it instead.</summary>
+    public const string UnlitColor = "_Color";
     public const string BaseMap = "_BaseMap";
     public const string EmissionColor = "_EmissionColor";
     public const string Smoothness = "_Smoothness";

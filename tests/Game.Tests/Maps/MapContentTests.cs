@@ -150,6 +150,13 @@ public class MapContentTests
         var f = bay.Forward;
         Assert.True(MathF.Abs(f.X) > 0.9999f || MathF.Abs(f.Z) > 0.9999f);
         Assert.True(station.Transform.Find("FuelStation_Zone")!.GetComponent<BoxCollider>()!.IsTrigger);
+        var posto = station.Transform.Find("FuelStation_Zone")!.GetComponent<Game.World.QOV_FuelStation>()!;
+        Assert.Same(bay.SceneObject.GetComponent<Game.World.QOV_FuelStationParkingSpot>(), posto.parkingSpot);
+        Assert.Same(bay.SceneObject, posto.markerParkingSpot);
+        Assert.NotNull(posto.funcionario);
+        Assert.NotNull(posto.fuelingAudioSource);
+        Assert.NotNull(posto.fuelingLoopSound);
+        Assert.True(bay.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
 
         Assert.True(SceneObject.Find("Animal_Arenas")!.Transform.ChildCount >= 1);
         Assert.True(SceneObject.Find("Ambience_Zones")!.Transform.ChildCount >= 3);

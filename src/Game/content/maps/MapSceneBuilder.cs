@@ -41,6 +41,7 @@ public sealed class MapSceneBuilder
     private readonly MapGround ground;
     // The lighting service this build made along with the boot services (it wakes after the build).
     private QOV_ModeLightingSystem? bootLighting;
+    private BootScene.BootServices? bootServices;
     private readonly MapMaterials materials;
     private readonly MapDressingFactory dressing;
     private readonly List<(LotFrame Lot, MapLot Plan)> lots = new();
@@ -85,7 +86,7 @@ public sealed class MapSceneBuilder
         GameLayers.Define();
         // A map started on its own from the command line behaves as after the boot: its spawner, lighting and
         // HUD find the persistent services.
-        if (QOV_SaveManager.Instance == null) Game.Content.Scenes.BootScene.AddPersistentServices();
+        if (QOV_SaveManager.Instance == null) bootServices = Game.Content.Scenes.BootScene.AddPersistentServices();
         culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
         BuildLots();
@@ -594,57 +595,7 @@ public sealed class MapSceneBuilder
     {
         var lotPlan = plan.Lots.FirstOrDefault(l => l.Kind == LotKind.FuelStation);
         if (lotPlan is null) return;
-        var lot = lots.First(l => l.Plan == lotPlan).Lot;
-        var root = new SceneObject("FuelStation_Posto");
-        // The forecourt's axes are the world's: the bay points along the road's world axis nearest its direction.
-        var along = MathF.Abs(lot.Along.X) >= MathF.Abs(lot.Along.Z) ? new Vector3(MathF.Sign(lot.Along.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(lot.Along.Z));
-        var away = MathF.Abs(lot.Away.X) >= MathF.Abs(lot.Away.Z) ? new Vector3(MathF.Sign(lot.Away.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(lot.Away.Z));
-        var centre = lot.Origin + away * 11f;
-        root.Transform.SetPositionAndRotation(centre, Rotation.LookRotation(along, Vector3.UnitY));
-        var b = new MeshBuilder();
-        var id = Matrix4x4.Identity;
-        // Local frame: +z along the road (the parking direction), +x away from or toward the road.
-        MeshKit.Block(b, id, new Vector3(0f, -0.5f, 0f), new Vector3(22f, 0.52f, 32f), MapPalette.Concrete);
-        foreach (var (x, z) in new[] { (-4f, -6f), (4f, -6f), (-4f, 6f), (4f, 6f) })
-            MeshKit.Block(b, id, new Vector3(x, 0f, z), new Vector3(0.4f, 5f, 0.4f), MapPalette.Frame);
-        MeshKit.Block(b, id, new Vector3(0f, 5f, 0f), new Vector3(11f, 0.7f, 15f), MapPalette.Frame);
-        MeshKit.Block(b, id, new Vector3(0f, 5.25f, 0f), new Vector3(11.1f, 0.3f, 15.1f), new Color32(0x20, 0x60, 0xB0));
-        MeshKit.Block(b, id, new Vector3(0f, 0f, 0f), new Vector3(1.4f, 0.2f, 6f), MapPalette.Kerb);
-        var shopCentre = new Vector3(0f, 0f, 13f);
-        MeshKit.Block(b, id, shopCentre, new Vector3(9f, 3.4f, 5f), MapPalette.Plaster[4]);
-        MeshKit.Block(b, id, shopCentre + new Vector3(0f, 3.4f, 0f), new Vector3(9.4f, 0.4f, 5.4f), new Color32(0x20, 0x60, 0xB0));
-        MeshObjects.Create("FuelStation_Mesh", b.ToMesh("Fuel Station"), materials.Buildings, root.Transform).Layer = GameLayers.Ground;
-        var slab = new SceneObject("FuelStation_Ground", root.Transform) { Layer = GameLayers.Ground };
-        var slabBox = slab.AddComponent<BoxCollider>();
-        slabBox.Size = new Vector3(22f, 1f, 32f);
-        slabBox.Center = new Vector3(0f, -0.5f, 0f);
-        ground.Pads.Add(new GroundPad(new Vector2(centre.X, centre.Z), new Vector2(12f, 17f), MathF.Atan2(along.X, along.Z), centre.Y - 0.05f));
-
-        var zone = new SceneObject("FuelStation_Zone", root.Transform);
-        var trigger = zone.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(10f, 4f, 16f);
-        trigger.Center = new Vector3(0f, 2f, 0f);
-        var bay = new SceneObject("FuelStation_BayMarker", root.Transform);
-        bay.Transform.LocalPosition = new Vector3(-2.6f, 0.02f, 0f);
-        bay.Transform.LocalRotation = Quaternion.Identity;
-        MeshObjects.Create("BayMarker_Mesh", MeshBuilder.CreateBox(new Vector3(3.2f, 0.02f, 13f)), materials.Markers, bay.Transform);
-        bay.SetActive(false);
-        var pump = new SceneObject("FuelStation_Pump", root.Transform);
-        pump.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
-        var pumpMesh = new MeshBuilder();
-        MeshKit.Block(pumpMesh, id, Vector3.Zero, new Vector3(0.9f, 1.9f, 0.6f), new Color32(0xD0, 0x30, 0x30));
-        MeshKit.Block(pumpMesh, id, new Vector3(0f, 1.2f, -0.31f), new Vector3(0.6f, 0.4f, 0.02f), MapPalette.Frame);
-        MeshObjects.Create("Pump_Mesh", pumpMesh.ToMesh("Pump"), materials.Buildings, pump.Transform);
-        var nozzle = new SceneObject("FuelStation_Nozzle", pump.Transform);
-        nozzle.Transform.LocalPosition = new Vector3(-0.5f, 1.1f, 0f);
-        var wait = new SceneObject("FuelStation_Attendant_WaitPoint", root.Transform);
-        wait.Transform.LocalPosition = new Vector3(2.5f, 0f, 9f);
-        var walk = new SceneObject("FuelStation_Attendant_Path", root.Transform);
-        walk.AddComponent<SplineContainer>().Spline!.SetKnots(new[]
-        {
-            new BezierKnot(new Vector3(2.5f, 0f, 9f)), new BezierKnot(new Vector3(1.8f, 0f, 4f)), new BezierKnot(new Vector3(1.0f, 0f, 0.8f)),
-        });
+        FuelStationBuilder.Build(lots.First(l => l.Plan == lotPlan).Lot, materials, ground, lampLights);
     }
 
     // ---- lighting ----
@@ -820,10 +771,11 @@ public sealed class MapSceneBuilder
         }
         // A map started on its own (the command line, a test) gets the boot scene's services first, so it plays
         // exactly as one chosen in the menu: the profile's bus from the spawner, and the chosen shift's route.
+        // The services made at the start of this build have not woken yet: they are used, not made twice.
         var missions = QOV_MissionManager.Instance;
         if (QOV_SaveManager.Instance == null || missions == null)
         {
-            var services = BootScene.AddPersistentServices();
+            var services = bootServices ?? BootScene.AddPersistentServices();
             missions = services.Missions;
             bootLighting = services.Lighting;
         }

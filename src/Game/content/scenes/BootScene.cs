@@ -59,7 +59,7 @@ public static class BootScene
         lighting.mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
         // Test mode would open the advert network's test suite over the game at every start: developers only.
         AddService<QOV_AdsManager>().modoDeTeste = Engine.Application.DeveloperMode;
-        // Later boot services (GPS) join this list.
+        // Later boot services join this list.
         return new BootServices(save, missions, lighting);
     }
 
