@@ -21,7 +21,6 @@ public static class TrafficSetup
     /// <summary>The developer's traffic view: the most cars the settings allow, spawned at every check, and the watching camera.</summary>
     public static void Watch(QOV_TrafficSpawner spawner)
     {
-        spawner.maximoDeVeiculosSimultaneos = WatchedCars;
         spawner.probabilidadeDeSpawnPorVerificacao = 1f;
         spawner.SceneObject.AddComponent<TrafficWatchCamera>();
     }

@@ -9,7 +9,7 @@ namespace Game.Content.Traffic;
 /// <summary>
 /// A developer's look at the traffic: every few seconds the view moves to the junction that the most traffic cars
 /// near it are driving to, and looks at it from above one of its lanes; while no junction has two, it follows a
-/// moving car from behind. It runs after the vehicle cameras have moved.
+/// moving car from behind. It runs after the vehicle cameras have moved, and keeps the driving interface hidden.
 /// </summary>
 [ExecutionOrder(30000)]
 public sealed class TrafficWatchCamera : Behaviour
@@ -24,8 +24,14 @@ public sealed class TrafficWatchCamera : Behaviour
     /// <summary>Chase view behind and above the followed car, m.</summary>
     public float chaseBack = 11f, chaseHeight = 4.5f;
 
+    /// <summary>Cars the spawner keeps on the map while watched.</summary>
+    public int cars = TrafficSetup.WatchedCars;
+
     private QOV_TrafficJunctionPoint? junction;
     private QOV_TrafficVehicleManager? followed;
+
+    // After the settings service has applied the player's density on the scene load.
+    protected override void Start() => GetComponent<QOV_TrafficSpawner>()?.DefinirMaximoDeVeiculosSimultaneos(cars);
     private Vector3 eye;
     private float nextChoice;
 
@@ -38,6 +44,9 @@ public sealed class TrafficWatchCamera : Behaviour
             nextChoice = Time.GameTime + interval;
             Choose();
         }
+        if (Time.FrameCount % 30 == 0)
+            foreach (var canvas in FindObjectsOfType<Engine.UI.Canvas>())
+                canvas.Enabled = false;
         if (junction.IsMissing())
         {
             if (followed.IsMissing() || !followed!.IsActiveAndEnabled) return;

@@ -44,6 +44,13 @@ public sealed class QOV_TrafficRoadRegistry : Behaviour
     {
         var live = Live;
         if (live != null) return live;
+        // One built in the same scene build as the lanes may not have woken yet: it is the registry all the same.
+        var waiting = FindObjectOfType<QOV_TrafficRoadRegistry>(true);
+        if (waiting != null && !waiting.IsMissing())
+        {
+            _instancia = waiting;
+            return waiting;
+        }
         var created = new SceneObject(AutoCreatedName).AddComponent<QOV_TrafficRoadRegistry>();
         _instancia = created;
         Log.Warning(LogTag + "Instância não encontrada no Bootloader — criada automaticamente em runtime. Recomenda-se adicionar este componente manualmente a um objeto persistente.");
