@@ -50,7 +50,7 @@ public static class ControlsCanvasTemplate
 
         HudPanelsBuilder.BuildExtrasPanel(root.Transform, hud);
         HudPanelsBuilder.BuildPausePanel(root.Transform, hud);
-        hud.mobileSettingsUIManager = HudControlsSettingsPanel.Build(root.Transform, hud);
+        hud.mobileSettingsUIManager = MobileSettingsPanelBuilder.Build(root.Transform, hud);
         // Above the pause panel: the saving indicator answers its save button.
         HudPanelsBuilder.BuildPrompts(root.Transform, hud);
         hud.tutorialUIManager = TutorialOverlayBuilder.Build(root.Transform);
