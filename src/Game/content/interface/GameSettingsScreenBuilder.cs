@@ -31,6 +31,8 @@ public static class GameSettingsScreenBuilder
     public static QOV_GameSettingsUIManager Create(Transform parent)
     {
         var root = UiFactory.CreateUiObject(RootName, parent).Fill();
+        // Wired while inactive: the manager reads its widgets when it is enabled.
+        root.SceneObject.SetActive(false);
         var card = UiKit.Panel(root.Transform, "Card", CardSize, UiKit.PanelColor with { A = 0.94f });
         card.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, CardSize);
         var manager = root.SceneObject.AddComponent<QOV_GameSettingsUIManager>();
@@ -65,6 +67,7 @@ public static class GameSettingsScreenBuilder
         BuildControls(new SettingsLayout(Tab(QOV_SettingsTab.Controllers), width), manager);
         BuildGame(new SettingsLayout(Tab(QOV_SettingsTab.Game), width), manager, width);
         BuildSounds(Tab(QOV_SettingsTab.Sounds));
+        root.SceneObject.SetActive(true);
         return manager;
     }
 

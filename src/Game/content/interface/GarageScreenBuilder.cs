@@ -23,9 +23,12 @@ public static class GarageScreenBuilder
     {
         var drag = UiFactory.CreateImage(canvas, "Rotation Panel", new Color(0f, 0f, 0f, 0f));
         drag.RectTransform.Fill();
+        drag.SceneObject.SetActive(false);
         drag.SceneObject.AddComponent<QOV_GarageRotationPanel>().orbitCamera = orbit;
+        drag.SceneObject.SetActive(true);
 
         var screen = UiFactory.CreateUiObject("Garage Screen", canvas).Fill();
+        screen.SceneObject.SetActive(false);
         var ui = screen.SceneObject.AddComponent<QOV_UIGarageManager>();
         ui.vehicleSpawner = spawner;
 
@@ -41,6 +44,7 @@ public static class GarageScreenBuilder
 
         ui.exitGarageButton = UiKit.IconButton(screen.Transform, "Exit Garage Button", UiIcon.Exit);
         ui.exitGarageButton.RectTransform.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -40f), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize));
+        screen.SceneObject.SetActive(true);
         return ui;
     }
 

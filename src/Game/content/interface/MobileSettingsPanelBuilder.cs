@@ -20,6 +20,8 @@ public static class MobileSettingsPanelBuilder
     public static QOV_MobileSettingsUIManager Build(Transform parent, QOV_MobileUIManager hud)
     {
         var layer = UiKit.Backdrop(parent, RootName, new Color(0.02f, 0.03f, 0.05f, 0.6f));
+        // Closed until the pause panel opens it; the panel takes its buttons' resting looks on its first opening.
+        layer.SceneObject.SetActive(false);
         var panel = layer.SceneObject.AddComponent<QOV_MobileSettingsUIManager>();
         panel.mobileUIManager = hud;
         var card = UiKit.Panel(layer.Transform, "Card", CardSize, UiKit.PanelColor with { A = 0.95f });
@@ -97,7 +99,6 @@ public static class MobileSettingsPanelBuilder
         var glyph = UiKit.Glyph(sounds, "Sound Glyph", UiIcon.Horn, 160f, UiKit.TextMuted);
         glyph.RectTransform.PlaceAt(new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(160f, 160f));
 
-        layer.SceneObject.SetActive(false);
         return panel;
     }
 }
