@@ -90,12 +90,25 @@ public static class GarageScreenBuilder
 
         var lockRoot = UiKit.Panel(parent, "Locked Indicator", new Vector2(300f, 84f), UiKit.PanelColor);
         lockRoot.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(300f, 84f));
-        var padlock = UiKit.Glyph(lockRoot.Transform, "Padlock", UiIcon.ParkingBrake, 56f, UiKit.Danger);
-        padlock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(56f, 56f));
+        Padlock(lockRoot.Transform, new Vector2(28f, 0f));
         ui.lockedIndicator = lockRoot.SceneObject;
         ui.lockedLevelText = UiKit.Label(parent, "Locked Level Text", "", 36, TextAnchor.MiddleLeft);
         ui.lockedLevelText.FontStyle = FontStyle.Bold;
         ui.lockedLevelText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 184f), new Vector2(200f, 84f));
+    }
+
+    /// <summary>A drawn padlock: a ring for the shackle and a rounded body over its lower half.</summary>
+    private static void Padlock(Transform parent, Vector2 position)
+    {
+        var shackle = UiFactory.CreateImage(parent, "Padlock Shackle", UiKit.Danger, UiSprites.Ring(64, 12));
+        shackle.RaycastTarget = false;
+        shackle.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), position + new Vector2(8f, 12f), new Vector2(36f, 40f));
+        var body = UiFactory.CreateImage(parent, "Padlock Body", UiKit.Danger, UiSprites.RoundedRect(8));
+        body.RaycastTarget = false;
+        body.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), position + new Vector2(0f, -10f), new Vector2(52f, 38f));
+        var keyhole = UiFactory.CreateImage(body.Transform, "Keyhole", UiKit.PanelColor, UiSprites.Disc(32));
+        keyhole.RaycastTarget = false;
+        keyhole.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(12f, 12f));
     }
 
     private static void BuildActions(Transform parent, QOV_UIGarageManager ui)

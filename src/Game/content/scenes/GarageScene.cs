@@ -19,7 +19,7 @@ public static class GarageScene
 {
     public const string Name = "GarageSceneQOV";
     /// <summary>The camera's circle: far enough for the long bus to fit the frame, metres.</summary>
-    private const float OrbitDistance = 17f, OrbitHeight = 4.2f;
+    private const float OrbitDistance = 13f, OrbitHeight = 3.2f;
 
     public static void Build(Scene scene)
     {
@@ -48,6 +48,13 @@ public static class GarageScene
         orbit.distance = OrbitDistance;
         orbit.height = OrbitHeight;
         orbit.smoothingSpeed = 8f;
+
+        var framing = new SceneObject("Garage Framing");
+        framing.SetActive(false);
+        var frame = framing.AddComponent<GarageFraming>();
+        frame.spawner = spawner;
+        frame.orbit = orbit;
+        framing.SetActive(true);
 
         var canvas = UiFactory.CreateCanvas("Garage Canvas");
         GarageScreenBuilder.Build(canvas.Transform, spawner, orbit);

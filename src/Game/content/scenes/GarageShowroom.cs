@@ -24,9 +24,9 @@ internal static class GarageShowroom
 
     public static void Build()
     {
-        RenderSettings.AmbientSkyColor = new Color(0.5f, 0.5f, 0.54f);
-        RenderSettings.AmbientEquatorColor = new Color(0.42f, 0.4f, 0.38f);
-        RenderSettings.AmbientGroundColor = new Color(0.22f, 0.21f, 0.2f);
+        RenderSettings.AmbientSkyColor = new Color(0.62f, 0.62f, 0.66f);
+        RenderSettings.AmbientEquatorColor = new Color(0.55f, 0.52f, 0.48f);
+        RenderSettings.AmbientGroundColor = new Color(0.3f, 0.29f, 0.27f);
         RenderSettings.Fog = false;
         RenderSettings.MarkChanged();
 
@@ -66,7 +66,7 @@ internal static class GarageShowroom
         WallPanel(root, "Left Wall", new Vector3(-RoomHalfWidth, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, RoomDepth * 2f), wall, skirting, stripe);
         WallPanel(root, "Right Wall", new Vector3(RoomHalfWidth, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, RoomDepth * 2f), wall, skirting, stripe);
         WallPanel(root, "Front Wall", new Vector3(0f, WallHeight * 0.5f, -RoomDepth), new Vector3(RoomHalfWidth * 2f, WallHeight, 0.4f), wall, skirting, stripe);
-        MeshObjects.Create("Ceiling", MeshBuilder.CreateBox(new Vector3(RoomHalfWidth * 2f, 0.3f, RoomDepth * 2f)), Material.CreateLit(new Color(0.3f, 0.31f, 0.34f), "Ceiling"), root, new Vector3(0f, WallHeight + 0.15f, 0f));
+        MeshObjects.Create("Ceiling", MeshBuilder.CreateBox(new Vector3(RoomHalfWidth * 2f, 0.3f, RoomDepth * 2f)), Material.CreateLit(new Color(0.55f, 0.56f, 0.58f), "Ceiling"), root, new Vector3(0f, WallHeight + 0.15f, 0f));
         // Beams under the roof give the hall its workshop look.
         var beam = Material.CreateLit(new Color(0.25f, 0.27f, 0.3f), "Beam");
         for (int i = -2; i <= 2; i++)
@@ -116,7 +116,7 @@ internal static class GarageShowroom
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.97f, 0.92f);
-        light.Intensity = 0.55f;
+        light.Intensity = 0.7f;
         light.Shadows = LightShadows.Soft;
         RenderSettings.Sun = light;
 
@@ -133,8 +133,8 @@ internal static class GarageShowroom
             var l = o.AddComponent<Light>();
             l.Type = LightType.Point;
             l.Color = new Color(1f, 0.9f, 0.76f);
-            l.Intensity = 0.9f;
-            l.Range = 16f;
+            l.Intensity = 1.4f;
+            l.Range = 20f;
         }
     }
 }
