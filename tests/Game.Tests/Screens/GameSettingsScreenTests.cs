@@ -164,6 +164,19 @@ public sealed class GameSettingsScreenTests : IDisposable
         Assert.Equal(new Uri(GameSettingsScreenBuilder.SocialNetworks[0].Url), Assert.Single(opened));
     }
 
+    [Fact]
+    public void A_missing_desktop_opener_is_logged_as_an_error()
+    {
+        Application.Services = new MissingOpener();
+        QOV_GameSettingsUIManager.AbrirRedeSocial("https://example.org/", "Teste");
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.Contains("OpenUrl", StringComparison.Ordinal));
+    }
+
+    private sealed class MissingOpener : IPlatformServices
+    {
+        public void OpenUrl(Uri url) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+    }
+
     private sealed class RecordingServices(List<Uri> opened) : IPlatformServices
     {
         public void OpenUrl(Uri url) => opened.Add(url);
