@@ -130,9 +130,8 @@ public static class GameSettingsScreenBuilder
     {
         m.trafficDensitySlider = rows.SliderRow("Traffic Density", out var l1, out var v1);
         m.trafficDensityLabelText = l1; m.trafficDensityValueText = v1;
-        v1.RectTransform.SizeDelta = v1.RectTransform.SizeDelta with { X = 200f };
         rows.Gap(12f);
-        var languages = rows.ChoiceRow("Language", 3, 230f, out var l2, out var names);
+        var languages = rows.ChoiceRow("Language", 3, 230f, out var l2, out var names, gap: 48f);
         m.languageLabelText = l2;
         m.portugueseButton = languages[0]; m.englishButton = languages[1]; m.spanishButton = languages[2];
         names[0].Value = "Português"; names[1].Value = "English"; names[2].Value = "Español";

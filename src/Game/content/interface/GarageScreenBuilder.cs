@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Interface;
 using Game.Interface.Kit;
+using Game.Profile;
 
 namespace Game.Content.Interface;
 
@@ -18,6 +19,11 @@ public static class GarageScreenBuilder
     private static readonly Vector2 SidePanelSize = new(620f, 820f);
     private static readonly Vector2 ActionButton = new(400f, 96f);
     private static readonly Vector2 PartRowSize = new(540f, 84f);
+
+    public static readonly QOV_TextoMultiIdioma WashCaption = new("Lavar", "Wash", "Lavar");
+    public static readonly QOV_TextoMultiIdioma PaintCaption = new("Pintura", "Paint", "Pintura");
+    public static readonly QOV_TextoMultiIdioma PartsCaption = new("Peças", "Parts", "Piezas");
+    public static readonly QOV_TextoMultiIdioma SuspensionCaption = new("Suspensão", "Suspension", "Suspensión");
 
     public static QOV_UIGarageManager Build(Transform canvas, QOV_GarageVehicleSpawner spawner, QOV_GarageOrbitCamera orbit)
     {
@@ -114,23 +120,25 @@ public static class GarageScreenBuilder
     private static void BuildActions(Transform parent, QOV_UIGarageManager ui)
     {
         float y = -200f;
-        Button Action(string name, UiIcon icon, string caption, out Text label)
+        Button Action(string name, UiIcon icon, QOV_TextoMultiIdioma caption, out Text label)
         {
-            var b = UiKit.TextButton(parent, name, caption, icon, ActionButton, false, out label);
+            var b = UiKit.TextButton(parent, name, "", icon, ActionButton, false, out label);
+            LocalisedLabel.Attach(label, caption);
             b.RectTransform.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, y), ActionButton);
             y -= ActionButton.Y + UiKit.Spacing;
             return b;
         }
-        ui.cleaningButton = Action("Cleaning Button", UiIcon.Wiper, "Lavar", out _);
+        ui.cleaningButton = Action("Cleaning Button", UiIcon.Wiper, WashCaption, out _);
         ui.cleaningButtonImage = ui.cleaningButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>();
-        ui.customizationButton = Action("Customization Button", UiIcon.Camera, "Pintura", out _);
+        ui.customizationButton = Action("Customization Button", UiIcon.Camera, PaintCaption, out _);
         var accessories = UiFactory.CreateUiObject("Accessories Base Panel", parent);
         accessories.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, y), ActionButton);
         ui.accessoriesBasePanel = accessories.SceneObject;
-        ui.customPartsButton = UiKit.TextButton(accessories.Transform, "Custom Parts Button", "Peças", UiIcon.Extras, ActionButton, false, out _);
+        ui.customPartsButton = UiKit.TextButton(accessories.Transform, "Custom Parts Button", "", UiIcon.Extras, ActionButton, false, out var partsLabel);
+        LocalisedLabel.Attach(partsLabel, PartsCaption);
         ui.customPartsButton.RectTransform.Fill();
         y -= ActionButton.Y + UiKit.Spacing;
-        ui.suspensionButton = Action("Suspension Button", UiIcon.Air, "Suspensão", out _);
+        ui.suspensionButton = Action("Suspension Button", UiIcon.Air, SuspensionCaption, out _);
     }
 
     private static (SceneObject Root, Transform Card) SidePanel(Transform parent, string name, out Button back)
@@ -147,7 +155,8 @@ public static class GarageScreenBuilder
     {
         var (root, card) = SidePanel(parent, "Customization Panel", out var back);
         ui.customizationGoBackButton = back;
-        var title = UiKit.Label(card, "Title", "Pintura", UiKit.HeadingSize, TextAnchor.MiddleLeft);
+        var title = UiKit.Label(card, "Title", "", UiKit.HeadingSize, TextAnchor.MiddleLeft);
+        LocalisedLabel.Attach(title, PaintCaption);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -24f), new Vector2(440f, 88f));
         for (int i = 0; i < SkinSlots; i++)
         {
@@ -173,7 +182,8 @@ public static class GarageScreenBuilder
     {
         var (root, card) = SidePanel(parent, "Custom Parts Panel", out var back);
         ui.customPartsGoBackButton = back;
-        var title = UiKit.Label(card, "Title", "Peças", UiKit.HeadingSize, TextAnchor.MiddleLeft);
+        var title = UiKit.Label(card, "Title", "", UiKit.HeadingSize, TextAnchor.MiddleLeft);
+        LocalisedLabel.Attach(title, PartsCaption);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -24f), new Vector2(440f, 88f));
         var list = UiFactory.CreateUiObject("Part List", card);
         list.Fill(40f, 40f, 40f, 130f);

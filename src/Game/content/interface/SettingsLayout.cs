@@ -15,7 +15,7 @@ internal sealed class SettingsLayout
 {
     public const float RowHeight = 64f;
     public const float LabelWidth = 520f;
-    public const float ValueWidth = 150f;
+    public const float ValueWidth = 200f;
     public static readonly Color SelectedBlue = new(0f, 137f / 255f, 204f / 255f, 1f);
 
     private readonly Transform parent;
@@ -73,7 +73,7 @@ internal sealed class SettingsLayout
     }
 
     /// <summary>A row of choice buttons after the label; each button's plate is its target graphic.</summary>
-    public Button[] ChoiceRow(string name, int count, float buttonWidth, out Text label, out Text[] buttonLabels, bool withLabel = true)
+    public Button[] ChoiceRow(string name, int count, float buttonWidth, out Text label, out Text[] buttonLabels, bool withLabel = true, float gap = UiKit.Spacing)
     {
         label = withLabel ? Label(name + " Label") : null!;
         var buttons = new Button[count];
@@ -82,8 +82,9 @@ internal sealed class SettingsLayout
         for (int i = 0; i < count; i++)
         {
             buttons[i] = ChoiceButton(parent, $"{name} {i}", new Vector2(buttonWidth, RowHeight - 4f), out buttonLabels[i]);
-            Place(buttons[i].RectTransform, x, buttonWidth, RowHeight - 4f, 2f);
-            x += buttonWidth + UiKit.Spacing;
+            // Centred pivots: a button scaled up to mark the choice grows evenly into its gaps.
+            buttons[i].RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(x + buttonWidth * 0.5f, y - RowHeight * 0.5f), new Vector2(buttonWidth, RowHeight - 4f));
+            x += buttonWidth + gap;
         }
         y -= RowHeight + 6f;
         return buttons;
