@@ -210,4 +210,16 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(6f, cam.Transform.Position.X, 3);
         Assert.Equal(2f, cam.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void With_one_bus_the_paging_buttons_are_dimmed_and_do_nothing()
+    {
+        OpenGarage();
+        spawner.allBuses.RemoveRange(1, spawner.allBuses.Count - 1);
+        ui.RefreshPreviewState();
+        Assert.False(ui.nextBusButton!.Interactable);
+        Assert.Equal(0.4f, ui.previousBusButtonImage!.Color.A, 3);
+        ui.ShowNextBus();
+        Assert.Equal(0, spawner.CurrentBusIndex);
+    }
 }

@@ -115,4 +115,14 @@ public sealed class MobileSettingsPanelTests : IDisposable
         Assert.Equal("Juego", panel.gameTabButtonLabelText!.Value);
         Assert.Contains(panel.progressiveThrottleBrakeButtonLabelText!.Value, new[] { "Encendido", "Apagado" });
     }
+
+    [Fact]
+    public void A_change_without_the_settings_service_is_logged_not_lost_in_silence()
+    {
+        EngineObject.DestroyImmediate(Settings.SceneObject);
+        panel.drawDistanceSlider!.Value = 800f;
+        panel.trafficCollisionToggle!.IsOn = !panel.trafficCollisionToggle.IsOn;
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m == "[QOV_MobileSettingsUIManager] OnDrawDistanceChanged: QOV_GameSettingsManager.Instance é nulo. A alteração NÃO foi salva.");
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_MobileSettingsUIManager] OnTrafficCollisionToggleChanged:", StringComparison.Ordinal));
+    }
 }

@@ -10,18 +10,33 @@ public sealed class SettingsTabMarker : Behaviour
 {
     public QOV_MobileSettingsUIManager? panel;
     public Button[] tabButtons = Array.Empty<Button>();
+    private KitButtonLook?[]? looks;
+    private Text?[]? labels;
+    private int shown = -1;
+
+    protected override void OnEnable() => shown = -1;
 
     protected override void LateUpdate()
     {
         if (panel.IsMissing()) return;
         int current = (int)panel!.abaAtual;
+        if (current == shown) return;
+        shown = current;
+        if (looks is null || labels is null)
+        {
+            looks = new KitButtonLook?[tabButtons.Length];
+            labels = new Text?[tabButtons.Length];
+            for (int i = 0; i < tabButtons.Length; i++)
+            {
+                looks[i] = tabButtons[i].SceneObject.GetComponent<KitButtonLook>();
+                labels[i] = tabButtons[i].Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+            }
+        }
         for (int i = 0; i < tabButtons.Length; i++)
         {
             bool on = i == current;
-            var look = tabButtons[i].SceneObject.GetComponent<KitButtonLook>();
-            if (look is not null) look.plateColor = on ? UiKit.Accent : UiKit.PlateColor;
-            var label = tabButtons[i].Transform.Find("Label")?.SceneObject.GetComponent<Text>();
-            if (label is not null) label.Color = on ? UiKit.TextOnAccent : UiKit.TextColor;
+            if (looks[i] is { } look) look.plateColor = on ? UiKit.Accent : UiKit.PlateColor;
+            if (labels[i] is { } label) label.Color = on ? UiKit.TextOnAccent : UiKit.TextColor;
         }
     }
 }
