@@ -45,6 +45,7 @@ internal static class GarageShowroom
         MeshObjects.Create("Stage", MeshBuilder.CreateCylinder(StageRadius, 0.05f, 64), stage, ground.Transform, new Vector3(0f, 0.025f, 0f));
 
         Walls();
+        Sign();
         ToolWall();
         Lights();
     }
@@ -80,6 +81,20 @@ internal static class GarageShowroom
         MeshObjects.Create(name + " Skirting", MeshBuilder.CreateBox(low), skirting, parent, centre with { Y = 0.45f });
         var band = size with { Y = 0.18f, X = size.X + 0.04f, Z = size.Z + 0.04f };
         MeshObjects.Create(name + " Stripe", MeshBuilder.CreateBox(band), stripe, parent, centre with { Y = 1.05f });
+    }
+
+    /// <summary>The workshop's name painted on a panel high on the back wall, lit by its own lamp.</summary>
+    private static void Sign()
+    {
+        var picture = Game.Content.Pictures.ContentPictures.NamePlate("Garage_Sign", "GARAGEM", new Color32(242, 183, 5, 255), new Color32(24, 24, 26, 255));
+        var sign = Material.CreateUnlit(Color.White, "Garage Sign");
+        sign.MainTexture = picture;
+        sign.Transparent = true;
+        // A unit plane scaled to 10 x 2.5 m, so the picture covers it once; it faces up, so it is stood on its edge
+        // to face into the hall (toward -z).
+        var panel = MeshObjects.Create("Garage Sign", MeshBuilder.CreatePlane(1f, 1f), sign, null, new Vector3(0f, 5.2f, RoomDepth - 0.25f));
+        panel.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        panel.Transform.LocalScale = new Vector3(10f, 1f, 2.5f);
     }
 
     private static void ToolWall()
