@@ -63,6 +63,7 @@ public static class DesktopHost
         if (Application.TargetFrameRate <= 0 && !options.FrameStats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
+        DisplayProbe.ReleaseHeldDisplay();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Desktop] cannot open the game window: no OpenGL 3.3 context could be created on this display");

@@ -22,6 +22,18 @@ public static class DisplayProbe
 
     private static int xErrors;
 
+    // The probe's connection, kept open until the window has its own: an X server resets when its last client
+    // leaves, and a window opened during that reset fails to connect.
+    private static IntPtr heldDisplay;
+
+    /// <summary>Closes the connection the probe kept open; call once the window is open (or has failed to).</summary>
+    public static void ReleaseHeldDisplay()
+    {
+        if (heldDisplay == IntPtr.Zero) return;
+        XCloseDisplay(heldDisplay);
+        heldDisplay = IntPtr.Zero;
+    }
+
     /// <summary>True when a window with an OpenGL 3.3 context can be opened; otherwise false with what is missing.</summary>
     public static bool CanOpenWindow(out string reason)
     {
@@ -62,7 +74,14 @@ public static class DisplayProbe
     private static unsafe bool Probe(string display, IntPtr gl, out string reason)
     {
         reason = "";
-        IntPtr dpy = XOpenDisplay(IntPtr.Zero);
+        // A server that has just lost its last client resets for a moment and refuses connections meanwhile:
+        // a few short retries ride over that without mistaking it for a missing display.
+        IntPtr dpy = IntPtr.Zero;
+        for (int attempt = 0; attempt < 6 && dpy == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(150);
+            dpy = XOpenDisplay(IntPtr.Zero);
+        }
         if (dpy == IntPtr.Zero)
         {
             reason = $"cannot open the X display '{display}' (no X server answers there)";
@@ -124,7 +143,8 @@ public static class DisplayProbe
         finally
         {
             XSetErrorHandler(previous);
-            XCloseDisplay(dpy);
+            if (heldDisplay == IntPtr.Zero) heldDisplay = dpy;
+            else XCloseDisplay(dpy);
         }
     }
 

@@ -20,6 +20,8 @@ public sealed class CommandLine
     public Game.Profile.QOV_MapShiftType? Shift { get; private set; }
     /// <summary>Show a map scene from high above (developer view).</summary>
     public bool Overview { get; private set; }
+    /// <summary>Watch a map scene's traffic at junctions (developer view).</summary>
+    public bool WatchTraffic { get; private set; }
     /// <summary>Print frame times and draw counts at the end of a window run.</summary>
     public bool FrameStats { get; private set; }
     /// <summary>A PNG to test for blankness (used by CI after a window run).</summary>
@@ -30,7 +32,7 @@ public sealed class CommandLine
 
     public static readonly string Usage = string.Join(Environment.NewLine,
         "usage: QovBus [switches]",
-        "  --scene NAME        start in this registered scene",
+        "  --scene NAME        start in this registered scene (with --bench route: the route to drive)",
         "  --frames N          exit cleanly after N frames",
         "  --screenshot FILE   write the last frame as a PNG",
         "  --data-dir DIR      keep the profile, preview and log in DIR",
@@ -39,13 +41,14 @@ public sealed class CommandLine
         "  --size WxH          window size in pixels, 320x240 to 7680x4320 (default 1280x720)",
         "  --shift NAME        light a map scene for morning, afternoon or night",
         "  --overview          show a map scene from high above its spawn",
+        "  --watch-traffic     watch a map scene's traffic at its junctions, with a full load of cars",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
         "  --bus N             the bus by catalogue index (0 short, 1 standard, 2 long) for --bench drive and BusTestTrack",
         "  --frame-stats       print frame times and draw counts at the end of a window run",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
-    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus" };
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus", "camera", "shift", "showcase" };
 
     /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(string[] args)
@@ -80,6 +83,7 @@ public sealed class CommandLine
                 case "--bench": c.Bench = Value(); break;
                 case "--dev": c.Developer = true; break;
                 case "--overview": c.Overview = true; break;
+                case "--watch-traffic": c.WatchTraffic = true; break;
                 case "--shift":
                     if (!Game.Content.Maps.MapStartOptions.TryParseShift(Value(), out var shift))
                         throw new ArgumentException("--shift needs morning, afternoon or night");

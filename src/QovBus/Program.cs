@@ -32,6 +32,7 @@ public static class Program
         Application.DeveloperMode = cli.Developer;
         Game.Content.Maps.MapStartOptions.Shift = cli.Shift;
         Game.Content.Maps.MapStartOptions.Overview = cli.Overview;
+        Game.Content.Maps.MapStartOptions.WatchTraffic = cli.WatchTraffic;
         GameSetup.Register();
 
         if (cli.ListScenes)
@@ -40,7 +41,13 @@ public static class Program
             return 0;
         }
 
-        if (cli.Bench != null) return RunBenchmark(cli.Bench, cli.Extra);
+        if (cli.Bench != null)
+        {
+            // A benchmark that runs a scene (--bench route) takes it from --scene.
+            var options = new Dictionary<string, string>(cli.Extra, StringComparer.Ordinal);
+            if (cli.Scene != null) options["scene"] = cli.Scene;
+            return RunBenchmark(cli.Bench, options);
+        }
         if (cli.Extra.TryGetValue("bus", out var bus))
         {
             if (!int.TryParse(bus, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var busIndex))
@@ -50,6 +57,11 @@ public static class Program
             }
             Game.Content.Scenes.BusTestTrackScene.BusIndex = busIndex;
         }
+
+        if (cli.Extra.TryGetValue("camera", out var camera) && int.TryParse(camera, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var cameraOrder))
+            Game.Content.Scenes.BusTestTrackScene.StartCamera = cameraOrder;
+        if (cli.Extra.TryGetValue("shift", out var shift)) Game.Content.Scenes.BusTestTrackScene.Night = shift == "night";
+        if (cli.Extra.TryGetValue("showcase", out var showcase)) Game.Content.Scenes.BusTestTrackScene.Showcase = showcase == "on";
 
         string start = cli.Scene ?? SceneManager.RegisteredSceneNames.FirstOrDefault() ?? "";
         if (!SceneManager.IsRegistered(start))

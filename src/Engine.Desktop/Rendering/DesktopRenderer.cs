@@ -22,7 +22,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     /// <summary>Local lights one draw is lit by at most (the nearest that reach it); the lit shader's index array has this size.</summary>
     public const int MaxLightsPerObject = 6;
-    /// <summary>Smoothness from which a surface shows highlights (and so is lit per pixel); matte ones are lit per vertex.</summary>
+    /// <summary>
+    /// Smoothness from which a surface is lit per pixel for a sharp highlight; below it (and on a software
+    /// rasteriser, always) single-sided surfaces are lit per vertex with a broad sheen.
+    /// </summary>
     private const float GlossyFrom = 0.35f;
 
     private readonly Dictionary<(string Shader, SurfaceVariant Variant), SurfaceProgram> programs = new();
@@ -88,7 +91,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         depth = new DepthProgram(instanced: false);
         depthInstanced = new DepthProgram(instanced: true);
         glow = new GlowProgram();
-        shadowsAvailable = GlNative.Available && shadow.Create();
+        shadowsAvailable = GlNative.Available && shadow.Create(software ? ShadowMap.SoftwareSize : ShadowMap.FullSize);
         if (!shadowsAvailable) Log.Warning("[Renderer] no depth-compare texture for shadows; drawing without them");
 
         var white = new Color32(255, 255, 255);
@@ -251,7 +254,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         shadowsThisPass = false;
         if (allowShadows && shadowsAvailable && lights.DirectionalCount > 0 && lights.Directional[0].Shadows != LightShadows.None)
             shadowsThisPass = RenderShadowMap(cam, aspect, lights.Directional[0]);
-        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft;
+        // On a software rasteriser the coarser map's single bilinear compare is already about as soft as four on a GPU's.
+        softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft && !software;
 
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(x0, y0, w, h);
@@ -330,7 +334,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         casters.Build(RenderRegistry.Renderers, sun.CullingMask, passCameraPosition, lightFrustum, shadowCasters: true,
             layerCullDistances: cam.LayerCullDistances);
         Rlgl.EnableFramebuffer(shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -483,7 +487,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         float smoothness = lit ? Math.Clamp(FloatOf(renderer, material, Material.Smoothness, DefaultSmoothness), 0f, 1f) : 0f;
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
-        if (lit && (material.DoubleSided || smoothness >= GlossyFrom || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
+        if (lit && (material.DoubleSided || (smoothness >= GlossyFrom && !software) || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
         if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0)
             variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
@@ -552,7 +556,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         {
             ShaderProgram.SetFloat(p.DetailAmount, Math.Clamp(dirt, 0f, 1f));
             ShaderProgram.SetVec4(p.DetailColor, ColorOf(renderer, material, Material.DetailColor, EngineColor.White).ToVector4());
-            ShaderProgram.SetVec4(p.DetailST, VectorOf(renderer, material, Material.DetailMap + Material.ScaleOffsetSuffix, new Vector4(0.35f, 0.35f, 0, 0)));
+            ShaderProgram.SetVec4(p.DetailST, VectorOf(renderer, material, Material.DetailMap + Material.ScaleOffsetSuffix, new Vector4(0.7f, 0.7f, 0, 0)));
             ShaderProgram.SetFloat(p.DetailHeight, FloatOf(renderer, material, "_DetailHeight", item.Mesh.Bounds.Max.Y));
             var detail = TextureOf(renderer, material, Material.DetailMap) ?? defaultDirt;
             if (detail != boundDetail)
@@ -625,22 +629,31 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
                     begun = true;
                 }
                 float strength = MathF.Min(peak - 1f, 3f);
-                float radius = Math.Clamp(item.Bounds.Extents.Length() * (1.6f + 0.6f * strength), 0.15f, 4f);
-                var toCamera = passCameraPosition - item.Bounds.Center;
-                float d = toCamera.Length();
-                if (d < 1e-3f) continue;
-                // In front of the lamp's own faces, so its geometry does not hide the halo.
-                var center = item.Bounds.Center + toCamera / d * MathF.Min(item.Bounds.Extents.Length() * 1.2f, d * 0.5f);
-                ShaderProgram.SetVec3(glow.Center, center);
-                ShaderProgram.SetVec3(glow.Right, passCameraRight * radius);
-                ShaderProgram.SetVec3(glow.Up, passCameraUp * radius);
-                ShaderProgram.SetVec3(glow.Color, new Vector3(e.R, e.G, e.B) / peak * (0.35f * strength * darkness));
-                glowQuadGpu.Draw(0);
+                var color = new Vector3(e.R, e.G, e.B) / peak * (0.35f * strength * darkness);
+                var lamps = GlowClusters.Of(item.Mesh, item.SubMesh);
+                var model = item.Renderer.Transform.LocalToWorldMatrix;
+                for (int k = 0; k < lamps.Length; k++) DrawHalo(lamps[k].Transformed(model), strength, color);
             }
         }
         if (!begun) return;
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One soft halo around a lamp's world box, a little in front of it so its own faces do not cut it.</summary>
+    private void DrawHalo(in Bounds lamp, float strength, Vector3 color)
+    {
+        float size = lamp.Extents.Length();
+        float radius = Math.Clamp(size * (2.2f + 0.8f * strength), 0.12f, 4f);
+        var toCamera = passCameraPosition - lamp.Center;
+        float d = toCamera.Length();
+        if (d < 1e-3f) return;
+        var center = lamp.Center + toCamera / d * MathF.Min(size + radius * 0.6f, d * 0.5f);
+        ShaderProgram.SetVec3(glow.Center, center);
+        ShaderProgram.SetVec3(glow.Right, passCameraRight * radius);
+        ShaderProgram.SetVec3(glow.Up, passCameraUp * radius);
+        ShaderProgram.SetVec3(glow.Color, color);
+        glowQuadGpu.Draw(0);
     }
 
     private bool CustomIsLit(string shader) => SurfacePrograms.TryGet(shader, out var source) && source.Lit;

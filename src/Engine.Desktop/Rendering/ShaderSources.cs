@@ -13,6 +13,12 @@ internal static class ShaderSources
     public const int InstanceLocation = 10;
 
     public const string SurfaceVertex = """
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #define VERTEX_LIT 1
+        #endif
+        #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
+        #define PIXEL_NORMAL 1
+        #endif
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,10 +32,15 @@ internal static class ShaderSources
         uniform mat4 uViewProjection;
         uniform vec4 uBaseMapST;
 
+        // Only what the pixels of this variant read is passed on: each value passed costs work in every pixel.
         out vec3 vWorldPos;
+        #ifdef PIXEL_NORMAL
         out vec3 vNormal;
+        #endif
         out vec2 vUv;
+        #ifndef VERTEX_LIT
         out vec4 vColor;
+        #endif
 
         #ifdef SHADOWS
         uniform mat4 uShadowMatrix;
@@ -38,15 +49,19 @@ internal static class ShaderSources
         out vec3 vShadowPos;
         #endif
 
-        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #ifdef VERTEX_LIT
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
         uniform int uDirMask;
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
-        out vec3 vAmbient;
+        uniform float uSmoothness;
+        uniform vec3 uCameraPos;
+        // Ambient light tinted by the vertex colour, with the vertex alpha in w.
+        out vec4 vAmbient;
         out vec3 vSun;
+        out vec3 vSpecular;
         #endif
 
         #ifdef DETAIL
@@ -67,39 +82,66 @@ internal static class ShaderSources
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             vWorldPos = world.xyz;
-            vNormal = normalMatrix * vertexNormal;
+            vec3 worldNormal = normalMatrix * vertexNormal;
+        #ifdef PIXEL_NORMAL
+            vNormal = worldNormal;
+        #endif
             vUv = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
+        #ifndef VERTEX_LIT
             vColor = vertexColor;
-        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #endif
+        #ifdef VERTEX_LIT
             // Matte single-sided surfaces take ambient and sunlight per vertex: the flat-shaded world's faces have
             // one normal each, so this is exact for them and saves the work in every pixel.
-            vec3 ln = normalize(vNormal);
-            vAmbient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
-            if ((uDirMask & 2) != 0) vAmbient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
-            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+            vec3 ln = normalize(worldNormal);
+            vec3 ambient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
+            if ((uDirMask & 2) != 0) ambient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
+            vAmbient = vec4(ambient * vertexColor.rgb, vertexColor.a);
+            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * vertexColor.rgb * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+            // The sun's highlight per vertex: a broad sheen across a flat face rather than a sharp spot.
+            vSpecular = vec3(0.0);
+            if (uSmoothness > 0.05 && (uDirMask & 1) != 0)
+            {
+                vec3 h = normalize(normalize(uCameraPos - world.xyz) - uDirDirection[0]);
+                float shininess = exp2(1.0 + 10.0 * uSmoothness);
+                vSpecular = uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
+            }
         #endif
         #ifdef SHADOWS
             // Normal offset: the lookup point moves off the surface by about a texel, more where the light grazes,
             // so lit faces do not shadow themselves while contact shadows stay attached.
-            vec3 n = normalize(vNormal);
+            vec3 n = normalize(worldNormal);
             float grazing = 1.0 - abs(dot(n, uToSun));
             vec4 s = uShadowMatrix * vec4(world.xyz + n * uShadowNormalOffset * (0.5 + grazing), 1.0);
             vShadowPos = s.xyz * 0.5 + 0.5;
         #endif
         #ifdef DETAIL
             // Dirt collects low on a body: full below a third of its height, a trace at the top.
-            vDetailUv = (world.xz + vec2(world.y * 0.7, world.y * 0.3)) * uDetailST.xy + uDetailST.zw;
-            vDirtWeight = clamp(1.25 - vertexPosition.y / max(uDetailHeight, 0.01), 0.25, 1.0);
+            // Projected along the face's main axis, so sides, fronts and roofs all get an even pattern.
+            vec3 an = abs(normalize(worldNormal));
+            vec2 planar = an.x >= max(an.y, an.z) ? world.zy : (an.z >= an.y ? world.xy : world.xz);
+            vDetailUv = planar * uDetailST.xy + uDetailST.zw;
+            vDirtWeight = clamp(1.2 - 1.1 * vertexPosition.y / max(uDetailHeight, 0.01), 0.2, 1.0);
         #endif
             gl_Position = uViewProjection * world;
         }
         """;
 
     public const string SurfaceFragment = """
+        #if defined(LIT) && !defined(PIXEL_LIGHTING)
+        #define VERTEX_LIT 1
+        #endif
+        #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
+        #define PIXEL_NORMAL 1
+        #endif
         in vec3 vWorldPos;
+        #ifdef PIXEL_NORMAL
         in vec3 vNormal;
+        #endif
         in vec2 vUv;
+        #ifndef VERTEX_LIT
         in vec4 vColor;
+        #endif
 
         uniform sampler2D uBaseMap;
         uniform vec4 uBaseColor;
@@ -123,8 +165,9 @@ internal static class ShaderSources
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
         #else
-        in vec3 vAmbient;
+        in vec4 vAmbient;
         in vec3 vSun;
+        in vec3 vSpecular;
         #endif
         #if LIGHT_COUNT > 0
         // The local lights that reach this object, nearest first: position and range, colour and spot flag,
@@ -208,7 +251,12 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef VERTEX_LIT
+            vec4 base = texture(uBaseMap, vUv) * uBaseColor;
+            base.a *= vAmbient.a;
+        #else
             vec4 base = texture(uBaseMap, vUv) * uBaseColor * vColor;
+        #endif
             Surface s;
             s.albedo = base.rgb;
             s.alpha = base.a;
@@ -216,14 +264,19 @@ internal static class ShaderSources
             s.smoothness = uSmoothness;
             s.uv = vUv;
             s.worldPos = vWorldPos;
+        #ifdef PIXEL_NORMAL
             vec3 n = normalize(vNormal);
             // Engine front faces reach OpenGL as back faces (see ClipSpace); double-sided back faces flip the normal.
             bool front = (uFrontIsGlBack == 1) ? !gl_FrontFacing : gl_FrontFacing;
             if (!front) n = -n;
+        #else
+            vec3 n = vec3(0.0, 1.0, 0.0);
+        #endif
             s.normal = n;
         #ifdef DETAIL
             vec4 dirt = texture(uDetailMap, vDetailUv) * uDetailColor;
-            float cover = clamp(uDetailAmount * vDirtWeight * 1.6 - (1.0 - dirt.a) * 0.8, 0.0, 1.0);
+            // A thin film everywhere the amount reaches, thicker in the pattern's patches and low on the body.
+            float cover = uDetailAmount * vDirtWeight * mix(0.5, 0.95, smoothstep(0.1, 0.9, dirt.a));
             s.albedo = mix(s.albedo, dirt.rgb, cover);
             s.smoothness *= 1.0 - cover;
         #endif
@@ -261,7 +314,7 @@ internal static class ShaderSources
         #else
             float sh = 1.0;
         #endif
-            color = s.albedo * (vAmbient + vSun * sh);
+            color = s.albedo * (vAmbient.rgb + vSun * sh) + vSpecular * sh;
         #endif
         #if LIGHT_COUNT > 0
             // A fixed count per program: the loop unrolls and every array index is a constant.
@@ -327,18 +380,18 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
-            vec3 dir = normalize(vDirection);
+            vec3 dir = vDirection * inversesqrt(dot(vDirection, vDirection));
             float y = dir.y;
             vec3 sky = y >= 0.0
                 ? mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0)))
                 : mix(uSkyHorizon, uSkyGround, sqrt(clamp(-y, 0.0, 1.0)));
             float s = max(dot(dir, uSunDirection), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
-            // A disc (about 1.5 degrees across at size 1) inside a wide soft halo.
-            float disc = smoothstep(1.0 - 0.00035 * uSunSize, 1.0 - 0.00025 * uSunSize, s);
+            // A disc (about 3 degrees across at size 1) inside a wide soft halo.
+            float disc = clamp((s - (1.0 - 0.00035 * uSunSize)) / (0.0001 * uSunSize), 0.0, 1.0);
             sky += uSunColor * (disc * 4.0 + s32 * 0.25);
             // Near the horizon the sky melts into the fog, so distant fogged ground meets it without a seam.
-            if (uFogOn == 1) sky = mix(uFogColor, sky, smoothstep(0.0, 0.3, abs(y)));
+            if (uFogOn == 1) sky = mix(uFogColor, sky, clamp(abs(y) * 3.33, 0.0, 1.0));
             fragColor = vec4(sky, 1.0);
         }
         """;

@@ -12,8 +12,13 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    /// <summary>Depth map size in texels (square).</summary>
-    public const int Size = 2048;
+    /// <summary>Depth map size in texels (square) on a GPU.</summary>
+    public const int FullSize = 2048;
+    /// <summary>On a software rasteriser: a quarter of the texels to clear and fill each frame, softer edges.</summary>
+    public const int SoftwareSize = 1024;
+
+    /// <summary>Depth map size in texels (square), chosen when the map is made.</summary>
+    public int Size { get; private set; } = FullSize;
     /// <summary>Metres in front of the camera that receive shadows (fading out over the last sixth): about 3.5 cm a texel.</summary>
     public const float Distance = 50f;
     /// <summary>Metres behind the shadowed volume (toward the sun) whose objects still cast into it.</summary>
@@ -38,8 +43,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Metres of constant depth bias: a few centimetres, so feet stay on their shadows.</summary>
     private const float DepthBiasMetres = 0.02f;
 
-    public bool Create()
+    public bool Create(int size)
     {
+        Size = size;
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         if (framebuffer == 0 || depthTexture == 0) { Dispose(); return false; }

@@ -90,6 +90,12 @@ public static class HumanoidBuilder
         Part(HumanBodyBones.Neck, o.SkinColor, m => m.Cylinder(0.045f * w, 0.1f * s, 8, pNeck + new Vector3(0f, 0.04f * s, 0f)));
         Part(HumanBodyBones.Head, o.SkinColor, m => m.Box(new Vector3(0.19f * s, 0.23f * s, 0.21f * s), pHead + new Vector3(0f, 0.11f * s, 0.005f * s)));
         Part(HumanBodyBones.Head, o.HairColor, m => m.Box(new Vector3(0.2f * s, 0.06f * s, 0.22f * s), pHead + new Vector3(0f, 0.23f * s, -0.005f * s)));
+        if (o.LongHair)
+            Part(HumanBodyBones.Head, o.HairColor, m => m.Box(new Vector3(0.21f * s, 0.2f * s, 0.06f * s), pHead + new Vector3(0f, 0.13f * s, -0.1f * s)));
+        if (o.EmblemColor is { } emblem)
+            Part(HumanBodyBones.Chest, emblem, m => m.Box(new Vector3(0.06f * w, 0.06f * s, 0.01f * w), pChest + new Vector3(-0.09f * w, 0.17f * s, 0.106f * w)));
+        if (o.LegWear == HumanoidLegWear.Skirt)
+            Part(HumanBodyBones.Hips, o.TrousersColor, m => m.Box(new Vector3(0.36f * w, 0.26f * s, 0.24f * w), pHips + new Vector3(0f, -0.13f * s, 0f)));
         Part(HumanBodyBones.Head, o.SkinColor, m => m.Box(new Vector3(0.035f * s, 0.05f * s, 0.04f * s), pHead + new Vector3(0f, 0.1f * s, 0.12f * s)));
         int eyesFrom = mb.VertexCount;
         var eyeColor = new Color(0.08f, 0.08f, 0.1f);
@@ -111,8 +117,9 @@ public static class HumanoidBuilder
         }
         Limb(HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.Hips, 0.07f * w, o.TrousersColor);
         Limb(HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.Hips, 0.07f * w, o.TrousersColor);
-        Limb(HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, HumanBodyBones.LeftUpperLeg, 0.055f * w, o.TrousersColor);
-        Limb(HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, HumanBodyBones.RightUpperLeg, 0.055f * w, o.TrousersColor);
+        var shins = o.LegWear == HumanoidLegWear.Trousers ? o.TrousersColor : o.SkinColor;
+        Limb(HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, HumanBodyBones.LeftUpperLeg, 0.055f * w, shins);
+        Limb(HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, HumanBodyBones.RightUpperLeg, 0.055f * w, shins);
         foreach (var foot in new[] { HumanBodyBones.LeftFoot, HumanBodyBones.RightFoot })
         {
             var f = P(foot);

@@ -17,6 +17,15 @@ public sealed class HumanoidOptions
     public Color ShoeColor { get; set; } = new(0.12f, 0.1f, 0.09f);
     public Color HairColor { get; set; } = new(0.25f, 0.17f, 0.1f);
 
+    /// <summary>What covers the legs: trousers to the ankle, shorts or a skirt to the knee (the shins then show skin).</summary>
+    public HumanoidLegWear LegWear { get; set; } = HumanoidLegWear.Trousers;
+
+    /// <summary>Hair down to the nape rather than a short crop.</summary>
+    public bool LongHair { get; set; }
+
+    /// <summary>A small badge on the left of the chest, or none.</summary>
+    public Color? EmblemColor { get; set; }
+
     /// <summary>Height of the hips bone above the model's origin (its feet), metres.</summary>
     public float HipsHeight => 0.54f * Height;
 }

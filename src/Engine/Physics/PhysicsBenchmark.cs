@@ -13,9 +13,9 @@ namespace Engine.Physics;
 /// <c>--bench physics</c>: a flat 2 km ground, one 12 t body on six wheel colliders and 30 one-tonne bodies on four
 /// each, all driving in circles; 3000 fixed steps headless. For comparison the same bodies and ground run in a
 /// plain Jitter2 world in the same process, the wheels there being spheres of the hull that rest on the ground
-/// (sleeping off, so every step solves their contacts).
+/// (sleeping off, so every step solves their contacts). The game's <c>--bench physics</c> runs this and adds its
+/// traffic case.
 /// </summary>
-[Benchmark("physics")]
 public static class PhysicsBenchmark
 {
     private const int WarmUpSteps = 100;

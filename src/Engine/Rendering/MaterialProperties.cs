@@ -7,6 +7,15 @@ public class MaterialProperties
     private readonly Dictionary<string, Color> colors = new();
     private readonly Dictionary<string, Texture?> textures = new();
 
+    /// <summary>Replaces <paramref name="target"/>'s values with these, walking the stores directly so nothing is allocated.</summary>
+    private protected void CopyValuesInto(MaterialProperties target)
+    {
+        target.Clear();
+        foreach (var kv in floats) target.SetFloat(kv.Key, kv.Value);
+        foreach (var kv in colors) target.SetColor(kv.Key, kv.Value);
+        foreach (var kv in textures) target.SetTexture(kv.Key, kv.Value);
+    }
+
     /// <summary>Bumped by every change, so the renderer can skip unchanged uniforms.</summary>
     public int Version { get; private set; }
 

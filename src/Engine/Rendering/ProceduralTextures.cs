@@ -15,7 +15,7 @@ public static class ProceduralTextures
                 float n = 0.65f * Noise(x, y, size, 8, 17u) + 0.35f * Noise(x, y, size, 32, 91u);
                 float a = Math.Clamp((n - 0.25f) * 1.6f, 0f, 1f);
                 float shade = 0.85f + 0.3f * Noise(x, y, size, 64, 7u);
-                byte r = ToByte(0.50f * shade), g = ToByte(0.42f * shade), b = ToByte(0.33f * shade);
+                byte r = ToByte(0.56f * shade), g = ToByte(0.47f * shade), b = ToByte(0.36f * shade);
                 px[y * size + x] = new Color32(r, g, b, ToByte(a));
             }
         tex.Apply();

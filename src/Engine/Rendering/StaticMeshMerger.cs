@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Rendering;
@@ -17,7 +18,7 @@ public static class StaticMeshMerger
     /// <summary>Name of the child of the root that holds the merged objects.</summary>
     public const string ContainerName = "MergedMeshes";
 
-    private readonly record struct GroupKey(Material Material, int Layer, ShadowCastingMode Shadows, bool Receive);
+    private readonly record struct GroupKey(Material Material, int Layer, ShadowCastingMode Shadows, bool Receive, int CellX, int CellZ);
 
     private struct Source
     {
@@ -32,7 +33,11 @@ public static class StaticMeshMerger
     /// (children of a "MergedMeshes" child of the root), empty when nothing was merged.
     /// </summary>
     /// <param name="exclude">Transforms whose subtrees stay separate (doors, wheels: parts that move).</param>
-    public static IReadOnlyList<SceneObject> Merge(SceneObject root, IReadOnlyCollection<Transform>? exclude = null)
+    /// <param name="cellSize">
+    /// Metres of a square cell on the root's X-Z plane: sources are merged per cell (by the centre of their
+    /// bounds), so a town's merged meshes are still culled block by block. 0 merges the whole root per material.
+    /// </param>
+    public static IReadOnlyList<SceneObject> Merge(SceneObject root, IReadOnlyCollection<Transform>? exclude = null, float cellSize = 0f)
     {
         var rootTransform = root.Transform;
         var toRootLocal = rootTransform.WorldToLocalMatrix;
@@ -49,10 +54,17 @@ public static class StaticMeshMerger
             int n = Math.Min(subCount, materials.Length);
             if (n == 0) continue;
             var toRoot = r.Transform.LocalToWorldMatrix * toRootLocal;
+            int cellX = 0, cellZ = 0;
+            if (cellSize > 0f)
+            {
+                var centre = Vector3.Transform(mesh.Bounds.Center, toRoot);
+                cellX = (int)MathF.Floor(centre.X / cellSize);
+                cellZ = (int)MathF.Floor(centre.Z / cellSize);
+            }
             for (int s = 0; s < n; s++)
             {
                 if (materials[s] is not { } material) continue;
-                var key = new GroupKey(material, r.SceneObject.Layer, r.ShadowCasting, r.ReceiveShadows);
+                var key = new GroupKey(material, r.SceneObject.Layer, r.ShadowCasting, r.ReceiveShadows, cellX, cellZ);
                 if (!groups.TryGetValue(key, out var list))
                 {
                     groups[key] = list = new List<Source>();
@@ -68,10 +80,13 @@ public static class StaticMeshMerger
         var container = new SceneObject(ContainerName, rootTransform) { Layer = root.Layer };
         foreach (var key in order)
         {
-            var meshes = Build(groups[key], "Merged_" + key.Material.Name);
+            string baseName = cellSize > 0f
+                ? string.Create(CultureInfo.InvariantCulture, $"Merged_{key.Material.Name}_{key.CellX}_{key.CellZ}")
+                : "Merged_" + key.Material.Name;
+            var meshes = Build(groups[key], baseName);
             for (int i = 0; i < meshes.Count; i++)
             {
-                string name = meshes.Count == 1 ? "Merged_" + key.Material.Name : $"Merged_{key.Material.Name}_{i + 1}";
+                string name = meshes.Count == 1 ? baseName : $"{baseName}_{i + 1}";
                 var o = new SceneObject(name, container.Transform) { Layer = key.Layer };
                 o.AddComponent<MeshFilter>().Mesh = meshes[i];
                 var renderer = o.AddComponent<MeshRenderer>();

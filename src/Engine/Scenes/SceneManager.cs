@@ -119,6 +119,21 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Abandons a background load that has not been activated: its staged objects are destroyed unwoken and it
+    /// never activates. False when the operation is not pending (already activated or abandoned).
+    /// </summary>
+    public static bool AbandonAsyncLoad(SceneLoadOperation? operation)
+    {
+        if (operation is null || !background.Remove(operation)) return false;
+        if (staging.Remove(operation, out var stage))
+        {
+            stage.Steps.Dispose();
+            foreach (var root in stage.Scene.Roots.ToArray()) Runtime.DestroyNow(root);
+        }
+        return true;
+    }
+
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex) =>
         buildIndex >= 0 && buildIndex < registry.Count ? LoadSceneAsync(registry[buildIndex].Name) : null;
 

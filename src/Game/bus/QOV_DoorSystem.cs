@@ -12,7 +12,7 @@ namespace Game.Bus;
 /// is open. The flags are target states: true from the frame of the opening toggle, while the leaves are still
 /// closed.
 /// </summary>
-public sealed class QOV_DoorSystem : Behaviour
+public sealed class QOV_DoorSystem : Behaviour, IQov_HudDoors
 {
     /// <summary>Degrees per second per unit of a door's speed factor.</summary>
     public const float DegreesPerSecondPerSpeedUnit = 50f;
@@ -241,4 +241,7 @@ public sealed class QOV_DoorSystem : Behaviour
         if (s.X < 0f || s.Y < 0f || s.Z < 0f)
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "[QOV_DoorSystem] Porta '" + door + "': '" + field + "' (ou algum pai dele) tem escala negativa ({0:F2}, {1:F2}, {2:F2}) — provavelmente usada para 'espelhar' a porta pro lado oposto do veículo. Isso quebra a matemática de rotação da Sanfonada (baseada em produto vetorial). Em vez de escala negativa, gire o objeto pai 180° no eixo Y para espelhar a porta corretamente.", s.X, s.Y, s.Z));
     }
+
+    // ---- as the HUD sees it ----
+    int IQov_HudDoors.DoorCount => QuantidadeDePortas();
 }

@@ -6,7 +6,8 @@ namespace Game.Bus;
 
 /// <summary>
 /// One driver model as the driver choice shows it: its record and the texts of its details panel, the camera
-/// points that frame it, and the focus and selection animations. The map spawner disables it on a seated driver.
+/// points that frame it, and the focus and selection animations; once selected it walks off along its forward.
+/// The map spawner disables it on a seated driver.
 /// </summary>
 public sealed class QOV_DriverSetup : Behaviour
 {
@@ -18,28 +19,34 @@ public sealed class QOV_DriverSetup : Behaviour
     public Transform? selectionCameraPoint;
     /// <summary>Where the driver-choice camera stands for the close look.</summary>
     public Transform? inspectCameraPoint;
+    public Animator? driverAnimator;
     /// <summary>Walking speed once selected, m/s.</summary>
     public float walkSpeed = 2f;
+    public bool isSelected;
 
     private static readonly int IsFocused = Animator.StringToHash("IsFocused");
     private static readonly int Select = Animator.StringToHash("Select");
-    private bool selected;
 
-    /// <summary>True once <see cref="SelectDriverAnim"/> was called: the model walks off along its forward.</summary>
-    public bool IsSelected => selected;
+    /// <summary>True once <see cref="SelectDriverAnim"/> was called.</summary>
+    public bool IsSelected => isSelected;
 
-    public void FocusDriver() => GetComponent<Animator>()?.SetBool(IsFocused, true);
+    public void FocusDriver() => ModelAnimator()?.SetBool(IsFocused, true);
 
-    public void UnfocusDriver() => GetComponent<Animator>()?.SetBool(IsFocused, false);
+    public void UnfocusDriver() => ModelAnimator()?.SetBool(IsFocused, false);
 
+    /// <summary>Fires the selection animation and starts the walk; the model's foot anchor lets go so it really walks.</summary>
     public void SelectDriverAnim()
     {
-        GetComponent<Animator>()?.SetTrigger(Select);
-        selected = true;
+        ModelAnimator()?.SetTrigger(Select);
+        isSelected = true;
+        var anchor = GetComponent<QOV_FootAnchor>();
+        if (anchor != null) anchor.isAnchored = false;
     }
 
     protected override void Update()
     {
-        if (selected) Transform.Position += Transform.Forward * (walkSpeed * Time.DeltaTime);
+        if (isSelected) Transform.Translate(new System.Numerics.Vector3(0f, 0f, walkSpeed * Time.DeltaTime));
     }
+
+    private Animator? ModelAnimator() => driverAnimator.OrNull() ?? GetComponent<Animator>();
 }

@@ -10,7 +10,7 @@ namespace Game.Bus;
 /// spring and pushed by the bus's acceleration, the tool-compartment door and further hinged parts, each eased
 /// open and shut or, optionally, carried by the same spring-and-inertia physics while open.
 /// </summary>
-public sealed partial class QOV_ExternalAnimations : Behaviour
+public sealed partial class QOV_ExternalAnimations : Behaviour, IQov_HudExternalParts
 {
     /// <summary>Designer reference; nothing here reads it.</summary>
     public QOV_EngineController? engine;
@@ -254,4 +254,7 @@ public sealed partial class QOV_ExternalAnimations : Behaviour
         else if (axis == 1) v.Y = value;
         else v.Z = value;
     }
+
+    // ---- as the HUD sees it ----
+    int IQov_HudExternalParts.ExternalAnimatedPartCount => externalAnimatedParts?.Length ?? 0;
 }

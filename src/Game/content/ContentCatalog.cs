@@ -127,7 +127,7 @@ public static class ContentCatalog
         {
             isShiftAvailable = true,
             requiredLevel = shift.RequiredLevel,
-            missionPreviewImage = ContentPictures.RoutePreview($"{prefix}_Preview", map.PreviewSeed + (int)sky, shift.StopCount, shift.ToSchool, map.Ground, map.Road),
+            missionPreviewImage = MapPreviewPictures.Draw($"{prefix}_Preview", PlanOf(map), shift.StopCount, (MapPreviewPictures.Light)(int)sky),
             dashboardRotationImages = new[]
             {
                 sky switch
@@ -147,4 +147,8 @@ public static class ContentCatalog
     }
 
     private enum Sky { Morning = 0, Afternoon = 1, Night = 2 }
+
+    // The map choice draws each map from its own plan.
+    private static Game.Content.Maps.MapPlan PlanOf(MapDefinition map) =>
+        map.SceneName == Game.Content.Maps.CamposDoNorteMap.SceneName ? Game.Content.Maps.CamposDoNorteMap.Plan() : Game.Content.Maps.VilaSerranaMap.Plan();
 }

@@ -55,11 +55,36 @@ public static class DriverTemplates
         c.AddParameter(IsFocusedParameter, AnimatorControllerParameterType.Bool);
         c.AddParameter(SelectParameter, AnimatorControllerParameterType.Trigger);
         var idle = c.AddState("Idle", HumanoidClips.Idle(hipsHeight));
+        var greet = c.AddState("Greet", Greet(hipsHeight));
+        var walk = c.AddState("Walk", HumanoidClips.Walk(hipsHeight));
         var sit = c.AddState("Sit", HumanoidClips.Sit(hipsHeight, DriverHeight));
+        c.DefaultState = idle;
         c.AddAnyStateTransition(sit).AddCondition(AnimatorConditionMode.If, 0f, DriverInBusParameter);
         sit.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, DriverInBusParameter);
+        // The choice: a wave while the camera rests on the driver, a walk once chosen (the setup moves the model).
+        idle.AddTransition(greet).AddCondition(AnimatorConditionMode.If, 0f, IsFocusedParameter);
+        greet.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, IsFocusedParameter);
+        c.AddAnyStateTransition(walk).AddCondition(AnimatorConditionMode.If, 0f, SelectParameter);
         return c;
     }
+
+    /// <summary>A standing wave: the right arm raised out to the side, the forearm swinging, the head tilted to the viewer.</summary>
+    private static AnimationClip Greet(float hipsHeight)
+    {
+        const float T = 1.2f;
+        var clip = new AnimationClip("Greet", loop: true) { Length = T };
+        clip.SetCurve("Hips", AnimatedProperty.PositionY, AnimationCurve.Constant(hipsHeight, T));
+        clip.SetCurve("RightUpperArm", AnimatedProperty.EulerZ, AnimationCurve.Constant(GreetArmRaise, T));
+        clip.SetCurve("RightLowerArm", AnimatedProperty.EulerZ, AnimationCurve.Sine(T, 25f, 0f, GreetForearm));
+        clip.SetCurve("LeftUpperArm", AnimatedProperty.EulerZ, AnimationCurve.Constant(4f, T));
+        clip.SetCurve("LeftLowerArm", AnimatedProperty.EulerX, AnimationCurve.Constant(-14f, T));
+        clip.SetCurve("Head", AnimatedProperty.EulerZ, AnimationCurve.Sine(T * 2f, 4f, 0f));
+        return clip;
+    }
+
+    // Degrees about the arm's forward axis: the upper arm out and up, the forearm upright from it.
+    private const float GreetArmRaise = -130f;
+    private const float GreetForearm = 35f;
 
     private static Color ToColor(Color32 c) => Color.FromBytes(c.R, c.G, c.B);
 

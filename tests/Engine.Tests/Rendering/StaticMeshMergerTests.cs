@@ -90,6 +90,22 @@ public class StaticMeshMergerTests : IDisposable
     }
 
     [Fact]
+    public void With_a_cell_size_each_block_of_the_root_is_merged_apart_so_it_is_culled_apart()
+    {
+        var root = new SceneObject("Town");
+        var material = Material.CreateLit(Color.White, "Plaster");
+        var box = MeshBuilder.CreateBox(Vector3.One);
+        foreach (var x in new[] { 5f, 20f, 45f })
+            foreach (var z in new[] { 5f, -30f })
+                MeshObjects.Create("house", box, material, root.Transform, new Vector3(x, 0f, z));
+
+        var made = StaticMeshMerger.Merge(root, cellSize: 40f);
+
+        Assert.Equal(new[] { "Merged_Plaster_0_-1", "Merged_Plaster_0_0", "Merged_Plaster_1_-1", "Merged_Plaster_1_0" }, made.Select(o => o.Name).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(2 * box.TriangleCount, made.Single(o => o.Name == "Merged_Plaster_0_0").GetComponent<MeshFilter>()!.Mesh!.TriangleCount);
+    }
+
+    [Fact]
     public void A_mirrored_source_keeps_its_front_faces_outward()
     {
         var root = new SceneObject("Root");

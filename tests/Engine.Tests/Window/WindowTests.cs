@@ -41,6 +41,30 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Looks_by_night_show_glowing_lamps_and_headlight_pools_and_by_day_instanced_trees()
+    {
+        var night = RunScene("RenderLooksNight", 20);
+        // Halos: warm, nearly white pixels in the upper half where the street lamps hang.
+        var glow = night.Find(c => c.R > 220 && c.G > 190 && c.B > 120);
+        Assert.True(glow.Count > 200, $"lamp glow: {glow.Count} pixels");
+        // The pools: bright pixels on the road in the lower half, where only the headlights reach.
+        var pools = night.Find(c => c.R > 120 && c.G > 115 && c.B > 90);
+        Assert.True(pools.Count > 3000, $"headlight pools: {pools.Count} pixels");
+        Assert.True(pools.Centre.Y < night.Height * 0.5f, "the pools lie on the road, below the horizon");
+
+        var day = RunScene("RenderLooksDay", 20);
+        // Tree crowns are drawn only through the instanced path: green above the horizon line.
+        int crowns = 0;
+        for (float x = 0.02f; x < 0.98f; x += 0.01f)
+            for (float y = 0.62f; y < 0.8f; y += 0.01f)
+            {
+                var c = day.At(x, y);
+                if (c.G > c.R + 30 && c.G > c.B + 30) crowns++;
+            }
+        Assert.True(crowns > 60, $"instanced tree crowns: {crowns} samples");
+    }
+
+    [WindowFact]
     public void Animation_demo_draws_its_skinned_figures_and_smoke()
     {
         var p = RunScene("AnimationDemo", 60);

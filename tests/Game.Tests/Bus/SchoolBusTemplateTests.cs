@@ -57,6 +57,8 @@ public class SchoolBusTemplateTests : IDisposable
         var max = new Vector3(float.MinValue);
         foreach (var r in bus.GetComponentsInChildren<MeshRenderer>())
         {
+            // The headlight pool and the fake shadow lie on the road, not on the bus.
+            if (r.GetComponentInParent<QOV_HeadlightCookieQuad>() != null || r.GetComponentInParent<QOV_FakeShadowBlob>() != null) continue;
             var b = r.Bounds;
             min = Vector3.Min(min, b.Min);
             max = Vector3.Max(max, b.Max);

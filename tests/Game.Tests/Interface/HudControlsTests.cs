@@ -314,6 +314,37 @@ public class HudControlsTests
         rig.Release();
     }
 
+    [Fact]
+    public void The_buttons_reach_the_buses_own_lights_doors_windows_wipers_and_horn()
+    {
+        using var rig = new HudRig(cab: false);
+        rig.Host.StepSeconds(0.5);
+        rig.Click(rig.Hud.extrasButton!);
+        rig.Host.StepSeconds(0.5);
+        var lights = rig.Bus.GetComponentInChildren<QOV_LightingSystem>(includeInactive: true)!;
+        var doors = rig.Bus.GetComponentInChildren<QOV_DoorSystem>(includeInactive: true)!;
+        var wipers = rig.Bus.GetComponentInChildren<QOV_WiperSystem>(includeInactive: true)!;
+        var windows = rig.Bus.GetComponentInChildren<QOV_WindowCurtainSystem>(includeInactive: true)!;
+        var sound = rig.Bus.GetComponent<QOV_EngineSoundLayer>()!;
+        var table = new (Func<QOV_MobileUIManager, Button?> button, Func<bool> effect)[]
+        {
+            (h => h.headLightButton, () => lights.IsHeadLightOn),
+            (h => h.hazardButton, () => lights.IsHazardOn),
+            (h => h.doorButton, () => doors.entradaAberta),
+            (h => h.wiperButton, () => wipers.CurrentStage == 1),
+            (h => h.driverWindowButton, () => windows.driverWindows.Any(w => w.isOpen)),
+        };
+        foreach (var (button, effect) in table)
+        {
+            var b = button(rig.Hud)!;
+            Assert.False(effect(), b.SceneObject.Name + " before");
+            rig.Click(b);
+            Assert.True(effect(), b.SceneObject.Name + " after");
+        }
+        rig.Press(rig.Hud.hornButton!);
+        Assert.True(sound.hornInputExterno);
+    }
+
     [Theory]
     [InlineData(0.02f, 0f)]
     [InlineData(0.25f, 0.5f)]

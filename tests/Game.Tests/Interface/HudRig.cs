@@ -43,7 +43,14 @@ internal sealed class HudRig : IDisposable
         box.Size = new Vector3(400f, 2f, 400f);
         box.Center = new Vector3(0f, -1f, 0f);
         Bus = EngineObject.Instantiate(SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
-        if (cab) Cab = Bus.AddComponent<FakeCab>();
+        if (cab)
+        {
+            // The HUD meets a scripted cab here: the bus's own working parts step aside.
+            foreach (var part in Bus.GetComponentsInChildren<Component>(includeInactive: true))
+                if (part is not Transform && part.GetType().GetInterfaces().Any(i => i.Name.StartsWith("IQov_Hud", StringComparison.Ordinal)))
+                    EngineObject.DestroyImmediate(part);
+            Cab = Bus.AddComponent<FakeCab>();
+        }
         VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
         Host.Step();
         QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = tutorialSeen;

@@ -148,6 +148,37 @@ public class EngineSoundLayerTests
     }
 
     [Fact]
+    public void The_indicator_relay_loops_while_any_signal_is_on_and_the_stalk_clicks_only_on_a_change()
+    {
+        using var s = Flat();
+        s.Run(0.5f);
+        var lights = s.Bus.GetComponentInChildren<QOV_LightingSystem>()!;
+        var driver = s.Bus.Transform.FindDeep(BusSoundRig.DriverPointName)!.SceneObject.GetComponents<AudioSource>();
+        AudioSource? Playing(AudioClip clip) => driver.FirstOrDefault(a => a.IsPlaying && a.Clip == clip);
+
+        lights.ToggleLeftTurn();
+        s.Run(0.04f);
+        var relay = Playing(BusSoundClips.TurnSignalTick);
+        Assert.NotNull(relay);
+        Assert.NotNull(Playing(BusSoundClips.StalkClick));
+        s.Run(0.5f);
+        // The hazard on top of the left indicator changes nothing the driver hears: no click, the relay goes on.
+        lights.ToggleHazard();
+        s.Run(0.04f);
+        Assert.Null(Playing(BusSoundClips.StalkClick));
+        Assert.True(relay!.IsPlaying);
+        lights.ToggleHazard(); // the hazard took over from the indicator: off now, everything is off
+        s.Run(0.04f);
+        Assert.False(relay.IsPlaying);
+
+        var wipers = s.Bus.GetComponentInChildren<QOV_WiperSystem>()!;
+        s.Run(0.5f);
+        wipers.AdvanceStage();
+        s.Run(0.04f);
+        Assert.NotNull(Playing(BusSoundClips.StalkClick));
+    }
+
+    [Fact]
     public void Standing_in_neutral_purges_the_air_once_and_moving_off_stops_it()
     {
         using var s = Flat();

@@ -59,6 +59,6 @@ public class BootLoaderTests
         Assert.Equal(StartupFlow.MainMenu, SceneManager.ActiveScene.Name);
         Assert.Equal(new[] { "Bare Boot", StartupFlow.Splash, StartupFlow.MainMenu }, loads.Names);
         Assert.True(host.LogLines.Contains(LogLevel.Error, "QOV_SplashScreenController: QOV_SaveManager não encontrado ao final da Splash Screen! Carregando a cena de menu principal como fallback seguro."));
-        Assert.NotNull(EngineObject.FindObjectsOfType<Engine.UI.Text>().FirstOrDefault(t => t.Value == "Menu principal"));
+        Assert.NotNull(EngineObject.FindObjectsOfType<Engine.UI.Text>().FirstOrDefault(t => t.Value == "Novo Jogo"));
     }
 }

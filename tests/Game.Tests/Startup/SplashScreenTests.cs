@@ -169,7 +169,7 @@ public class SplashScreenTests
         Assert.Equal(new[] { StartupFlow.MainMenu }, loads.Names);
         host.StepSeconds(16);
         Assert.Equal(new[] { StartupFlow.MainMenu }, loads.Names);
-        Assert.NotNull(EngineObject.FindObjectsOfType<Text>().FirstOrDefault(t => t.Value == "Main menu"));
+        Assert.NotNull(EngineObject.FindObjectsOfType<Text>().FirstOrDefault(t => t.Value == "New Game"));
     }
 
     [Fact]

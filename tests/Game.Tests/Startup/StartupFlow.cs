@@ -12,8 +12,8 @@ namespace Game.Tests.Startup;
 internal static class StartupFlow
 {
     public const string Splash = QOV_BootLoader.SplashSceneName;
-    public const string DriverChoice = DriverChoicePlaceholderScene.Name;
-    public const string MainMenu = MainMenuPlaceholderScene.Name;
+    public const string DriverChoice = Game.Content.Menu.DriverChoiceScene.Name;
+    public const string MainMenu = Game.Content.Menu.MainMenuScene.Name;
 
     /// <param name="alterSplash">Edits the splash's controller after the scene is built and before it wakes.</param>
     public static void RegisterScenes(Action<QOV_SplashScreenController>? alterSplash = null)
@@ -24,8 +24,8 @@ internal static class StartupFlow
             SplashScene.Build(scene);
             alterSplash?.Invoke(EngineObject.FindObjectOfType<QOV_SplashScreenController>(includeInactive: true)!);
         });
-        SceneManager.Register(DriverChoice, DriverChoicePlaceholderScene.Build);
-        SceneManager.Register(MainMenu, MainMenuPlaceholderScene.Build);
+        SceneManager.Register(DriverChoice, Game.Content.Menu.DriverChoiceScene.Build);
+        SceneManager.Register(MainMenu, Game.Content.Menu.MainMenuScene.Build);
     }
 
     /// <summary>

@@ -58,6 +58,10 @@ public abstract class SpawnerFixture : IDisposable
                 busPrefab = new Template("TestBus" + i, () =>
                 {
                     var root = SchoolBusTemplate.Build(model, real.bodyMaterial);
+                    // The restore meets a scripted cab here (or none): the bus's own cab parts step aside.
+                    foreach (var part in root.GetComponentsInChildren<Component>(includeInactive: true))
+                        if (part.GetType().GetInterfaces().Any(t => t.Name.StartsWith("IQov_Spawn", StringComparison.Ordinal)))
+                            EngineObject.DestroyImmediate(part);
                     if (!cab) return root;
                     root.AddComponent<FakeCab>();
                     var exterior = root.AddComponent<QOV_ExternalAnimations>();

@@ -76,6 +76,11 @@ public sealed partial class QOV_EngineSoundLayer
     private AudioSource? driverWindowSource, wiperLeverClickSource, wiperMovementSource;
     private AudioSource?[] doorMovementSources = Array.Empty<AudioSource?>();
     private bool wasEntradaAbertaSolicitada, wasSaidaAbertaSolicitada;
+    private bool wasTurnSignalAtivo, wasTurnSignalAtivoParaClique, wasHeadLightOn, wasFogLightOn;
+    private bool wasDriverWindowAberta;
+    private int wiperStageAnterior;
+    private bool wasWiperEmMovimento;
+    private int wiperSweepDirectionAnterior = 1;
     private bool[] wasPortaMovendo = Array.Empty<bool>();
     private AudioSource? reverseBeepSource, airDryerSource;
 
@@ -107,8 +112,15 @@ public sealed partial class QOV_EngineSoundLayer
     private void InitializeCabSources(SceneObject driverAnchor)
     {
         turnSignalTickSource = MakeSource(driverAnchor, loop: true, maxSoundDistance, null);
+        wasTurnSignalAtivo = IndicatorActivity();
         turnSignalLeverClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        wasTurnSignalAtivoParaClique = IndicatorActivity();
         headLightButtonClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        if (!lighting.IsMissing())
+        {
+            wasHeadLightOn = lighting!.IsHeadLightOn;
+            wasFogLightOn = lighting.IsFogLightOn;
+        }
         parkingBrakeLeverEngageSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
         parkingBrakeLeverDisengageSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
         if (!airSystem.IsMissing()) wasSpringBrakeEngagedParaManete = airSystem!.IsSpringBrakeEngaged;
@@ -119,9 +131,16 @@ public sealed partial class QOV_EngineSoundLayer
             wasSaidaAbertaSolicitada = door.saidaAberta;
         }
         driverWindowSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
+        wasDriverWindowAberta = AnyDriverWindowOpen();
+        InitializeDoorMovementSources();
         wiperLeverClickSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
         wiperMovementSource = MakeSource(driverAnchor, loop: false, maxSoundDistance, null);
-        InitializeDoorMovementSources();
+        if (!wiper.IsMissing())
+        {
+            wiperStageAnterior = wiper!.CurrentStage;
+            wasWiperEmMovimento = wiper.IsWiperMoving;
+            wiperSweepDirectionAnterior = wiper.SweepDirection;
+        }
     }
 
     // One source per door at its sound point, index-matched to the door system's doors.
@@ -149,9 +168,15 @@ public sealed partial class QOV_EngineSoundLayer
         LiberacaoDoFreioDeMola();
         ChacoalhoDaSuspensao(dt);
         MovimentoDoBanco(dt);
+        ReleDoPiscaPisca();
+        AlavancaDoPiscaPisca();
+        InterruptorDosFarois();
         ManeteDoFreioDeEstacionamento();
         BotoesDasPortas();
         MovimentoDasPortas();
+        JanelaDoMotorista();
+        AlavancaDoLimpador();
+        VarreduraDoLimpador();
         PurgaDeAr(dt);
         CampainhaDeMarchaRe();
         Buzina();
@@ -183,6 +208,81 @@ public sealed partial class QOV_EngineSoundLayer
         else if (!engaged && wasSpringBrakeEngagedParaManete)
             Play(parkingBrakeLeverDisengageSource, parkingBrakeLeverDisengageClip, parkingBrakeLeverClickVolume);
         wasSpringBrakeEngagedParaManete = engaged;
+    }
+
+    private bool IndicatorActivity() =>
+        !lighting.IsMissing() && (lighting!.IsLeftTurnOn || lighting.IsRightTurnOn || lighting.IsHazardOn);
+
+    private bool AnyDriverWindowOpen()
+    {
+        if (windowCurtain.IsMissing() || windowCurtain!.driverWindows is not { } list) return false;
+        foreach (var w in list) if (w != null && w.isOpen) return true;
+        return false;
+    }
+
+    private void ReleDoPiscaPisca()
+    {
+        if (lighting.IsMissing() || turnSignalTickClip is null || turnSignalTickSource is null) return;
+        bool on = IndicatorActivity();
+        if (on && !wasTurnSignalAtivo)
+        {
+            turnSignalTickSource.Loop = true;
+            Play(turnSignalTickSource, turnSignalTickClip, turnSignalVolume);
+        }
+        else if (!on && wasTurnSignalAtivo) turnSignalTickSource.Stop();
+        wasTurnSignalAtivo = on;
+    }
+
+    private void AlavancaDoPiscaPisca()
+    {
+        if (lighting.IsMissing() || turnSignalLeverClickClip is null) return;
+        bool on = IndicatorActivity();
+        if (on != wasTurnSignalAtivoParaClique) Play(turnSignalLeverClickSource, turnSignalLeverClickClip, turnSignalLeverClickVolume);
+        wasTurnSignalAtivoParaClique = on;
+    }
+
+    private void InterruptorDosFarois()
+    {
+        if (lighting.IsMissing() || headLightButtonClickClip is null) return;
+        bool head = lighting!.IsHeadLightOn, fog = lighting.IsFogLightOn;
+        if (head != wasHeadLightOn || fog != wasFogLightOn) Play(headLightButtonClickSource, headLightButtonClickClip, headLightButtonClickVolume);
+        wasHeadLightOn = head;
+        wasFogLightOn = fog;
+    }
+
+    private void JanelaDoMotorista()
+    {
+        if (windowCurtain.IsMissing()) return;
+        bool open = AnyDriverWindowOpen();
+        if (open && !wasDriverWindowAberta) Play(driverWindowSource, driverWindowOpenClip, driverWindowOpenVolume);
+        else if (!open && wasDriverWindowAberta) Play(driverWindowSource, driverWindowCloseClip, driverWindowCloseVolume);
+        wasDriverWindowAberta = open;
+    }
+
+    private void AlavancaDoLimpador()
+    {
+        if (wiper.IsMissing() || wiperLeverClickClip is null) return;
+        int stage = wiper!.CurrentStage;
+        if (stage != wiperStageAnterior) Play(wiperLeverClickSource, wiperLeverClickClip, wiperLeverClickVolume);
+        wiperStageAnterior = stage;
+    }
+
+    private void VarreduraDoLimpador()
+    {
+        if (wiper.IsMissing() || (wiperMovementIdaClip is null && wiperMovementRetornoClip is null)) return;
+        bool moving = wiper!.IsWiperMoving;
+        int direction = wiper.SweepDirection;
+        if (moving && (!wasWiperEmMovimento || direction != wiperSweepDirectionAnterior) && wiperMovementSource != null)
+        {
+            var clip = direction >= 1 ? wiperMovementIdaClip : wiperMovementRetornoClip;
+            if (clip != null)
+            {
+                wiperMovementSource.Pitch = wiperMovementPitch;
+                wiperMovementSource.PlayOneShot(clip, wiperMovementVolume);
+            }
+        }
+        wasWiperEmMovimento = moving;
+        wiperSweepDirectionAnterior = direction;
     }
 
     private void BotoesDasPortas()

@@ -11,7 +11,7 @@ namespace Game.Bus;
 /// event sounds, each an edge detector on another component's state. A cab listener hears the engine side through
 /// a low-pass filter on the engine point. Run by <see cref="QOV_VehicleAudioSystem"/>.
 /// </summary>
-public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundLayer
+public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundLayer, IQov_HudHorn
 {
     // ---- references ----
     public QOV_EngineController? engine;
@@ -20,6 +20,9 @@ public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundL
     public AirSystemController? airSystem;
     public QOV_AutoTransmissionController? transmission;
     public QOV_DoorSystem? door;
+    public QOV_LightingSystem? lighting;
+    public QOV_WiperSystem? wiper;
+    public QOV_WindowCurtainSystem? windowCurtain;
     public Transform? interiorPoint;
     public Transform? interiorDriverPoint;
     public Transform? exteriorPoint;
@@ -268,4 +271,7 @@ public sealed partial class QOV_EngineSoundLayer : Behaviour, IQov_VehicleSoundL
         source.Pitch = pitch;
         source.Play();
     }
+
+    // ---- as the HUD sees it ----
+    bool IQov_HudHorn.hornInputExterno { get => hornInputExterno; set => hornInputExterno = value; }
 }

@@ -20,6 +20,12 @@ public sealed class QOV_VehicleAudioSystem : Behaviour
 
     public QOV_CameraManager? cameraManager;
 
+    /// <summary>Raised with every view change the layers hear (true: the listener sits in the cab).</summary>
+    public event Action<bool>? ListenerViewChanged;
+
+    /// <summary>The view last passed on; null before the camera manager is known.</summary>
+    public bool? LastKnownIsInternalView => lastKnownIsInternalView;
+
     private float cameraManagerSearchTimer;
     private bool? lastKnownIsInternalView;
 
@@ -70,5 +76,6 @@ public sealed class QOV_VehicleAudioSystem : Behaviour
         if (!force && lastKnownIsInternalView == view) return;
         lastKnownIsInternalView = view;
         for (int i = 0; i < layers.Count; i++) layers[i].OnListenerViewChanged(view);
+        ListenerViewChanged?.Invoke(view);
     }
 }

@@ -1,24 +1,27 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
+using Engine.Physics;
 using Game.Bus;
 
 namespace Game.Content.Bus;
 
 /// <summary>
-/// Builds a bus's passenger layout: the targets outside the entry and exit doors and the seats "SP0_0",
-/// "SP0_1", ... in rows of two either side of the aisle, front to back.
+/// Builds a bus's passenger layout: the targets outside the entry and exit doors, the stairs "WP1_0" and "WP1_1",
+/// the aisle points "WP0_" + row, the outside corner points, and the seats "SP0_0", "SP0_1", ... in rows of two either
+/// side of the aisle, front to back, each with its front point "FP0_" + n in the row's legroom.
 /// </summary>
 public static class BusPassengerLayoutBuilder
 {
     public const string EntryTargetName = "AlvoDeEntrada";
     public const string ExitTargetName = "AlvoDeSaida";
     public const string SeatsName = "Assentos";
+    public const string AisleName = "Corredor";
+    public const string StairsName = "Escada";
+    public const string CornersName = "Contorno";
 
     /// <summary>How far outside the door a boarding pupil stops, metres.</summary>
     private const float TargetOffset = 0.7f;
-    /// <summary>Seat pan height above the floor, metres (a pupil is drawn standing on it, knees hidden by the seat back).</summary>
-    private const float SeatHeight = 0.45f;
 
     /// <summary>
     /// The seat block: <paramref name="Rows"/> rows from <paramref name="FrontZ"/> back to <paramref name="RearZ"/>,
@@ -48,23 +51,51 @@ public static class BusPassengerLayoutBuilder
     /// <summary>The standard bus's saloon: 12 rows (48 seats).</summary>
     public static readonly SeatBlock StandardSeats = SeatsFor(BusDimensions.Standard, 48);
 
+    /// <summary>Distance of the outside corner points from the body, metres: just outside the area the bus takes.</summary>
+    private const float CornerClearance = 1.0f;
+    /// <summary>How far behind the row's seat line the seat front (legroom) point lies, metres.</summary>
+    private const float LegroomOffset = 0.32f;
+
     /// <summary>Adds the layout to the bus root; <paramref name="entryDoorCentre"/> is the middle of the entry
-    /// opening on the skin, at road level, in the bus's frame.</summary>
-    public static QOV_BusPassengerManager Add(Transform busRoot, QOV_DoorSystem doors, Vector3 entryDoorCentre, bool doorOnRight, SeatBlock seats)
+    /// opening on the skin, at road level, in the bus's frame. The door serves getting on and off.</summary>
+    public static QOV_BusPassengerManager Add(Transform busRoot, QOV_DoorSystem doors, BusDimensions d, Vector3 entryDoorCentre, bool doorOnRight, SeatBlock seats)
     {
         var layout = busRoot.SceneObject.AddComponent<QOV_BusPassengerManager>();
         layout.doorConfiguration = QOV_BusDoorConfiguration.OneDoor_EntryAndExit;
         layout.portaEntradaPrincipal = doors;
         layout.portaSaidaPrincipal = doors;
+        layout.QOV_DoorSide_Direito = doorOnRight;
+        layout.QOV_DoorSide_Esquerdo = !doorOnRight;
 
-        float outward = doorOnRight ? TargetOffset : -TargetOffset;
-        var facing = Rotation.Euler(0f, doorOnRight ? -90f : 90f, 0f);
+        float side = doorOnRight ? 1f : -1f;
+        float doorX = entryDoorCentre.X, doorZ = entryDoorCentre.Z;
         var entry = new SceneObject(EntryTargetName, busRoot);
-        entry.Transform.SetLocalPositionAndRotation(new Vector3(entryDoorCentre.X + outward, 0f, entryDoorCentre.Z), facing);
+        entry.Transform.SetLocalPositionAndRotation(new Vector3(doorX + side * TargetOffset, 0f, doorZ), Rotation.Euler(0f, -side * 90f, 0f));
         layout.AlvoDeEntrada = entry;
         var exit = new SceneObject(ExitTargetName, busRoot);
-        exit.Transform.SetLocalPositionAndRotation(new Vector3(entryDoorCentre.X + outward, 0f, entryDoorCentre.Z), Rotation.Euler(0f, doorOnRight ? 90f : -90f, 0f));
+        exit.Transform.SetLocalPositionAndRotation(new Vector3(doorX + side * TargetOffset, 0f, doorZ), Rotation.Euler(0f, side * 90f, 0f));
         layout.AlvoDeSaida = exit.Transform;
+
+        // The stairs: a marker collider on the bottom step (only its pose is read, so it stays off in the physics).
+        var stairs = new SceneObject(StairsName, busRoot);
+        stairs.Transform.LocalPosition = new Vector3(doorX - side * 0.2f, d.DoorBottomY * 0.5f, doorZ);
+        var marker = stairs.AddComponent<SphereCollider>();
+        marker.IsTrigger = true;
+        marker.Radius = 0.3f;
+        marker.Enabled = false;
+        layout.triggerEscadaEmbarque = marker;
+        layout.triggerEscadaDesembarque = marker;
+
+        var path = new SceneObject(AisleName, busRoot).Transform;
+        AddPoint(layout, path, "WP1_0", new Vector3(doorX - side * 0.3f, d.DoorBottomY * 0.5f, doorZ));
+        AddPoint(layout, path, "WP1_1", new Vector3(doorX - side * 0.75f, seats.FloorY, doorZ));
+
+        float hw = d.BodyWidth * 0.5f + CornerClearance, front = d.FrontBumperZ + CornerClearance, rear = d.RearZ - CornerClearance;
+        var corners = new SceneObject(CornersName, busRoot).Transform;
+        layout.WP_Externo_Dir_1 = Corner(corners, "WP_Externo_Dir_1", new Vector3(hw, 0f, front));
+        layout.WP_Externo_Dir_4 = Corner(corners, "WP_Externo_Dir_4", new Vector3(hw, 0f, rear));
+        layout.WP_Externo_Esq_1 = Corner(corners, "WP_Externo_Esq_1", new Vector3(-hw, 0f, front));
+        layout.WP_Externo_Esq_4 = Corner(corners, "WP_Externo_Esq_4", new Vector3(-hw, 0f, rear));
 
         var holder = new SceneObject(SeatsName, busRoot);
         float pitch = seats.Rows > 1 ? (seats.FrontZ - seats.RearZ) / (seats.Rows - 1) : 0f;
@@ -72,14 +103,36 @@ public static class BusPassengerLayoutBuilder
         for (int row = 0; row < seats.Rows; row++)
         {
             float z = seats.FrontZ - row * pitch;
+            AddPoint(layout, path, "WP0_" + row, new Vector3(0f, seats.FloorY, z + LegroomOffset));
             foreach (var (x, window) in new[] { (-seats.WindowX, true), (-seats.AisleX, false), (seats.AisleX, false), (seats.WindowX, true) })
             {
-                string id = QOV_BusPassengerManager.SeatPrefix + n++;
+                string id = QOV_BusPassengerManager.SeatPrefix + n;
                 var seat = new SceneObject(id, holder.Transform);
-                seat.Transform.LocalPosition = new Vector3(x, seats.FloorY + SeatHeight - 0.4f, z);
+                seat.Transform.LocalPosition = new Vector3(x, seats.FloorY, z);
                 layout.assentosFinais.Add(new AssentoFinal { idAssento = id, posicaoGiroESentar = seat.Transform, eJanela = window });
+                var frontPoint = new SceneObject("FP0_" + n, holder.Transform);
+                frontPoint.Transform.LocalPosition = new Vector3(x, seats.FloorY, z + LegroomOffset);
+                layout.pontosFrenteAssento.Add(new PontoFrenteAssento
+                {
+                    idAssentoVinculado = id, posicao = frontPoint.Transform, eJanela = window, eCorredor = !window, virarEsquerdaParaSentar = x > 0f,
+                });
+                n++;
             }
         }
         return layout;
+    }
+
+    private static void AddPoint(QOV_BusPassengerManager layout, Transform parent, string name, Vector3 local)
+    {
+        var point = new SceneObject(name, parent);
+        point.Transform.LocalPosition = local;
+        layout.waypointsCorredor.Add(new CaminhoPonto { nome = name, posicao = point.Transform });
+    }
+
+    private static QOV_PontoExterno Corner(Transform parent, string name, Vector3 local)
+    {
+        var point = new SceneObject(name, parent);
+        point.Transform.LocalPosition = local;
+        return new QOV_PontoExterno(name, point.Transform);
     }
 }

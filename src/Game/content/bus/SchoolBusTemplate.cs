@@ -54,6 +54,15 @@ public static class SchoolBusTemplate
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
         AddDoorsAndSeats(bus);
+        Cab.BusLightsBuilder.Build(bus.Root, bus.D);
+        Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
+        Cab.MirrorsBuilder.Build(bus.Root, bus.D);
+        Cab.WindowsBuilder.Build(bus.Root, bus.D);
+        Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
+        Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
+        // After the cab: the hands' grab points go on its steering wheel so they turn with it.
+        DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
+        // Last: the sound layer listens to every part built above.
         AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
         return bus.Root;
@@ -250,7 +259,7 @@ public static class SchoolBusTemplate
         var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
         BusExteriorPartsBuilder.Add(bus.Root.Transform, bus.Palette, bus.Body, bus.RL, bus.RR, d.FuelFiller,
             new Vector3(d.BodyWidth * 0.5f, 1.0f, d.RearAxleZ - 1.1f), d.FrontAxleZ - 1.6f, d.DriveAxleZ, 0.55f);
-        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
+        BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, d, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
             doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
     }
 

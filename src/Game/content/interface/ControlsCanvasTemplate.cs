@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content.Gps;
 using Game.Interface;
 using Game.Interface.Kit;
 using Game.Profile;
@@ -47,10 +48,14 @@ public static class ControlsCanvasTemplate
         BuildTelemetry(controls.Transform, hud);
         BuildSpeedPanel(controls.Transform, hud);
         BuildFpsCounter(controls.Transform, hud);
+        GpsPanelBuilder.Build(controls.Transform, GpsSlot, GpsDiameter);
 
         HudPanelsBuilder.BuildExtrasPanel(root.Transform, hud);
         HudPanelsBuilder.BuildPausePanel(root.Transform, hud);
         hud.mobileSettingsUIManager = MobileSettingsPanelBuilder.Build(root.Transform, hud);
+        // Over the pause panel, which stays open beneath them.
+        MapOverviewPanelBuilder.Build(root.Transform, hud);
+        RescuePanelBuilder.Build(root.Transform, hud);
         // Above the pause panel: the saving indicator answers its save button.
         HudPanelsBuilder.BuildPrompts(root.Transform, hud);
         hud.tutorialUIManager = TutorialOverlayBuilder.Build(root.Transform);

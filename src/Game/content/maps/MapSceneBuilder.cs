@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine;
 using Engine.Mathematics;
 using Engine.Navigation;
@@ -7,6 +8,7 @@ using Engine.Rendering;
 using Engine.Splines;
 using Engine.Terrain;
 using Game.Content.Bus;
+using Game.Content.Traffic;
 using Game.Profile;
 using Game.World;
 using Game.World.Gps;
@@ -14,6 +16,7 @@ using Game.World.Traffic;
 
 using Game.Content.Scenes;
 using Game.Routes;
+using Game.Content.Sound;
 
 namespace Game.Content.Maps;
 
@@ -458,6 +461,7 @@ public sealed class MapSceneBuilder
             var lane = laneObject.AddComponent<QOV_TrafficRoadSpline>();
             lane.larguraFaixa = MapProportions.LaneWidth;
             lane.isMaoUnica = false;
+            lane.amostragem = LaneSamples(path.Length);
             foreach (var node in new[] { path.Road.From, path.Road.To })
             {
                 if (!lanes.TryGetValue(node, out var list)) lanes[node] = list = new List<QOV_TrafficRoadSpline>();
@@ -482,6 +486,10 @@ public sealed class MapSceneBuilder
             if (list.Count >= 3) { junction.raioDeCurvaSugerido = 14f; junction.velocidadeSugeridaNaCurvaKmh = 25f; }
         }
     }
+
+    /// <summary>Traffic lane samples for a road length, m: one about every 5 m (at least 30), so that the cars' dead-reckoned
+    /// progress and the lane's chords stay within a few centimetres of the curve in bends.</summary>
+    public static int LaneSamples(float length) => Math.Max(30, (int)MathF.Ceiling(length / 5f) + 1);
 
     /// <summary>Spline knots along a road about every 24 m (denser in bends), on its surface; the ends on the nodes.</summary>
     public static List<BezierKnot> Knots(RoadPath path)
@@ -731,6 +739,15 @@ public sealed class MapSceneBuilder
 
     // ---- spawn, cameras, services ----
 
+    /// <summary>Farmland maps: more of their road length is rural than town street.</summary>
+    private bool IsRural()
+    {
+        float rural = 0f, town = 0f;
+        foreach (var path in network.Paths)
+            if (path.Road.Kind == RoadKind.Rural) rural += path.Length; else town += path.Length;
+        return rural > town * 2f;
+    }
+
     private (Vector3, Quaternion) BuildSpawnAndCameras()
     {
         var path = network[plan.SpawnRoad];
@@ -813,6 +830,8 @@ public sealed class MapSceneBuilder
         MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
         if (SchoolStop is { } school && HouseStops.Count > 0)
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
+        var traffic = TrafficSetup.Create(rural: IsRural());
+        if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }
 
     private void BuildMarkers()
@@ -838,17 +857,31 @@ public sealed class MapSceneBuilder
             if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
 
         var ambienceRoot = new SceneObject("Ambience_Zones");
-        void Zone(string name, Vector2 at, float range)
+        ambienceRoot.AddComponent<QOV_MapAmbientSoundSystem>();
+        void Zone(string name, Vector2 at, float range, AudioClip morning, AudioClip afternoon, AudioClip night, float volume)
         {
             var o = new SceneObject("AmbientZone_" + name, ambienceRoot.Transform);
             o.Transform.Position = new Vector3(at.X, ground.Height(at.X, at.Y) + 3f, at.Y);
-            o.AddComponent<MapAmbienceZoneMarker>().range = range;
+            var source = o.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.SpatialBlend = 1f;
+            source.MaxDistance = range;
+            // Full strength over the inner third, fading to nothing at the edge.
+            source.MinDistance = range * 0.35f;
+            var zone = o.AddComponent<QOV_MapAmbientSoundZone>();
+            zone.nomeDaArea = name;
+            zone.morningAmbientClip = morning;
+            zone.afternoonAmbientClip = afternoon;
+            zone.nightAmbientClip = night;
+            zone.externalViewVolume = volume;
         }
-        Zone("Cidade", plan.TownCentre, plan.TownRadius);
-        if (SchoolStop is { } school) Zone("Escola", new Vector2(school.GatePoint.X, school.GatePoint.Z), 60f);
+        Zone("Cidade", plan.TownCentre, plan.TownRadius + 80f, AmbienceClips.CountryMorning, AmbienceClips.CountryAfternoon, AmbienceClips.CountryNight, 0.6f);
+        if (SchoolStop is { } school)
+            Zone("Escola", new Vector2(school.GatePoint.X, school.GatePoint.Z), 70f, AmbienceClips.SchoolyardDay, AmbienceClips.SchoolyardDay, AmbienceClips.SchoolyardNight, 0.8f);
         int k = 0;
         foreach (var field in plan.Fields)
             if (field.Kind is FieldKind.Woods or FieldKind.Pasture && k < 6)
-                Zone("Campo_" + (++k).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Centre, MathF.Max(field.HalfSize.X, field.HalfSize.Y) + 40f);
+                Zone("Campo_" + (++k).ToString(System.Globalization.CultureInfo.InvariantCulture), field.Centre, MathF.Max(field.HalfSize.X, field.HalfSize.Y) + 60f,
+                    AmbienceClips.CountryMorning, AmbienceClips.CountryAfternoon, AmbienceClips.CountryNight, 0.8f);
     }
 }

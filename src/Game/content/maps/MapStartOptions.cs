@@ -11,6 +11,9 @@ public static class MapStartOptions
     /// <summary>Shows the map from high above the spawn (a developer's view).</summary>
     public static bool Overview { get; set; }
 
+    /// <summary>Watches the traffic at junctions with a full load of cars (a developer's view).</summary>
+    public static bool WatchTraffic { get; set; }
+
     /// <summary>Parses "morning", "afternoon" or "night" (any case); false for anything else.</summary>
     public static bool TryParseShift(string text, out QOV_MapShiftType shift)
     {

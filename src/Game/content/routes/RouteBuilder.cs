@@ -56,6 +56,7 @@ public static class RouteBuilder
             var door = house.HousePath.Length > 0 ? house.HousePath[^1] : house.PupilWaitPoint;
             Point(stop.Transform, QOV_MapTrigger.PathDestinoPrefix + "Porta", door);
             trigger.House_Path = new Transform?[] { Point(stop.Transform, "House_Path_Porta", door) };
+            RouteWalkways.Add(stop.Transform, [house.PupilWaitPoint, .. house.HousePath]);
             StopMarkerBuilder.Sign(stop.Transform, StopMarkerBuilder.BayWidth * 0.5f + 1.4f, school: false);
             var marker = StopMarkerBuilder.Marker(stop.Transform, "Marcador_" + house.Name, school: false);
 
@@ -63,7 +64,7 @@ public static class RouteBuilder
             int count = house.PupilsFor(shift);
             for (int k = 0; k < count; k++)
             {
-                var pupil = PupilStandInBuilder.Create($"Aluno_{house.Name}_{k + 1}", WaitPosition(house, k), house.HeadingDegrees - 90f, seed++, root.Transform);
+                var pupil = Pupils.PupilBuilder.Create($"Aluno_{house.Name}_{k + 1}", WaitPosition(house, k), house.HeadingDegrees - 90f, seed++, root.Transform);
                 pupils.Add(pupil);
                 waiting[i].Add(pupil);
             }
@@ -82,6 +83,7 @@ public static class RouteBuilder
             if (k < s.WalkIn.Length - 1) Point(schoolStop.Transform, QOV_MapTrigger.PathExternoPrefix + k, s.WalkIn[k]);
             else Point(schoolStop.Transform, QOV_MapTrigger.PathDestinoPrefix + "Entrada", s.WalkIn[k]);
         }
+        RouteWalkways.Add(schoolStop.Transform, [s.BoardingAreaCentre, .. s.WalkIn]);
         StopMarkerBuilder.Sign(schoolStop.Transform, StopMarkerBuilder.BayWidth * 0.5f + 1.4f, school: true);
         var schoolMarker = StopMarkerBuilder.Marker(schoolStop.Transform, "Marcador_" + s.Name, school: true);
 

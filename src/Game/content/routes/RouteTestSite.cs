@@ -34,6 +34,15 @@ public static class RouteTestSite
     public static readonly Vector3 Start = Lane(new Vector3(-48f, 0f, MinZ), East);
     public const float StartHeading = East;
 
+    /// <summary>The right-hand lane's centre round the loop, corner to corner in driving order, closed.</summary>
+    public static readonly Vector3[] DrivingLine =
+    {
+        new(MaxX + LaneOffset, 0f, MinZ - LaneOffset),
+        new(MaxX + LaneOffset, 0f, MaxZ + LaneOffset),
+        new(MinX - LaneOffset, 0f, MaxZ + LaneOffset),
+        new(MinX - LaneOffset, 0f, MinZ - LaneOffset),
+    };
+
     private static StopSite House(string name, Vector3 onCentreLine, float heading, int morning, int afternoon)
     {
         var kerb = Out(onCentreLine, heading, KerbOffset);

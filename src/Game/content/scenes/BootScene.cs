@@ -5,7 +5,10 @@ using Engine.Scenes;
 using Game.Content.Interface;
 using Game.Content.Pictures;
 using Game.Interface;
+using Game.Interface.Adverts;
 using Game.Profile;
+using Game.World.Gps;
+using Game.World.Traffic;
 using Game.Routes;
 using Game.World;
 
@@ -49,10 +52,14 @@ public static class BootScene
         AddService<QOV_LanguageManager>();
         AddService<QOV_LevelManager>();
         var missions = AddService<QOV_MissionManager>();
+        AddService<QOV_GpsManager>();
         AddService<QOV_GameplayUIManager>().controlsCanvasPrefab = ControlsCanvasTemplate.Template;
+        AddService<QOV_TrafficRoadRegistry>();
         var lighting = AddService<QOV_ModeLightingSystem>();
         lighting.mapasDoJogo = ContentCatalog.Maps.Select(m => new QOV_MapLightingEntry { mapa = m }).ToArray();
-        // Later boot services (GPS, adverts) join this list.
+        // Test mode would open the advert network's test suite over the game at every start: developers only.
+        AddService<QOV_AdsManager>().modoDeTeste = Engine.Application.DeveloperMode;
+        // Later boot services join this list.
         return new BootServices(save, missions, lighting);
     }
 

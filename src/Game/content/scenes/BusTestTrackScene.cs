@@ -31,6 +31,13 @@ public static class BusTestTrackScene
     /// <summary>The catalogue index of the bus on the track (the standard bus unless the command line picks another).</summary>
     public static int BusIndex = BusTemplates.StandardBusIndex;
 
+    /// <summary>The camera order to start with (1 the orbital camera, 2 the cockpit).</summary>
+    public static int StartCamera = 1;
+    /// <summary>Night instead of the afternoon.</summary>
+    public static bool Night;
+    /// <summary>Start with the engine running, every light on and the wipers going.</summary>
+    public static bool Showcase;
+
     public static void Build(Scene scene)
     {
         GameLayers.Define();
@@ -73,11 +80,16 @@ public static class BusTestTrackScene
         spawner.SceneObject.AddComponent<ProvingGroundDevKeys>();
 
         VehicleCameraRig.Create(Vector3.Zero, Quaternion.Identity);
+        var showcase = new SceneObject("Showcase").AddComponent<TestTrackShowcase>();
+        showcase.cameraOrder = StartCamera;
+        showcase.everythingOn = Showcase;
+        showcase.bus = bus;
     }
 
     private static void Lighting()
     {
-        DaylightSky.Apply(fogDensity: 0.004f);
+        var sun = DaylightSky.Apply(fogDensity: 0.004f);
+        if (Night) TestTrackShowcase.ApplyNight(sun);
     }
 
     /// <summary>A solid ramp up at the test grade, a level plateau, and a ramp down, beside the main road.</summary>

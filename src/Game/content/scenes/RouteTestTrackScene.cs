@@ -30,11 +30,11 @@ public static class RouteTestTrackScene
     {
         GameLayers.Define();
         DaylightSky.Apply(fogDensity: 0.003f, sunPitchDegrees: 40f);
-        // Made during the scene build, the services are not woken yet: the route takes the shift from the manager itself.
         var missions = RouteTestServices.Ensure(shift);
 
         BuildGround();
         BuildRoadLoop();
+        // The mission manager made just now is not awake yet, so the route takes the shift from it directly.
         var route = RouteBuilder.Build(RouteTestSite.Site, (int)missions.TurnoEscolhido, missions.EstaNoModoRetornoDaEscola());
         BuildScenery();
 
@@ -45,7 +45,6 @@ public static class RouteTestTrackScene
         air.RestaurarPressaoSalva(air.maxPressure, air.maxPressure);
         var readout = DriveReadoutOverlay.Create(bus);
         VehicleCameraRig.Create(RouteTestSite.Start, rotation);
-        RouteReadoutOverlay.Create(bus.Transform);
         MissionCompleteScreenBuilder.Create(readout.SceneObject);
         var keys = bus.AddComponent<RouteTestTrackDevKeys>();
         keys.bus = bus.GetComponent<Rigidbody>();

@@ -82,6 +82,17 @@ public static class BusSoundClips
     public static AudioClip LeverRelease => leverRelease.Value;
     public static AudioClip DoorOpen => doorOpen.Value;
     public static AudioClip DoorClose => doorClose.Value;
+    private static readonly Lazy<AudioClip> wiperOut = new(() => Sweep("wiper-out", 0.55, 1f, 131));
+    private static readonly Lazy<AudioClip> wiperBack = new(() => Sweep("wiper-back", 0.55, 0.9f, 132));
+    private static readonly Lazy<AudioClip> windowOpen = new(() => Slide("window-open", true, 141));
+    private static readonly Lazy<AudioClip> windowClose = new(() => Slide("window-close", false, 142));
+
+    /// <summary>A wiper blade's sweep across the glass, out or back.</summary>
+    public static AudioClip WiperSweep(bool outward) => outward ? wiperOut.Value : wiperBack.Value;
+
+    /// <summary>The driver's window sliding in its runners, ending in a knock.</summary>
+    public static AudioClip WindowSlide(bool opening) => opening ? windowOpen.Value : windowClose.Value;
+
     public static AudioClip Rattle(int i) => rattles[i].Value;
     public static int RattleCount => rattles.Length;
     public static AudioClip Creak(int i) => creaks[i].Value;
@@ -199,6 +210,29 @@ public static class BusSoundClips
             .Envelope(new Adsr(0.006f, 0f, 1f, 0.006f), 0.488f);
         b.Mix(beep, 1f);
         return b.Normalize(0.2f).ToClip("reverse-beep");
+    }
+
+    // Rubber on wet glass: a soft band of noise swelling across the sweep, with a faint squeak in the middle.
+    private static AudioClip Sweep(string name, double seconds, float brightness, int seed)
+    {
+        var rub = SampleBuffer.OfSeconds(seconds).Noise(NoiseColor.Pink, 1f, seed).BandPass(1400f * brightness, 1.2f)
+            .Shape(t => (float)Math.Sin(Math.PI * t / seconds));
+        var squeak = SampleBuffer.OfSeconds(seconds * 0.3).Sweep(Waveform.Triangle, 2100f * brightness, 2300f * brightness, 1f)
+            .Shape(t => (float)Math.Sin(Math.PI * t / (seconds * 0.3)));
+        rub.Mix(squeak, 0.08f, seconds * 0.35);
+        return rub.FadeOut(0.02).Normalize(0.4f).ToClip(name);
+    }
+
+    // A pane sliding in felt runners: a rumble over its travel, then the knock at the stop.
+    private static AudioClip Slide(string name, bool opening, int seed)
+    {
+        const double travel = 0.7;
+        var b = SampleBuffer.OfSeconds(travel + 0.15);
+        var rumble = SampleBuffer.OfSeconds(travel).Noise(NoiseColor.Brown, 1f, seed).BandPass(opening ? 320f : 280f, 1.5f)
+            .Shape(t => (float)Math.Sin(Math.PI * t / travel));
+        b.Mix(rumble, 1f);
+        b.Burst(travel, 160f, 0.7f, 0.02f).Burst(travel, 900f, 0.3f, 0.004f);
+        return b.FadeOut(0.02).Normalize(0.5f).ToClip(name);
     }
 
     /// <summary>The parking lever: a ratcheting pull, or the release knock.</summary>

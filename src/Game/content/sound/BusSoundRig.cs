@@ -30,6 +30,9 @@ public static class BusSoundRig
         layer.transmission = root.GetComponent<QOV_AutoTransmissionController>();
         layer.vehicleRigidbody = root.GetComponent<Rigidbody>();
         layer.door = root.GetComponentInChildren<QOV_DoorSystem>(includeInactive: true);
+        layer.lighting = root.GetComponentInChildren<QOV_LightingSystem>(includeInactive: true);
+        layer.wiper = root.GetComponentInChildren<QOV_WiperSystem>(includeInactive: true);
+        layer.windowCurtain = root.GetComponentInChildren<QOV_WindowCurtainSystem>(includeInactive: true);
         if (layer.door != null)
         {
             // One sound point per door, at the door itself.
@@ -88,6 +91,11 @@ public static class BusSoundRig
         layer.doorOpenClip = BusSoundClips.DoorOpen;
         layer.doorCloseClip = BusSoundClips.DoorClose;
         layer.wiperLeverClickClip = BusSoundClips.StalkClick;
+        layer.wiperMovementIdaClip = BusSoundClips.WiperSweep(outward: true);
+        layer.wiperMovementRetornoClip = BusSoundClips.WiperSweep(outward: false);
+        layer.wiperMovementVolume = 0.6f;
+        layer.driverWindowOpenClip = BusSoundClips.WindowSlide(opening: true);
+        layer.driverWindowCloseClip = BusSoundClips.WindowSlide(opening: false);
 
         // Rattles from a light buzz over small bumps to loose panels over a kerb.
         float[] rattleMinima = { 0.25f, 0.7f, 1.4f };

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using Engine.Hosting;
+
+namespace Game.Content.Routes;
+
+/// <summary>
+/// A whole route driven headless by the keyboard (see <see cref="RouteScenario"/>): simulated seconds to the
+/// mission-complete screen, pupils boarded and expected, simulated seconds per wall second and the 99th percentile
+/// of one frame's cost. <c>--scene NAME</c> picks the route scene (the route test track by default).
+/// </summary>
+[Benchmark("route")]
+public static class RouteBenchmark
+{
+    /// <summary>Longest drive, simulated seconds.</summary>
+    private const float Limit = 900f;
+
+    public static void Run(BenchmarkReport report)
+    {
+        string scene = report.Options.TryGetValue("scene", out var name) ? name : "RouteTestTrack";
+        if (!RouteDrivingLines.TryGet(scene, out _))
+            throw new ArgumentException($"--scene {scene}: no driving line; routes: {string.Join(", ", RouteDrivingLines.Scenes)}");
+        var wall = Stopwatch.StartNew();
+        using var run = new RouteScenario(scene);
+        bool finished = run.Run(Limit);
+        double seconds = wall.Elapsed.TotalSeconds;
+        var missions = run.Missions;
+        report.Figure("scene", scene);
+        report.Figure("route-finished", finished ? "yes" : "no");
+        report.Figure("route-sim-s", run.SimulatedSeconds, "0.0");
+        report.Figure("pupils-boarded", missions.ObterTotalDePassageirosEmbarcados());
+        report.Figure("pupils-expected", missions.ObterTotalDePassageirosEsperados());
+        report.Figure("pupils-delivered", run.Layout.QOV_QuantidadeDesembarcados);
+        report.Figure("route-realtime-factor", run.SimulatedSeconds / seconds, "0.00");
+        var steps = run.StepMilliseconds.ToArray();
+        Array.Sort(steps);
+        report.Figure("route-step-ms-p99", steps.Length == 0 ? 0 : steps[(int)Math.Min(steps.Length - 1, Math.Ceiling(steps.Length * 0.99) - 1)], "0.000");
+    }
+}

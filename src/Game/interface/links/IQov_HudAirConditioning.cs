@@ -1,8 +1,0 @@
-namespace Game.Interface;
-
-/// <summary>The air conditioning of a bus that has one.</summary>
-public interface IQov_HudAirConditioning
-{
-    bool arCondicionadoLigado { get; }
-    void ToggleAirConditioning();
-}

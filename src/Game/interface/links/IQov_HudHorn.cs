@@ -1,7 +1,0 @@
-namespace Game.Interface;
-
-/// <summary>The horn input of the bus's sound layer: it sounds while true.</summary>
-public interface IQov_HudHorn
-{
-    bool hornInputExterno { get; set; }
-}

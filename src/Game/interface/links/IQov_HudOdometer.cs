@@ -1,7 +1,0 @@
-namespace Game.Interface;
-
-/// <summary>The distance the player has driven, metres.</summary>
-public interface IQov_HudOdometer
-{
-    double GetDistanciaPercorridaMetros();
-}
