@@ -47,7 +47,7 @@ public static class GameSettingsScreenBuilder
             var tab = (QOV_SettingsTab)i;
             var b = UiKit.TextButton(card.Transform, tab + " Tab Button", "", null, new Vector2(tabWidth, TabBarHeight - 16f), false, out var label);
             b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(pad + i * (tabWidth + UiKit.Spacing), -UiKit.Padding), new Vector2(tabWidth, TabBarHeight - 16f));
-            b.OnClick.AddListener(() => bar.SwitchSettingsTab(tab));
+            b.OnClick.AddListener(() => bar.ChooseTab(tab));
             bar.tabButtons[i] = b;
             bar.tabLabels[i] = label;
         }

@@ -16,6 +16,9 @@ public sealed class SettingsTabBar : Behaviour
     public Button?[] tabButtons = Array.Empty<Button?>();
     public QOV_SettingsTab openingTab = QOV_SettingsTab.Graphics;
     public QOV_SettingsTab CurrentTab { get; private set; }
+
+    /// <summary>Raised when the player picks a tab (a host screen keeping its own tab state listens).</summary>
+    public event Action<QOV_SettingsTab>? TabChosen;
     /// <summary>Hides the screen; the menu listens to it to slide its home back in.</summary>
     public Button? closeButton;
     public Text?[] tabLabels = Array.Empty<Text?>();
@@ -47,6 +50,13 @@ public sealed class SettingsTabBar : Behaviour
     }
 
     private void Close() => SceneObject.SetActive(false);
+
+    /// <summary>A tab button's press: the tab is shown and the choice announced.</summary>
+    public void ChooseTab(QOV_SettingsTab tab)
+    {
+        SwitchSettingsTab(tab);
+        TabChosen?.Invoke(tab);
+    }
 
     private void ReText()
     {
