@@ -147,7 +147,7 @@ public class HudPanelsTests
         var hud = rig.Hud;
         rig.Click(hud.pauseButton!);
         rig.Host.StepSeconds(0.5);
-        var controlsPanel = (Game.Content.Interface.HudControlsSettingsPanel)hud.mobileSettingsUIManager!;
+        var controlsPanel = (QOV_MobileSettingsUIManager)hud.mobileSettingsUIManager!;
         hud.mobileSettingsUIManager = null;
         rig.Click(hud.pauseSettingsButton!);
         Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_MobileUIManager] OpenMobileSettingsPanel: 'mobileSettingsUIManager' não está configurado", StringComparison.Ordinal));
@@ -168,8 +168,9 @@ public class HudPanelsTests
         hud.mobileSettingsUIManager = controlsPanel;
         rig.Click(hud.pauseSettingsButton!);
         Assert.True(controlsPanel.SceneObject.ActiveSelf);
-        rig.Click(controlsPanel.schemeButtons[1]);
-        rig.Click(controlsPanel.progressiveButton!);
+        rig.Click(controlsPanel.controllersTabButton!);
+        rig.Click(controlsPanel.arrowSchemeButton!);
+        rig.Click(controlsPanel.progressiveThrottleBrakeButton!);
         Assert.Equal(1, rig.Profile.settings.controlScheme);
         Assert.True(rig.Schemes.pedalProgressivoAtivo);
         rig.Click(controlsPanel.closeButton!);

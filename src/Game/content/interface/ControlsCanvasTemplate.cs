@@ -52,7 +52,7 @@ public static class ControlsCanvasTemplate
 
         HudPanelsBuilder.BuildExtrasPanel(root.Transform, hud);
         HudPanelsBuilder.BuildPausePanel(root.Transform, hud);
-        hud.mobileSettingsUIManager = HudControlsSettingsPanel.Build(root.Transform, hud);
+        hud.mobileSettingsUIManager = MobileSettingsPanelBuilder.Build(root.Transform, hud);
         // Over the pause panel, which stays open beneath them.
         MapOverviewPanelBuilder.Build(root.Transform, hud);
         RescuePanelBuilder.Build(root.Transform, hud);
