@@ -8,7 +8,7 @@ using Game.Profile;
 namespace Game.Bus;
 
 /// <summary>The body's dirt: grows with the distance driven (full after 14 km), shown through "_DetailAlbedoMapScale", washed in the garage.</summary>
-public sealed class QOV_DirtAccumulation : Behaviour, IQov_HudBodyDirt
+public sealed class QOV_DirtAccumulation : Behaviour, IQov_HudBodyDirt, IQov_GarageBodyDirt
 {
     public const string DirtProperty = "_DetailAlbedoMapScale";
 

@@ -8,7 +8,7 @@ namespace Game.Bus;
 /// The bus's optional parts, each a scene object the garage switches on or off; the states are remembered per bus
 /// in the profile and restored when the bus is created. Ids are compared exactly, case included.
 /// </summary>
-public sealed class QOV_VehiclePartsController : Behaviour, IQov_SpawnBusParts
+public sealed class QOV_VehiclePartsController : Behaviour, IQov_SpawnBusParts, IQov_GarageParts
 {
     public QOV_PecaCustomizavel?[] pecas = Array.Empty<QOV_PecaCustomizavel?>();
     public readonly Dictionary<string, QOV_PecaCustomizavel> cachePecasPorID = new(StringComparer.Ordinal);

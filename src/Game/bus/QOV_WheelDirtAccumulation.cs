@@ -8,7 +8,7 @@ using Game.Profile;
 namespace Game.Bus;
 
 /// <summary>The wheels' dirt: full after 7 km of driving, shown through "_DirtBlend", washed with the bus.</summary>
-public sealed class QOV_WheelDirtAccumulation : Behaviour, IQov_HudWheelDirt
+public sealed class QOV_WheelDirtAccumulation : Behaviour, IQov_HudWheelDirt, IQov_GarageWheelDirt
 {
     public Renderer?[] wheelRenderers = Array.Empty<Renderer?>();
     public Rigidbody? vehicleRigidbody;

@@ -1,3 +1,4 @@
+using Game.Bus;
 using Engine;
 using Game.Interface;
 

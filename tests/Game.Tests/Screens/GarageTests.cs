@@ -90,6 +90,10 @@ public sealed class GarageTests : IDisposable
     public void Washing_a_bus_without_dirt_components_stores_nothing()
     {
         OpenGarage();
+        // The bus on the stage loses its own dirt parts for this case.
+        foreach (var c in spawner.CurrentBusInstance!.GetComponentsInChildren<Component>(includeInactive: true))
+            if (c is IQov_GarageBodyDirt or IQov_GarageWheelDirt) EngineObject.DestroyImmediate(c);
+        ui.RefreshPreviewState();
         rig.Profile.SetDirtinessForBus(0, 0.5f, 0.4f);
         ui.OnCleaningButtonPressed();
         Assert.Equal(0.5f, rig.Profile.GetBodyDirtinessForBus(0));

@@ -35,7 +35,6 @@ public static class GarageScene
         var spawner = new SceneObject("Garage Vehicle Spawner").AddComponent<QOV_GarageVehicleSpawner>();
         spawner.allBuses.AddRange(ContentCatalog.Buses);
         spawner.spawnPoint = spawnPoint.Transform;
-        spawner.addPartsStandIn = true;
 
         var cameraObject = new SceneObject("Garage Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(OrbitDistance * 0.64f, OrbitHeight, OrbitDistance * 0.77f);

@@ -27,8 +27,6 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
     public float garageAirPressurePsi = 120f;
     /// <summary>Game seconds to wait for the profile service.</summary>
     public float timeoutSeconds = 5f;
-    /// <summary>Gives a bus without a parts controller the stored-parts stand-in, so its checklist works.</summary>
-    public bool addPartsStandIn;
 
     private SceneObject? currentSpawnedBus;
     private List<Renderer>? currentBusRenderers;
@@ -127,7 +125,6 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
         RemoveCurrentBus();
         var pose = spawnPoint.IsMissing() ? Transform : spawnPoint!;
         var bus = EngineObject.Instantiate(data.busPrefab, pose.Position, pose.Rotation, Transform);
-        if (addPartsStandIn && bus.GetComponentInChildren<IQov_GarageParts>(includeInactive: true) is null) bus.AddComponent<StoredPartsStandIn>();
         currentSpawnedBus = bus;
         CurrentBusData = data;
         CurrentBusIndex = id;

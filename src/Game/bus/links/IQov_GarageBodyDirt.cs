@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>The body dirt of the bus on show (<c>QOV_DirtAccumulation</c>), as the garage washes it.</summary>
 public interface IQov_GarageBodyDirt

@@ -1,4 +1,4 @@
-namespace Game.Interface;
+namespace Game.Bus;
 
 /// <summary>
 /// The optional parts of the bus on show (<c>QOV_VehiclePartsController</c>), as the garage's checklist and its
