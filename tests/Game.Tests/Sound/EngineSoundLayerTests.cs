@@ -34,6 +34,27 @@ public class EngineSoundLayerTests
         Assert.Equal(high, h, 3);
     }
 
+    [Theory]
+    [InlineData(0.05f, -1)]   // below every minimum: nothing plays
+    [InlineData(0.3f, 0)]
+    [InlineData(5f, 2)]       // the strongest free sound
+    public void A_rattle_is_chosen_by_the_largest_minimum_the_bump_reaches(float intensity, int expected)
+    {
+        var clip = BusSoundClips.SwitchClick;
+        var sounds = new ShakeSound?[]
+        {
+            new() { clip = clip, intensidadeMinima = 0.1f },
+            new() { clip = clip, intensidadeMinima = 0.7f, tempoRestanteTocando = 0f },
+            new() { clip = clip, intensidadeMinima = 1.4f },
+            null,
+        };
+        sounds[1]!.tempoRestanteTocando = intensity > 1f ? 0f : 1f; // busy, so the 0.3 bump falls back to the first
+        var chosen = QOV_EngineSoundLayer.Escolher(sounds, intensity, nearest: false);
+        Assert.Equal(expected, chosen is null ? -1 : Array.IndexOf(sounds, chosen));
+        // At full intensity the chosen sound plays at volume 1 and the top pitch.
+        Assert.Equal(1f, QOV_EngineSoundLayer.IntensityFraction(5f, 1.4f, 2f));
+    }
+
     [Fact]
     public void A_host_without_a_valid_layer_says_so_twice_and_ticks_nothing()
     {

@@ -435,7 +435,7 @@ public sealed partial class QOV_EngineSoundLayer
 
     private void ChacoalhoDaSuspensao(float dt)
     {
-        foreach (var s in shakeSounds) if (s != null && s.tempoRestanteTocando > 0f) s.tempoRestanteTocando -= dt;
+        CountDown(shakeSounds, dt);
         float intensity = 0f;
         Measure(wheelFR, ref alturaAnteriorFR, dt, ref intensity);
         Measure(wheelFL, ref alturaAnteriorFL, dt, ref intensity);
@@ -446,24 +446,31 @@ public sealed partial class QOV_EngineSoundLayer
         if (disparoPendente is { } held)
         {
             disparoPendente = null;
-            if (EscolherShake(held.intensidade, nearest: true) is { } near) TocarShake(near, held.intensidade);
+            if (Escolher(shakeSounds, held.intensidade, nearest: true) is { } near) TocarShake(near, held.intensidade);
         }
-        if (EscolherShake(intensity, nearest: false) is { } chosen) TocarShake(chosen, intensity);
+        if (Escolher(shakeSounds, intensity, nearest: false) is { } chosen) TocarShake(chosen, intensity);
     }
 
-    // The free sound with the largest minimum at or below the intensity (first in list order on a tie), or, for a
-    // held trigger, the free sound whose minimum is nearest the held intensity.
-    private ShakeSound? EscolherShake(float intensity, bool nearest)
+    private static void CountDown<T>(T?[] sounds, float dt) where T : class, IQov_IntensitySound
     {
-        ShakeSound? best = null;
-        foreach (var s in shakeSounds)
+        foreach (var s in sounds) if (s != null && s.BusySeconds > 0f) s.BusySeconds -= dt;
+    }
+
+    /// <summary>
+    /// The free sound with the largest minimum at or below <paramref name="intensity"/> (the first in list order on a
+    /// tie), or, for a held trigger (<paramref name="nearest"/>), the free sound whose minimum is nearest it.
+    /// </summary>
+    internal static T? Escolher<T>(T?[] sounds, float intensity, bool nearest) where T : class, IQov_IntensitySound
+    {
+        T? best = null;
+        foreach (var s in sounds)
         {
-            if (s?.clip is null || s.tempoRestanteTocando > 0f) continue;
+            if (s?.Clip is null || s.BusySeconds > 0f) continue;
             if (nearest)
             {
-                if (best is null || MathF.Abs(s.intensidadeMinima - intensity) < MathF.Abs(best.intensidadeMinima - intensity)) best = s;
+                if (best is null || MathF.Abs(s.MinimumIntensity - intensity) < MathF.Abs(best.MinimumIntensity - intensity)) best = s;
             }
-            else if (s.intensidadeMinima <= intensity && (best is null || s.intensidadeMinima > best.intensidadeMinima)) best = s;
+            else if (s.MinimumIntensity <= intensity && (best is null || s.MinimumIntensity > best.MinimumIntensity)) best = s;
         }
         return best;
     }
@@ -473,45 +480,24 @@ public sealed partial class QOV_EngineSoundLayer
         var source = poolDeShakeSources[proximoIndiceDoPool];
         proximoIndiceDoPool = (proximoIndiceDoPool + 1) % poolDeShakeSources.Length;
         float k = IntensityFraction(intensity, sound.intensidadeMinima, intensidadeMaximaEsperada);
-        float pitch = shakePitchMinimo + k * (shakePitchMaximo - shakePitchMinimo);
-        Play(source, sound.clip, sound.volumeBase + k * (1f - sound.volumeBase), pitch);
-        sound.tempoRestanteTocando = sound.clip!.Length / MathF.Max(pitch, 0.01f);
+        Fire(sound, source, sound.volumeBase + k * (1f - sound.volumeBase), shakePitchMinimo + k * (shakePitchMaximo - shakePitchMinimo));
     }
 
     private void MovimentoDoBanco(float dt)
     {
-        foreach (var s in seatMovementSounds) if (s != null && s.tempoRestanteTocando > 0f) s.tempoRestanteTocando -= dt;
-        float intensity = 0f;
-        if (!vehicleRigidbody.IsMissing())
-        {
-            float v = vehicleRigidbody!.Velocity.Y;
-            intensity = MathF.Abs(v - velocidadeVerticalAnterior) / dt;
-            velocidadeVerticalAnterior = v;
-        }
-        else return;
+        CountDown(seatMovementSounds, dt);
+        if (vehicleRigidbody.IsMissing()) return;
+        float v = vehicleRigidbody!.Velocity.Y;
+        float intensity = MathF.Abs(v - velocidadeVerticalAnterior) / dt;
+        velocidadeVerticalAnterior = v;
         if (crossfadeAlvo < 1f) return;
 
         if (disparoPendenteAssento is { } held)
         {
             disparoPendenteAssento = null;
-            if (EscolherAssento(held.intensidade, nearest: true) is { } near) TocarAssento(near, held.intensidade);
+            if (Escolher(seatMovementSounds, held.intensidade, nearest: true) is { } near) TocarAssento(near, held.intensidade);
         }
-        if (EscolherAssento(intensity, nearest: false) is { } chosen) TocarAssento(chosen, intensity);
-    }
-
-    private SeatMovementSound? EscolherAssento(float intensity, bool nearest)
-    {
-        SeatMovementSound? best = null;
-        foreach (var s in seatMovementSounds)
-        {
-            if (s?.clip is null || s.tempoRestanteTocando > 0f) continue;
-            if (nearest)
-            {
-                if (best is null || MathF.Abs(s.intensidadeMinima - intensity) < MathF.Abs(best.intensidadeMinima - intensity)) best = s;
-            }
-            else if (s.intensidadeMinima <= intensity && (best is null || s.intensidadeMinima > best.intensidadeMinima)) best = s;
-        }
-        return best;
+        if (Escolher(seatMovementSounds, intensity, nearest: false) is { } chosen) TocarAssento(chosen, intensity);
     }
 
     private void TocarAssento(SeatMovementSound sound, float intensity)
@@ -519,12 +505,17 @@ public sealed partial class QOV_EngineSoundLayer
         var source = poolDeSeatMovementSources[proximoIndiceDoPoolDeAssento];
         proximoIndiceDoPoolDeAssento = (proximoIndiceDoPoolDeAssento + 1) % poolDeSeatMovementSources.Length;
         float k = IntensityFraction(intensity, sound.intensidadeMinima, intensidadeMaximaEsperadaAssento);
-        float pitch = seatMovementPitchMinimo + k * (seatMovementPitchMaximo - seatMovementPitchMinimo);
-        Play(source, sound.clip, sound.volumeBase + k * (sound.volumeMaximo - sound.volumeBase), pitch);
-        sound.tempoRestanteTocando = sound.clip!.Length / MathF.Max(pitch, 0.01f);
+        Fire(sound, source, sound.volumeBase + k * (sound.volumeMaximo - sound.volumeBase), seatMovementPitchMinimo + k * (seatMovementPitchMaximo - seatMovementPitchMinimo));
     }
 
-    private static float IntensityFraction(float intensity, float minimum, float expectedMaximum)
+    // Plays the sound on a pooled source; it stays busy for its length at that pitch.
+    private static void Fire(IQov_IntensitySound sound, AudioSource source, float volume, float pitch)
+    {
+        Play(source, sound.Clip, volume, pitch);
+        sound.BusySeconds = sound.Clip!.Length / MathF.Max(pitch, 0.01f);
+    }
+
+    internal static float IntensityFraction(float intensity, float minimum, float expectedMaximum)
     {
         float top = MathF.Max(expectedMaximum, minimum + 0.001f);
         return top == minimum ? 0f : Clamp01((intensity - minimum) / (top - minimum));

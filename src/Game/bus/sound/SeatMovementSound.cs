@@ -3,7 +3,7 @@ using Engine.Audio;
 namespace Game.Bus;
 
 /// <summary>The driver's seat creaking, chosen by the body's vertical acceleration.</summary>
-public sealed class SeatMovementSound
+public sealed class SeatMovementSound : IQov_IntensitySound
 {
     public AudioClip? clip;
 
@@ -18,4 +18,8 @@ public sealed class SeatMovementSound
 
     /// <summary>Seconds the sound stays busy after it fired.</summary>
     public float tempoRestanteTocando;
+
+    AudioClip? IQov_IntensitySound.Clip => clip;
+    float IQov_IntensitySound.MinimumIntensity => intensidadeMinima;
+    float IQov_IntensitySound.BusySeconds { get => tempoRestanteTocando; set => tempoRestanteTocando = value; }
 }

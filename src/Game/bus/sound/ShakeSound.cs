@@ -3,7 +3,7 @@ using Engine.Audio;
 namespace Game.Bus;
 
 /// <summary>A cab rattle, chosen by how fast the suspension moved.</summary>
-public sealed class ShakeSound
+public sealed class ShakeSound : IQov_IntensitySound
 {
     public AudioClip? clip;
 
@@ -15,4 +15,8 @@ public sealed class ShakeSound
 
     /// <summary>Seconds the sound stays busy after it fired.</summary>
     public float tempoRestanteTocando;
+
+    AudioClip? IQov_IntensitySound.Clip => clip;
+    float IQov_IntensitySound.MinimumIntensity => intensidadeMinima;
+    float IQov_IntensitySound.BusySeconds { get => tempoRestanteTocando; set => tempoRestanteTocando = value; }
 }
