@@ -26,7 +26,7 @@ public sealed partial class QOV_BusInteriorNavigation : Behaviour
     /// <summary>Seconds between reference searches until they succeed.</summary>
     public const float IntervaloDeBusca = 0.5f;
     /// <summary>Pick radius of a navigation point, metres.</summary>
-    public const float RaioDoPonto = 0.2f;
+    public const float RaioDoPonto = 0.15f;
     /// <summary>Pick radius of a small cab control (buttons, key), metres.</summary>
     public const float RaioDeBotao = 0.045f;
     /// <summary>Pick radius of a larger part (visor, window, flap, compartment), metres.</summary>

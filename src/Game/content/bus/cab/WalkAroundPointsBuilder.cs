@@ -83,9 +83,9 @@ internal static class WalkAroundPointsBuilder
         material.Color = new Color(0.35f, 0.85f, 1f, 1f);
         var ring = new Material(Shaders.Unlit, "Navigation Marker Rim") { DoubleSided = true };
         ring.Color = new Color(1f, 1f, 1f, 1f);
-        var rim = MeshObjects.Create("Marker_Rim", CabMeshes.Disc("Navigation Marker Rim", 0.16f), ring, o.Transform);
+        var rim = MeshObjects.Create("Marker_Rim", CabMeshes.Disc("Navigation Marker Rim", 0.09f), ring, o.Transform);
         rim.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
-        var face = MeshObjects.Create("Marker_Face", CabMeshes.Disc("Navigation Marker", 0.13f), material, o.Transform, new Vector3(0f, 0f, 0.005f));
+        var face = MeshObjects.Create("Marker_Face", CabMeshes.Disc("Navigation Marker", 0.07f), material, o.Transform, new Vector3(0f, 0f, 0.005f));
         face.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
         o.AddComponent<QOV_NavigationPointMarker>();
         return o;
