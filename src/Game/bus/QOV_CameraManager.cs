@@ -37,6 +37,9 @@ public sealed partial class QOV_CameraManager : Behaviour
     /// <summary>The cockpit camera found in the list when the bus was resolved.</summary>
     public QOV_CameraAnchorFollow? CockpitAnchorFollow { get; private set; }
 
+    /// <summary>Set while the walk-around mode owns the view: the camera keys and buttons do nothing.</summary>
+    public bool bloqueadoPorNavegacao;
+
     private bool started;
 
     public QOV_CameraManager()
@@ -81,6 +84,7 @@ public sealed partial class QOV_CameraManager : Behaviour
                 ResolverVeiculoEPontosDeAncoragem();
             }
         }
+        if (bloqueadoPorNavegacao) return;
         for (int i = 0; i < cameraInputs.Length; i++)
             if (cameraInputs[i].WasPressedThisFrame) AtivarCameraPorOrdem(i + 1);
     }
@@ -142,8 +146,20 @@ public sealed partial class QOV_CameraManager : Behaviour
         IsInternalView = entry.ehCameraInterna;
     }
 
+    /// <summary>Activates the cockpit camera's entry (the end of the walk-around mode); no cockpit: nothing.</summary>
+    public void AtivarCockpit()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (!cameras[i].IsValid || cameras[i].cameraComponent!.SceneObject.GetComponent<QOV_CameraAnchorFollow>() is null) continue;
+            AtivarCamera(i);
+            return;
+        }
+    }
+
     private void AvancarNaSequenciaDeCameras(int direction)
     {
+        if (bloqueadoPorNavegacao) return;
         // Runs on a button press, not per frame: a small sorted scratch list is fine here.
         var orders = new List<int>();
         foreach (var c in cameras)

@@ -60,6 +60,7 @@ public static class SchoolBusTemplate
         Cab.WindowsBuilder.Build(bus.Root, bus.D);
         Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
         Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
+        Cab.WalkAroundPointsBuilder.Build(bus.Root, bus.D);
         // After the cab: the hands' grab points go on its steering wheel so they turn with it.
         DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
         // Last: the sound layer listens to every part built above.

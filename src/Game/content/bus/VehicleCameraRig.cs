@@ -41,6 +41,13 @@ public static class VehicleCameraRig
         AddFixed(manager, "Front Corner Camera", SchoolBusTemplate.ExternalCameraPointName, 3, internalView: false);
         AddFixed(manager, "Cab Camera", SchoolBusTemplate.CabCameraPointName, 4, internalView: true);
         AddFixed(manager, "Saloon Camera", SchoolBusTemplate.SaloonCameraPointName, 5, internalView: true);
+
+        // The walk-around view is not one of the manager's cameras: its mode switches it on and off.
+        var walking = NewCamera("Walking Camera", 70f);
+        walking.GetComponent<Camera>()!.NearClipPlane = 0.05f;
+        walking.AddComponent<QOV_InteriorNavigationCamera>();
+        walking.Transform.SetParent(managerObject.Transform, worldPositionStays: false);
+        walking.SetActive(false);
         return manager;
     }
 

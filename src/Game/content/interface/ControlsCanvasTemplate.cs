@@ -50,6 +50,7 @@ public static class ControlsCanvasTemplate
         BuildFpsCounter(controls.Transform, hud);
         GpsPanelBuilder.Build(controls.Transform, GpsSlot, GpsDiameter);
 
+        WalkAroundPanelBuilder.Build(root.Transform, controls.Transform, hud);
         HudPanelsBuilder.BuildExtrasPanel(root.Transform, hud);
         HudPanelsBuilder.BuildPausePanel(root.Transform, hud);
         hud.mobileSettingsUIManager = MobileSettingsPanelBuilder.Build(root.Transform, hud);

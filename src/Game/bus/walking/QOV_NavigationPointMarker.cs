@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+
+namespace Game.Bus;
+
+/// <summary>
+/// The sign standing on a navigation point while the walk-around mode runs: it turns about the vertical axis
+/// to face the walking camera and holds what a tap on its point runs.
+/// </summary>
+public sealed class QOV_NavigationPointMarker : Behaviour
+{
+    /// <summary>Share of the way to facing covered per second (frame time x this, capped at 1).</summary>
+    public float velocidadeDeRotacaoBillboard = 720f;
+    /// <summary>Euler correction in degrees on top of facing the camera.</summary>
+    public Vector3 correcaoDeRotacao;
+    public Transform? cameraAlvo;
+    public Action? AoClicar;
+
+    public void Inicializar(Transform? camera, Action? callback)
+    {
+        cameraAlvo = camera;
+        AoClicar = callback;
+    }
+
+    protected override void LateUpdate() => FaceCamera(Time.DeltaTime);
+
+    /// <summary>Turns toward the camera; a camera straight above or below (under 1 cm apart) keeps the rotation.</summary>
+    public void FaceCamera(float dt)
+    {
+        if (cameraAlvo is null) return;
+        var d = cameraAlvo.Position - Transform.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 0.0001f) return;
+        var facing = Rotation.LookRotation(d, Vector3.UnitY) * Rotation.Euler(correcaoDeRotacao);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, facing, Math.Min(1f, dt * velocidadeDeRotacaoBillboard));
+    }
+}
