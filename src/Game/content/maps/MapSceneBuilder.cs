@@ -497,6 +497,8 @@ public sealed class MapSceneBuilder
             piece.Layer = GameLayers.Ground;
         }
         MeshObjects.Create("RoadPiece_Junctions", RoadMeshBuilder.JunctionPlates(plan, network), materials.Road, meshRoot.Transform).Layer = GameLayers.Ground;
+        // The road surface lies on the ground: as a shadow caster it only fed its whole network through the depth pass.
+        foreach (var r in meshRoot.GetComponentsInChildren<MeshRenderer>(true)) r.ShadowCasting = ShadowCastingMode.Off;
 
         var junctionRoot = new SceneObject("Traffic_Junctions");
         foreach (var (node, list) in lanes)
