@@ -14,6 +14,9 @@ internal sealed class DrawList
     public readonly List<DrawItem> Opaque = new();
     public readonly List<DrawItem> Transparent = new();
 
+    /// <summary>Metres of bounding radius below which a mesh casts no shadow (the sun's map has texels of about 0.1 m).</summary>
+    public const float SmallCasterRadius = 0.15f;
+
     /// <summary>True when a renderer on <paramref name="layer"/> is drawn by a camera with <paramref name="cullingMask"/>.</summary>
     public static bool LayerVisible(int cullingMask, int layer) => (uint)layer < 32u && (cullingMask & (1 << layer)) != 0;
 
@@ -37,6 +40,8 @@ internal sealed class DrawList
             if (mesh is null || mesh.Indices.Length == 0) continue;
             if (!mr.LodShows(cameraPosition)) continue;
             var bounds = mr.Bounds;
+            // A caster smaller than about a shadow texel darkens a pixel or two at most, for a whole draw call.
+            if (shadowCasters && instanced is null && bounds.Extents.Length() < SmallCasterRadius) continue;
             if (!frustum.Intersects(bounds)) continue;
             float nearest = Vector3.Distance(cameraPosition, bounds.ClosestPoint(cameraPosition));
             float layerLimit = layerCullDistances != null && (uint)layer < (uint)layerCullDistances.Length ? layerCullDistances[layer] : 0f;

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Game.World;
 
 /// <summary>
-/// Merges the road pieces below it into one mesh on its own object, drawn with the first piece's material and
+/// Merges the road pieces below it into one mesh on its own object, drawn with the first piece's material and shadow mode and
 /// collided by a mesh collider of the same mesh; the pieces' objects are switched off. Pieces hold plain meshes only.
 /// </summary>
 public sealed class QOV_RoadMeshCombiner : Behaviour
@@ -16,12 +16,13 @@ public sealed class QOV_RoadMeshCombiner : Behaviour
     {
         var taken = new List<MeshFilter>();
         Material? material = null;
+        var shadows = ShadowCastingMode.On;
         bool materialTaken = false;
         foreach (var f in GetComponentsInChildren<MeshFilter>())
         {
             if (f.SceneObject == SceneObject) continue;
             if (f.Mesh != null) taken.Add(f);
-            if (!materialTaken && f.GetComponent<MeshRenderer>() is { } r) { material = r.SharedMaterial; materialTaken = true; }
+            if (!materialTaken && f.GetComponent<MeshRenderer>() is { } r) { material = r.SharedMaterial; shadows = r.ShadowCasting; materialTaken = true; }
             f.SceneObject.SetActive(false);
         }
         var mesh = MeshMerge.Combine(taken, Transform, "Roads (Combined)");
@@ -29,6 +30,7 @@ public sealed class QOV_RoadMeshCombiner : Behaviour
         filter.Mesh = mesh;
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
+        renderer.ShadowCasting = shadows;
         var collider = GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
         collider.Mesh = mesh;
     }

@@ -53,6 +53,10 @@ public sealed class MapSceneBuilder
     private (Vector3 Position, Quaternion Rotation) spawnPose;
 
     /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
+    /// <summary>Height samples per far-terrain vertex, and how many tile widths from a tile's centre it takes over.</summary>
+    private const int FarTerrainStep = 4;
+    private const float FarTerrainTiles = 1.1f;
+
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
 
     public MapSceneBuilder(MapPlan plan)
@@ -218,8 +222,10 @@ public sealed class MapSceneBuilder
                 var terrain = terrainObject.AddComponent<Terrain>();
                 terrain.TerrainData = data;
                 terrainObject.AddComponent<MeshFilter>().Mesh = TerrainMesh.Build(data, 1, GroundColour(origin), "Terrain " + label);
-                terrainObject.AddComponent<MeshRenderer>().SharedMaterial = materials.Terrain;
-                terrainObject.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
+                var nearTerrain = terrainObject.AddComponent<MeshRenderer>();
+                nearTerrain.SharedMaterial = materials.Terrain;
+                nearTerrain.ShadowCasting = ShadowCastingMode.Off;
+                AddFarTerrain(terrainObject, data, origin, label, nearTerrain);
                 // The collision surface is coarser than the drawn one (10 m cells); the roads carry their own.
                 terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 2, null, "Terrain Collision " + label);
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
@@ -235,6 +241,25 @@ public sealed class MapSceneBuilder
                 tiles[index] = new QOV_MapTile { tileName = "Tile " + label, terrainTile = terrain, tileGroup = group, terrainBatcher = batcher };
             }
         return tiles;
+    }
+
+    /// <summary>
+    /// A coarser copy of the tile's ground for when the camera is far from it: a software rasteriser pays for every
+    /// triangle sent, and beyond a tile's width the 5 m cells are finer than a pixel needs. The switch is measured from
+    /// the tile's centre, so the tile under the camera and its near neighbours always draw the full mesh.
+    /// </summary>
+    private void AddFarTerrain(SceneObject terrainObject, TerrainData data, Vector3 origin, string label, MeshRenderer nearTerrain)
+    {
+        var far = new SceneObject("Terrain_Far_" + label, terrainObject.Transform) { Layer = GameLayers.Ground };
+        far.AddComponent<MeshFilter>().Mesh = TerrainMesh.Build(data, FarTerrainStep, GroundColour(origin), "Terrain Far " + label);
+        var farRenderer = far.AddComponent<MeshRenderer>();
+        farRenderer.SharedMaterial = materials.Terrain;
+        farRenderer.ShadowCasting = ShadowCastingMode.Off;
+        var pivot = new SceneObject("Terrain_Lod_" + label, terrainObject.Transform);
+        pivot.Transform.LocalPosition = new Vector3(plan.TileSize * 0.5f, 0f, plan.TileSize * 0.5f);
+        pivot.AddComponent<LodGroup>().SetLevels(
+            new LodLevel(plan.TileSize * FarTerrainTiles, nearTerrain),
+            new LodLevel(float.MaxValue, farRenderer));
     }
 
     private TreePrototype[] BuildTreePrototypes()
@@ -472,6 +497,8 @@ public sealed class MapSceneBuilder
             piece.Layer = GameLayers.Ground;
         }
         MeshObjects.Create("RoadPiece_Junctions", RoadMeshBuilder.JunctionPlates(plan, network), materials.Road, meshRoot.Transform).Layer = GameLayers.Ground;
+        // The road surface lies on the ground: as a shadow caster it only fed its whole network through the depth pass.
+        foreach (var r in meshRoot.GetComponentsInChildren<MeshRenderer>(true)) r.ShadowCasting = ShadowCastingMode.Off;
 
         var junctionRoot = new SceneObject("Traffic_Junctions");
         foreach (var (node, list) in lanes)
