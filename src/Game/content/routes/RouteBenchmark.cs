@@ -17,7 +17,7 @@ public static class RouteBenchmark
     public static void Run(BenchmarkReport report)
     {
         string scene = report.Options.TryGetValue("scene", out var name) ? name : "RouteTestTrack";
-        if (!RouteDrivingLines.TryGet(scene, out _))
+        if (!RouteDrivingLines.Has(scene))
             throw new ArgumentException($"--scene {scene}: no driving line; routes: {string.Join(", ", RouteDrivingLines.Scenes)}");
         var wall = Stopwatch.StartNew();
         using var run = new RouteScenario(scene);
