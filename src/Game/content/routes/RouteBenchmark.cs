@@ -11,8 +11,8 @@ namespace Game.Content.Routes;
 [Benchmark("route")]
 public static class RouteBenchmark
 {
-    /// <summary>Longest drive, simulated seconds.</summary>
-    private const float Limit = 900f;
+    /// <summary>Longest drive, simulated seconds: a map's route runs some kilometres with its stops.</summary>
+    private const float Limit = 1800f;
 
     public static void Run(BenchmarkReport report)
     {

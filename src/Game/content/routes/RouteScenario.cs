@@ -54,6 +54,9 @@ public sealed class RouteScenario : IDisposable
     private bool closed;
     private float[] cornerSpeed;
     private float progress;
+    private float stuckFor;
+    /// <summary>Seconds on the throttle without moving before backing off, and how long the bus reverses.</summary>
+    private const float StuckSeconds = 4f, BackOffSeconds = 3f;
     private Rigidbody body = null!;
     private QOV_VehicleControllerBG controller = null!;
     private QOV_DoorSystem doors = null!;
@@ -217,9 +220,13 @@ public sealed class RouteScenario : IDisposable
             if (toStop < 0.6f) wanted = 0f;
             Set(Key.W, speed < wanted - 0.3f);
             Set(Key.Space, speed > wanted + 0.4f || wanted == 0f);
+            // Held on the throttle without moving: the bus has run onto a kerb or post at a tight turn.
+            stuckFor = held.Contains(Key.W) && MathF.Abs(speed) < 0.2f ? stuckFor + (float)Frame : 0f;
+            if (stuckFor > StuckSeconds) { BackOff(); stuckFor = 0f; continue; }
 
             // Pure pursuit at the point Lookahead metres on.
-            var aim = PointAt(s + MathF.Min(Lookahead, MathF.Max(3f, toStop + 2f)));
+            float ahead = closed ? Lookahead : Math.Clamp(4f + MathF.Abs(speed), 5f, Lookahead);
+            var aim = PointAt(s + MathF.Min(ahead, MathF.Max(3f, toStop + 2f)));
             var local = body.Transform.InverseTransformPoint(aim);
             float alpha = MathF.Atan2(local.X, local.Z);
             float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -233,6 +240,23 @@ public sealed class RouteScenario : IDisposable
         Set(Key.W, false);
         Set(Key.A, false);
         Set(Key.D, false);
+    }
+
+    /// <summary>Reverses a few metres with the wheels turned the other way, then selects drive again.</summary>
+    private void BackOff()
+    {
+        bool wasRight = controller.currentSteerAngle > 0f;
+        Brake();
+        StepFor(1f);
+        Tap(Key.R);
+        Set(Key.Space, false);
+        Set(Key.W, true);
+        Set(wasRight ? Key.A : Key.D, true);
+        StepFor(BackOffSeconds);
+        Brake();
+        StepFor(1.5f);
+        Tap(Key.G);
+        Set(Key.Space, false);
     }
 
     private void ServeStop(QOV_MapTrigger stop, float maxSeconds)
