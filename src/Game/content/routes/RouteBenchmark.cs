@@ -11,13 +11,13 @@ namespace Game.Content.Routes;
 [Benchmark("route")]
 public static class RouteBenchmark
 {
-    /// <summary>Longest drive, simulated seconds.</summary>
-    private const float Limit = 900f;
+    /// <summary>Longest drive, simulated seconds: a map's route runs some kilometres with its stops.</summary>
+    private const float Limit = 1800f;
 
     public static void Run(BenchmarkReport report)
     {
         string scene = report.Options.TryGetValue("scene", out var name) ? name : "RouteTestTrack";
-        if (!RouteDrivingLines.TryGet(scene, out _))
+        if (!RouteDrivingLines.Has(scene))
             throw new ArgumentException($"--scene {scene}: no driving line; routes: {string.Join(", ", RouteDrivingLines.Scenes)}");
         var wall = Stopwatch.StartNew();
         using var run = new RouteScenario(scene);

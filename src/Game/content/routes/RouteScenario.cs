@@ -32,42 +32,99 @@ public sealed class RouteScenario : IDisposable
     private const float SteerTolerance = 1.5f;
     /// <summary>Longest wait at one stop before driving on, seconds.</summary>
     private const float StopTimeout = 120f;
+    /// <summary>Sideways acceleration allowed in a bend of an open line, m/s².</summary>
+    private const float BendAcceleration = 1.2f;
+    /// <summary>Half the stretch of an open line over which its bend at a point is measured, in points.</summary>
+    private const int BendSpan = 3;
+    /// <summary>How far ahead of the bus the corners are looked for, metres.</summary>
+    private const float CornerHorizon = 60f;
+    /// <summary>On an open line the bus is looked for this far behind and ahead of where it last was, metres.</summary>
+    private const float TrackBehind = 10f, TrackAhead = 40f;
 
     public readonly HeadlessHost Host;
     public readonly string Scene;
-    public readonly QOV_BusPassengerManager Layout;
+    public QOV_BusPassengerManager Layout { get; private set; } = null!;
     public readonly List<double> StepMilliseconds = new();
 
-    private readonly Vector3[] line;
-    private readonly float[] along;
-    private readonly float length;
-    private readonly Rigidbody body;
-    private readonly QOV_VehicleControllerBG controller;
-    private readonly QOV_DoorSystem doors;
-    private readonly float wheelbase;
+    private Vector3[] line;
+    private float[] along;
+    private float length;
+    // A test track's line is a loop whose every point is a corner; a map's line is open, finely sampled, and each
+    // point's speed comes from the bend there.
+    private bool closed;
+    private float[] cornerSpeed;
+    private float progress;
+    private float stuckFor;
+    /// <summary>Seconds on the throttle without moving before backing off, and how long the bus reverses.</summary>
+    private const float StuckSeconds = 4f, BackOffSeconds = 3f;
+    private Rigidbody body = null!;
+    private QOV_VehicleControllerBG controller = null!;
+    private QOV_DoorSystem doors = null!;
+    private float wheelbase;
     private readonly HashSet<Key> held = new();
     private readonly HashSet<QOV_MapTrigger> served = new();
 
     public RouteScenario(string scene, string? dataPath = null)
     {
-        if (!RouteDrivingLines.TryGet(scene, out var points)) throw new ArgumentException($"no driving line for scene '{scene}'");
+        if (!RouteDrivingLines.Has(scene)) throw new ArgumentException($"no driving line for scene '{scene}'");
         Scene = scene;
-        line = points;
-        along = new float[line.Length + 1];
-        for (int i = 0; i < line.Length; i++) along[i + 1] = along[i] + Vector3.Distance(line[i], line[(i + 1) % line.Length]);
-        length = along[line.Length];
+        line = Array.Empty<Vector3>();
+        along = cornerSpeed = Array.Empty<float>();
 
         Host = new HeadlessHost(Frame, dataPath);
         GameLayers.Define();
         SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
         Host.LoadScene(scene);
         Host.Step(2);
-        var bus = SceneObject.FindWithTag("Bus") ?? throw new InvalidOperationException($"scene '{scene}' has no bus");
+        FindBus();
+        if (RouteDrivingLines.TryGetLoop(scene, out var loop)) SetLine(loop, closed: true);
+    }
+
+    // A map's spawner may put the player's own bus in place of the first one during the intro.
+    private void FindBus()
+    {
+        var bus = SceneObject.FindWithTag("Bus") ?? throw new InvalidOperationException($"scene '{Scene}' has no bus");
         Layout = bus.GetComponent<QOV_BusPassengerManager>()!;
         body = bus.GetComponent<Rigidbody>()!;
         controller = bus.GetComponent<QOV_VehicleControllerBG>()!;
         doors = bus.GetComponentInChildren<QOV_DoorSystem>()!;
         wheelbase = controller.wheelbase;
+    }
+
+    /// <summary>The road points of the route's stops in driving order ("1 - ...", "2 - ..."), then the school's.</summary>
+    private List<Vector3> RouteStopPositions()
+    {
+        var stops = Missions.ObterPontosDeEmbarquePendentes().OrderBy(t => Order(t.triggerID)).Select(t => t.Transform.Position).ToList();
+        if (Missions.ObterDestinoEscolar() is { } school) stops.Add(school.Transform.Position);
+        return stops;
+    }
+
+    private static int Order(string? id)
+    {
+        int dash = id?.IndexOf(" - ", StringComparison.Ordinal) ?? -1;
+        return dash > 0 && int.TryParse(id![..dash], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : int.MaxValue;
+    }
+
+    private void SetLine(Vector3[] points, bool closed)
+    {
+        this.closed = closed;
+        line = points;
+        int segments = closed ? line.Length : line.Length - 1;
+        along = new float[segments + 1];
+        for (int i = 0; i < segments; i++) along[i + 1] = along[i] + Vector3.Distance(line[i], line[(i + 1) % line.Length]);
+        length = along[segments];
+        cornerSpeed = new float[line.Length];
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (closed) { cornerSpeed[i] = CornerSpeed; continue; }
+            int a = Math.Max(0, i - BendSpan), b = Math.Min(line.Length - 1, i + BendSpan);
+            var d1 = line[i] - line[a];
+            var d2 = line[b] - line[i];
+            float turn = MathF.Abs(MathF.Atan2(d1.X * d2.Z - d1.Z * d2.X, d1.X * d2.X + d1.Z * d2.Z));
+            float arc = (along[b] - along[a]) * 0.5f;
+            float radius = turn > 1e-3f ? arc / turn : float.PositiveInfinity;
+            cornerSpeed[i] = Math.Clamp(MathF.Sqrt(BendAcceleration * radius), CornerSpeed, Cruise);
+        }
     }
 
     public QOV_MissionManager Missions => QOV_MissionManager.Instance!;
@@ -87,10 +144,24 @@ public sealed class RouteScenario : IDisposable
     /// <summary>Drives the route to its end; false when <paramref name="maxSeconds"/> of game time ran out first.</summary>
     public bool Run(float maxSeconds)
     {
+        // A map opens with its flyover (the driver's keys wait for it) and, on a fresh profile, the tutorial.
+        var intro = EngineObject.FindObjectOfType<Game.Interface.QOV_MapIntroCinematic>();
+        while (SimulatedSeconds < maxSeconds && (intro is { CinematicaConcluida: false } || Time.TimeScale == 0f)) StepOne();
+        if (!closed)
+        {
+            FindBus();
+            if (RouteDrivingLines.TryGetMapLine(Scene, body.Transform.Position, RouteStopPositions(), out var open)) SetLine(open, closed: false);
+        }
         StepFor(2f);
-        Tap(Key.I);
+        // The keys toggle: only pressed when the bus is not already so (a map may hand over a running bus).
+        if (controller.engine is { IsEngineRunning: false }) Tap(Key.I);
         StepFor(3f);
-        Tap(Key.P);
+        // The spring brake lets go only once the tanks hold enough air: tried again until it does.
+        for (float until = SimulatedSeconds + 90f; controller.airSystem is { IsSpringBrakeEngaged: true } && SimulatedSeconds < until;)
+        {
+            Tap(Key.P);
+            StepFor(2f);
+        }
         StepFor(1f);
         Tap(Key.G);
         while (SimulatedSeconds < maxSeconds)
@@ -114,11 +185,11 @@ public sealed class RouteScenario : IDisposable
     {
         var m = Missions;
         QOV_MapTrigger? best = null;
-        float bestAhead = float.PositiveInfinity, s = Project(body.Transform.Position);
+        float bestAhead = float.PositiveInfinity, s = TrackBus();
         void Consider(QOV_MapTrigger? t)
         {
             if (t == null || served.Contains(t)) return;
-            float ahead = Wrap(Project(t.Transform.Position) - s + 2f);
+            float ahead = Ahead(Project(t.Transform.Position) - s + 2f);
             if (ahead < bestAhead) { bestAhead = ahead; best = t; }
         }
         foreach (var t in m.ObterPontosDeEmbarquePendentes()) Consider(t);
@@ -131,8 +202,8 @@ public sealed class RouteScenario : IDisposable
         while (SimulatedSeconds < maxSeconds)
         {
             var position = body.Transform.Position;
-            float s = Project(position);
-            float toStop = Wrap(stopAt - s + 2f) - 2f;
+            float s = TrackBus();
+            float toStop = (closed ? Wrap(stopAt - s + 2f) : stopAt - s + 2f) - 2f;
             float speed = ForwardSpeed;
             if (toStop < 0.6f && MathF.Abs(speed) < 0.3f) break;
 
@@ -140,16 +211,22 @@ public sealed class RouteScenario : IDisposable
             float wanted = Cruise;
             for (int i = 0; i < line.Length; i++)
             {
-                float toCorner = Wrap(along[i] - s);
-                wanted = MathF.Min(wanted, MathF.Sqrt(CornerSpeed * CornerSpeed + 2f * Deceleration * toCorner));
+                float toCorner = closed ? Wrap(along[i] - s) : along[i] - s;
+                if (!closed && (toCorner < 0f || toCorner > CornerHorizon)) continue;
+                float v = cornerSpeed[i];
+                wanted = MathF.Min(wanted, MathF.Sqrt(v * v + 2f * Deceleration * toCorner));
             }
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, toStop - 0.3f)));
             if (toStop < 0.6f) wanted = 0f;
             Set(Key.W, speed < wanted - 0.3f);
             Set(Key.Space, speed > wanted + 0.4f || wanted == 0f);
+            // Held on the throttle without moving: the bus has run onto a kerb or post at a tight turn.
+            stuckFor = held.Contains(Key.W) && MathF.Abs(speed) < 0.2f ? stuckFor + (float)Frame : 0f;
+            if (stuckFor > StuckSeconds) { BackOff(); stuckFor = 0f; continue; }
 
             // Pure pursuit at the point Lookahead metres on.
-            var aim = PointAt(s + MathF.Min(Lookahead, MathF.Max(3f, toStop + 2f)));
+            float ahead = closed ? Lookahead : Math.Clamp(4f + MathF.Abs(speed), 5f, Lookahead);
+            var aim = PointAt(s + MathF.Min(ahead, MathF.Max(3f, toStop + 2f)));
             var local = body.Transform.InverseTransformPoint(aim);
             float alpha = MathF.Atan2(local.X, local.Z);
             float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -163,6 +240,23 @@ public sealed class RouteScenario : IDisposable
         Set(Key.W, false);
         Set(Key.A, false);
         Set(Key.D, false);
+    }
+
+    /// <summary>Reverses a few metres with the wheels turned the other way, then selects drive again.</summary>
+    private void BackOff()
+    {
+        bool wasRight = controller.currentSteerAngle > 0f;
+        Brake();
+        StepFor(1f);
+        Tap(Key.R);
+        Set(Key.Space, false);
+        Set(Key.W, true);
+        Set(wasRight ? Key.A : Key.D, true);
+        StepFor(BackOffSeconds);
+        Brake();
+        StepFor(1.5f);
+        Tap(Key.G);
+        Set(Key.Space, false);
     }
 
     private void ServeStop(QOV_MapTrigger stop, float maxSeconds)
@@ -230,17 +324,36 @@ public sealed class RouteScenario : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         Host.Step();
+        // A first drive on a fresh profile opens the driving tutorial once the intro is over, and it pauses the
+        // game: skipped, as a player would.
+        if (Time.TimeScale == 0f && EngineObject.FindObjectOfType<QOV_TutorialUIManager>() is { EstaExibindo: true } tutorial)
+            tutorial.HandleSkipButtonPressed();
         StepMilliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     private float Wrap(float s) => ((s % length) + length) % length;
 
+    /// <summary>How far ahead a distance difference lies: round the loop, or never when behind on an open line.</summary>
+    private float Ahead(float ds) => closed ? Wrap(ds) : ds >= 0f ? ds : float.PositiveInfinity;
+
+    /// <summary>
+    /// Where the bus is along the line. An open line may run down the same street both ways, a lane apart, so the
+    /// bus is sought only near where it last was.
+    /// </summary>
+    private float TrackBus()
+    {
+        var p = body.Transform.Position;
+        progress = closed ? Project(p) : Project(p, progress - TrackBehind, progress + TrackAhead);
+        return progress;
+    }
+
     /// <summary>Distance along the line of the line's point nearest to <paramref name="p"/> (ground plane).</summary>
-    private float Project(Vector3 p)
+    private float Project(Vector3 p, float from = float.NegativeInfinity, float to = float.PositiveInfinity)
     {
         float best = float.PositiveInfinity, at = 0f;
-        for (int i = 0; i < line.Length; i++)
+        for (int i = 0; i < along.Length - 1; i++)
         {
+            if (along[i + 1] < from || along[i] > to) continue;
             var a = line[i];
             var b = line[(i + 1) % line.Length];
             var ab = new Vector2(b.X - a.X, b.Z - a.Z);
@@ -254,13 +367,13 @@ public sealed class RouteScenario : IDisposable
 
     private Vector3 PointAt(float s)
     {
-        s = Wrap(s);
-        for (int i = 0; i < line.Length; i++)
+        s = closed ? Wrap(s) : Math.Clamp(s, 0f, length);
+        for (int i = 0; i < along.Length - 1; i++)
         {
             if (s > along[i + 1]) continue;
             float t = (s - along[i]) / (along[i + 1] - along[i]);
             return Vector3.Lerp(line[i], line[(i + 1) % line.Length], t);
         }
-        return line[0];
+        return closed ? line[0] : line[^1];
     }
 }
