@@ -21,6 +21,8 @@ public sealed class BusSoundDriveDirector : Behaviour
 
     protected override void Start()
     {
+        // A scripted drive: the first drive's tutorial would hold the game before the script can start it.
+        if (Game.Profile.QOV_SaveManager.Instance?.currentSave is { } save) save.hasSeenDrivingTutorial = true;
         controller = FindObjectOfType<QOV_VehicleControllerBG>();
         if (controller is null) { Enabled = false; return; }
         engine = controller.engine;
