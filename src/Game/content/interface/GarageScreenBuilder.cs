@@ -9,7 +9,7 @@ using Game.Profile;
 namespace Game.Content.Interface;
 
 /// <summary>
-/// The garage screen over the stage: the bus's name plate and specifications top left, the lock, paging and the
+/// The garage screen over the stage: the bus's name plate and its facts (power, seats, type, air conditioning) top left, the lock, paging and the
 /// choose button at the bottom, the wash, skins, parts and suspension buttons on the right, and the three side
 /// panels that take the right column's place. A drag anywhere else turns the camera.
 /// </summary>

@@ -167,7 +167,7 @@ public sealed class QOV_UIGarageManager : Behaviour
             busNameImage!.Sprite = picture is null ? null : Sprite.Create(picture, default, picture.Name);
             busNameImage.Enabled = picture is not null;
         }
-        WriteSpecifications(l);
+        WriteBusFacts(l);
         RedrawSelectButton(l);
         bool paging = vehicleSpawner.allBuses.Count > 1;
         SetPaging(nextBusButton, nextBusButtonImage, paging);
@@ -182,7 +182,7 @@ public sealed class QOV_UIGarageManager : Behaviour
         accessoriesBasePanel?.SetActive(data is not null && data.customizableParts.Length > 0);
     }
 
-    private void WriteSpecifications(QOV_LanguageManager.QOV_Idioma l)
+    private void WriteBusFacts(QOV_LanguageManager.QOV_Idioma l)
     {
         var data = CurrentPreviewBusData;
         if (data is null)
@@ -595,7 +595,7 @@ public sealed class QOV_UIGarageManager : Behaviour
     {
         var l = Idioma();
         RedrawSelectButton(l);
-        WriteSpecifications(l);
+        WriteBusFacts(l);
         if (!IsCurrentPreviewUnlocked && CurrentPreviewBusData is { } data)
             SetText(lockedLevelText, string.Format(CultureInfo.InvariantCulture, lockedLevelTemplate.Obter(l), data.unlockLevelRequired));
         WriteSuspensionLabels();
