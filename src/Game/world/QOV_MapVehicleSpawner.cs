@@ -321,42 +321,25 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
             Log.Error(LogTag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
             return false;
         }
-        var renderers = bus.GetComponentsInChildren<Renderer>(includeInactive: true);
-        if (renderers.Length == 0)
+        var users = BodyPaintCopies.FindWearers(bus, body, out int renderers);
+        if (renderers == 0)
         {
             Log.Warning(LogTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
             return false;
-        }
-        var users = new List<(Renderer Renderer, int Slot)>();
-        foreach (var renderer in renderers)
-        {
-            var slots = renderer.SharedMaterials;
-            for (int k = 0; k < slots.Length; k++)
-                if (ReferenceEquals(slots[k], body)) { users.Add((renderer, k)); break; }
         }
         if (users.Count == 0)
         {
             Log.Warning(LogTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'.");
             return false;
         }
-        instancedBodyMaterials = new Material[users.Count];
-        currentBusRenderers = new Renderer[users.Count];
-        for (int i = 0; i < users.Count; i++)
-        {
-            var (renderer, slot) = users[i];
-            var copy = new Material(body);
-            var slots = (Material[])renderer.SharedMaterials.Clone();
-            slots[slot] = copy;
-            renderer.SharedMaterials = slots;
-            instancedBodyMaterials[i] = copy;
-            currentBusRenderers[i] = renderer;
-        }
+        instancedBodyMaterials = BodyPaintCopies.PutCopies(users, body);
+        currentBusRenderers = users.Select(u => u.Renderer).ToArray();
         return true;
     }
 
     private void ApplyTextureToMaterial(Material material, Texture2D texture)
     {
-        if (ShaderHasTexture(material, baseColorTextureProperty))
+        if (BodyPaintCopies.TakesTexture(material, baseColorTextureProperty))
         {
             material.SetTexture(baseColorTextureProperty, texture);
             return;
@@ -364,11 +347,6 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
         Log.Warning(LogTag + "O material '" + material.Name + "' nao possui a propriedade '" + baseColorTextureProperty + "'. Usando 'mainTexture' como fallback.");
         material.MainTexture = texture;
     }
-
-    /// <summary>Texture properties the lit and unlit shaders sample, besides any the material already holds.</summary>
-    private static bool ShaderHasTexture(Material material, string property) =>
-        material.HasTexture(property)
-        || ((material.Shader == Shaders.Lit || material.Shader == Shaders.Unlit) && property is Material.BaseMap or "_MainTex");
 
     // ---- a continued drive ----
 

@@ -31,8 +31,9 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
     private SceneObject? currentSpawnedBus;
     private List<Renderer>? currentBusRenderers;
     private List<Material>? instancedBodyMaterials;
-    private List<Material>? originalSlotMaterials;
-    private List<int>? currentBusSlots;
+    // The slots wearing the copies and the shared material they held, put back when the bus leaves.
+    private List<BodyPaintCopies.Wearer>? wearers;
+    private Material? sharedBody;
 
     public SceneObject? CurrentBusInstance => currentSpawnedBus.OrNull();
     public QOV_BusData? CurrentBusData { get; private set; }
@@ -189,23 +190,12 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
     /// </summary>
     private void ForgetMaterialCopies()
     {
-        if (currentBusRenderers is not null && originalSlotMaterials is not null && currentBusSlots is not null)
-        {
-            for (int i = 0; i < currentBusRenderers.Count; i++)
-            {
-                var renderer = currentBusRenderers[i];
-                if (renderer.IsMissing()) continue;
-                var slots = (Material[])renderer.SharedMaterials.Clone();
-                int slot = currentBusSlots[i];
-                if (slot < slots.Length) slots[slot] = originalSlotMaterials[i];
-                renderer.SharedMaterials = slots;
-            }
-        }
+        if (wearers is not null && sharedBody is not null) BodyPaintCopies.PutBack(wearers, sharedBody);
         instancedBodyMaterials?.Clear();
         instancedBodyMaterials = null;
         currentBusRenderers = null;
-        originalSlotMaterials = null;
-        currentBusSlots = null;
+        wearers = null;
+        sharedBody = null;
     }
 
     public void ApplyBodyTexture(int textureIndex)
@@ -236,7 +226,7 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
         if (!EnsureInstancedBodyMaterials(data)) return;
         foreach (var material in instancedBodyMaterials!)
         {
-            if (material.HasTexture(baseColorTextureProperty) || (material.Shader is Shaders.Lit or Shaders.Unlit && baseColorTextureProperty is Material.BaseMap or "_MainTex"))
+            if (BodyPaintCopies.TakesTexture(material, baseColorTextureProperty))
                 material.SetTexture(baseColorTextureProperty, texture);
             else
             {
@@ -257,39 +247,21 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
             return false;
         }
         var bus = currentSpawnedBus!;
-        // Inactive parts too: an optional part switched on later must wear the chosen skin.
-        var renderers = bus.GetComponentsInChildren<Renderer>(includeInactive: true);
-        if (renderers.Length == 0)
+        var users = BodyPaintCopies.FindWearers(bus, body, out int renderers);
+        if (renderers == 0)
         {
             Log.Warning(LogTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
             return false;
-        }
-        var users = new List<Renderer>();
-        var slots = new List<int>();
-        foreach (var renderer in renderers)
-        {
-            var shared = renderer.SharedMaterials;
-            for (int k = 0; k < shared.Length; k++)
-                if (ReferenceEquals(shared[k], body)) { users.Add(renderer); slots.Add(k); break; }
         }
         if (users.Count == 0)
         {
             Log.Warning(LogTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'. O material no modelo do onibus deve ser exatamente o asset referenciado em 'bodyMaterial'.");
             return false;
         }
-        instancedBodyMaterials = new List<Material>(users.Count);
-        originalSlotMaterials = new List<Material>(users.Count);
-        for (int i = 0; i < users.Count; i++)
-        {
-            var copy = new Material(body);
-            var shared = (Material[])users[i].SharedMaterials.Clone();
-            originalSlotMaterials.Add(shared[slots[i]]);
-            shared[slots[i]] = copy;
-            users[i].SharedMaterials = shared;
-            instancedBodyMaterials.Add(copy);
-        }
-        currentBusRenderers = users;
-        currentBusSlots = slots;
+        instancedBodyMaterials = new List<Material>(BodyPaintCopies.PutCopies(users, body));
+        currentBusRenderers = users.Select(u => u.Renderer).ToList();
+        wearers = users;
+        sharedBody = body;
         return true;
     }
 }
