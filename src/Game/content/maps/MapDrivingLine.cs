@@ -5,23 +5,54 @@ namespace Game.Content.Maps;
 /// <summary>
 /// A drive over a map's roads through given points in order, kept on the right-hand lane: each point is placed on
 /// the road nearest to it, travelling the way its lane runs (the lane right of the road's direction runs with it),
-/// and consecutive points are joined by the shortest way over the road junctions. The line is open: it starts at
-/// the first point and ends at the last.
+/// and consecutive points are joined by the shortest way over the road junctions that a bus can drive: it never
+/// turns back on the road it came along (except at a dead end) and never takes a turn sharper than
+/// <see cref="SharpestTurnDegrees"/>. Where it passes from one road to the next the lanes are joined by a circular
+/// arc of the given radius, so the line has no corner a bus could not follow. The line is open: it starts at the
+/// first point and ends at the last.
 /// </summary>
 public static class MapDrivingLine
 {
     /// <summary>Points closer than this along the line are merged, metres.</summary>
     private const float MinSpacing = 0.5f;
+    /// <summary>Spacing of the points on a junction's arc, metres.</summary>
+    private const float ArcStep = 1f;
+    /// <summary>The sharpest change of heading allowed at a junction, degrees.</summary>
+    public const float SharpestTurnDegrees = 125f;
+    /// <summary>A turn at a junction counts as this many metres of road, so a straight way wins over a detour of
+    /// turns of about the same length.</summary>
+    private const float TurnCost = 15f;
+    /// <summary>Driving a lane to be kept off counts as this many metres more.</summary>
+    private const float KeepOffCost = 20000f;
+    /// <summary>A turn below this many degrees is driven straight through, without an arc.</summary>
+    private const float StraightDegrees = 4f;
+    /// <summary>Radius of the arcs at junctions when none is given: a standard bus's turning circle with room.</summary>
+    public const float DefaultTurnRadius = 11f;
 
     private readonly record struct Place(int Road, float Along, int Direction);
 
-    public static Vector3[] Build(RoadNetwork network, IReadOnlyList<Vector3> points)
+    /// <summary>One road driven from one distance along it to another, in either sense.</summary>
+    private readonly record struct Piece(int Road, float From, float To);
+
+    /// <summary>
+    /// The line through <paramref name="points"/>. Until its last leg the drive keeps off the lanes through
+    /// <paramref name="keepOff"/> where another way exists (a school's stop, say, which would end the route if the
+    /// bus passed it early).
+    /// </summary>
+    public static Vector3[] Build(RoadNetwork network, IReadOnlyList<Vector3> points, float turnRadius = DefaultTurnRadius, IReadOnlyList<Vector3>? keepOff = null)
     {
         if (points.Count < 2) throw new ArgumentException("a drive needs at least two points", nameof(points));
-        var line = new List<Vector3>();
         var places = points.Select(p => Locate(network, p)).ToArray();
-        for (int i = 0; i + 1 < places.Length; i++) Join(network, places[i], places[i + 1], line);
-        return line.ToArray();
+        var avoided = new HashSet<(int, bool)>();
+        foreach (var p in keepOff ?? Array.Empty<Vector3>())
+        {
+            var place = Locate(network, p);
+            avoided.Add((place.Road, place.Direction > 0));
+        }
+        var pieces = new List<Piece>();
+        for (int i = 0; i + 1 < places.Length; i++)
+            Join(network, places[i], places[i + 1], i + 2 < places.Length ? avoided : null, pieces);
+        return Lay(network, Merge(pieces), turnRadius);
     }
 
     private static Place Locate(RoadNetwork network, Vector3 p)
@@ -51,69 +82,217 @@ public static class MapDrivingLine
         return place;
     }
 
-    private static void Join(RoadNetwork network, Place from, Place to, List<Vector3> line)
+    private static void Join(RoadNetwork network, Place from, Place to, HashSet<(int, bool)>? avoided, List<Piece> pieces)
     {
         if (from.Road == to.Road && from.Direction == to.Direction && (to.Along - from.Along) * from.Direction >= 0f)
         {
-            Emit(network.Paths[from.Road], from.Along, to.Along, line);
+            pieces.Add(new Piece(from.Road, from.Along, to.Along));
             return;
         }
         var fromPath = network.Paths[from.Road];
         var toPath = network.Paths[to.Road];
-        string exit = from.Direction > 0 ? fromPath.Road.To : fromPath.Road.From;
-        string entry = to.Direction > 0 ? toPath.Road.From : toPath.Road.To;
-        Emit(fromPath, from.Along, from.Direction > 0 ? fromPath.Length : 0f, line);
-        foreach (var (road, forward) in ShortestWay(network, exit, entry))
+        pieces.Add(new Piece(from.Road, from.Along, from.Direction > 0 ? fromPath.Length : 0f));
+        foreach (var (road, forward) in ShortestWay(network, (from.Road, from.Direction > 0), (to.Road, to.Direction > 0), avoided))
         {
             var path = network.Paths[road];
-            Emit(path, forward ? 0f : path.Length, forward ? path.Length : 0f, line);
+            pieces.Add(new Piece(road, forward ? 0f : path.Length, forward ? path.Length : 0f));
         }
-        Emit(toPath, to.Direction > 0 ? 0f : toPath.Length, to.Along, line);
+        pieces.Add(new Piece(to.Road, to.Direction > 0 ? 0f : toPath.Length, to.Along));
     }
 
-    /// <summary>The roads from node <paramref name="start"/> to node <paramref name="goal"/>, each with its sense of travel.</summary>
-    private static List<(int Road, bool Forward)> ShortestWay(RoadNetwork network, string start, string goal)
+    /// <summary>
+    /// The whole roads driven between leaving <paramref name="start"/> at its end and entering <paramref name="goal"/>
+    /// at its start, each with its sense of travel. The search runs over roads with their sense (a lane), so the turn
+    /// taken at each junction is known and a turn-back or too sharp a turn can be refused.
+    /// </summary>
+    private static List<(int Road, bool Forward)> ShortestWay(RoadNetwork network, (int Road, bool Forward) start, (int Road, bool Forward) goal, HashSet<(int, bool)>? avoided)
     {
-        var dist = new Dictionary<string, float> { [start] = 0f };
-        var came = new Dictionary<string, (string Node, int Road, bool Forward)>();
-        var open = new PriorityQueue<string, float>();
-        open.Enqueue(start, 0f);
-        while (open.TryDequeue(out var node, out float d))
+        // A lane entered at its start; its cost is the distance driven to reach that start.
+        var dist = new Dictionary<(int, bool), float>();
+        var came = new Dictionary<(int, bool), (int, bool)>();
+        var open = new PriorityQueue<(int Road, bool Forward), float>();
+        var origin = (-1, false);
+        foreach (var next in Turns(network, start))
         {
-            if (node == goal) break;
-            if (d > dist[node]) continue;
-            for (int r = 0; r < network.Paths.Count; r++)
+            dist[next.Lane] = next.Cost;
+            came[next.Lane] = origin;
+            open.Enqueue(next.Lane, next.Cost);
+        }
+        bool found = false;
+        while (open.TryDequeue(out var lane, out float d))
+        {
+            if (d > dist[lane]) continue;
+            if (lane == goal) { found = true; break; }
+            float through = d + network.Paths[lane.Road].Length + (avoided != null && avoided.Contains(lane) ? KeepOffCost : 0f);
+            foreach (var next in Turns(network, lane))
             {
-                var road = network.Paths[r].Road;
-                if (road.From != node && road.To != node) continue;
-                bool forward = road.From == node;
-                string next = forward ? road.To : road.From;
-                float nd = d + network.Paths[r].Length;
-                if (dist.TryGetValue(next, out float old) && old <= nd) continue;
-                dist[next] = nd;
-                came[next] = (node, r, forward);
-                open.Enqueue(next, nd);
+                float nd = through + next.Cost;
+                if (dist.TryGetValue(next.Lane, out float old) && old <= nd) continue;
+                dist[next.Lane] = nd;
+                came[next.Lane] = lane;
+                open.Enqueue(next.Lane, nd);
             }
         }
-        if (!dist.ContainsKey(goal)) throw new InvalidOperationException($"no road joins {start} to {goal}");
+        if (!found)
+            throw new InvalidOperationException($"no drivable way joins road {network.Paths[start.Road].Road.Name} to {network.Paths[goal.Road].Road.Name}");
         var way = new List<(int, bool)>();
-        for (var n = goal; n != start; n = came[n].Node) way.Add((came[n].Road, came[n].Forward));
+        for (var l = came[goal]; l != origin; l = came[l]) way.Add(l);
         way.Reverse();
         return way;
     }
 
-    /// <summary>The right-hand lane's centre of <paramref name="path"/> from one distance to another, either way.</summary>
-    private static void Emit(RoadPath path, float from, float to, List<Vector3> line)
+    /// <summary>The lanes a bus can take on reaching the end of <paramref name="lane"/>, each with the cost of its turn.</summary>
+    private static IEnumerable<((int Road, bool Forward) Lane, float Cost)> Turns(RoadNetwork network, (int Road, bool Forward) lane)
     {
+        var path = network.Paths[lane.Road];
+        string node = lane.Forward ? path.Road.To : path.Road.From;
+        bool deadEnd = network.Degree.GetValueOrDefault(node) <= 1;
+        var arriving = Heading(path, lane.Forward, atStart: false);
+        for (int r = 0; r < network.Paths.Count; r++)
+        {
+            var road = network.Paths[r].Road;
+            for (int sense = 0; sense < 2; sense++)
+            {
+                bool forward = sense == 0;
+                if ((forward ? road.From : road.To) != node) continue;
+                bool back = r == lane.Road && forward != lane.Forward;
+                if (back && !deadEnd) continue;
+                float turn = MathF.Abs(SignedAngle(arriving, Heading(network.Paths[r], forward, atStart: true))) * 180f / MathF.PI;
+                if (turn > SharpestTurnDegrees && !deadEnd) continue;
+                yield return ((r, forward), turn > 30f ? TurnCost : 0f);
+            }
+        }
+    }
+
+    /// <summary>The unit ground-plane heading of travel at a road's start or end when driven in the given sense.</summary>
+    private static Vector2 Heading(RoadPath path, bool forward, bool atStart)
+    {
+        // Taken over a few metres, so the spline's last sample does not decide it alone.
+        const float span = 6f;
+        bool nearStart = atStart == forward;
+        float a = nearStart ? 0f : path.Length - MathF.Min(span, path.Length);
+        float b = nearStart ? MathF.Min(span, path.Length) : path.Length;
+        path.At(a, out var pa, out _, out _);
+        path.At(b, out var pb, out _, out _);
+        var d = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
+        if (!forward) d = -d;
+        return d.LengthSquared() > 0f ? Vector2.Normalize(d) : Vector2.UnitY;
+    }
+
+    /// <summary>Angle from <paramref name="a"/> to <paramref name="b"/> in radians, positive turning right.</summary>
+    private static float SignedAngle(Vector2 a, Vector2 b) => MathF.Atan2(a.Y * b.X - a.X * b.Y, a.X * b.X + a.Y * b.Y);
+
+    /// <summary>Consecutive pieces on the same road and sense become one (a stop on the way is no break).</summary>
+    private static List<Piece> Merge(List<Piece> pieces)
+    {
+        var merged = new List<Piece>();
+        foreach (var p in pieces)
+        {
+            if (MathF.Abs(p.To - p.From) < 1e-3f && merged.Count > 0) continue;
+            if (merged.Count > 0 && merged[^1] is var last && last.Road == p.Road && MathF.Abs(last.To - p.From) < 1e-3f
+                && MathF.Sign(last.To - last.From) * MathF.Sign(p.To - p.From) >= 0f)
+            {
+                merged[^1] = last with { To = p.To };
+                continue;
+            }
+            merged.Add(p);
+        }
+        return merged;
+    }
+
+    /// <summary>The lane points of each piece, with an arc where one piece hands over to the next.</summary>
+    private static Vector3[] Lay(RoadNetwork network, List<Piece> pieces, float radius)
+    {
+        var lanes = pieces.Select(p => LanePoints(network.Paths[p.Road], p.From, p.To)).ToList();
+        var line = new List<Vector3>();
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            var lane = lanes[i];
+            if (i + 1 < lanes.Count) Fillet(lane, lanes[i + 1], radius);
+            foreach (var q in lane) Add(line, q);
+        }
+        return line.ToArray();
+    }
+
+    /// <summary>
+    /// Replaces the corner between the end of <paramref name="a"/> and the start of <paramref name="b"/> by an arc of
+    /// <paramref name="radius"/> tangent to both lanes' directions there; the arc's points are appended to
+    /// <paramref name="a"/> and the points it replaces are cut from both (the arc is smaller where a lane is too short
+    /// for it).
+    /// </summary>
+    private static void Fillet(List<Vector3> a, List<Vector3> b, float radius)
+    {
+        if (a.Count < 2 || b.Count < 2) return;
+        var endA = Flat(a[^1]);
+        var dirA = Direction(a, fromEnd: true);
+        var startB = Flat(b[0]);
+        var dirB = Direction(b, fromEnd: false);
+        float turn = SignedAngle(dirA, dirB);
+        if (MathF.Abs(turn) * 180f / MathF.PI < StraightDegrees) return;
+        // Where the two lane lines cross.
+        float cross = dirA.X * dirB.Y - dirA.Y * dirB.X;
+        var delta = startB - endA;
+        float t = (delta.X * dirB.Y - delta.Y * dirB.X) / cross;
+        var corner = endA + dirA * t;
+        float tangent = radius * MathF.Tan(MathF.Abs(turn) * 0.5f);
+        tangent = MathF.Min(tangent, MathF.Min(Length(a), Length(b)) * 0.9f);
+        float r = tangent / MathF.Tan(MathF.Abs(turn) * 0.5f);
+        // Cut both lanes back to the arc's ends.
+        while (a.Count > 1 && Vector2.Dot(Flat(a[^1]) - corner, dirA) > -tangent) a.RemoveAt(a.Count - 1);
+        while (b.Count > 1 && Vector2.Dot(Flat(b[0]) - corner, dirB) < tangent) b.RemoveAt(0);
+        var s = corner - dirA * tangent;
+        // Centre of the arc: to the right of travel for a right turn.
+        var right = new Vector2(dirA.Y, -dirA.X);
+        var centre = s + right * (MathF.Sign(turn) * r);
+        float h0 = a[^1].Y, h1 = b[0].Y;
+        float arc = r * MathF.Abs(turn);
+        int n = Math.Max(2, (int)MathF.Ceiling(arc / ArcStep));
+        var from = s - centre;
+        for (int k = 0; k <= n; k++)
+        {
+            float f = k / (float)n;
+            float angle = -turn * f;
+            var v = new Vector2(from.X * MathF.Cos(angle) - from.Y * MathF.Sin(angle), from.X * MathF.Sin(angle) + from.Y * MathF.Cos(angle));
+            var p = centre + v;
+            a.Add(new Vector3(p.X, h0 + (h1 - h0) * f, p.Y));
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float Length(List<Vector3> points)
+    {
+        float sum = 0f;
+        for (int i = 1; i < points.Count; i++) sum += Vector2.Distance(Flat(points[i - 1]), Flat(points[i]));
+        return sum;
+    }
+
+    /// <summary>Unit direction of travel over the last (or first) few metres of a lane's points.</summary>
+    private static Vector2 Direction(List<Vector3> points, bool fromEnd)
+    {
+        int k = Math.Min(3, points.Count - 1);
+        var d = fromEnd ? Flat(points[^1]) - Flat(points[^(k + 1)]) : Flat(points[k]) - Flat(points[0]);
+        return Vector2.Normalize(d);
+    }
+
+    private static void Add(List<Vector3> line, Vector3 q)
+    {
+        if (line.Count > 0 && Vector2.Distance(Flat(line[^1]), Flat(q)) < MinSpacing) return;
+        line.Add(q);
+    }
+
+    /// <summary>The right-hand lane's centre of <paramref name="path"/> from one distance to another, either way.</summary>
+    private static List<Vector3> LanePoints(RoadPath path, float from, float to)
+    {
+        var points = new List<Vector3>();
         float sense = to >= from ? 1f : -1f;
         float span = MathF.Abs(to - from);
         int n = Math.Max(1, (int)MathF.Ceiling(span / RoadPath.Step));
         for (int i = 0; i <= n; i++)
         {
             path.At(from + sense * span * i / n, out var p, out _, out var right);
-            var q = p + right * (sense * MapProportions.LaneWidth * 0.5f);
-            if (line.Count > 0 && Vector2.Distance(new Vector2(line[^1].X, line[^1].Z), new Vector2(q.X, q.Z)) < MinSpacing) continue;
-            line.Add(q);
+            Add(points, p + right * (sense * MapProportions.LaneWidth * 0.5f));
         }
+        return points;
     }
 }

@@ -800,7 +800,12 @@ public sealed class MapSceneBuilder
             ?? throw new InvalidOperationException("a map needs the route keeper of the boot services");
         MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
         if (SchoolStop is { } school && HouseStops.Count > 0)
+        {
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
+            // The route's end: the unloading notice and the results, over the driving controls once they are made.
+            var complete = Game.Content.Interface.MissionCompleteScreenBuilder.Create(null);
+            complete.SceneObject.AddComponent<MissionCompleteControlsLink>().screen = complete;
+        }
         var traffic = TrafficSetup.Create(rural: IsRural());
         if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }

@@ -26,20 +26,34 @@ public static class RouteDrivingLines
 
     public static bool Has(string scene) => loops.ContainsKey(scene) || maps.ContainsKey(scene);
 
+    /// <summary>The scene is a map, whose line is laid over its roads once it is built.</summary>
+    public static bool IsMap(string scene) => maps.ContainsKey(scene);
+
+    // Sampling a map's roads takes a moment; a drive lays its line again after each stop.
+    private static readonly Dictionary<string, RoadNetwork> networks = new(StringComparer.Ordinal);
+
     /// <summary>The fixed closed line of a test track.</summary>
     public static bool TryGetLoop(string scene, out Vector3[] line) => loops.TryGetValue(scene, out line!);
 
     /// <summary>
-    /// The open line of a built map scene from <paramref name="start"/> through <paramref name="stops"/> in order;
-    /// false when the scene is no map.
+    /// The open line of a built map scene from <paramref name="start"/> through <paramref name="stops"/> in order,
+    /// its junctions rounded to <paramref name="turnRadius"/> metres, off the lanes through <paramref name="keepOff"/>
+    /// until the last stop; false when the scene is no map.
     /// </summary>
-    public static bool TryGetMapLine(string scene, Vector3 start, IReadOnlyList<Vector3> stops, out Vector3[] line)
+    public static bool TryGetMapLine(string scene, Vector3 start, IReadOnlyList<Vector3> stops, float turnRadius, IReadOnlyList<Vector3> keepOff, out Vector3[] line)
     {
         line = Array.Empty<Vector3>();
         if (!maps.TryGetValue(scene, out var plan)) return false;
-        var p = plan();
-        var network = new RoadNetwork(p, new MapHeights(p));
-        line = MapDrivingLine.Build(network, [start, .. stops]);
+        RoadNetwork? network;
+        lock (networks)
+        {
+            if (!networks.TryGetValue(scene, out network))
+            {
+                var p = plan();
+                networks[scene] = network = new RoadNetwork(p, new MapHeights(p));
+            }
+        }
+        line = MapDrivingLine.Build(network, [start, .. stops], turnRadius, keepOff);
         return true;
     }
 }

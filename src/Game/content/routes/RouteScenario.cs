@@ -6,7 +6,9 @@ using Engine.Input;
 using Engine.Physics;
 using Game.Bus;
 using Game.Interface;
+using Game.Profile;
 using Game.Routes;
+using Game.World;
 
 namespace Game.Content.Routes;
 
@@ -28,6 +30,8 @@ public sealed class RouteScenario : IDisposable
     private const float Deceleration = 1.1f;
     /// <summary>Distance ahead on the line the bus steers at, metres.</summary>
     private const float Lookahead = 9f;
+    /// <summary>Longest look-ahead on a map's line, from the rear axle, metres.</summary>
+    private const float MapLookahead = 14f;
     /// <summary>Steering keys let go within this many degrees of the wanted wheel angle.</summary>
     private const float SteerTolerance = 1.5f;
     /// <summary>Longest wait at one stop before driving on, seconds.</summary>
@@ -45,6 +49,11 @@ public sealed class RouteScenario : IDisposable
     public readonly string Scene;
     public QOV_BusPassengerManager Layout { get; private set; } = null!;
     public readonly List<double> StepMilliseconds = new();
+    /// <summary>The bus's way, one sample a second of game time: where it was, how far along the line, how fast.</summary>
+    public readonly List<(float Time, Vector3 Position, float Along, float Speed)> Track = new();
+    /// <summary>The line the bus follows (a map's is laid once the intro is over).</summary>
+    public IReadOnlyList<Vector3> Line => line;
+    private float nextSample;
 
     private Vector3[] line;
     private float[] along;
@@ -61,10 +70,17 @@ public sealed class RouteScenario : IDisposable
     private QOV_VehicleControllerBG controller = null!;
     private QOV_DoorSystem doors = null!;
     private float wheelbase;
+    private float doorAhead;
+    /// <summary>A map's junction arcs against the bus's tightest turn (rear axle), as a factor.</summary>
+    private const float TurnRoom = 1.15f;
     private readonly HashSet<Key> held = new();
     private readonly HashSet<QOV_MapTrigger> served = new();
 
-    public RouteScenario(string scene, string? dataPath = null)
+    /// <summary>
+    /// Loads <paramref name="scene"/>. On a map, <paramref name="shift"/> and <paramref name="busIndex"/> are chosen
+    /// the way the menu chooses them before the map loads (by default the map's own choice and the profile's bus).
+    /// </summary>
+    public RouteScenario(string scene, string? dataPath = null, QOV_MissionShiftType? shift = null, int? busIndex = null)
     {
         if (!RouteDrivingLines.Has(scene)) throw new ArgumentException($"no driving line for scene '{scene}'");
         Scene = scene;
@@ -74,10 +90,23 @@ public sealed class RouteScenario : IDisposable
         Host = new HeadlessHost(Frame, dataPath);
         GameLayers.Define();
         SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
+        if (RouteDrivingLines.IsMap(scene)) ChooseAsTheMenuWould(scene, shift, busIndex);
         Host.LoadScene(scene);
         Host.Step(2);
         FindBus();
         if (RouteDrivingLines.TryGetLoop(scene, out var loop)) SetLine(loop, closed: true);
+    }
+
+    private void ChooseAsTheMenuWould(string scene, QOV_MissionShiftType? shift, int? busIndex)
+    {
+        Game.Content.Scenes.BootScene.AddPersistentServices();
+        Host.Step();
+        var save = QOV_SaveManager.Instance!.currentSave;
+        if (busIndex is { } b) save.selectedBusID = b;
+        if (shift is not { } chosen) return;
+        var map = ContentCatalog.Maps.First(m => m.sceneName == scene);
+        QOV_MissionManager.Instance!.ConfigurarMissaoEscolhida(map, chosen);
+        QOV_ModeLightingSystem.Instance?.SelecionarTurno((QOV_MapShiftType)(int)chosen);
     }
 
     // A map's spawner may put the player's own bus in place of the first one during the intro.
@@ -89,13 +118,15 @@ public sealed class RouteScenario : IDisposable
         controller = bus.GetComponent<QOV_VehicleControllerBG>()!;
         doors = bus.GetComponentInChildren<QOV_DoorSystem>()!;
         wheelbase = controller.wheelbase;
+        // How far ahead of the bus's origin the entry door's waiting point stands: the bus stops with it at the stop.
+        doorAhead = Layout.AlvoDeEntrada is { } entry ? Vector3.Dot(entry.Transform.Position - bus.Transform.Position, bus.Transform.Forward) : 0f;
     }
 
     /// <summary>The road points of the route's stops in driving order ("1 - ...", "2 - ..."), then the school's.</summary>
     private List<Vector3> RouteStopPositions()
     {
-        var stops = Missions.ObterPontosDeEmbarquePendentes().OrderBy(t => Order(t.triggerID)).Select(t => t.Transform.Position).ToList();
-        if (Missions.ObterDestinoEscolar() is { } school) stops.Add(school.Transform.Position);
+        var stops = Missions.ObterPontosDeEmbarquePendentes().Where(t => !served.Contains(t)).OrderBy(t => Order(t.triggerID)).Select(t => t.Transform.Position).ToList();
+        if (Missions.ObterDestinoEscolar() is { } school && !served.Contains(school)) stops.Add(school.Transform.Position);
         return stops;
     }
 
@@ -150,7 +181,7 @@ public sealed class RouteScenario : IDisposable
         if (!closed)
         {
             FindBus();
-            if (RouteDrivingLines.TryGetMapLine(Scene, body.Transform.Position, RouteStopPositions(), out var open)) SetLine(open, closed: false);
+            LayMapLine();
         }
         StepFor(2f);
         // The keys toggle: only pressed when the bus is not already so (a map may hand over a running bus).
@@ -174,11 +205,29 @@ public sealed class RouteScenario : IDisposable
                 StepOne();
                 continue;
             }
-            float stopAt = Project(stop.Transform.Position);
-            DriveTo(stopAt, maxSeconds);
+            DriveTo(Project(stop.Transform.Position) - (closed ? 0f : doorAhead), maxSeconds);
             ServeStop(stop, maxSeconds);
+            // From each stop a map's line is laid afresh to the stops still to serve: on a return run the houses
+            // are only known once the pupils have boarded at the school.
+            if (!closed) LayMapLine();
         }
         return false;
+    }
+
+    /// <summary>Lays a map's line from where the bus stands through the stops still to serve, in route order.</summary>
+    private void LayMapLine()
+    {
+        var stops = RouteStopPositions();
+        if (stops.Count == 0) return;
+        // The junctions are rounded wider than the bus's tightest turn, so it follows them with steering to spare.
+        float radius = TurnRoom * wheelbase / MathF.Tan(controller.maxSteerAngle * MathF.PI / 180f);
+        // The school's bay ends an outbound route when the bus enters it: passed by only on the last leg.
+        var keepOff = Missions.ObterDestinoEscolar() is { } school && !Missions.EstaNoModoRetornoDaEscola() ? new[] { school.Transform.Position } : Array.Empty<Vector3>();
+        if (RouteDrivingLines.TryGetMapLine(Scene, body.Transform.Position, stops, radius, keepOff, out var open))
+        {
+            SetLine(open, closed: false);
+            progress = 0f;
+        }
     }
 
     private QOV_MapTrigger? NextStop()
@@ -193,7 +242,8 @@ public sealed class RouteScenario : IDisposable
             if (ahead < bestAhead) { bestAhead = ahead; best = t; }
         }
         foreach (var t in m.ObterPontosDeEmbarquePendentes()) Consider(t);
-        Consider(m.ObterDestinoEscolar());
+        // Going to school, the school is the last stop: reached early it would end the route.
+        if (best == null || m.EstaNoModoRetornoDaEscola()) Consider(m.ObterDestinoEscolar());
         return best;
     }
 
@@ -224,10 +274,19 @@ public sealed class RouteScenario : IDisposable
             stuckFor = held.Contains(Key.W) && MathF.Abs(speed) < 0.2f ? stuckFor + (float)Frame : 0f;
             if (stuckFor > StuckSeconds) { BackOff(); stuckFor = 0f; continue; }
 
-            // Pure pursuit at the point Lookahead metres on.
-            float ahead = closed ? Lookahead : Math.Clamp(4f + MathF.Abs(speed), 5f, Lookahead);
-            var aim = PointAt(s + MathF.Min(ahead, MathF.Max(3f, toStop + 2f)));
-            var local = body.Transform.InverseTransformPoint(aim);
+            // Pure pursuit at the point Lookahead metres on. On a map's line it is measured from the rear axle,
+            // which then keeps to the line while the front swings out round the corners, as a bus driver turns.
+            Vector3 local;
+            if (closed)
+            {
+                local = body.Transform.InverseTransformPoint(PointAt(s + MathF.Min(Lookahead, MathF.Max(3f, toStop + 2f))));
+            }
+            else
+            {
+                float reach = Math.Clamp(wheelbase + 1f + 0.6f * MathF.Abs(speed), wheelbase + 1f, MapLookahead);
+                local = body.Transform.InverseTransformPoint(PointAt(s - wheelbase * 0.5f + reach));
+                local.Z += wheelbase * 0.5f;
+            }
             float alpha = MathF.Atan2(local.X, local.Z);
             float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
             float steer = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * 180f / MathF.PI;
@@ -329,6 +388,11 @@ public sealed class RouteScenario : IDisposable
         if (Time.TimeScale == 0f && EngineObject.FindObjectOfType<QOV_TutorialUIManager>() is { EstaExibindo: true } tutorial)
             tutorial.HandleSkipButtonPressed();
         StepMilliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (SimulatedSeconds >= nextSample)
+        {
+            nextSample = SimulatedSeconds + 1f;
+            Track.Add((SimulatedSeconds, body.Transform.Position, progress, ForwardSpeed));
+        }
     }
 
     private float Wrap(float s) => ((s % length) + length) % length;
