@@ -22,6 +22,11 @@ public static class MapDrivingLine
     /// <summary>A turn at a junction counts as this many metres of road, so a straight way wins over a detour of
     /// turns of about the same length.</summary>
     private const float TurnCost = 15f;
+    /// <summary>
+    /// Passing a place to keep off, the bus is wholly in the oncoming lane from this far before it to this far after
+    /// it (a 14 m bay and a 12 m bus with room), moving over along this many metres, metres.
+    /// </summary>
+    private const float PassBefore = 22f, PassAfter = 14f, PassShift = 18f;
     /// <summary>Driving a lane to be kept off counts as this many metres more.</summary>
     private const float KeepOffCost = 20000f;
     /// <summary>A turn below this many degrees is driven straight through, without an arc.</summary>
@@ -31,8 +36,14 @@ public static class MapDrivingLine
 
     private readonly record struct Place(int Road, float Along, int Direction);
 
-    /// <summary>One road driven from one distance along it to another, in either sense.</summary>
-    private readonly record struct Piece(int Road, float From, float To);
+    /// <summary>
+    /// One road driven from one distance along it to another, in either sense, and the distances along it of the
+    /// places kept off there, which the bus passes in the other lane.
+    /// </summary>
+    private readonly record struct Piece(int Road, float From, float To, float[] PassBy)
+    {
+        public Piece(int road, float from, float to) : this(road, from, to, Array.Empty<float>()) { }
+    }
 
     /// <summary>
     /// The line through <paramref name="points"/>. Until its last leg the drive keeps off the lanes through
@@ -43,15 +54,24 @@ public static class MapDrivingLine
     {
         if (points.Count < 2) throw new ArgumentException("a drive needs at least two points", nameof(points));
         var places = points.Select(p => Locate(network, p)).ToArray();
-        var avoided = new HashSet<(int, bool)>();
-        foreach (var p in keepOff ?? Array.Empty<Vector3>())
-        {
-            var place = Locate(network, p);
-            avoided.Add((place.Road, place.Direction > 0));
-        }
+        var keptOff = (keepOff ?? Array.Empty<Vector3>()).Select(p => Locate(network, p)).ToArray();
+        var avoided = keptOff.Select(k => (k.Road, k.Direction > 0)).ToHashSet();
         var pieces = new List<Piece>();
         for (int i = 0; i + 1 < places.Length; i++)
-            Join(network, places[i], places[i + 1], i + 2 < places.Length ? avoided : null, pieces);
+        {
+            bool last = i + 2 >= places.Length;
+            int first = pieces.Count;
+            Join(network, places[i], places[i + 1], last ? null : avoided, pieces);
+            if (last) continue;
+            // A place to keep off that lies on the way anyway is passed by in the oncoming lane.
+            for (int k = first; k < pieces.Count; k++)
+            {
+                var piece = pieces[k];
+                var passBy = keptOff.Where(o => o.Road == piece.Road && (o.Direction > 0) == (piece.To >= piece.From)
+                    && o.Along >= MathF.Min(piece.From, piece.To) && o.Along <= MathF.Max(piece.From, piece.To)).Select(o => o.Along).ToArray();
+                if (passBy.Length > 0) pieces[k] = piece with { PassBy = passBy };
+            }
+        }
         return Lay(network, Merge(pieces), turnRadius);
     }
 
@@ -192,7 +212,7 @@ public static class MapDrivingLine
             if (merged.Count > 0 && merged[^1] is var last && last.Road == p.Road && MathF.Abs(last.To - p.From) < 1e-3f
                 && MathF.Sign(last.To - last.From) * MathF.Sign(p.To - p.From) >= 0f)
             {
-                merged[^1] = last with { To = p.To };
+                merged[^1] = last with { To = p.To, PassBy = [.. last.PassBy, .. p.PassBy] };
                 continue;
             }
             merged.Add(p);
@@ -203,7 +223,7 @@ public static class MapDrivingLine
     /// <summary>The lane points of each piece, with an arc where one piece hands over to the next.</summary>
     private static Vector3[] Lay(RoadNetwork network, List<Piece> pieces, float radius)
     {
-        var lanes = pieces.Select(p => LanePoints(network.Paths[p.Road], p.From, p.To)).ToList();
+        var lanes = pieces.Select(p => LanePoints(network.Paths[p.Road], p.From, p.To, p.PassBy)).ToList();
         var line = new List<Vector3>();
         for (int i = 0; i < lanes.Count; i++)
         {
@@ -281,8 +301,12 @@ public static class MapDrivingLine
         line.Add(q);
     }
 
-    /// <summary>The right-hand lane's centre of <paramref name="path"/> from one distance to another, either way.</summary>
-    private static List<Vector3> LanePoints(RoadPath path, float from, float to)
+    /// <summary>
+    /// The right-hand lane's centre of <paramref name="path"/> from one distance to another, either way; around each
+    /// distance of <paramref name="passBy"/> it moves over into the oncoming lane, far enough before and after for the
+    /// whole bus to clear a stop's bay there.
+    /// </summary>
+    private static List<Vector3> LanePoints(RoadPath path, float from, float to, float[] passBy)
     {
         var points = new List<Vector3>();
         float sense = to >= from ? 1f : -1f;
@@ -290,8 +314,18 @@ public static class MapDrivingLine
         int n = Math.Max(1, (int)MathF.Ceiling(span / RoadPath.Step));
         for (int i = 0; i <= n; i++)
         {
-            path.At(from + sense * span * i / n, out var p, out _, out var right);
-            Add(points, p + right * (sense * MapProportions.LaneWidth * 0.5f));
+            float along = from + sense * span * i / n;
+            path.At(along, out var p, out _, out var right);
+            float side = 1f;
+            foreach (float at in passBy)
+            {
+                // Signed distance past the place, in the sense of travel.
+                float past = (along - at) * sense;
+                float d = past < -PassBefore ? -PassBefore - past : past > PassAfter ? past - PassAfter : 0f;
+                float f = d >= PassShift ? 0f : 0.5f + 0.5f * MathF.Cos(MathF.PI * d / PassShift);
+                side = MathF.Min(side, 1f - 2f * f);
+            }
+            Add(points, p + right * (sense * side * MapProportions.LaneWidth * 0.5f));
         }
         return points;
     }

@@ -51,6 +51,8 @@ public sealed class RouteScenario : IDisposable
     public readonly List<double> StepMilliseconds = new();
     /// <summary>The bus's way, one sample a second of game time: where it was, how far along the line, how fast.</summary>
     public readonly List<(float Time, Vector3 Position, float Along, float Speed)> Track = new();
+    /// <summary>What the driver is about, for a report when a drive goes wrong.</summary>
+    public string Doing { get; private set; } = "starting";
     /// <summary>The line the bus follows (a map's is laid once the intro is over).</summary>
     public IReadOnlyList<Vector3> Line => line;
     private float nextSample;
@@ -71,6 +73,16 @@ public sealed class RouteScenario : IDisposable
     private QOV_DoorSystem doors = null!;
     private float wheelbase;
     private float doorAhead;
+    private QOV_OriginShift? originShift;
+    private Vector3 shifted;
+    private Game.World.Traffic.QOV_TrafficVehicleManager[] cars = Array.Empty<Game.World.Traffic.QOV_TrafficVehicleManager>();
+    private float nextCarLook, waitedForCar;
+    /// <summary>
+    /// A car's middle within this of the line ahead is in the way; a car on the oncoming lane, 3.5 m over, is not.
+    /// Metres from the front axle to the bumper (about), the gap kept to a car, seconds waited for one before
+    /// driving on slowly, and how long then.
+    /// </summary>
+    private const float CarCorridor = 2.6f, FrontReach = 1.6f, CarGap = 5f, CarPatience = 10f, CarCreep = 5f;
     /// <summary>A map's junction arcs against the bus's tightest turn (rear axle), as a factor.</summary>
     private const float TurnRoom = 1.15f;
     private readonly HashSet<Key> held = new();
@@ -200,12 +212,16 @@ public sealed class RouteScenario : IDisposable
             var stop = NextStop();
             if (stop == null)
             {
+                Doing = "waiting for the end of the route";
                 if (CompleteScreenShown && !AnyPupilMoving()) return true;
                 Brake();
                 StepOne();
                 continue;
             }
-            DriveTo(Project(stop.Transform.Position) - (closed ? 0f : doorAhead), maxSeconds);
+            float stopAt = Project(stop.Transform.Position) - (closed ? 0f : doorAhead);
+            Doing = $"driving to {stop.triggerID} ({stopAt:0} m along the line)";
+            DriveTo(stopAt, maxSeconds);
+            Doing = $"serving {stop.triggerID}";
             ServeStop(stop, maxSeconds);
             // From each stop a map's line is laid afresh to the stops still to serve: on a return run the houses
             // are only known once the pupils have boarded at the school.
@@ -223,11 +239,30 @@ public sealed class RouteScenario : IDisposable
         float radius = TurnRoom * wheelbase / MathF.Tan(controller.maxSteerAngle * MathF.PI / 180f);
         // The school's bay ends an outbound route when the bus enters it: passed by only on the last leg.
         var keepOff = Missions.ObterDestinoEscolar() is { } school && !Missions.EstaNoModoRetornoDaEscola() ? new[] { school.Transform.Position } : Array.Empty<Vector3>();
-        if (RouteDrivingLines.TryGetMapLine(Scene, body.Transform.Position, stops, radius, keepOff, out var open))
+        // The map's roads are planned about its own origin; the scene's may have floated since.
+        shifted = WorldOffset;
+        for (int i = 0; i < stops.Count; i++) stops[i] += shifted;
+        for (int i = 0; i < keepOff.Length; i++) keepOff[i] += shifted;
+        if (RouteDrivingLines.TryGetMapLine(Scene, body.Transform.Position + shifted, stops, radius, keepOff, out var open))
         {
+            for (int i = 0; i < open.Length; i++) open[i] -= shifted;
             SetLine(open, closed: false);
             progress = 0f;
         }
+    }
+
+    /// <summary>How far a map scene's origin has floated from the map's own (zero elsewhere).</summary>
+    private Vector3 WorldOffset => (originShift ??= EngineObject.FindObjectOfType<QOV_OriginShift>())?.TotalWorldOffset ?? Vector3.Zero;
+
+    /// <summary>Moves the line with the world when the scene's origin has floated since it was laid.</summary>
+    private void FollowOriginShift()
+    {
+        if (closed) return;
+        var now = WorldOffset;
+        if (now == shifted) return;
+        var delta = now - shifted;
+        shifted = now;
+        for (int i = 0; i < line.Length; i++) line[i] -= delta;
     }
 
     private QOV_MapTrigger? NextStop()
@@ -267,6 +302,21 @@ public sealed class RouteScenario : IDisposable
                 wanted = MathF.Min(wanted, MathF.Sqrt(v * v + 2f * Deceleration * toCorner));
             }
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, toStop - 0.3f)));
+            // A car on the way ahead: held back for it, as a driver would, but not for ever (a car may be waiting
+            // for the bus in turn).
+            if (!closed && CarAhead(s) is { } gap && waitedForCar < CarPatience)
+            {
+                wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, gap - CarGap)));
+                waitedForCar = MathF.Abs(speed) < 0.3f ? waitedForCar + (float)Frame : 0f;
+            }
+            else if (waitedForCar >= CarPatience)
+            {
+                // Driven on past it slowly for a few seconds, then watched for again.
+                waitedForCar += (float)Frame;
+                wanted = MathF.Min(wanted, CornerSpeed * 0.5f);
+                if (waitedForCar > CarPatience + CarCreep) waitedForCar = 0f;
+            }
+            else waitedForCar = 0f;
             if (toStop < 0.6f) wanted = 0f;
             Set(Key.W, speed < wanted - 0.3f);
             Set(Key.Space, speed > wanted + 0.4f || wanted == 0f);
@@ -302,6 +352,39 @@ public sealed class RouteScenario : IDisposable
     }
 
     /// <summary>Reverses a few metres with the wheels turned the other way, then selects drive again.</summary>
+    /// <summary>
+    /// Distance along the line from the bus's front to the nearest traffic car on the line ahead (within the
+    /// bus's stopping distance and a margin), or null when the way is clear.
+    /// </summary>
+    private float? CarAhead(float s)
+    {
+        if (SimulatedSeconds >= nextCarLook)
+        {
+            nextCarLook = SimulatedSeconds + 1f;
+            cars = EngineObject.FindObjectsOfType<Game.World.Traffic.QOV_TrafficVehicleManager>();
+        }
+        float front = s + wheelbase * 0.5f + FrontReach;
+        float speed = MathF.Max(0f, ForwardSpeed);
+        float range = speed * speed / (2f * Deceleration) + CarGap + 10f;
+        int i = Array.BinarySearch(along, front);
+        if (i < 0) i = Math.Max(0, ~i - 1);
+        float? nearest = null;
+        foreach (var car in cars)
+        {
+            if (car.IsMissing() || !car.IsActiveAndEnabled) continue;
+            var p = car.Transform.Position;
+            for (int k = i; k < line.Length && along[k] - front < range; k++)
+            {
+                float dx = line[k].X - p.X, dz = line[k].Z - p.Z;
+                if (dx * dx + dz * dz > CarCorridor * CarCorridor) continue;
+                float gap = MathF.Max(0f, along[k] - front);
+                if (nearest is not { } n || gap < n) nearest = gap;
+                break;
+            }
+        }
+        return nearest;
+    }
+
     private void BackOff()
     {
         bool wasRight = controller.currentSteerAngle > 0f;
@@ -383,6 +466,7 @@ public sealed class RouteScenario : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         Host.Step();
+        FollowOriginShift();
         // A first drive on a fresh profile opens the driving tutorial once the intro is over, and it pauses the
         // game: skipped, as a player would.
         if (Time.TimeScale == 0f && EngineObject.FindObjectOfType<QOV_TutorialUIManager>() is { EstaExibindo: true } tutorial)
