@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Game.Content.Maps;
+using Game.Routes;
 
 namespace Game.Content.Routes;
 
 /// <summary>
 /// A whole route driven headless by the keyboard (see <see cref="RouteScenario"/>): simulated seconds to the
 /// mission-complete screen, pupils boarded and expected, simulated seconds per wall second and the 99th percentile
-/// of one frame's cost. <c>--scene NAME</c> picks the route scene (the route test track by default).
+/// of one frame's cost. <c>--scene NAME</c> picks the route scene (the route test track by default); on a map
+/// <c>--shift NAME</c> picks the shift (the morning by default) and <c>--bus N</c> the bus (the standard one).
 /// </summary>
 [Benchmark("route")]
 public static class RouteBenchmark
@@ -19,12 +22,26 @@ public static class RouteBenchmark
         string scene = report.Options.TryGetValue("scene", out var name) ? name : "RouteTestTrack";
         if (!RouteDrivingLines.Has(scene))
             throw new ArgumentException($"--scene {scene}: no driving line; routes: {string.Join(", ", RouteDrivingLines.Scenes)}");
+        QOV_MissionShiftType? shift = null;
+        int? bus = null;
+        if (RouteDrivingLines.IsMap(scene))
+        {
+            shift = QOV_MissionShiftType.Morning;
+            if (report.Options.TryGetValue("shift", out var shiftName))
+                shift = MapStartOptions.TryParseShift(shiftName, out var s) ? (QOV_MissionShiftType)(int)s : throw new ArgumentException($"--shift {shiftName}: morning, afternoon or night");
+            bus = BusDefinitions.StandardIndex;
+            if (report.Options.TryGetValue("bus", out var busText))
+                bus = int.TryParse(busText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int b) && b >= 0 && b < BusDefinitions.All.Length
+                    ? b : throw new ArgumentException($"--bus {busText}: 0 to {BusDefinitions.All.Length - 1}");
+        }
         var wall = Stopwatch.StartNew();
-        using var run = new RouteScenario(scene);
+        using var run = new RouteScenario(scene, shift: shift, busIndex: bus);
         bool finished = run.Run(Limit);
         double seconds = wall.Elapsed.TotalSeconds;
         var missions = run.Missions;
         report.Figure("scene", scene);
+        if (shift is { } chosen) report.Figure("shift", chosen.ToString());
+        if (bus is { } index) report.Figure("bus", BusDefinitions.All[index].BusType);
         report.Figure("route-finished", finished ? "yes" : "no");
         report.Figure("route-sim-s", run.SimulatedSeconds, "0.0");
         report.Figure("pupils-boarded", missions.ObterTotalDePassageirosEmbarcados());

@@ -115,6 +115,9 @@ public sealed class RouteScenario : IDisposable
         Host.Step();
         var save = QOV_SaveManager.Instance!.currentSave;
         if (busIndex is { } b) save.selectedBusID = b;
+        // The player's setting that lets the traffic pass through the bus: the driver waits behind cars it sees on
+        // its way, but one turning across its bows at a junction would otherwise wedge under it.
+        save.settings.trafficCollisionEnabled = false;
         if (shift is not { } chosen) return;
         var map = ContentCatalog.Maps.First(m => m.sceneName == scene);
         QOV_MissionManager.Instance!.ConfigurarMissaoEscolhida(map, chosen);
