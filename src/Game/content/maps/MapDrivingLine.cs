@@ -27,6 +27,12 @@ public static class MapDrivingLine
     /// it (a 14 m bay and a 12 m bus with room), moving over along this many metres, metres.
     /// </summary>
     private const float PassBefore = 22f, PassAfter = 14f, PassShift = 18f;
+    /// <summary>
+    /// A right turn sharper than this cuts its arc over the corner between the two roads (a right turn is taken
+    /// from the kerb side, a left one has the oncoming lane for room), so it is driven only where there is no
+    /// other way: it counts as this many metres.
+    /// </summary>
+    private const float SharpRightDegrees = 95f, SharpRightCost = 3000f;
     /// <summary>Driving a lane to be kept off counts as this many metres more.</summary>
     private const float KeepOffCost = 20000f;
     /// <summary>A turn below this many degrees is driven straight through, without an arc.</summary>
@@ -177,9 +183,10 @@ public static class MapDrivingLine
                 if ((forward ? road.From : road.To) != node) continue;
                 bool back = r == lane.Road && forward != lane.Forward;
                 if (back && !deadEnd) continue;
-                float turn = MathF.Abs(SignedAngle(arriving, Heading(network.Paths[r], forward, atStart: true))) * 180f / MathF.PI;
+                float signed = SignedAngle(arriving, Heading(network.Paths[r], forward, atStart: true)) * 180f / MathF.PI;
+                float turn = MathF.Abs(signed);
                 if (turn > SharpestTurnDegrees && !deadEnd) continue;
-                yield return ((r, forward), turn > 30f ? TurnCost : 0f);
+                yield return ((r, forward), signed > SharpRightDegrees ? SharpRightCost : turn > 30f ? TurnCost : 0f);
             }
         }
     }
