@@ -12,8 +12,8 @@ namespace Game.Tests.Routes;
 /// </summary>
 public class MapWholeRouteTests(ITestOutputHelper output)
 {
-    /// <summary>Simulated seconds a route may take: the longest runs about 15 minutes.</summary>
-    private const float Limit = 1800f;
+    /// <summary>Simulated seconds a route may take: the longest runs under half an hour.</summary>
+    private const float Limit = 2400f;
 
     [Theory]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning)]

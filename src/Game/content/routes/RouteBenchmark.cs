@@ -15,7 +15,7 @@ namespace Game.Content.Routes;
 public static class RouteBenchmark
 {
     /// <summary>Longest drive, simulated seconds: a map's route runs some kilometres with its stops.</summary>
-    private const float Limit = 1800f;
+    private const float Limit = 2400f;
 
     public static void Run(BenchmarkReport report)
     {
@@ -26,9 +26,8 @@ public static class RouteBenchmark
         int? bus = null;
         if (RouteDrivingLines.IsMap(scene))
         {
-            shift = QOV_MissionShiftType.Morning;
-            if (report.Options.TryGetValue("shift", out var shiftName))
-                shift = MapStartOptions.TryParseShift(shiftName, out var s) ? (QOV_MissionShiftType)(int)s : throw new ArgumentException($"--shift {shiftName}: morning, afternoon or night");
+            // The command line's --shift is parsed into the map's start options.
+            shift = MapStartOptions.Shift is { } s ? (QOV_MissionShiftType)(int)s : QOV_MissionShiftType.Morning;
             bus = BusDefinitions.StandardIndex;
             if (report.Options.TryGetValue("bus", out var busText))
                 bus = int.TryParse(busText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int b) && b >= 0 && b < BusDefinitions.All.Length

@@ -17,7 +17,8 @@ namespace Game.Content.Routes;
 /// spring brake, selects drive, and follows the scene's driving line by pure pursuit (steering keys held toward the
 /// wheel angle that points at a spot a few metres ahead), slowing for the corners and stopping in the bay of the
 /// nearest stop still to serve; there it opens the door, waits until no pupil is getting on or off, closes it and
-/// drives on, until the mission-complete screen shows.
+/// drives on, until the mission-complete screen shows. On a map the line runs over the map's roads and is laid
+/// again from each stop; the driver waits behind traffic on its way and backs off a kerb it has run onto.
 /// </summary>
 public sealed class RouteScenario : IDisposable
 {
@@ -354,7 +355,6 @@ public sealed class RouteScenario : IDisposable
         Set(Key.D, false);
     }
 
-    /// <summary>Reverses a few metres with the wheels turned the other way, then selects drive again.</summary>
     /// <summary>
     /// Distance along the line from the bus's front to the nearest traffic car on the line ahead (within the
     /// bus's stopping distance and a margin), or null when the way is clear.
@@ -388,6 +388,7 @@ public sealed class RouteScenario : IDisposable
         return nearest;
     }
 
+    /// <summary>Reverses a few metres with the wheels turned the other way, then selects drive again.</summary>
     private void BackOff()
     {
         bool wasRight = controller.currentSteerAngle > 0f;
