@@ -591,8 +591,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (g < groups)
             {
                 var box = r.LocalGroupBounds(g).Transformed(toWorld);
-                visible = frustum.Intersects(box)
-                    && (cullDistance <= 0f || Vector3.Distance(passCameraPosition, box.ClosestPoint(passCameraPosition)) <= cullDistance);
+                float nearest = Vector3.Distance(passCameraPosition, box.ClosestPoint(passCameraPosition));
+                visible = frustum.Intersects(box) && (cullDistance <= 0f || nearest <= cullDistance)
+                    && (r.NearCullDistance <= 0f || nearest > r.NearCullDistance);
             }
             if (visible) { if (runStart < 0) runStart = g; continue; }
             if (runStart < 0) continue;

@@ -37,6 +37,13 @@ public sealed class InstancedMeshRenderer : Renderer
     /// <summary>Metres from the camera beyond which an instance is not drawn; 0 or less draws at any distance.</summary>
     public float CullDistance { get; set; }
 
+    /// <summary>
+    /// Metres from the camera within which a culling group is left out (its nearest point is nearer): with a
+    /// second renderer of the same instances whose <see cref="CullDistance"/> reaches a little beyond this, a far
+    /// set of simpler meshes takes over from a near set group by group. 0 or less leaves out nothing.
+    /// </summary>
+    public float NearCullDistance { get; set; }
+
     /// <summary>How many instances are set.</summary>
     public int InstanceCount => count;
 
