@@ -59,6 +59,8 @@ public sealed class MapSceneBuilder
     private static readonly int[] GroundPatchSteps = { 1, 2, 4 };
     private static readonly float[] GroundPatchDistances = { 160f, 400f, float.MaxValue };
 
+    /// <summary>Metres beyond which trees are drawn with their simpler far version.</summary>
+    public const float TreeFarMeshDistance = 90f;
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
 
     public MapSceneBuilder(MapPlan plan)
@@ -230,6 +232,7 @@ public sealed class MapSceneBuilder
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;
                 batcher.cullDistance = TreeCullDistance;
+                batcher.farMeshDistance = TreeFarMeshDistance;
 
                 var group = new SceneObject("TileGroup_" + label, tilesRoot.Transform);
                 group.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
@@ -283,6 +286,8 @@ public sealed class MapSceneBuilder
         {
             var o = new SceneObject(((MapProps.TreeKind)k).ToString(), root.Transform);
             o.AddComponent<MeshFilter>().Mesh = MapProps.TreeMesh((MapProps.TreeKind)k);
+            if (MapProps.FarTreeMesh((MapProps.TreeKind)k) is { } farMesh)
+                new SceneObject(QOV_TerrainBatcher.FarMeshChild, o.Transform).AddComponent<MeshFilter>().Mesh = farMesh;
             result[k] = new TreePrototype { Prefab = o };
         }
         root.SetActive(false);
