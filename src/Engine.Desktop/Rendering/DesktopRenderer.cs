@@ -488,7 +488,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
         if (lit && (material.DoubleSided || (smoothness >= GlossyFrom && !software) || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
-        if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0)
+        // Past the shadowed distance the shadow lookup would always answer "lit": skip its per-pixel cost there.
+        if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0
+            && Vector3.Distance(passCameraPosition, item.Bounds.ClosestPoint(passCameraPosition)) < shadow.Params.Z)
             variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
         if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
