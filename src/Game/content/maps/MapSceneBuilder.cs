@@ -61,6 +61,8 @@ public sealed class MapSceneBuilder
 
     /// <summary>Metres beyond which trees are drawn with their simpler far version.</summary>
     public const float TreeFarMeshDistance = 90f;
+    /// <summary>Metres beyond which a cell of the road surface is dropped (the fog's end drops it sooner).</summary>
+    public const float RoadCullDistance = 900f;
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
 
     public MapSceneBuilder(MapPlan plan)
@@ -491,6 +493,7 @@ public sealed class MapSceneBuilder
         var laneRoot = new SceneObject("Traffic_Lanes");
         var meshRoot = new SceneObject("Road_Meshes") { Layer = GameLayers.Ground };
         meshRoot.AddComponent<QOV_RoadMeshCombiner>();
+        culler.AddCells(meshRoot.AddComponent<CombinedMeshCells>(), RoadCullDistance);
         var lanes = new Dictionary<string, List<QOV_TrafficRoadSpline>>();
         foreach (var path in network.Paths)
         {
