@@ -63,6 +63,8 @@ public sealed class MapSceneBuilder
     public const float TreeFarMeshDistance = 90f;
     /// <summary>Metres beyond which a cell of the road surface is dropped (the fog's end drops it sooner).</summary>
     public const float RoadCullDistance = 900f;
+    /// <summary>Metres beyond which the farm animals are not drawn (nor their skins deformed).</summary>
+    public const float AnimalCullDistance = 170f;
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
 
     public MapSceneBuilder(MapPlan plan)
@@ -847,6 +849,8 @@ public sealed class MapSceneBuilder
         int herdSeed = 1;
         foreach (var field in plan.Fields)
             if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
+        // A far herd is a few pixels: switched off it neither draws nor skins its meshes each frame.
+        foreach (var r in arenaRoot.GetComponentsInChildren<Renderer>(true)) culler.Add(r, AnimalCullDistance);
 
         var ambienceRoot = new SceneObject("Ambience_Zones");
         ambienceRoot.AddComponent<QOV_MapAmbientSoundSystem>();
