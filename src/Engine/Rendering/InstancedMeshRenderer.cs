@@ -10,8 +10,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class InstancedMeshRenderer : Renderer
 {
-    /// <summary>Instances per culling group: nearby instances are kept together and tested as one box.</summary>
-    public const int GroupSize = 64;
+    /// <summary>
+    /// Instances per culling group: nearby instances are kept together and tested as one box. Small enough that a
+    /// group of sparse trees still covers only a patch of ground, so the view and a distance split cut it finely.
+    /// </summary>
+    public const int GroupSize = 16;
 
     private Matrix4x4[] instances = Array.Empty<Matrix4x4>();
     private int count;
