@@ -49,6 +49,9 @@ public sealed class QOV_TerrainBatcher : Behaviour
     /// <summary>Metres by which the full trees reach beyond <see cref="farMeshDistance"/>, so no group is missing while it changes over.</summary>
     private const float FarMeshOverlap = 4f;
 
+    /// <summary>Metres of the view that receive the sun's shadows: trees drawn farther only than this receive none.</summary>
+    private const float FarShadowedDistance = 50f;
+
     public List<BatchGroup> batchGroups = new();
     private readonly Dictionary<Mesh, Mesh> farMeshes = new();
 
@@ -176,7 +179,9 @@ public sealed class QOV_TerrainBatcher : Behaviour
         // The near and far sets hold the same trees in the same order, so their culling groups match one for one.
         drawn.AddRange(InstancedCopies.Build("Trees", nearOnly, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, cullDistance));
         drawn.AddRange(InstancedCopies.Build("Trees", copies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, farMeshDistance + FarMeshOverlap));
-        drawn.AddRange(InstancedCopies.Build("Trees Far", farCopies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, cullDistance, farMeshDistance));
+        // Far trees stand beyond the sun's shadowed distance: they skip the shadow lookup (their set's box spans the tile).
+        bool farReceive = receiveShadows && farMeshDistance < FarShadowedDistance;
+        drawn.AddRange(InstancedCopies.Build("Trees Far", farCopies, atlasMaterial!, drawRoot.Transform, castShadows, farReceive, cullDistance, farMeshDistance));
         SetDrawn(Enabled);
     }
 
