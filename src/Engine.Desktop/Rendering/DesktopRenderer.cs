@@ -488,7 +488,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
         if (lit && (material.DoubleSided || (smoothness >= GlossyFrom && !software) || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
-        if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0)
+        // Past the shadowed distance the shadow lookup would always answer "lit": skip its per-pixel cost there.
+        if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0
+            && Vector3.Distance(passCameraPosition, item.Bounds.ClosestPoint(passCameraPosition)) < shadow.Params.Z)
             variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
         if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
@@ -591,8 +593,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (g < groups)
             {
                 var box = r.LocalGroupBounds(g).Transformed(toWorld);
-                visible = frustum.Intersects(box)
-                    && (cullDistance <= 0f || Vector3.Distance(passCameraPosition, box.ClosestPoint(passCameraPosition)) <= cullDistance);
+                float nearest = Vector3.Distance(passCameraPosition, box.ClosestPoint(passCameraPosition));
+                visible = frustum.Intersects(box) && (cullDistance <= 0f || nearest <= cullDistance)
+                    && (r.NearCullDistance <= 0f || nearest > r.NearCullDistance);
             }
             if (visible) { if (runStart < 0) runStart = g; continue; }
             if (runStart < 0) continue;

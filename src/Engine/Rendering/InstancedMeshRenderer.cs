@@ -10,8 +10,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class InstancedMeshRenderer : Renderer
 {
-    /// <summary>Instances per culling group: nearby instances are kept together and tested as one box.</summary>
-    public const int GroupSize = 64;
+    /// <summary>
+    /// Instances per culling group: nearby instances are kept together and tested as one box. Small enough that a
+    /// group of sparse trees still covers only a patch of ground, so the view and a distance split cut it finely.
+    /// </summary>
+    public const int GroupSize = 16;
 
     private Matrix4x4[] instances = Array.Empty<Matrix4x4>();
     private int count;
@@ -36,6 +39,13 @@ public sealed class InstancedMeshRenderer : Renderer
 
     /// <summary>Metres from the camera beyond which an instance is not drawn; 0 or less draws at any distance.</summary>
     public float CullDistance { get; set; }
+
+    /// <summary>
+    /// Metres from the camera within which a culling group is left out (its nearest point is nearer): with a
+    /// second renderer of the same instances whose <see cref="CullDistance"/> reaches a little beyond this, a far
+    /// set of simpler meshes takes over from a near set group by group. 0 or less leaves out nothing.
+    /// </summary>
+    public float NearCullDistance { get; set; }
 
     /// <summary>How many instances are set.</summary>
     public int InstanceCount => count;

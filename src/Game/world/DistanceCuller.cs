@@ -21,6 +21,7 @@ public sealed class DistanceCuller : Behaviour
 
     private readonly List<(QOV_TerrainBatcher Batcher, float Distance)> pendingTrees = new();
     private readonly List<(QOV_PowerPoleInstantiator Poles, float Distance)> pendingPoles = new();
+    private readonly List<(CombinedMeshCells Cells, float Distance)> pendingCells = new();
 
     public void Add(Renderer renderer, float cullDistance)
     {
@@ -34,8 +35,19 @@ public sealed class DistanceCuller : Behaviour
     /// <summary>Culls a power line's poles once they have been laid.</summary>
     public void AddPoles(QOV_PowerPoleInstantiator poles, float cullDistance) => pendingPoles.Add((poles, cullDistance));
 
+    /// <summary>Culls the cells of a merged mesh once it has been split.</summary>
+    public void AddCells(CombinedMeshCells cells, float cullDistance) => pendingCells.Add((cells, cullDistance));
+
     private void TakePending()
     {
+        for (int i = pendingCells.Count - 1; i >= 0; i--)
+        {
+            var (c, d) = pendingCells[i];
+            if (c.IsMissing()) { pendingCells.RemoveAt(i); continue; }
+            if (c.Cells.Count == 0) continue;
+            foreach (var r in c.Cells) Add(r, d);
+            pendingCells.RemoveAt(i);
+        }
         for (int i = pendingTrees.Count - 1; i >= 0; i--)
         {
             var (b, d) = pendingTrees[i];
@@ -57,7 +69,7 @@ public sealed class DistanceCuller : Behaviour
 
     protected override void LateUpdate()
     {
-        if (pendingTrees.Count > 0 || pendingPoles.Count > 0) TakePending();
+        if (pendingTrees.Count > 0 || pendingPoles.Count > 0 || pendingCells.Count > 0) TakePending();
         Camera? view = null;
         var cameras = Camera.AllCameras;
         for (int i = 0; i < cameras.Count; i++)

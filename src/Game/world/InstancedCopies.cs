@@ -31,8 +31,9 @@ public static class InstancedCopies
     }
 
     /// <summary>Builds renderers for copies of several meshes sharing <paramref name="material"/>.</summary>
+    /// <param name="nearCullDistance">Metres within which groups of copies are left to another set (a nearer, finer one); 0 for none.</param>
     public static List<Renderer> Build(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Local)> copies, Material material, Transform parent,
-        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cullDistance = 0f)
+        ShadowCastingMode shadows = ShadowCastingMode.Off, bool receiveShadows = true, float cullDistance = 0f, float nearCullDistance = 0f)
     {
         var renderers = new List<Renderer>();
         var byMesh = new List<(Mesh Mesh, List<Matrix4x4> Matrices)>();
@@ -53,6 +54,7 @@ public static class InstancedCopies
             r.ShadowCasting = shadows;
             r.ReceiveShadows = receiveShadows;
             r.CullDistance = cullDistance;
+            r.NearCullDistance = nearCullDistance;
             r.SetInstances(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matrices));
             renderers.Add(r);
         }

@@ -37,7 +37,23 @@ public sealed class QOV_TerrainBatcher : Behaviour
     /// <summary>Metres from the camera beyond which a tree is not drawn; 0 draws them at any distance.</summary>
     public float cullDistance;
 
+    /// <summary>
+    /// Metres from the camera beyond which a tree whose template holds a simpler version (a child named
+    /// <see cref="FarMeshChild"/> with its own mesh) is drawn with that version; 0 always draws the full mesh.
+    /// </summary>
+    public float farMeshDistance;
+
+    /// <summary>Name of a tree template's child that holds the mesh drawn beyond <see cref="farMeshDistance"/>.</summary>
+    public const string FarMeshChild = "Far";
+
+    /// <summary>Metres by which the full trees reach beyond <see cref="farMeshDistance"/>, so no group is missing while it changes over.</summary>
+    private const float FarMeshOverlap = 4f;
+
+    /// <summary>Metres of the view that receive the sun's shadows: trees drawn farther only than this receive none.</summary>
+    private const float FarShadowedDistance = 50f;
+
     public List<BatchGroup> batchGroups = new();
+    private readonly Dictionary<Mesh, Mesh> farMeshes = new();
 
     /// <summary>Sum of the shifts received while off, metres.</summary>
     public Vector3 accumulatedShiftOffset;
@@ -95,7 +111,13 @@ public sealed class QOV_TerrainBatcher : Behaviour
                 * Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, tree.Rotation))
                 * Matrix4x4.CreateTranslation(position);
             int index = meshes.IndexOf(mesh);
-            if (index < 0) { meshes.Add(mesh); lists.Add(new List<Matrix4x4>()); index = meshes.Count - 1; }
+            if (index < 0)
+            {
+                meshes.Add(mesh);
+                lists.Add(new List<Matrix4x4>());
+                index = meshes.Count - 1;
+                if (prefab.Transform.Find(FarMeshChild)?.SceneObject.GetComponent<MeshFilter>()?.Mesh is { } far) farMeshes[mesh] = far;
+            }
             lists[index].Add(m);
         }
         for (int g = 0; g < meshes.Count; g++)
@@ -141,10 +163,25 @@ public sealed class QOV_TerrainBatcher : Behaviour
         drawRoot = new SceneObject("QOV_TreeBatches", Transform) { Layer = SceneObject.Layer };
         var toLocal = Transform.WorldToLocalMatrix;
         var copies = new List<(Mesh, Matrix4x4)>();
+        var farCopies = new List<(Mesh, Matrix4x4)>();
+        var nearOnly = new List<(Mesh, Matrix4x4)>();
+        bool lod = farMeshDistance > 0f && (cullDistance <= 0f || farMeshDistance < cullDistance);
         foreach (var group in batchGroups)
+        {
+            bool hasFar = lod && farMeshes.TryGetValue(group.foliageMesh!, out var far);
             foreach (var chunk in group.matrixChunks)
-                foreach (var m in chunk) copies.Add((group.foliageMesh!, m * toLocal));
-        drawn.AddRange(InstancedCopies.Build("Trees", copies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, cullDistance));
+                foreach (var m in chunk)
+                {
+                    (hasFar ? copies : nearOnly).Add((group.foliageMesh!, m * toLocal));
+                    if (hasFar) farCopies.Add((farMeshes[group.foliageMesh!], m * toLocal));
+                }
+        }
+        // The near and far sets hold the same trees in the same order, so their culling groups match one for one.
+        drawn.AddRange(InstancedCopies.Build("Trees", nearOnly, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, cullDistance));
+        drawn.AddRange(InstancedCopies.Build("Trees", copies, atlasMaterial!, drawRoot.Transform, castShadows, receiveShadows, farMeshDistance + FarMeshOverlap));
+        // Far trees stand beyond the sun's shadowed distance: they skip the shadow lookup (their set's box spans the tile).
+        bool farReceive = receiveShadows && farMeshDistance < FarShadowedDistance;
+        drawn.AddRange(InstancedCopies.Build("Trees Far", farCopies, atlasMaterial!, drawRoot.Transform, castShadows, farReceive, cullDistance, farMeshDistance));
         SetDrawn(Enabled);
     }
 

@@ -49,8 +49,9 @@ public class RenderCullingTests : IDisposable
         Instanced("None yet", new Vector3(0f, 0f, 10f));
 
         Assert.Equal(2, trees.GroupCount);
-        Assert.Equal(new Vector3(126.5f, 0.5f, 0.5f), trees.LocalGroupBounds(0).Max);
-        Assert.Equal(new Vector3(127.5f, -0.5f, -0.5f), trees.LocalGroupBounds(1).Min);
+        int n = InstancedMeshRenderer.GroupSize;
+        Assert.Equal(new Vector3((n - 1) * 2f + 0.5f, 0.5f, 0.5f), trees.LocalGroupBounds(0).Max);
+        Assert.Equal(new Vector3(n * 2f - 0.5f, -0.5f, -0.5f), trees.LocalGroupBounds(1).Min);
         trees.Transform.Position += new Vector3(0f, 0f, 5f);
         Assert.Equal(35f, trees.Bounds.Center.Z, 3);
 

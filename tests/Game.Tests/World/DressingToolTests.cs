@@ -99,6 +99,36 @@ public class DressingToolTests : IDisposable
     }
 
     [Fact]
+    public void A_combined_road_is_drawn_as_cells_holding_every_triangle_once_and_keeps_its_collider()
+    {
+        var root = new SceneObject("Roads");
+        root.Transform.Position = new Vector3(5f, 0f, 0f);
+        root.AddComponent<QOV_RoadMeshCombiner>();
+        var cells = root.AddComponent<CombinedMeshCells>();
+        cells.cellSize = 100f;
+        var asphalt = new Material(name: "Asphalt");
+        // A 4 m wide strip 330 m long crossing four cells, and a plate alone in another row of cells.
+        for (int i = 0; i < 33; i++)
+            MeshObjects.Create("Strip", MeshBuilder.CreatePlane(4f, 10f), asphalt, root.Transform, new Vector3(50f, 0f, 5f + 10f * i));
+        MeshObjects.Create("Plate", MeshBuilder.CreatePlane(10f, 10f), asphalt, root.Transform, new Vector3(150f, 0f, 20f));
+        host.Step();
+        host.Step();
+        var merged = root.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.False(root.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Same(merged, root.GetComponent<MeshCollider>()!.Mesh);
+        Assert.Equal(5, cells.Cells.Count);
+        Assert.Equal(merged.TriangleCount, cells.Cells.Sum(r => r.SceneObject.GetComponent<MeshFilter>()!.Mesh!.TriangleCount));
+        foreach (var r in cells.Cells)
+        {
+            Assert.Same(asphalt, r.SharedMaterial);
+            // Each cell's triangles lie in one 100 m square (in the root's space, which the cells' root shares).
+            var b = r.SceneObject.GetComponent<MeshFilter>()!.Mesh!.Bounds;
+            Assert.True(b.Max.Z - b.Min.Z <= 100.01f && b.Max.X - b.Min.X <= 100.01f);
+            Assert.Equal(root.Transform.Position, r.Transform.Parent!.Position);
+        }
+    }
+
+    [Fact]
     public void The_mesh_combiner_without_renderers_gives_a_mesh_without_material()
     {
         var root = new SceneObject("Group");

@@ -51,6 +51,48 @@ public static class MapProps
         return b.ToMesh(kind.ToString());
     }
 
+    /// <summary>
+    /// The simpler version of a tree kind drawn far away: one crown over the envelope of the full tree's lumps, and
+    /// a three-sided trunk, about a quarter of the triangles. Null for the low clumps, which are cheap already.
+    /// </summary>
+    public static Mesh? FarTreeMesh(TreeKind kind)
+    {
+        var b = new MeshBuilder();
+        var id = Matrix4x4.Identity;
+        switch (kind)
+        {
+            case TreeKind.Round:
+            case TreeKind.RoundDark:
+                var leaf = kind == TreeKind.Round ? MapPalette.Leaves[1] : MapPalette.Leaves[3];
+                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.22f, 3.6f, MapPalette.Trunk, 3);
+                FarCrown(b, new Vector3(0.05f, 5.2f, -0.05f), new Vector3(2.8f, 2.6f, 2.8f), leaf);
+                break;
+            case TreeKind.Tall:
+                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.25f, 5f, MapPalette.Trunk, 3);
+                FarCrown(b, new Vector3(0.1f, 7.4f, 0.05f), new Vector3(2.2f, 4.0f, 2.2f), MapPalette.Leaves[0]);
+                break;
+            case TreeKind.Eucalyptus:
+                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.18f, 9f, MapPalette.EucalyptusTrunk, 3);
+                FarCrown(b, new Vector3(0.1f, 10.5f, 0.05f), new Vector3(1.6f, 3.4f, 1.6f), new Color32(0x72, 0x92, 0x65));
+                break;
+            case TreeKind.Bush:
+                FarCrown(b, new Vector3(0.2f, 0.7f, 0.1f), new Vector3(1.4f, 0.95f, 1.4f), MapPalette.Leaves[2]);
+                break;
+            default:
+                return null;
+        }
+        return b.ToMesh(kind + " Far");
+    }
+
+    // A crown of five sides and two rings: a low-poly lump that reads as the full crown from a hundred metres.
+    private static void FarCrown(MeshBuilder b, Vector3 centre, Vector3 scale, Color32 colour)
+    {
+        b.Transform = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(centre);
+        b.VertexColor = colour;
+        b.Sphere(1f, 5, 2);
+        b.Transform = Matrix4x4.Identity;
+    }
+
     private static Color32 Lighter(Color32 c, int by) =>
         new((byte)Math.Clamp(c.R + by, 0, 255), (byte)Math.Clamp(c.G + by, 0, 255), (byte)Math.Clamp(c.B + by, 0, 255));
 

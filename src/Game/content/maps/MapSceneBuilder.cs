@@ -54,9 +54,17 @@ public sealed class MapSceneBuilder
 
     /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
     /// <summary>Height samples per far-terrain vertex, and how many tile widths from a tile's centre it takes over.</summary>
-    private const int FarTerrainStep = 4;
-    private const float FarTerrainTiles = 1.1f;
+    /// <summary>Height cells a side of one drawn ground patch (125 m), and each level's step in cells and reach in metres from the patch's centre.</summary>
+    private const int GroundPatchCells = 25;
+    private static readonly int[] GroundPatchSteps = { 1, 2, 4 };
+    private static readonly float[] GroundPatchDistances = { 160f, 400f, float.MaxValue };
 
+    /// <summary>Metres beyond which trees are drawn with their simpler far version.</summary>
+    public const float TreeFarMeshDistance = 90f;
+    /// <summary>Metres beyond which a cell of the road surface is dropped (the fog's end drops it sooner).</summary>
+    public const float RoadCullDistance = 900f;
+    /// <summary>Metres beyond which the farm animals are not drawn (nor their skins deformed).</summary>
+    public const float AnimalCullDistance = 170f;
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
 
     public MapSceneBuilder(MapPlan plan)
@@ -221,17 +229,14 @@ public sealed class MapSceneBuilder
                 terrainObject.Transform.Position = origin;
                 var terrain = terrainObject.AddComponent<Terrain>();
                 terrain.TerrainData = data;
-                terrainObject.AddComponent<MeshFilter>().Mesh = TerrainMesh.Build(data, 1, GroundColour(origin), "Terrain " + label);
-                var nearTerrain = terrainObject.AddComponent<MeshRenderer>();
-                nearTerrain.SharedMaterial = materials.Terrain;
-                nearTerrain.ShadowCasting = ShadowCastingMode.Off;
-                AddFarTerrain(terrainObject, data, origin, label, nearTerrain);
+                AddGroundPatches(terrainObject, data, origin, label);
                 // The collision surface is coarser than the drawn one (10 m cells); the roads carry their own.
                 terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 2, null, "Terrain Collision " + label);
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;
                 batcher.cullDistance = TreeCullDistance;
+                batcher.farMeshDistance = TreeFarMeshDistance;
 
                 var group = new SceneObject("TileGroup_" + label, tilesRoot.Transform);
                 group.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
@@ -244,22 +249,37 @@ public sealed class MapSceneBuilder
     }
 
     /// <summary>
-    /// A coarser copy of the tile's ground for when the camera is far from it: a software rasteriser pays for every
-    /// triangle sent, and beyond a tile's width the 5 m cells are finer than a pixel needs. The switch is measured from
-    /// the tile's centre, so the tile under the camera and its near neighbours always draw the full mesh.
+    /// The tile's drawn ground as square patches, each choosing its coarseness by the camera's distance from its
+    /// centre: a software rasteriser pays for every triangle sent, patches outside the view are culled as a whole,
+    /// and beyond a few hundred metres the 5 m cells are finer than a pixel needs.
     /// </summary>
-    private void AddFarTerrain(SceneObject terrainObject, TerrainData data, Vector3 origin, string label, MeshRenderer nearTerrain)
+    private void AddGroundPatches(SceneObject terrainObject, TerrainData data, Vector3 origin, string label)
     {
-        var far = new SceneObject("Terrain_Far_" + label, terrainObject.Transform) { Layer = GameLayers.Ground };
-        far.AddComponent<MeshFilter>().Mesh = TerrainMesh.Build(data, FarTerrainStep, GroundColour(origin), "Terrain Far " + label);
-        var farRenderer = far.AddComponent<MeshRenderer>();
-        farRenderer.SharedMaterial = materials.Terrain;
-        farRenderer.ShadowCasting = ShadowCastingMode.Off;
-        var pivot = new SceneObject("Terrain_Lod_" + label, terrainObject.Transform);
-        pivot.Transform.LocalPosition = new Vector3(plan.TileSize * 0.5f, 0f, plan.TileSize * 0.5f);
-        pivot.AddComponent<LodGroup>().SetLevels(
-            new LodLevel(plan.TileSize * FarTerrainTiles, nearTerrain),
-            new LodLevel(float.MaxValue, farRenderer));
+        var colour = GroundColour(origin);
+        int last = data.HeightmapResolution - 1;
+        var cell = data.CellSize;
+        for (int pz = 0; pz < last; pz += GroundPatchCells)
+            for (int px = 0; px < last; px += GroundPatchCells)
+            {
+                string patch = label + "_" + (px / GroundPatchCells).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "_" + (pz / GroundPatchCells).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var pivot = new SceneObject("Ground_" + patch, terrainObject.Transform) { Layer = GameLayers.Ground };
+                var levels = new LodLevel[GroundPatchSteps.Length];
+                for (int l = 0; l < GroundPatchSteps.Length; l++)
+                {
+                    var o = new SceneObject("Ground_" + patch + "_Step" + GroundPatchSteps[l].ToString(System.Globalization.CultureInfo.InvariantCulture), pivot.Transform) { Layer = GameLayers.Ground };
+                    o.AddComponent<MeshFilter>().Mesh = TerrainPatch.Build(data, px, pz, GroundPatchCells, GroundPatchSteps[l], colour, "Terrain " + patch);
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.SharedMaterial = materials.Terrain;
+                    r.ShadowCasting = ShadowCastingMode.Off;
+                    levels[l] = new LodLevel(GroundPatchDistances[l], r);
+                }
+                // The pivot sits at the patch's centre (the meshes are in the tile's space, so they keep a zero pose).
+                var centre = new Vector3((px + GroundPatchCells * 0.5f) * cell.X, data.GetHeight(Math.Min(last, px + GroundPatchCells / 2), Math.Min(last, pz + GroundPatchCells / 2)), (pz + GroundPatchCells * 0.5f) * cell.Y);
+                pivot.Transform.LocalPosition = centre;
+                foreach (var child in pivot.Transform.Children) child.LocalPosition = -centre;
+                pivot.AddComponent<LodGroup>().SetLevels(levels);
+            }
     }
 
     private TreePrototype[] BuildTreePrototypes()
@@ -270,6 +290,8 @@ public sealed class MapSceneBuilder
         {
             var o = new SceneObject(((MapProps.TreeKind)k).ToString(), root.Transform);
             o.AddComponent<MeshFilter>().Mesh = MapProps.TreeMesh((MapProps.TreeKind)k);
+            if (MapProps.FarTreeMesh((MapProps.TreeKind)k) is { } farMesh)
+                new SceneObject(QOV_TerrainBatcher.FarMeshChild, o.Transform).AddComponent<MeshFilter>().Mesh = farMesh;
             result[k] = new TreePrototype { Prefab = o };
         }
         root.SetActive(false);
@@ -473,6 +495,7 @@ public sealed class MapSceneBuilder
         var laneRoot = new SceneObject("Traffic_Lanes");
         var meshRoot = new SceneObject("Road_Meshes") { Layer = GameLayers.Ground };
         meshRoot.AddComponent<QOV_RoadMeshCombiner>();
+        culler.AddCells(meshRoot.AddComponent<CombinedMeshCells>(), RoadCullDistance);
         var lanes = new Dictionary<string, List<QOV_TrafficRoadSpline>>();
         foreach (var path in network.Paths)
         {
@@ -831,6 +854,8 @@ public sealed class MapSceneBuilder
         int herdSeed = 1;
         foreach (var field in plan.Fields)
             if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
+        // A far herd is a few pixels: switched off it neither draws nor skins its meshes each frame.
+        foreach (var r in arenaRoot.GetComponentsInChildren<Renderer>(true)) culler.Add(r, AnimalCullDistance);
 
         var ambienceRoot = new SceneObject("Ambience_Zones");
         ambienceRoot.AddComponent<QOV_MapAmbientSoundSystem>();
