@@ -79,6 +79,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private Vector3 passCameraRight;
     private Vector3 passCameraUp;
     private Frustum passFrustum;
+    /// <summary>The fog bits of every surface variant drawn in this pass.</summary>
+    private SurfaceVariant passFog;
 
     public DesktopRenderer()
     {
@@ -249,6 +251,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         passCameraRight = cam.Transform.Right;
         passCameraUp = cam.Transform.Up;
         passFrustum = new Frustum(passViewProjection);
+        passFog = !RenderSettings.Fog ? SurfaceVariant.None : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => SurfaceVariant.FogLinear,
+            FogMode.Exponential => SurfaceVariant.FogExponential,
+            _ => SurfaceVariant.FogExponentialSquared,
+        };
         lights.Gather(RenderRegistry.Lights, passCameraPosition, passFrustum);
 
         shadowsThisPass = false;
@@ -412,13 +420,6 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     {
         ShaderProgram.SetMatrix(p.ViewProjection, passViewProjection);
         ShaderProgram.SetVec3(p.CameraPos, passCameraPosition);
-        int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        ShaderProgram.SetInt(p.FogMode, fogMode);
         ShaderProgram.SetVec3(p.FogColor, Rgb(RenderSettings.FogColor));
         ShaderProgram.SetVec3(p.FogParams, new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
         if (!p.Lit) return;
@@ -493,6 +494,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
         if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
         if (item.Instanced) variant |= SurfaceVariant.Instanced;
+        variant |= passFog;
+        if (blend == MaterialBlend.Alpha) variant |= SurfaceVariant.AlphaBlend;
+        else if (blend == MaterialBlend.Additive) variant |= SurfaceVariant.AdditiveBlend;
+        var baseMap = TextureOf(renderer, material, Material.BaseMap);
+        // A registered program's snippet may read the base map itself, so it keeps the white stand-in.
+        if (baseMap is null && item.Shader != ShaderKind.Custom) variant |= SurfaceVariant.NoBaseMap;
         int lightCount = 0;
         if (lit)
         {
@@ -540,9 +547,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         ShaderProgram.SetVec4(p.BaseColor, baseColor.ToVector4());
         ShaderProgram.SetVec3(p.Emission, Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black)));
         ShaderProgram.SetVec4(p.BaseMapST, VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0)));
-        ShaderProgram.SetInt(p.Blend, (int)blend);
         if (cutoff > 0f) ShaderProgram.SetFloat(p.Cutoff, cutoff);
-        Rlgl.EnableTexture(TextureId(TextureOf(renderer, material, Material.BaseMap)));
+        if ((variant & SurfaceVariant.NoBaseMap) == 0) Rlgl.EnableTexture(TextureId(baseMap));
         if (lit)
         {
             ShaderProgram.SetFloat(p.Smoothness, smoothness);
