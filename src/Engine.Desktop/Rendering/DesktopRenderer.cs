@@ -93,7 +93,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         depth = new DepthProgram(instanced: false);
         depthInstanced = new DepthProgram(instanced: true);
         glow = new GlowProgram();
-        shadowsAvailable = GlNative.Available && shadow.Create(software ? ShadowMap.SoftwareSize : ShadowMap.FullSize);
+        shadowsAvailable = GlNative.Available && (software ? shadow.Create(ShadowMap.SoftwareSize, ShadowMap.SoftwareDistance) : shadow.Create(ShadowMap.FullSize, ShadowMap.FullDistance));
         if (!shadowsAvailable) Log.Warning("[Renderer] no depth-compare texture for shadows; drawing without them");
 
         var white = new Color32(255, 255, 255);
