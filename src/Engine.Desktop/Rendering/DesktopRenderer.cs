@@ -290,8 +290,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearColor(0, 0, 0, 255);
+                // Depth only: the sky fills every pixel the objects leave, so clearing the colours too would
+                // write the whole target once more for nothing.
+                Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
                 return true;
             case CameraClearFlags.SolidColor:
                 var c = cam.BackgroundColor.ToColor32();
