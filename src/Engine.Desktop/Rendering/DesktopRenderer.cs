@@ -146,7 +146,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         lights.Clear();
         RestoreState();
-        if (any && frameTarget != null)
+        // A framebuffer blit stretches the frame without a shaded quad, blending or the window's depth test.
+        if (any && frameTarget != null
+            && !GlNative.BlitToWindow(frameTarget.FramebufferId, frameTarget.Width, frameTarget.Height, width, height))
         {
             // Render targets are stored bottom row first: a negative source height turns the picture upright.
             Raylib.DrawTexturePro(frameTarget.Handle.Texture, new Rectangle(0, 0, frameTarget.Width, -frameTarget.Height),
