@@ -79,6 +79,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private Vector3 passCameraRight;
     private Vector3 passCameraUp;
     private Frustum passFrustum;
+    /// <summary>The pass's viewport in target pixels (x, y from the bottom left, width, height).</summary>
+    private (int X, int Y, int W, int H) passViewport;
+    /// <summary>Scissor rectangles of one split draw: the lit part first, then the bands around it.</summary>
+    private readonly (int X, int Y, int W, int H)[] splitRects = new (int, int, int, int)[5];
     /// <summary>The fog bits of every surface variant drawn in this pass.</summary>
     private SurfaceVariant passFog;
 
@@ -267,6 +271,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         // On a software rasteriser the coarser map's single bilinear compare is already about as soft as four on a GPU's.
         softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft && !software;
 
+        passViewport = (x0, y0, w, h);
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(x0, y0, w, h);
         Rlgl.EnableScissorTest();
@@ -462,7 +467,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
                 blend = item.Material.Blend;
                 SetBlend(blend);
             }
-            DrawSurface(item, transparent ? blend : MaterialBlend.Opaque);
+            if (transparent || !DrawSplitByLights(item)) DrawSurface(item, transparent ? blend : MaterialBlend.Opaque);
         }
         if (transparent) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -480,7 +485,65 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void DrawSurface(in DrawItem item, MaterialBlend blend)
+    /// <summary>
+    /// Draws a receiver much larger than the local lights that reach it (a ground, a road) in parts: with its
+    /// lights only inside the screen rectangle their spheres cover, without them in the bands around it, so the
+    /// rest of its pixels skip the light loop. On a software rasteriser every pixel runs every light of its
+    /// program whether or not it is in range. False when the item is drawn whole.
+    /// </summary>
+    private bool DrawSplitByLights(in DrawItem item)
+    {
+        if (!software || item.Instanced || item.Shader != ShaderKind.Lit) return false;
+        int mask = lights.MaskFor(item.Renderer.SceneObject.Layer, item.Bounds);
+        float itemRadius = item.Bounds.Extents.Length();
+        var (vx, vy, vw, vh) = passViewport;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        int count = 0;
+        for (int i = 0; i < lights.LocalCount && count < MaxLightsPerObject; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            count++;
+            var l = lightPosRange[i];
+            if (itemRadius < 3f * l.W) return false;
+            // The part of the item's box the light's box overlaps (on a ground, a flat square), in clip space;
+            // a corner behind the eye gives no bounded rectangle.
+            var lo = Vector3.Max(new Vector3(l.X, l.Y, l.Z) - new Vector3(l.W), item.Bounds.Min);
+            var hi = Vector3.Min(new Vector3(l.X, l.Y, l.Z) + new Vector3(l.W), item.Bounds.Max);
+            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                var clip = Vector4.Transform(new Vector4(corner, 1f), passViewProjection);
+                if (clip.W < 1e-3f) return false;
+                float sx = (clip.X / clip.W * 0.5f + 0.5f) * vw, sy = (clip.Y / clip.W * 0.5f + 0.5f) * vh;
+                xMin = MathF.Min(xMin, sx); xMax = MathF.Max(xMax, sx);
+                yMin = MathF.Min(yMin, sy); yMax = MathF.Max(yMax, sy);
+            }
+        }
+        if (count == 0 || xMin > xMax) return false;
+        int x0 = Math.Clamp((int)MathF.Floor(xMin) - 1, 0, vw), x1 = Math.Clamp((int)MathF.Ceiling(xMax) + 1, 0, vw);
+        int y0 = Math.Clamp((int)MathF.Floor(yMin) - 1, 0, vh), y1 = Math.Clamp((int)MathF.Ceiling(yMax) + 1, 0, vh);
+        // Worth two to five draws only where the lights leave most of the view out.
+        if ((x1 - x0) * (long)(y1 - y0) > vw * (long)vh * 6 / 10) return false;
+        // Rectangle 0 is the lit part; 1.. are the bands below, above, left and right of it.
+        int end = 1;
+        if (y0 > 0) splitRects[end++] = (vx, vy, vw, y0);
+        if (y1 < vh) splitRects[end++] = (vx, vy + y1, vw, vh - y1);
+        if (x0 > 0 && y1 > y0) splitRects[end++] = (vx, vy + y0, x0, y1 - y0);
+        if (x1 < vw && y1 > y0) splitRects[end++] = (vx + x1, vy + y0, vw - x1, y1 - y0);
+        Rlgl.EnableScissorTest();
+        if (x1 > x0 && y1 > y0)
+        {
+            splitRects[0] = (vx + x0, vy + y0, x1 - x0, y1 - y0);
+            DrawSurface(item, MaterialBlend.Opaque, withLights: true, firstRect: 0, endRect: 1);
+        }
+        if (end > 1) DrawSurface(item, MaterialBlend.Opaque, withLights: false, firstRect: 1, endRect: end);
+        Rlgl.DisableScissorTest();
+        return true;
+    }
+
+    /// <param name="firstRect">With <paramref name="endRect"/>: the scissor rectangles of <see cref="splitRects"/> to draw in, one call each; none for a whole draw.</param>
+    private void DrawSurface(in DrawItem item, MaterialBlend blend, bool withLights = true, int firstRect = 0, int endRect = 0)
     {
         var renderer = item.Renderer;
         var material = item.Material;
@@ -508,7 +571,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         int lightCount = 0;
         if (lit)
         {
-            for (int i = 0; i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
+            for (int i = 0; withLights && i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
                 if ((mask & (1 << i)) != 0)
                 {
                     objectPosRange[lightCount] = lightPosRange[i];
@@ -584,7 +647,14 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
         var gpu = MeshFor(item.Mesh);
         if (item.Instanced) DrawInstanceRuns((InstancedMeshRenderer)renderer, gpu, item.SubMesh, passFrustum, item.CullDistance);
-        else gpu.Draw(item.SubMesh);
+        else if (endRect == 0) gpu.Draw(item.SubMesh);
+        else
+            for (int r = firstRect; r < endRect; r++)
+            {
+                var (x, y, w, h) = splitRects[r];
+                Rlgl.Scissor(x, y, w, h);
+                gpu.Draw(item.SubMesh);
+            }
     }
 
     /// <summary>Draws the instance groups of a renderer that lie in the frustum and within the cull distance, consecutive ones in one call.</summary>
