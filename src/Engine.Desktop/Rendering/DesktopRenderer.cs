@@ -571,15 +571,25 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         int lightCount = 0;
         if (lit)
         {
+            Span<int> chosen = stackalloc int[MaxLightsPerObject];
+            int spots = 0;
             for (int i = 0; withLights && i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
                 if ((mask & (1 << i)) != 0)
                 {
-                    objectPosRange[lightCount] = lightPosRange[i];
-                    objectColor[lightCount] = lightColor[i];
-                    objectSpot[lightCount] = lightSpot[i];
-                    lightCount++;
+                    chosen[lightCount++] = i;
+                    if (lightColor[i].W > 0.5f) spots++;
                 }
-            variant = variant.WithLights(lightCount);
+            // Point lights first, spots after: the program knows from its variant which entries need the cone.
+            int point = 0, spot = lightCount - spots;
+            for (int k = 0; k < lightCount; k++)
+            {
+                int i = chosen[k];
+                int at = lightColor[i].W > 0.5f ? spot++ : point++;
+                objectPosRange[at] = lightPosRange[i];
+                objectColor[at] = lightColor[i];
+                objectSpot[at] = lightSpot[i];
+            }
+            variant = variant.WithLights(lightCount, spots);
         }
         var p = ProgramFor(item.Shader == ShaderKind.Custom ? material.Shader : item.Shader == ShaderKind.Unlit ? Shaders.Unlit : Shaders.Lit, variant);
         if (p != currentProgram)

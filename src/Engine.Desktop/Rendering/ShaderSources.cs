@@ -180,8 +180,8 @@ internal static class ShaderSources
         in vec3 vSpecular;
         #endif
         #if LIGHT_COUNT > 0
-        // The local lights that reach this object, nearest first: position and range, colour and spot flag,
-        // spot axis and cosine of the half angle.
+        // The local lights that reach this object, point lights before spots: position and range, colour and
+        // spot flag, spot axis and cosine of the half angle.
         uniform vec4 uLightPosRange[LIGHT_COUNT];
         uniform vec4 uLightColor[LIGHT_COUNT];
         uniform vec4 uLightSpot[LIGHT_COUNT];
@@ -352,7 +352,8 @@ internal static class ShaderSources
                 float w = clamp(1.0 - dist2 * inv, 0.0, 1.0);
                 float atten = w * w / (1.0 + 25.0 * dist2 * inv);
                 vec3 l = d * inversesqrt(max(dist2, 1e-8));
-                if (uLightColor[i].w > 0.5)
+                // The last SPOT_COUNT lights are spots; with the loop unrolled this test is decided when compiling.
+                if (i >= LIGHT_COUNT - SPOT_COUNT)
                 {
                     float outer = uLightSpot[i].w;
                     atten *= smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, uLightSpot[i].xyz));

@@ -92,6 +92,7 @@ internal sealed class SurfaceProgram : ShaderProgram
         if ((v & SurfaceVariant.Instanced) != 0) sb.Append("#define INSTANCED 1\n");
         if ((v & SurfaceVariant.PixelLighting) != 0) sb.Append("#define PIXEL_LIGHTING 1\n");
         sb.Append("#define LIGHT_COUNT ").Append(v.LightCount()).Append('\n');
+        sb.Append("#define SPOT_COUNT ").Append(v.SpotCount()).Append('\n');
         sb.Append("#define FOG_MODE ").Append(v.FogMode()).Append('\n');
         if ((v & SurfaceVariant.NoBaseMap) != 0) sb.Append("#define NO_BASE_MAP 1\n");
         if ((v & SurfaceVariant.AlphaBlend) != 0) sb.Append("#define ALPHA_BLEND 1\n");

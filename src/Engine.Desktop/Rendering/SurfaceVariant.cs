@@ -22,6 +22,8 @@ internal enum SurfaceVariant
     FogExponential = 2 << 11,
     FogExponentialSquared = 3 << 11,
     FogMask = 3 << 11,
+    /// <summary>Bits 15..17: how many of the local lights (the last ones) are spots; the others skip the cone in every pixel.</summary>
+    SpotCountMask = 7 << 15,
     /// <summary>Alpha-blended output (the surface's alpha is written); without either blend bit the output is opaque.</summary>
     AlphaBlend = 1 << 13,
     /// <summary>Additive output: the colour fades away into fog instead of toward the fog's colour.</summary>
@@ -32,8 +34,17 @@ internal static class SurfaceVariants
 {
     public const int LightCountShift = 7;
 
-    public static SurfaceVariant WithLights(this SurfaceVariant v, int count) =>
-        (v & ~SurfaceVariant.LightCountMask) | (SurfaceVariant)(Math.Clamp(count, 0, 7) << LightCountShift);
+    public const int SpotCountShift = 15;
+
+    /// <summary>The variant with <paramref name="count"/> local lights of which the last <paramref name="spots"/> are spots.</summary>
+    public static SurfaceVariant WithLights(this SurfaceVariant v, int count, int spots = 0)
+    {
+        count = Math.Clamp(count, 0, 7);
+        return (v & ~(SurfaceVariant.LightCountMask | SurfaceVariant.SpotCountMask))
+            | (SurfaceVariant)(count << LightCountShift) | (SurfaceVariant)(Math.Clamp(spots, 0, count) << SpotCountShift);
+    }
+
+    public static int SpotCount(this SurfaceVariant v) => ((int)(v & SurfaceVariant.SpotCountMask)) >> SpotCountShift;
 
     public static int LightCount(this SurfaceVariant v) => ((int)(v & SurfaceVariant.LightCountMask)) >> LightCountShift;
 
