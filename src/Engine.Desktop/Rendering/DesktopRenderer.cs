@@ -611,7 +611,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(cullGlFront ? Gl.CullFront : Gl.CullBack);
         }
-        ShaderProgram.SetInt(p.FrontIsGlBack, cullGlFront ? 1 : 0);
+        int frontIsGlBack = cullGlFront ? 1 : 0;
+        if (p.SentFrontIsGlBack != frontIsGlBack) ShaderProgram.SetInt(p.FrontIsGlBack, p.SentFrontIsGlBack = frontIsGlBack);
         if (!item.Instanced)
         {
             ShaderProgram.SetMatrix(p.Model, model);
@@ -622,15 +623,23 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         // "_Color" is the unlit shaders' older name of the base colour; a renderer's block may set either.
         var baseColor = renderer.HasPropertyBlock && renderer.PropertyBlock.TryGetColor(Material.UnlitColor, out var unlitColor)
             ? unlitColor : ColorOf(renderer, material, Material.BaseColor, EngineColor.White);
-        ShaderProgram.SetVec4(p.BaseColor, baseColor.ToVector4());
-        ShaderProgram.SetVec3(p.Emission, Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black)));
-        ShaderProgram.SetVec4(p.BaseMapST, VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0)));
-        if (cutoff > 0f) ShaderProgram.SetFloat(p.Cutoff, cutoff);
+        // Values a program already holds from its previous draw are not sent again.
+        var baseColorValue = baseColor.ToVector4();
+        if (!p.SentBaseColor.Equals(baseColorValue)) ShaderProgram.SetVec4(p.BaseColor, p.SentBaseColor = baseColorValue);
+        var emission = Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black));
+        if (!p.SentEmission.Equals(emission)) ShaderProgram.SetVec3(p.Emission, p.SentEmission = emission);
+        if (p.BaseMapST >= 0)
+        {
+            var st = VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+            if (!p.SentBaseMapST.Equals(st)) ShaderProgram.SetVec4(p.BaseMapST, p.SentBaseMapST = st);
+        }
+        if (cutoff > 0f && !p.SentCutoff.Equals(cutoff)) ShaderProgram.SetFloat(p.Cutoff, p.SentCutoff = cutoff);
         if ((variant & SurfaceVariant.NoBaseMap) == 0) Rlgl.EnableTexture(TextureId(baseMap));
         if (lit)
         {
-            ShaderProgram.SetFloat(p.Smoothness, smoothness);
-            ShaderProgram.SetInt(p.DirMask, (mask >> LightSet.DirectionalBit) & 3);
+            if (!p.SentSmoothness.Equals(smoothness)) ShaderProgram.SetFloat(p.Smoothness, p.SentSmoothness = smoothness);
+            int dirMask = (mask >> LightSet.DirectionalBit) & 3;
+            if (p.SentDirMask != dirMask) ShaderProgram.SetInt(p.DirMask, p.SentDirMask = dirMask);
             if (lightCount > 0)
             {
                 ShaderProgram.SetVec4Array(p.LightPosRange, objectPosRange, lightCount);

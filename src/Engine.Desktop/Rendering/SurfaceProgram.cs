@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Engine.Rendering;
 
@@ -20,6 +21,12 @@ internal sealed class SurfaceProgram : ShaderProgram
     public readonly int DirMask, DirDirection, DirColor, LightPosRange, LightColor, LightSpot;
     public readonly int ShadowMatrix, ShadowNormalOffset, ToSun, ShadowParams;
     public readonly int DetailST, DetailHeight, DetailColor, DetailAmount;
+
+    /// <summary>The per-draw values this program last received (NaN or -1 before the first), so an unchanged one is not sent again.</summary>
+    public Vector4 SentBaseColor = new(float.NaN), SentBaseMapST = new(float.NaN);
+    public Vector3 SentEmission = new(float.NaN);
+    public float SentSmoothness = float.NaN, SentCutoff = float.NaN;
+    public int SentDirMask = -1, SentFrontIsGlBack = -1;
 
     private readonly Dictionary<string, int> named = new(StringComparer.Ordinal);
 
