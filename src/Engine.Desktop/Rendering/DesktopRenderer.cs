@@ -493,7 +493,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// </summary>
     private bool DrawSplitByLights(in DrawItem item)
     {
-        if (!software || item.Instanced || item.Shader != ShaderKind.Lit) return false;
+        if (!software || item.Instanced || item.Shader != ShaderKind.Lit || lights.LocalCount == 0) return false;
         int mask = lights.MaskFor(item.Renderer.SceneObject.Layer, item.Bounds);
         float itemRadius = item.Bounds.Extents.Length();
         var (vx, vy, vw, vh) = passViewport;
