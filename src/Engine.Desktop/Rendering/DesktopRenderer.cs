@@ -79,6 +79,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private Vector3 passCameraRight;
     private Vector3 passCameraUp;
     private Frustum passFrustum;
+    /// <summary>The pass's viewport in target pixels (x, y from the bottom left, width, height).</summary>
+    private (int X, int Y, int W, int H) passViewport;
+    /// <summary>Scissor rectangles of one split draw: the lit part first, then the bands around it.</summary>
+    private readonly (int X, int Y, int W, int H)[] splitRects = new (int, int, int, int)[5];
+    /// <summary>The fog bits of every surface variant drawn in this pass.</summary>
+    private SurfaceVariant passFog;
 
     public DesktopRenderer()
     {
@@ -91,7 +97,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         depth = new DepthProgram(instanced: false);
         depthInstanced = new DepthProgram(instanced: true);
         glow = new GlowProgram();
-        shadowsAvailable = GlNative.Available && shadow.Create(software ? ShadowMap.SoftwareSize : ShadowMap.FullSize);
+        shadowsAvailable = GlNative.Available && (software ? shadow.Create(ShadowMap.SoftwareSize, ShadowMap.SoftwareDistance) : shadow.Create(ShadowMap.FullSize, ShadowMap.FullDistance));
         if (!shadowsAvailable) Log.Warning("[Renderer] no depth-compare texture for shadows; drawing without them");
 
         var white = new Color32(255, 255, 255);
@@ -144,7 +150,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         lights.Clear();
         RestoreState();
-        if (any && frameTarget != null)
+        // A framebuffer blit stretches the frame without a shaded quad, blending or the window's depth test.
+        if (any && frameTarget != null
+            && !GlNative.BlitToWindow(frameTarget.FramebufferId, frameTarget.Width, frameTarget.Height, width, height))
         {
             // Render targets are stored bottom row first: a negative source height turns the picture upright.
             Raylib.DrawTexturePro(frameTarget.Handle.Texture, new Rectangle(0, 0, frameTarget.Width, -frameTarget.Height),
@@ -249,6 +257,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         passCameraRight = cam.Transform.Right;
         passCameraUp = cam.Transform.Up;
         passFrustum = new Frustum(passViewProjection);
+        passFog = !RenderSettings.Fog ? SurfaceVariant.None : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => SurfaceVariant.FogLinear,
+            FogMode.Exponential => SurfaceVariant.FogExponential,
+            _ => SurfaceVariant.FogExponentialSquared,
+        };
         lights.Gather(RenderRegistry.Lights, passCameraPosition, passFrustum);
 
         shadowsThisPass = false;
@@ -257,6 +271,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         // On a software rasteriser the coarser map's single bilinear compare is already about as soft as four on a GPU's.
         softShadowsThisPass = shadowsThisPass && lights.Directional[0].Shadows == LightShadows.Soft && !software;
 
+        passViewport = (x0, y0, w, h);
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(x0, y0, w, h);
         Rlgl.EnableScissorTest();
@@ -282,8 +297,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearColor(0, 0, 0, 255);
+                // Depth only: the sky fills every pixel the objects leave, so clearing the colours too would
+                // write the whole target once more for nothing.
+                Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
                 return true;
             case CameraClearFlags.SolidColor:
                 var c = cam.BackgroundColor.ToColor32();
@@ -412,13 +430,6 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     {
         ShaderProgram.SetMatrix(p.ViewProjection, passViewProjection);
         ShaderProgram.SetVec3(p.CameraPos, passCameraPosition);
-        int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        ShaderProgram.SetInt(p.FogMode, fogMode);
         ShaderProgram.SetVec3(p.FogColor, Rgb(RenderSettings.FogColor));
         ShaderProgram.SetVec3(p.FogParams, new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
         if (!p.Lit) return;
@@ -456,7 +467,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
                 blend = item.Material.Blend;
                 SetBlend(blend);
             }
-            DrawSurface(item, transparent ? blend : MaterialBlend.Opaque);
+            if (transparent || !DrawSplitByLights(item)) DrawSurface(item, transparent ? blend : MaterialBlend.Opaque);
         }
         if (transparent) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -474,7 +485,65 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void DrawSurface(in DrawItem item, MaterialBlend blend)
+    /// <summary>
+    /// Draws a receiver much larger than the local lights that reach it (a ground, a road) in parts: with its
+    /// lights only inside the screen rectangle their spheres cover, without them in the bands around it, so the
+    /// rest of its pixels skip the light loop. On a software rasteriser every pixel runs every light of its
+    /// program whether or not it is in range. False when the item is drawn whole.
+    /// </summary>
+    private bool DrawSplitByLights(in DrawItem item)
+    {
+        if (!software || item.Instanced || item.Shader != ShaderKind.Lit || lights.LocalCount == 0) return false;
+        int mask = lights.MaskFor(item.Renderer.SceneObject.Layer, item.Bounds);
+        float itemRadius = item.Bounds.Extents.Length();
+        var (vx, vy, vw, vh) = passViewport;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        int count = 0;
+        for (int i = 0; i < lights.LocalCount && count < MaxLightsPerObject; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            count++;
+            var l = lightPosRange[i];
+            if (itemRadius < 3f * l.W) return false;
+            // The part of the item's box the light's box overlaps (on a ground, a flat square), in clip space;
+            // a corner behind the eye gives no bounded rectangle.
+            var lo = Vector3.Max(new Vector3(l.X, l.Y, l.Z) - new Vector3(l.W), item.Bounds.Min);
+            var hi = Vector3.Min(new Vector3(l.X, l.Y, l.Z) + new Vector3(l.W), item.Bounds.Max);
+            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                var clip = Vector4.Transform(new Vector4(corner, 1f), passViewProjection);
+                if (clip.W < 1e-3f) return false;
+                float sx = (clip.X / clip.W * 0.5f + 0.5f) * vw, sy = (clip.Y / clip.W * 0.5f + 0.5f) * vh;
+                xMin = MathF.Min(xMin, sx); xMax = MathF.Max(xMax, sx);
+                yMin = MathF.Min(yMin, sy); yMax = MathF.Max(yMax, sy);
+            }
+        }
+        if (count == 0 || xMin > xMax) return false;
+        int x0 = Math.Clamp((int)MathF.Floor(xMin) - 1, 0, vw), x1 = Math.Clamp((int)MathF.Ceiling(xMax) + 1, 0, vw);
+        int y0 = Math.Clamp((int)MathF.Floor(yMin) - 1, 0, vh), y1 = Math.Clamp((int)MathF.Ceiling(yMax) + 1, 0, vh);
+        // Worth two to five draws only where the lights leave most of the view out.
+        if ((x1 - x0) * (long)(y1 - y0) > vw * (long)vh * 6 / 10) return false;
+        // Rectangle 0 is the lit part; 1.. are the bands below, above, left and right of it.
+        int end = 1;
+        if (y0 > 0) splitRects[end++] = (vx, vy, vw, y0);
+        if (y1 < vh) splitRects[end++] = (vx, vy + y1, vw, vh - y1);
+        if (x0 > 0 && y1 > y0) splitRects[end++] = (vx, vy + y0, x0, y1 - y0);
+        if (x1 < vw && y1 > y0) splitRects[end++] = (vx + x1, vy + y0, vw - x1, y1 - y0);
+        Rlgl.EnableScissorTest();
+        if (x1 > x0 && y1 > y0)
+        {
+            splitRects[0] = (vx + x0, vy + y0, x1 - x0, y1 - y0);
+            DrawSurface(item, MaterialBlend.Opaque, withLights: true, firstRect: 0, endRect: 1);
+        }
+        if (end > 1) DrawSurface(item, MaterialBlend.Opaque, withLights: false, firstRect: 1, endRect: end);
+        Rlgl.DisableScissorTest();
+        return true;
+    }
+
+    /// <param name="firstRect">With <paramref name="endRect"/>: the scissor rectangles of <see cref="splitRects"/> to draw in, one call each; none for a whole draw.</param>
+    private void DrawSurface(in DrawItem item, MaterialBlend blend, bool withLights = true, int firstRect = 0, int endRect = 0)
     {
         var renderer = item.Renderer;
         var material = item.Material;
@@ -495,18 +564,34 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
         if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
         if (item.Instanced) variant |= SurfaceVariant.Instanced;
+        variant |= passFog;
+        if (blend == MaterialBlend.Alpha) variant |= SurfaceVariant.AlphaBlend;
+        else if (blend == MaterialBlend.Additive) variant |= SurfaceVariant.AdditiveBlend;
+        var baseMap = TextureOf(renderer, material, Material.BaseMap);
+        // A registered program's snippet may read the base map itself, so it keeps the white stand-in.
+        if (baseMap is null && item.Shader != ShaderKind.Custom) variant |= SurfaceVariant.NoBaseMap;
         int lightCount = 0;
         if (lit)
         {
-            for (int i = 0; i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
+            Span<int> chosen = stackalloc int[MaxLightsPerObject];
+            int spots = 0;
+            for (int i = 0; withLights && i < LightSet.MaxLocal && lightCount < MaxLightsPerObject; i++)
                 if ((mask & (1 << i)) != 0)
                 {
-                    objectPosRange[lightCount] = lightPosRange[i];
-                    objectColor[lightCount] = lightColor[i];
-                    objectSpot[lightCount] = lightSpot[i];
-                    lightCount++;
+                    chosen[lightCount++] = i;
+                    if (lightColor[i].W > 0.5f) spots++;
                 }
-            variant = variant.WithLights(lightCount);
+            // Point lights first, spots after: the program knows from its variant which entries need the cone.
+            int point = 0, spot = lightCount - spots;
+            for (int k = 0; k < lightCount; k++)
+            {
+                int i = chosen[k];
+                int at = lightColor[i].W > 0.5f ? spot++ : point++;
+                objectPosRange[at] = lightPosRange[i];
+                objectColor[at] = lightColor[i];
+                objectSpot[at] = lightSpot[i];
+            }
+            variant = variant.WithLights(lightCount, spots);
         }
         var p = ProgramFor(item.Shader == ShaderKind.Custom ? material.Shader : item.Shader == ShaderKind.Unlit ? Shaders.Unlit : Shaders.Lit, variant);
         if (p != currentProgram)
@@ -528,7 +613,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(cullGlFront ? Gl.CullFront : Gl.CullBack);
         }
-        ShaderProgram.SetInt(p.FrontIsGlBack, cullGlFront ? 1 : 0);
+        int frontIsGlBack = cullGlFront ? 1 : 0;
+        if (p.SentFrontIsGlBack != frontIsGlBack) ShaderProgram.SetInt(p.FrontIsGlBack, p.SentFrontIsGlBack = frontIsGlBack);
         if (!item.Instanced)
         {
             ShaderProgram.SetMatrix(p.Model, model);
@@ -539,16 +625,23 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         // "_Color" is the unlit shaders' older name of the base colour; a renderer's block may set either.
         var baseColor = renderer.HasPropertyBlock && renderer.PropertyBlock.TryGetColor(Material.UnlitColor, out var unlitColor)
             ? unlitColor : ColorOf(renderer, material, Material.BaseColor, EngineColor.White);
-        ShaderProgram.SetVec4(p.BaseColor, baseColor.ToVector4());
-        ShaderProgram.SetVec3(p.Emission, Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black)));
-        ShaderProgram.SetVec4(p.BaseMapST, VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0)));
-        ShaderProgram.SetInt(p.Blend, (int)blend);
-        if (cutoff > 0f) ShaderProgram.SetFloat(p.Cutoff, cutoff);
-        Rlgl.EnableTexture(TextureId(TextureOf(renderer, material, Material.BaseMap)));
+        // Values a program already holds from its previous draw are not sent again.
+        var baseColorValue = baseColor.ToVector4();
+        if (!p.SentBaseColor.Equals(baseColorValue)) ShaderProgram.SetVec4(p.BaseColor, p.SentBaseColor = baseColorValue);
+        var emission = Rgb(ColorOf(renderer, material, Material.EmissionColor, EngineColor.Black));
+        if (!p.SentEmission.Equals(emission)) ShaderProgram.SetVec3(p.Emission, p.SentEmission = emission);
+        if (p.BaseMapST >= 0)
+        {
+            var st = VectorOf(renderer, material, Material.BaseMap + Material.ScaleOffsetSuffix, new Vector4(1, 1, 0, 0));
+            if (!p.SentBaseMapST.Equals(st)) ShaderProgram.SetVec4(p.BaseMapST, p.SentBaseMapST = st);
+        }
+        if (cutoff > 0f && !p.SentCutoff.Equals(cutoff)) ShaderProgram.SetFloat(p.Cutoff, p.SentCutoff = cutoff);
+        if ((variant & SurfaceVariant.NoBaseMap) == 0) Rlgl.EnableTexture(TextureId(baseMap));
         if (lit)
         {
-            ShaderProgram.SetFloat(p.Smoothness, smoothness);
-            ShaderProgram.SetInt(p.DirMask, (mask >> LightSet.DirectionalBit) & 3);
+            if (!p.SentSmoothness.Equals(smoothness)) ShaderProgram.SetFloat(p.Smoothness, p.SentSmoothness = smoothness);
+            int dirMask = (mask >> LightSet.DirectionalBit) & 3;
+            if (p.SentDirMask != dirMask) ShaderProgram.SetInt(p.DirMask, p.SentDirMask = dirMask);
             if (lightCount > 0)
             {
                 ShaderProgram.SetVec4Array(p.LightPosRange, objectPosRange, lightCount);
@@ -575,7 +668,14 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
         var gpu = MeshFor(item.Mesh);
         if (item.Instanced) DrawInstanceRuns((InstancedMeshRenderer)renderer, gpu, item.SubMesh, passFrustum, item.CullDistance);
-        else gpu.Draw(item.SubMesh);
+        else if (endRect == 0) gpu.Draw(item.SubMesh);
+        else
+            for (int r = firstRect; r < endRect; r++)
+            {
+                var (x, y, w, h) = splitRects[r];
+                Rlgl.Scissor(x, y, w, h);
+                gpu.Draw(item.SubMesh);
+            }
     }
 
     /// <summary>Draws the instance groups of a renderer that lie in the frustum and within the cull distance, consecutive ones in one call.</summary>

@@ -16,12 +16,19 @@ internal static unsafe class GlNative
     private const int Texture2D = 0x0DE1;
     private const int PolygonOffsetFill = 0x8037;
     private const int Renderer = 0x1F01;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int Framebuffer = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+    private const int Linear = 0x2601;
 
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<float, float, void> polygonOffset;
     private static delegate* unmanaged<int, void> enable;
     private static delegate* unmanaged<int, void> disable;
     private static delegate* unmanaged<int, byte*> getString;
+    private static delegate* unmanaged<int, uint, void> bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     private static bool loaded;
 
     public static bool Available { get; private set; }
@@ -43,6 +50,12 @@ internal static unsafe class GlNative
             enable = (delegate* unmanaged<int, void>)en;
             disable = (delegate* unmanaged<int, void>)dis;
             getString = (delegate* unmanaged<int, byte*>)gs;
+            // OpenGL 3.0 entry points: the window asked for 3.3, and without them the stretch is drawn as a quad.
+            if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bf) && NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bl))
+            {
+                bindFramebuffer = (delegate* unmanaged<int, uint, void>)bf;
+                blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)bl;
+            }
             Available = true;
             return;
         }
@@ -73,6 +86,21 @@ internal static unsafe class GlNative
             polygonOffset(factor, units);
         }
         else disable(PolygonOffsetFill);
+    }
+
+    /// <summary>
+    /// Copies the colours of framebuffer <paramref name="source"/> (its whole <paramref name="sourceWidth"/> x
+    /// <paramref name="sourceHeight"/>) onto the window's, stretched bilinearly over <paramref name="width"/> x
+    /// <paramref name="height"/>; false when the entry points are missing. Leaves the window's framebuffer bound.
+    /// </summary>
+    public static bool BlitToWindow(uint source, int sourceWidth, int sourceHeight, int width, int height)
+    {
+        if (bindFramebuffer == null || blitFramebuffer == null) return false;
+        bindFramebuffer(ReadFramebuffer, source);
+        bindFramebuffer(DrawFramebuffer, 0);
+        blitFramebuffer(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, ColorBufferBit, Linear);
+        bindFramebuffer(Framebuffer, 0);
+        return true;
     }
 
     /// <summary>The OpenGL renderer's name ("llvmpipe ...", a GPU's name), or "" when unknown.</summary>

@@ -30,28 +30,29 @@ internal unsafe class ShaderProgram : IDisposable
 
     public void Use() => Rlgl.EnableShader(Id);
 
-    public static void SetInt(int loc, int value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
-    public static void SetFloat(int loc, float value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
-    public static void SetVec2(int loc, Vector2 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec2, 1);
-    public static void SetVec3(int loc, Vector3 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
-    public static void SetVec4(int loc, Vector4 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
-    public static void SetMatrix(int loc, in Matrix4x4 value) => Rlgl.SetUniformMatrix(loc, ClipSpace.ForShader(value));
+    // A uniform a variant does not use has location -1: OpenGL ignores it, so the call is not made at all.
+    public static void SetInt(int loc, int value) { if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1); }
+    public static void SetFloat(int loc, float value) { if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1); }
+    public static void SetVec2(int loc, Vector2 value) { if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec2, 1); }
+    public static void SetVec3(int loc, Vector3 value) { if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1); }
+    public static void SetVec4(int loc, Vector4 value) { if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1); }
+    public static void SetMatrix(int loc, in Matrix4x4 value) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, ClipSpace.ForShader(value)); }
 
     public static void SetIntArray(int loc, int[] values, int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || loc < 0) return;
         fixed (int* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Int, count);
     }
 
     public static void SetVec3Array(int loc, Vector3[] values, int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || loc < 0) return;
         fixed (Vector3* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec3, count);
     }
 
     public static void SetVec4Array(int loc, Vector4[] values, int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || loc < 0) return;
         fixed (Vector4* p = values) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, count);
     }
 

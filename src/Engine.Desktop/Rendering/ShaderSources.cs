@@ -19,6 +19,9 @@ internal static class ShaderSources
         #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
         #define PIXEL_NORMAL 1
         #endif
+        #if !defined(NO_BASE_MAP) || defined(CUSTOM)
+        #define PIXEL_UV 1
+        #endif
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -37,7 +40,9 @@ internal static class ShaderSources
         #ifdef PIXEL_NORMAL
         out vec3 vNormal;
         #endif
+        #ifdef PIXEL_UV
         out vec2 vUv;
+        #endif
         #ifndef VERTEX_LIT
         out vec4 vColor;
         #endif
@@ -86,7 +91,9 @@ internal static class ShaderSources
         #ifdef PIXEL_NORMAL
             vNormal = worldNormal;
         #endif
+        #ifdef PIXEL_UV
             vUv = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
+        #endif
         #ifndef VERTEX_LIT
             vColor = vertexColor;
         #endif
@@ -134,11 +141,16 @@ internal static class ShaderSources
         #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
         #define PIXEL_NORMAL 1
         #endif
+        #if !defined(NO_BASE_MAP) || defined(CUSTOM)
+        #define PIXEL_UV 1
+        #endif
         in vec3 vWorldPos;
         #ifdef PIXEL_NORMAL
         in vec3 vNormal;
         #endif
+        #ifdef PIXEL_UV
         in vec2 vUv;
+        #endif
         #ifndef VERTEX_LIT
         in vec4 vColor;
         #endif
@@ -150,9 +162,7 @@ internal static class ShaderSources
         uniform float uCutoff;
         uniform int uFrontIsGlBack;
         uniform vec3 uCameraPos;
-        uniform int uBlend;
 
-        uniform int uFogMode;
         uniform vec3 uFogColor;
         uniform vec3 uFogParams;
 
@@ -170,8 +180,8 @@ internal static class ShaderSources
         in vec3 vSpecular;
         #endif
         #if LIGHT_COUNT > 0
-        // The local lights that reach this object, nearest first: position and range, colour and spot flag,
-        // spot axis and cosine of the half angle.
+        // The local lights that reach this object, point lights before spots: position and range, colour and
+        // spot flag, spot axis and cosine of the half angle.
         uniform vec4 uLightPosRange[LIGHT_COUNT];
         uniform vec4 uLightColor[LIGHT_COUNT];
         uniform vec4 uLightSpot[LIGHT_COUNT];
@@ -205,12 +215,19 @@ internal static class ShaderSources
             vec3 normal;
         };
 
+        // The fog is compiled in: a software rasteriser runs every branch of a uniform choice in every pixel.
         float fogFactor(float d)
         {
-            if (uFogMode == 1) return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
-            if (uFogMode == 2) return exp(-uFogParams.x * d);
-            if (uFogMode == 3) { float k = uFogParams.x * d; return exp(-k * k); }
+        #if FOG_MODE == 1
+            return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            return exp(-uFogParams.x * d);
+        #elif FOG_MODE == 3
+            float k = uFogParams.x * d;
+            return exp(-k * k);
+        #else
             return 1.0;
+        #endif
         }
 
         #ifdef SHADOWS
@@ -251,18 +268,26 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef VERTEX_LIT
+        #ifdef NO_BASE_MAP
+            vec4 base = uBaseColor;
+        #else
             vec4 base = texture(uBaseMap, vUv) * uBaseColor;
+        #endif
+        #ifdef VERTEX_LIT
             base.a *= vAmbient.a;
         #else
-            vec4 base = texture(uBaseMap, vUv) * uBaseColor * vColor;
+            base *= vColor;
         #endif
             Surface s;
             s.albedo = base.rgb;
             s.alpha = base.a;
             s.emission = uEmission;
             s.smoothness = uSmoothness;
+        #ifdef PIXEL_UV
             s.uv = vUv;
+        #else
+            s.uv = vec2(0.0);
+        #endif
             s.worldPos = vWorldPos;
         #ifdef PIXEL_NORMAL
             vec3 n = normalize(vNormal);
@@ -327,7 +352,8 @@ internal static class ShaderSources
                 float w = clamp(1.0 - dist2 * inv, 0.0, 1.0);
                 float atten = w * w / (1.0 + 25.0 * dist2 * inv);
                 vec3 l = d * inversesqrt(max(dist2, 1e-8));
-                if (uLightColor[i].w > 0.5)
+                // The last SPOT_COUNT lights are spots; with the loop unrolled this test is decided when compiling.
+                if (i >= LIGHT_COUNT - SPOT_COUNT)
                 {
                     float outer = uLightSpot[i].w;
                     atten *= smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, uLightSpot[i].xyz));
@@ -343,10 +369,22 @@ internal static class ShaderSources
             color = s.albedo;
         #endif
             color += s.emission;
-            float fog = uFogMode != 0 ? fogFactor(viewDistance) : 1.0;
             // Added light fades away into fog; everything else fades toward the fog's colour.
-            if (uBlend == 2) fragColor = vec4(color * fog, 1.0);
-            else fragColor = vec4(mix(uFogColor, color, fog), uBlend == 1 ? s.alpha : 1.0);
+        #if defined(ADDITIVE_BLEND)
+        #if FOG_MODE != 0
+            color *= fogFactor(viewDistance);
+        #endif
+            fragColor = vec4(color, 1.0);
+        #else
+        #if FOG_MODE != 0
+            color = mix(uFogColor, color, fogFactor(viewDistance));
+        #endif
+        #ifdef ALPHA_BLEND
+            fragColor = vec4(color, s.alpha);
+        #else
+            fragColor = vec4(color, 1.0);
+        #endif
+        #endif
         }
         """;
 

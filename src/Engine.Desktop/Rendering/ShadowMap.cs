@@ -14,13 +14,21 @@ internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Depth map size in texels (square) on a GPU.</summary>
     public const int FullSize = 2048;
-    /// <summary>On a software rasteriser: a quarter of the texels to clear and fill each frame, softer edges.</summary>
-    public const int SoftwareSize = 1024;
+    /// <summary>
+    /// On a software rasteriser: under a seventh of the texels to clear and fill each frame, over a shorter
+    /// distance (<see cref="SoftwareDistance"/>), so a texel covers about as much ground as at 1024 over 50 m.
+    /// </summary>
+    public const int SoftwareSize = 768;
 
     /// <summary>Depth map size in texels (square), chosen when the map is made.</summary>
     public int Size { get; private set; } = FullSize;
-    /// <summary>Metres in front of the camera that receive shadows (fading out over the last sixth): about 3.5 cm a texel.</summary>
-    public const float Distance = 50f;
+    /// <summary>Metres in front of the camera that receive shadows on a GPU (fading out over the last sixth): about 3.5 cm a texel.</summary>
+    public const float FullDistance = 50f;
+    /// <summary>Metres of shadows on a software rasteriser, where the map is smaller.</summary>
+    public const float SoftwareDistance = 38f;
+
+    /// <summary>Metres in front of the camera that receive shadows, chosen when the map is made.</summary>
+    public float Distance { get; private set; } = FullDistance;
     /// <summary>Metres behind the shadowed volume (toward the sun) whose objects still cast into it.</summary>
     private const float CasterReach = 60f;
 
@@ -43,9 +51,10 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Metres of constant depth bias: a few centimetres, so feet stay on their shadows.</summary>
     private const float DepthBiasMetres = 0.02f;
 
-    public bool Create(int size)
+    public bool Create(int size, float distance)
     {
         Size = size;
+        Distance = distance;
         framebuffer = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         if (framebuffer == 0 || depthTexture == 0) { Dispose(); return false; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Engine.Rendering;
 
@@ -14,12 +15,18 @@ internal sealed class SurfaceProgram : ShaderProgram
     /// <summary>The camera pass whose view, fog and light uniforms this program holds.</summary>
     public int PassStamp = -1;
     public readonly int Model, NormalMatrix, ViewProjection, BaseMapST;
-    public readonly int BaseColor, Emission, Smoothness, Cutoff, FrontIsGlBack, CameraPos, Blend;
-    public readonly int FogMode, FogColor, FogParams;
+    public readonly int BaseColor, Emission, Smoothness, Cutoff, FrontIsGlBack, CameraPos;
+    public readonly int FogColor, FogParams;
     public readonly int AmbientSky, AmbientEquator, AmbientGround;
     public readonly int DirMask, DirDirection, DirColor, LightPosRange, LightColor, LightSpot;
     public readonly int ShadowMatrix, ShadowNormalOffset, ToSun, ShadowParams;
     public readonly int DetailST, DetailHeight, DetailColor, DetailAmount;
+
+    /// <summary>The per-draw values this program last received (NaN or -1 before the first), so an unchanged one is not sent again.</summary>
+    public Vector4 SentBaseColor = new(float.NaN), SentBaseMapST = new(float.NaN);
+    public Vector3 SentEmission = new(float.NaN);
+    public float SentSmoothness = float.NaN, SentCutoff = float.NaN;
+    public int SentDirMask = -1, SentFrontIsGlBack = -1;
 
     private readonly Dictionary<string, int> named = new(StringComparer.Ordinal);
 
@@ -46,8 +53,6 @@ internal sealed class SurfaceProgram : ShaderProgram
         Cutoff = Location("uCutoff");
         FrontIsGlBack = Location("uFrontIsGlBack");
         CameraPos = Location("uCameraPos");
-        Blend = Location("uBlend");
-        FogMode = Location("uFogMode");
         FogColor = Location("uFogColor");
         FogParams = Location("uFogParams");
         AmbientSky = Location("uAmbientSky");
@@ -94,6 +99,11 @@ internal sealed class SurfaceProgram : ShaderProgram
         if ((v & SurfaceVariant.Instanced) != 0) sb.Append("#define INSTANCED 1\n");
         if ((v & SurfaceVariant.PixelLighting) != 0) sb.Append("#define PIXEL_LIGHTING 1\n");
         sb.Append("#define LIGHT_COUNT ").Append(v.LightCount()).Append('\n');
+        sb.Append("#define SPOT_COUNT ").Append(v.SpotCount()).Append('\n');
+        sb.Append("#define FOG_MODE ").Append(v.FogMode()).Append('\n');
+        if ((v & SurfaceVariant.NoBaseMap) != 0) sb.Append("#define NO_BASE_MAP 1\n");
+        if ((v & SurfaceVariant.AlphaBlend) != 0) sb.Append("#define ALPHA_BLEND 1\n");
+        if ((v & SurfaceVariant.AdditiveBlend) != 0) sb.Append("#define ADDITIVE_BLEND 1\n");
         if (custom) sb.Append("#define CUSTOM 1\n");
         return sb.ToString();
     }

@@ -15,14 +15,39 @@ internal enum SurfaceVariant
     PixelLighting = 64,
     /// <summary>Bits 7..9: how many local lights the program adds (0..7); see <see cref="SurfaceVariants"/>.</summary>
     LightCountMask = 7 << 7,
+    /// <summary>The material has no base map: no texture lookup in any pixel (a lookup is the dearest step on a software rasteriser).</summary>
+    NoBaseMap = 1 << 10,
+    /// <summary>Bits 11..12: the pass's fog, compiled in (a fog chosen by a uniform pays for every formula in every pixel there).</summary>
+    FogLinear = 1 << 11,
+    FogExponential = 2 << 11,
+    FogExponentialSquared = 3 << 11,
+    FogMask = 3 << 11,
+    /// <summary>Bits 15..17: how many of the local lights (the last ones) are spots; the others skip the cone in every pixel.</summary>
+    SpotCountMask = 7 << 15,
+    /// <summary>Alpha-blended output (the surface's alpha is written); without either blend bit the output is opaque.</summary>
+    AlphaBlend = 1 << 13,
+    /// <summary>Additive output: the colour fades away into fog instead of toward the fog's colour.</summary>
+    AdditiveBlend = 1 << 14,
 }
 
 internal static class SurfaceVariants
 {
     public const int LightCountShift = 7;
 
-    public static SurfaceVariant WithLights(this SurfaceVariant v, int count) =>
-        (v & ~SurfaceVariant.LightCountMask) | (SurfaceVariant)(Math.Clamp(count, 0, 7) << LightCountShift);
+    public const int SpotCountShift = 15;
+
+    /// <summary>The variant with <paramref name="count"/> local lights of which the last <paramref name="spots"/> are spots.</summary>
+    public static SurfaceVariant WithLights(this SurfaceVariant v, int count, int spots = 0)
+    {
+        count = Math.Clamp(count, 0, 7);
+        return (v & ~(SurfaceVariant.LightCountMask | SurfaceVariant.SpotCountMask))
+            | (SurfaceVariant)(count << LightCountShift) | (SurfaceVariant)(Math.Clamp(spots, 0, count) << SpotCountShift);
+    }
+
+    public static int SpotCount(this SurfaceVariant v) => ((int)(v & SurfaceVariant.SpotCountMask)) >> SpotCountShift;
 
     public static int LightCount(this SurfaceVariant v) => ((int)(v & SurfaceVariant.LightCountMask)) >> LightCountShift;
+
+    /// <summary>0 no fog, 1 linear, 2 exponential, 3 exponential squared.</summary>
+    public static int FogMode(this SurfaceVariant v) => ((int)(v & SurfaceVariant.FogMask)) >> 11;
 }

@@ -19,6 +19,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Matrix4x4[] skin = Array.Empty<Matrix4x4>();
     private readonly List<BlendShape> blendShapes = new();
     private int bakedFromVersion = -1;
+    // What the last skinning was made from: an unchanged pose keeps the baked mesh (and its GPU copy) as it is.
+    private Matrix4x4[] lastSkin = Array.Empty<Matrix4x4>();
+    private float[] lastWeights = Array.Empty<float>();
+    private BoneWeight[]? lastBoneWeights;
 
     /// <summary>Geometry in its bind pose. Setting it drops the blend shapes made for the previous mesh.</summary>
     public Mesh? SharedMesh
@@ -116,7 +120,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         var src = sharedMesh;
         if (src is null || src.VertexCount == 0) return;
         int n = src.VertexCount;
-        if (bakedFromVersion != src.Version || baked.VertexCount != n)
+        bool geometryChanged = bakedFromVersion != src.Version || baked.VertexCount != n;
+        if (geometryChanged)
         {
             // New geometry: the baked mesh takes the topology and texture data; positions are rewritten below.
             work = new Vector3[n];
@@ -126,6 +131,18 @@ public sealed class SkinnedMeshRenderer : Renderer
             baked.SubMeshes.AddRange(src.SubMeshes);
             bakedFromVersion = src.Version;
         }
+
+        var weights = BoneWeights;
+        int boneCount = Math.Min(Bones.Length, BindPoses.Length);
+        bool skinned = weights.Length == n && boneCount > 0;
+        if (skinned)
+        {
+            if (skin.Length != boneCount) skin = new Matrix4x4[boneCount];
+            var worldToMesh = Transform.WorldToLocalMatrix;
+            for (int b = 0; b < boneCount; b++)
+                skin[b] = Bones[b].IsMissing() ? Matrix4x4.Identity : BindPoses[b] * Bones[b].LocalToWorldMatrix * worldToMesh;
+        }
+        if (!PoseChanged(geometryChanged, skinned ? boneCount : 0, weights)) return;
 
         var srcV = src.Vertices;
         var srcN = src.Normals;
@@ -145,19 +162,13 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         var outV = baked.Vertices;
         var outN = baked.Normals;
-        var weights = BoneWeights;
-        int boneCount = Math.Min(Bones.Length, BindPoses.Length);
-        if (weights.Length != n || boneCount == 0)
+        if (!skinned)
         {
             Array.Copy(work, outV, n);
             for (int i = 0; i < n; i++) outN[i] = Normalized(workNormals[i]);
         }
         else
         {
-            if (skin.Length != boneCount) skin = new Matrix4x4[boneCount];
-            var worldToMesh = Transform.WorldToLocalMatrix;
-            for (int b = 0; b < boneCount; b++)
-                skin[b] = Bones[b].IsMissing() ? Matrix4x4.Identity : BindPoses[b] * Bones[b].LocalToWorldMatrix * worldToMesh;
             for (int i = 0; i < n; i++)
             {
                 ref readonly var w = ref weights[i];
@@ -177,6 +188,26 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         // The arrays were rewritten in place; this bumps the version (re-upload) and refreshes the bounds.
         baked.SetVertices(outV, recalculateNormals: false);
+    }
+
+    /// <summary>
+    /// False when the bone matrices, the blend-shape weights and the weights array are those of the last skinning
+    /// and the geometry is the same: a still curtain or a parked figure is then not re-skinned or re-uploaded.
+    /// Records the current ones otherwise.
+    /// </summary>
+    private bool PoseChanged(bool geometryChanged, int boneCount, BoneWeight[] weights)
+    {
+        bool changed = geometryChanged || !ReferenceEquals(weights, lastBoneWeights)
+            || lastSkin.Length != boneCount || lastWeights.Length != blendShapes.Count;
+        for (int b = 0; !changed && b < boneCount; b++) changed = lastSkin[b] != skin[b];
+        for (int i = 0; !changed && i < blendShapes.Count; i++) changed = lastWeights[i] != blendShapes[i].Weight;
+        if (!changed) return false;
+        if (lastSkin.Length != boneCount) lastSkin = new Matrix4x4[boneCount];
+        Array.Copy(skin, lastSkin, boneCount);
+        if (lastWeights.Length != blendShapes.Count) lastWeights = new float[blendShapes.Count];
+        for (int i = 0; i < blendShapes.Count; i++) lastWeights[i] = blendShapes[i].Weight;
+        lastBoneWeights = weights;
+        return true;
     }
 
     private void Accumulate(int bone, float weight, Vector3 v, Vector3 n, ref Vector3 pv, ref Vector3 pn, ref float total, int boneCount)

@@ -67,6 +67,27 @@ public class SkinningTests : IDisposable
     }
 
     [Fact]
+    public void An_unchanged_pose_keeps_the_baked_mesh_and_a_moved_bone_or_weight_reskins_it()
+    {
+        var (smr, _, b) = TwoBoneMesh();
+        int shape = smr.AddBlendShape("Lift", new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY });
+        smr.Skin();
+        int version = smr.BakedMesh.Version;
+        smr.Skin();
+        Assert.Equal(version, smr.BakedMesh.Version);
+
+        b.LocalRotation = Rotation.Euler(0f, 0f, -90f);
+        smr.Skin();
+        Assert.NotEqual(version, smr.BakedMesh.Version);
+        version = smr.BakedMesh.Version;
+
+        smr.SetBlendShapeWeight(shape, 50f);
+        smr.Skin();
+        Assert.NotEqual(version, smr.BakedMesh.Version);
+        Near(new Vector3(0f, 1f, 0f), smr.BakedMesh.Vertices[0]);
+    }
+
+    [Fact]
     public void Blend_shapes_add_their_offsets_by_weight()
     {
         var (smr, _, _) = TwoBoneMesh();

@@ -41,6 +41,27 @@ public class CockpitTests : IDisposable
     }
 
     [Fact]
+    public void The_instruments_and_small_controls_are_off_only_while_the_orbital_camera_looks()
+    {
+        var bus = Spawn(0);
+        var cab = bus.Transform.FindDeep("Cab")!;
+        var hidden = new[] { cab.FindDeep("Speedometer_Needle")!, cab.FindDeep("Pedal_Brake")!, cab.FindDeep("Ignition_Key")! }
+            .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
+        var kept = new[] { cab.FindDeep("Steering_Wheel")!, cab.FindDeep("Dashboard")!, cab.FindDeep("Driver_Seat")! }
+            .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
+        var orbital = new SceneObject("Orbital") { Tag = GameTags.ExternalCamera };
+        orbital.AddComponent<Camera>();
+        host.Step();
+        Assert.All(hidden, r => Assert.False(r.Enabled));
+        Assert.All(kept, r => Assert.True(r.Enabled));
+
+        orbital.SetActive(false);
+        new SceneObject("Cockpit") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        host.Step();
+        Assert.All(hidden, r => Assert.True(r.Enabled));
+    }
+
+    [Fact]
     public void Each_engine_start_lights_the_eight_lamps_for_two_seconds_and_the_check_engine_lamp_follows_80_psi()
     {
         var bus = Spawn(1);

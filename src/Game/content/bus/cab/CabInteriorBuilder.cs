@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
+using Game.World;
 
 namespace Game.Content.Bus.Cab;
 
@@ -54,6 +55,27 @@ internal static class CabInteriorBuilder
         BuildPedals(cab.Transform, d, p, anim);
         BuildParkingBrakeAndKey(cab.Transform, d, eye, p, anim);
         BuildSunVisors(cab.Transform, d, p, anim);
+        HideDetailsFromOrbitalCamera(root, cab.Transform, binnacle);
+    }
+
+    /// <summary>The driver's controls below the dashboard's top: the pedals, levers, key, stalks and console.</summary>
+    private static readonly string[] ControlNames =
+        { "Gear_Console", "Gear_Lever_Mesh", "Pedal_Throttle", "Pedal_Brake", "Parking_Brake_Lever", "Ignition_Key", "Stalk_Indicator", "Stalk_Wiper", "Column_Shroud" };
+
+    /// <summary>
+    /// The instruments and the small controls face the driver behind the dashboard and the dark windscreen: from
+    /// the orbital camera they cover no pixel, yet cost about fifty draws a frame. A camera optimizer group
+    /// switches them off while that camera looks and on again for every other view.
+    /// </summary>
+    private static void HideDetailsFromOrbitalCamera(SceneObject root, Transform cab, Transform binnacle)
+    {
+        var group = new QOV_CameraStateOptimizer.QOV_OptimizationGroup { groupName = "Cab instruments and controls", parentRoot = cab.SceneObject };
+        group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.ExternalCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
+        foreach (var r in binnacle.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) group.selectedChildren.Add(r.SceneObject);
+        foreach (var name in ControlNames)
+            if (cab.FindDeep(name) is { } t) group.selectedChildren.Add(t.SceneObject);
+        var optimizer = root.GetComponent<QOV_CameraStateOptimizer>() ?? root.AddComponent<QOV_CameraStateOptimizer>();
+        optimizer.optimizationGroups.Add(group);
     }
 
     private static SceneObject Part(string name, Mesh mesh, Material material, Transform parent, Vector3 position, Quaternion? rotation = null)
