@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game.Bus;
 
@@ -26,6 +27,16 @@ public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows, IQov_S
     public readonly InputAction driverWindowToggleInput = new InputAction("ToggleDriverWindow").Bind(Key.Y);
 
     private readonly SeededRandom random = new(5521);
+
+    /// <summary>Name of the child that holds the merged copy drawn while every pane and curtain is at rest.</summary>
+    public const string StillCopyName = "Windows_Still";
+
+    // At rest the panes and curtains are drawn from one merged mesh per material instead of one draw (and one
+    // shadow draw) each; any movement switches the separate renderers back on until everything rests again.
+    private SceneObject? stillCopy;
+    private bool stillShown;
+    /// <summary>Below this weight (of 100) a relaxing curtain counts as hanging straight.</summary>
+    private const float RestingWeight = 0.05f;
 
     protected override void Start()
     {
@@ -109,6 +120,74 @@ public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows, IQov_S
         float dt = Time.DeltaTime, time = Time.GameTime;
         for (int i = 0; i < windows.Count; i++) Step(windows[i], windowMoveSpeed, v, dt, time);
         for (int i = 0; i < driverWindows.Count; i++) Step(driverWindows[i], driverWindowMoveSpeed, v, dt, time);
+        UpdateStillCopy();
+    }
+
+    /// <summary>True while the merged still copy stands in for the separate panes and curtains.</summary>
+    public bool IsDrawnAsStillCopy => stillShown;
+
+    private void UpdateStillCopy()
+    {
+        bool still = AtRest(windows) && AtRest(driverWindows);
+        if (still == stillShown) return;
+        if (still) BuildStillCopy();
+        else stillCopy?.SetActive(false);
+        stillShown = still;
+        SetSeparateRenderers(windows, !still);
+        SetSeparateRenderers(driverWindows, !still);
+    }
+
+    private static bool AtRest(List<QOV_WindowCurtainPair> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (!w.windowTransform.IsMissing() && w.currentZ != (w.isOpen ? w.openedZPosition : w.closedZPosition)) return false;
+            if (w.curtainMesh.IsMissing()) continue;
+            var c = w.curtainMesh!;
+            for (int b = 0; b < c.BlendShapeCount; b++) if (c.GetBlendShapeWeight(b) != 0f) return false;
+        }
+        return true;
+    }
+
+    private static void SetSeparateRenderers(List<QOV_WindowCurtainPair> list, bool on)
+    {
+        foreach (var w in list)
+        {
+            if (!w.windowTransform.IsMissing() && w.windowTransform!.GetComponent<MeshRenderer>() is { } pane) pane.Enabled = on;
+            if (!w.curtainMesh.IsMissing()) w.curtainMesh!.Enabled = on;
+        }
+    }
+
+    /// <summary>Merges the resting panes and curtains per material, in this object's local space (so the copy moves with the bus).</summary>
+    private void BuildStillCopy()
+    {
+        if (stillCopy is not null) EngineObject.Destroy(stillCopy);
+        stillCopy = new SceneObject(StillCopyName, Transform) { Layer = SceneObject.Layer };
+        var groups = new List<(Material Material, ShadowCastingMode Shadows, MeshBuilder Builder)>();
+        var toLocal = Transform.WorldToLocalMatrix;
+        foreach (var list in new[] { windows, driverWindows })
+            foreach (var w in list)
+            {
+                if (!w.windowTransform.IsMissing() && w.windowTransform!.GetComponent<MeshRenderer>() is { } pane && pane.Mesh is { } paneMesh)
+                    Add(groups, pane, paneMesh, toLocal);
+                if (!w.curtainMesh.IsMissing() && w.curtainMesh!.SharedMesh is { } cloth)
+                    Add(groups, w.curtainMesh, cloth, toLocal);
+            }
+        foreach (var (material, shadows, builder) in groups)
+        {
+            var o = MeshObjects.Create("Still_" + material.Name, builder.ToMesh("Still_" + material.Name), material, stillCopy.Transform);
+            o.Layer = SceneObject.Layer;
+            o.GetComponent<MeshRenderer>()!.ShadowCasting = shadows;
+        }
+    }
+
+    private static void Add(List<(Material Material, ShadowCastingMode Shadows, MeshBuilder Builder)> groups, Renderer r, Mesh mesh, System.Numerics.Matrix4x4 toLocal)
+    {
+        if (r.SharedMaterial is not { } material || !r.SceneObject.ActiveInHierarchy) return;
+        int i = groups.FindIndex(g => g.Material == material && g.Shadows == r.ShadowCasting);
+        if (i < 0) { groups.Add((material, r.ShadowCasting, new MeshBuilder())); i = groups.Count - 1; }
+        groups[i].Builder.Merge(mesh, r.Transform.LocalToWorldMatrix * toLocal);
     }
 
     private void Step(QOV_WindowCurtainPair w, float speed, float forwardSpeed, float dt, float time)
@@ -156,7 +235,10 @@ public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows, IQov_S
     {
         if (index < 0 || index >= curtain.BlendShapeCount) return;
         float current = curtain.GetBlendShapeWeight(index);
-        curtain.SetBlendShapeWeight(index, current + (target - current) * k);
+        float next = current + (target - current) * k;
+        // The relaxing cloth settles exactly, so the resting bus can draw it from the still copy.
+        if (target == 0f && next < RestingWeight) next = 0f;
+        curtain.SetBlendShapeWeight(index, next);
     }
 
     private static void Place(QOV_WindowCurtainPair w)
