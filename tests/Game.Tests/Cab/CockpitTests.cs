@@ -47,11 +47,13 @@ public class CockpitTests : IDisposable
         var cab = bus.Transform.FindDeep("Cab")!;
         var hidden = new[] { cab.FindDeep("Speedometer_Needle")!, cab.FindDeep("Pedal_Brake")!, cab.FindDeep("Ignition_Key")! }
             .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
-        var kept = new[] { cab.FindDeep("Steering_Wheel")!, cab.FindDeep("Dashboard")!, cab.FindDeep("Driver_Seat")! }
-            .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
         var orbital = new SceneObject("Orbital") { Tag = GameTags.ExternalCamera };
         orbital.AddComponent<Camera>();
         host.Step();
+        // The dashboard and the seat never move, so they are drawn from the bus's merged meshes.
+        var batches = bus.Transform.Find("QOV_RuntimeBatches")!;
+        var kept = new[] { cab.FindDeep("Steering_Wheel")!, batches.Find("Batch_Cab Dashboard")!, batches.Find("Batch_Driver Seat")! }
+            .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
         Assert.All(hidden, r => Assert.False(r.Enabled));
         Assert.All(kept, r => Assert.True(r.Enabled));
 

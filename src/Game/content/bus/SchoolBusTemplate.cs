@@ -63,6 +63,8 @@ public static class SchoolBusTemplate
         Cab.WalkAroundPointsBuilder.Build(bus.Root, bus.D);
         // After the cab: the hands' grab points go on its steering wheel so they turn with it.
         DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
+        // After every visual part: the batcher's ignore list names the parts that move.
+        BusBatchingBuilder.Add(bus.Root);
         // Last: the sound layer listens to every part built above.
         AddSound(bus);
         SetLayerRecursively(bus.Root, GameLayers.Bus);
