@@ -15,7 +15,6 @@ public sealed class CombinedMeshCells : Behaviour
     /// <summary>Side of a cell, metres.</summary>
     public float cellSize = 200f;
 
-    private bool done;
     private readonly List<MeshRenderer> cells = new();
 
     /// <summary>The renderers of the cells (empty until the merged mesh has been split).</summary>
@@ -23,10 +22,10 @@ public sealed class CombinedMeshCells : Behaviour
 
     protected override void LateUpdate()
     {
-        if (done) return;
         var source = GetComponent<MeshRenderer>();
         if (GetComponent<MeshFilter>()?.Mesh is not { } mesh || source is null || mesh.Indices.Length == 0) return;
-        done = true;
+        // Split once: the component then switches itself off and costs nothing more a frame.
+        Enabled = false;
         var root = new SceneObject(SceneObject.Name + "_Cells") { Layer = SceneObject.Layer };
         root.Transform.Position = Transform.Position;
         root.Transform.Rotation = Transform.Rotation;

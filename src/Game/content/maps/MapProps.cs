@@ -21,19 +21,19 @@ public static class MapProps
         {
             case TreeKind.Round:
             case TreeKind.RoundDark:
-                var leaf = kind == TreeKind.Round ? MapPalette.Leaves[1] : MapPalette.Leaves[3];
-                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.22f, 3.6f, MapPalette.Trunk, 5);
+                var leaf = RoundLeaf(kind);
+                Trunk(b, kind, 5);
                 MeshKit.Crown(b, id, new Vector3(0f, 4.6f, 0f), new Vector3(2.6f, 2.1f, 2.6f), leaf);
                 MeshKit.Crown(b, id, new Vector3(0.9f, 5.9f, 0.4f), new Vector3(1.7f, 1.5f, 1.7f), Lighter(leaf, 14));
                 MeshKit.Crown(b, id, new Vector3(-0.8f, 5.4f, -0.6f), new Vector3(1.5f, 1.3f, 1.5f), Lighter(leaf, -8));
                 break;
             case TreeKind.Tall:
-                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.25f, 5f, MapPalette.Trunk, 5);
+                Trunk(b, kind, 5);
                 MeshKit.Crown(b, id, new Vector3(0f, 6.5f, 0f), new Vector3(2.2f, 3.2f, 2.2f), MapPalette.Leaves[0]);
                 MeshKit.Crown(b, id, new Vector3(0.3f, 9f, 0.2f), new Vector3(1.5f, 2f, 1.5f), MapPalette.Leaves[2]);
                 break;
             case TreeKind.Eucalyptus:
-                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.18f, 9f, MapPalette.EucalyptusTrunk, 5);
+                Trunk(b, kind, 5);
                 MeshKit.Crown(b, id, new Vector3(0f, 9.5f, 0f), new Vector3(1.6f, 2.6f, 1.6f), new Color32(0x6E, 0x8E, 0x62));
                 MeshKit.Crown(b, id, new Vector3(0.2f, 12f, 0.1f), new Vector3(1.1f, 1.8f, 1.1f), new Color32(0x7A, 0x98, 0x6A));
                 break;
@@ -58,21 +58,19 @@ public static class MapProps
     public static Mesh? FarTreeMesh(TreeKind kind)
     {
         var b = new MeshBuilder();
-        var id = Matrix4x4.Identity;
         switch (kind)
         {
             case TreeKind.Round:
             case TreeKind.RoundDark:
-                var leaf = kind == TreeKind.Round ? MapPalette.Leaves[1] : MapPalette.Leaves[3];
-                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.22f, 3.6f, MapPalette.Trunk, 3);
-                FarCrown(b, new Vector3(0.05f, 5.2f, -0.05f), new Vector3(2.8f, 2.6f, 2.8f), leaf);
+                Trunk(b, kind, 3);
+                FarCrown(b, new Vector3(0.05f, 5.2f, -0.05f), new Vector3(2.8f, 2.6f, 2.8f), RoundLeaf(kind));
                 break;
             case TreeKind.Tall:
-                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.25f, 5f, MapPalette.Trunk, 3);
+                Trunk(b, kind, 3);
                 FarCrown(b, new Vector3(0.1f, 7.4f, 0.05f), new Vector3(2.2f, 4.0f, 2.2f), MapPalette.Leaves[0]);
                 break;
             case TreeKind.Eucalyptus:
-                MeshKit.Post(b, id, new Vector3(0f, -0.5f, 0f), 0.18f, 9f, MapPalette.EucalyptusTrunk, 3);
+                Trunk(b, kind, 3);
                 FarCrown(b, new Vector3(0.1f, 10.5f, 0.05f), new Vector3(1.6f, 3.4f, 1.6f), new Color32(0x72, 0x92, 0x65));
                 break;
             case TreeKind.Bush:
@@ -82,6 +80,20 @@ public static class MapProps
                 return null;
         }
         return b.ToMesh(kind + " Far");
+    }
+
+    private static Color32 RoundLeaf(TreeKind kind) => kind == TreeKind.Round ? MapPalette.Leaves[1] : MapPalette.Leaves[3];
+
+    /// <summary>The trunk of a tree kind, the same for its near and far meshes; <paramref name="sides"/> around.</summary>
+    private static void Trunk(MeshBuilder b, TreeKind kind, int sides)
+    {
+        var (radius, height, colour) = kind switch
+        {
+            TreeKind.Tall => (0.25f, 5f, MapPalette.Trunk),
+            TreeKind.Eucalyptus => (0.18f, 9f, MapPalette.EucalyptusTrunk),
+            _ => (0.22f, 3.6f, MapPalette.Trunk),
+        };
+        MeshKit.Post(b, Matrix4x4.Identity, new Vector3(0f, -0.5f, 0f), radius, height, colour, sides);
     }
 
     // A crown of five sides and two rings: a low-poly lump that reads as the full crown from a hundred metres.
