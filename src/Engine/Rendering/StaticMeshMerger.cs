@@ -76,8 +76,48 @@ public static class StaticMeshMerger
         }
         var made = new List<SceneObject>();
         if (order.Count == 0) return made;
+        Emit(new SceneObject(ContainerName, rootTransform) { Layer = root.Layer }, groups, order, cellSize, made);
+        foreach (var r in merged) r.Enabled = false;
+        return made;
+    }
 
-        var container = new SceneObject(ContainerName, rootTransform) { Layer = root.Layer };
+    /// <summary>
+    /// Merges the given meshes, each drawn by its renderer's materials, shadow and layer settings, into one mesh per
+    /// group under a new child <paramref name="containerName"/> of <paramref name="into"/>, in its local space. Any
+    /// renderer will do (a skinned mesh at rest gives its shared mesh); inactive ones are left out. Unlike
+    /// <see cref="Merge"/> the sources stay switched as they are: the caller decides which of the two is drawn.
+    /// </summary>
+    public static SceneObject MergeCopies(Transform into, string containerName, IEnumerable<(Renderer Renderer, Mesh Mesh)> sources)
+    {
+        var toLocal = into.WorldToLocalMatrix;
+        var groups = new Dictionary<GroupKey, List<Source>>();
+        var order = new List<GroupKey>();
+        foreach (var (r, mesh) in sources)
+        {
+            if (!r.SceneObject.ActiveInHierarchy || mesh.Indices.Length == 0) continue;
+            var toRoot = r.Transform.LocalToWorldMatrix * toLocal;
+            var materials = r.SharedMaterials;
+            int n = Math.Min(mesh.SubMeshes.Count == 0 ? 1 : mesh.SubMeshes.Count, materials.Length);
+            for (int s = 0; s < n; s++)
+            {
+                if (materials[s] is not { } material) continue;
+                var key = new GroupKey(material, r.SceneObject.Layer, r.ShadowCasting, r.ReceiveShadows, 0, 0);
+                if (!groups.TryGetValue(key, out var list))
+                {
+                    groups[key] = list = new List<Source>();
+                    order.Add(key);
+                }
+                list.Add(new Source { Mesh = mesh, SubMesh = s, ToRoot = toRoot });
+            }
+        }
+        var container = new SceneObject(containerName, into) { Layer = into.SceneObject.Layer };
+        Emit(container, groups, order, 0f, new List<SceneObject>());
+        return container;
+    }
+
+    /// <summary>One object per merged mesh of each group, in group order, under <paramref name="container"/>.</summary>
+    private static void Emit(SceneObject container, Dictionary<GroupKey, List<Source>> groups, List<GroupKey> order, float cellSize, List<SceneObject> made)
+    {
         foreach (var key in order)
         {
             string baseName = cellSize > 0f
@@ -96,8 +136,6 @@ public static class StaticMeshMerger
                 made.Add(o);
             }
         }
-        foreach (var r in merged) r.Enabled = false;
-        return made;
     }
 
     private static bool IsExcluded(Transform t, Transform root, IReadOnlyCollection<Transform>? exclude)

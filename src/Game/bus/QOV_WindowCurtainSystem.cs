@@ -163,31 +163,16 @@ public sealed class QOV_WindowCurtainSystem : Behaviour, IQov_HudWindows, IQov_S
     private void BuildStillCopy()
     {
         if (stillCopy is not null) EngineObject.Destroy(stillCopy);
-        stillCopy = new SceneObject(StillCopyName, Transform) { Layer = SceneObject.Layer };
-        var groups = new List<(Material Material, ShadowCastingMode Shadows, MeshBuilder Builder)>();
-        var toLocal = Transform.WorldToLocalMatrix;
+        var sources = new List<(Renderer, Mesh)>();
         foreach (var list in new[] { windows, driverWindows })
             foreach (var w in list)
             {
                 if (!w.windowTransform.IsMissing() && w.windowTransform!.GetComponent<MeshRenderer>() is { } pane && pane.Mesh is { } paneMesh)
-                    Add(groups, pane, paneMesh, toLocal);
+                    sources.Add((pane, paneMesh));
                 if (!w.curtainMesh.IsMissing() && w.curtainMesh!.SharedMesh is { } cloth)
-                    Add(groups, w.curtainMesh, cloth, toLocal);
+                    sources.Add((w.curtainMesh, cloth));
             }
-        foreach (var (material, shadows, builder) in groups)
-        {
-            var o = MeshObjects.Create("Still_" + material.Name, builder.ToMesh("Still_" + material.Name), material, stillCopy.Transform);
-            o.Layer = SceneObject.Layer;
-            o.GetComponent<MeshRenderer>()!.ShadowCasting = shadows;
-        }
-    }
-
-    private static void Add(List<(Material Material, ShadowCastingMode Shadows, MeshBuilder Builder)> groups, Renderer r, Mesh mesh, System.Numerics.Matrix4x4 toLocal)
-    {
-        if (r.SharedMaterial is not { } material || !r.SceneObject.ActiveInHierarchy) return;
-        int i = groups.FindIndex(g => g.Material == material && g.Shadows == r.ShadowCasting);
-        if (i < 0) { groups.Add((material, r.ShadowCasting, new MeshBuilder())); i = groups.Count - 1; }
-        groups[i].Builder.Merge(mesh, r.Transform.LocalToWorldMatrix * toLocal);
+        stillCopy = StaticMeshMerger.MergeCopies(Transform, StillCopyName, sources);
     }
 
     private void Step(QOV_WindowCurtainPair w, float speed, float forwardSpeed, float dt, float time)
