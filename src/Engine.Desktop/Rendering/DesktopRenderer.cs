@@ -27,6 +27,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// rasteriser, always) single-sided surfaces are lit per vertex with a broad sheen.
     /// </summary>
     private const float GlossyFrom = 0.35f;
+    /// <summary>
+    /// Metres of triangle edge up to which fog and the shadow's fade are worked out per vertex: across a triangle
+    /// that size the distance to the eye strays from a straight blend by well under a metre.
+    /// </summary>
+    private const float VertexFogEdge = 30f;
 
     private readonly Dictionary<(string Shader, SurfaceVariant Variant), SurfaceProgram> programs = new();
     private int programsVersion = -1;
@@ -567,6 +572,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         variant |= passFog;
         if (blend == MaterialBlend.Alpha) variant |= SurfaceVariant.AlphaBlend;
         else if (blend == MaterialBlend.Additive) variant |= SurfaceVariant.AdditiveBlend;
+        var gpu = MeshFor(item.Mesh);
+        var model = item.Instanced ? Matrix4x4.Identity : renderer.Transform.LocalToWorldMatrix;
+        var scaleFrom = item.Instanced ? renderer.Transform.LocalToWorldMatrix : model;
+        if (gpu.LongestEdge * MaxAxisScale(scaleFrom) > VertexFogEdge) variant |= SurfaceVariant.PixelFog;
         var baseMap = TextureOf(renderer, material, Material.BaseMap);
         // A registered program's snippet may read the base map itself, so it keeps the white stand-in.
         if (baseMap is null && item.Shader != ShaderKind.Custom) variant |= SurfaceVariant.NoBaseMap;
@@ -605,8 +614,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             currentProgram = p;
         }
 
-        var model = item.Instanced ? Matrix4x4.Identity : renderer.Transform.LocalToWorldMatrix;
-        bool cullGlFront = ClipSpace.CullsGlFrontFaces(item.Instanced ? renderer.Transform.LocalToWorldMatrix : model);
+        bool cullGlFront = ClipSpace.CullsGlFrontFaces(scaleFrom);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         else
         {
@@ -666,7 +674,6 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         if (p.Custom) SetNamedValues(p, renderer, material);
 
-        var gpu = MeshFor(item.Mesh);
         if (item.Instanced) DrawInstanceRuns((InstancedMeshRenderer)renderer, gpu, item.SubMesh, passFrustum, item.CullDistance);
         else if (endRect == 0) gpu.Draw(item.SubMesh);
         else
@@ -760,6 +767,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         ShaderProgram.SetVec3(glow.Color, color);
         glowQuadGpu.Draw(0);
     }
+
+    /// <summary>The largest factor by which a matrix stretches a length (the longest of its three axes).</summary>
+    private static float MaxAxisScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private bool CustomIsLit(string shader) => SurfacePrograms.TryGet(shader, out var source) && source.Lit;
 

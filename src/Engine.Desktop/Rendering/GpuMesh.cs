@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
@@ -18,6 +19,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly List<Part> parts = new();
     private readonly List<MeshChunk> chunks = new();
     private bool dynamicBuffers;
+
+    /// <summary>Length of the mesh's longest triangle edge in its own space, measured at each full upload.</summary>
+    public float LongestEdge { get; private set; }
 
     /// <summary>The <see cref="Mesh.Version"/> on the GPU; -1 before the first upload.</summary>
     public int Version { get; private set; } = -1;
@@ -42,6 +46,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Release();
+        // A dynamic mesh rewritten in place (a skinned body) keeps the figure of its first upload.
+        LongestEdge = MeasureLongestEdge(mesh);
         dynamicBuffers = mesh.Dynamic;
         chunks.Clear();
         MeshChunker.Build(mesh, chunks);
@@ -54,6 +60,21 @@ internal sealed unsafe class GpuMesh : IDisposable
             parts.Add(UploadPart(verts, chunk, dynamicBuffers));
         }
         chunks.Clear();
+    }
+
+    private static float MeasureLongestEdge(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        float longest = 0f;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            var a = v[idx[i]];
+            var b = v[idx[i + 1]];
+            var c = v[idx[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
     }
 
     private static Part UploadPart(GpuVertex[] verts, MeshChunk chunk, bool dynamic)

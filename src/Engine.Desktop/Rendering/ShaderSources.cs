@@ -12,7 +12,12 @@ internal static class ShaderSources
     /// <summary>Attribute location of the first column of the per-instance world matrix (four locations).</summary>
     public const int InstanceLocation = 10;
 
-    public const string SurfaceVertex = """
+    /// <summary>
+    /// What both stages of a surface program agree on. On a software rasteriser every vertex runs on the drawing
+    /// thread and every value passed to the pixels costs set-up work per triangle there, while the pixels are
+    /// shaded by all the cores; so the vertex stage does little and passes as few values as it can.
+    /// </summary>
+    private const string SurfaceCommon = """
         #if defined(LIT) && !defined(PIXEL_LIGHTING)
         #define VERTEX_LIT 1
         #endif
@@ -22,6 +27,52 @@ internal static class ShaderSources
         #if !defined(NO_BASE_MAP) || defined(CUSTOM)
         #define PIXEL_UV 1
         #endif
+        // Where no pixel needs its world position (no per-pixel or local lights, no registered program) and the
+        // triangles are small enough, the fog and the shadow's fade, which only depend on the distance to the eye,
+        // are worked out per vertex and the position is not passed on: x fog, y shadow fade, zw the base map's
+        // coordinates.
+        #if !defined(PIXEL_LIGHTING) && !defined(CUSTOM) && !defined(PIXEL_FOG) && LIGHT_COUNT == 0
+        #define VERTEX_FOG 1
+        #ifdef PIXEL_UV
+        #define FOG_UV vec4
+        #else
+        #define FOG_UV vec2
+        #endif
+        #endif
+
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        uniform vec3 uFogParams;
+        #ifdef SHADOWS
+        uniform vec3 uShadowParams;
+        #endif
+
+        // The fog is compiled in: a software rasteriser runs every branch of a uniform choice in every pixel.
+        float fogFactor(float d)
+        {
+        #if FOG_MODE == 1
+            return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            return exp(-uFogParams.x * d);
+        #elif FOG_MODE == 3
+            float k = uFogParams.x * d;
+            return exp(-k * k);
+        #else
+            return 1.0;
+        #endif
+        }
+
+        #ifdef SHADOWS
+        // Shadows fade out toward the end of the shadowed distance instead of stopping at a line.
+        float shadowFade(float viewDistance)
+        {
+            return clamp((viewDistance - uShadowParams.z * 0.85) / (uShadowParams.z * 0.15), 0.0, 1.0);
+        }
+        #endif
+
+        """;
+
+    public const string SurfaceVertex = SurfaceCommon + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -35,13 +86,17 @@ internal static class ShaderSources
         uniform mat4 uViewProjection;
         uniform vec4 uBaseMapST;
 
-        // Only what the pixels of this variant read is passed on: each value passed costs work in every pixel.
+        // Only what the pixels of this variant read is passed on: each value passed costs work in every triangle.
+        #ifdef VERTEX_FOG
+        out FOG_UV vFogUv;
+        #else
         out vec3 vWorldPos;
-        #ifdef PIXEL_NORMAL
-        out vec3 vNormal;
-        #endif
         #ifdef PIXEL_UV
         out vec2 vUv;
+        #endif
+        #endif
+        #ifdef PIXEL_NORMAL
+        out vec3 vNormal;
         #endif
         #ifndef VERTEX_LIT
         out vec4 vColor;
@@ -62,11 +117,10 @@ internal static class ShaderSources
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
         uniform float uSmoothness;
-        uniform vec3 uCameraPos;
-        // Ambient light tinted by the vertex colour, with the vertex alpha in w.
+        // Ambient light tinted by the vertex colour, with the vertex alpha in w; the sunlight tinted by it, with
+        // the strength of the sun's highlight in w (the highlight takes the sun's colour, not the surface's).
         out vec4 vAmbient;
-        out vec3 vSun;
-        out vec3 vSpecular;
+        out vec4 vSun;
         #endif
 
         #ifdef DETAIL
@@ -86,13 +140,26 @@ internal static class ShaderSources
             mat3 normalMatrix = mat3(uNormalMatrix);
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            vWorldPos = world.xyz;
             vec3 worldNormal = normalMatrix * vertexNormal;
         #ifdef PIXEL_NORMAL
             vNormal = worldNormal;
         #endif
+        #ifdef VERTEX_FOG
+            float viewDistance = length(world.xyz - uCameraPos);
+            vFogUv.x = fogFactor(viewDistance);
+        #ifdef SHADOWS
+            vFogUv.y = shadowFade(viewDistance);
+        #else
+            vFogUv.y = 0.0;
+        #endif
+        #ifdef PIXEL_UV
+            vFogUv.zw = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
+        #endif
+        #else
+            vWorldPos = world.xyz;
         #ifdef PIXEL_UV
             vUv = vertexTexCoord * uBaseMapST.xy + uBaseMapST.zw;
+        #endif
         #endif
         #ifndef VERTEX_LIT
             vColor = vertexColor;
@@ -104,14 +171,15 @@ internal static class ShaderSources
             vec3 ambient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
             if ((uDirMask & 2) != 0) ambient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
             vAmbient = vec4(ambient * vertexColor.rgb, vertexColor.a);
-            vSun = (uDirMask & 1) != 0 ? uDirColor[0] * vertexColor.rgb * max(dot(ln, -uDirDirection[0]), 0.0) : vec3(0.0);
+            float sunDiffuse = (uDirMask & 1) != 0 ? max(dot(ln, -uDirDirection[0]), 0.0) : 0.0;
+            vSun.rgb = uDirColor[0] * vertexColor.rgb * sunDiffuse;
             // The sun's highlight per vertex: a broad sheen across a flat face rather than a sharp spot.
-            vSpecular = vec3(0.0);
-            if (uSmoothness > 0.05 && (uDirMask & 1) != 0)
+            vSun.w = 0.0;
+            if (uSmoothness > 0.05)
             {
                 vec3 h = normalize(normalize(uCameraPos - world.xyz) - uDirDirection[0]);
                 float shininess = exp2(1.0 + 10.0 * uSmoothness);
-                vSpecular = uDirColor[0] * max(dot(ln, -uDirDirection[0]), 0.0) * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
+                vSun.w = sunDiffuse * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
             }
         #endif
         #ifdef SHADOWS
@@ -134,22 +202,21 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SurfaceFragment = """
-        #if defined(LIT) && !defined(PIXEL_LIGHTING)
-        #define VERTEX_LIT 1
+    public const string SurfaceFragment = SurfaceCommon + """
+        #ifdef VERTEX_FOG
+        in FOG_UV vFogUv;
+        #ifdef PIXEL_UV
+        #define BASE_UV vFogUv.zw
         #endif
-        #if defined(PIXEL_LIGHTING) || defined(CUSTOM) || (defined(LIT) && LIGHT_COUNT > 0)
-        #define PIXEL_NORMAL 1
-        #endif
-        #if !defined(NO_BASE_MAP) || defined(CUSTOM)
-        #define PIXEL_UV 1
-        #endif
+        #else
         in vec3 vWorldPos;
-        #ifdef PIXEL_NORMAL
-        in vec3 vNormal;
-        #endif
         #ifdef PIXEL_UV
         in vec2 vUv;
+        #define BASE_UV vUv
+        #endif
+        #endif
+        #ifdef PIXEL_NORMAL
+        in vec3 vNormal;
         #endif
         #ifndef VERTEX_LIT
         in vec4 vColor;
@@ -161,10 +228,6 @@ internal static class ShaderSources
         uniform float uSmoothness;
         uniform float uCutoff;
         uniform int uFrontIsGlBack;
-        uniform vec3 uCameraPos;
-
-        uniform vec3 uFogColor;
-        uniform vec3 uFogParams;
 
         #ifdef LIT
         #ifdef PIXEL_LIGHTING
@@ -175,9 +238,9 @@ internal static class ShaderSources
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
         #else
+        uniform vec3 uDirColor[2];
         in vec4 vAmbient;
-        in vec3 vSun;
-        in vec3 vSpecular;
+        in vec4 vSun;
         #endif
         #if LIGHT_COUNT > 0
         // The local lights that reach this object, point lights before spots: position and range, colour and
@@ -191,7 +254,6 @@ internal static class ShaderSources
         #ifdef SHADOWS
         in vec3 vShadowPos;
         uniform sampler2DShadow uShadowMap;
-        uniform vec3 uShadowParams;
         #endif
 
         #ifdef DETAIL
@@ -215,23 +277,9 @@ internal static class ShaderSources
             vec3 normal;
         };
 
-        // The fog is compiled in: a software rasteriser runs every branch of a uniform choice in every pixel.
-        float fogFactor(float d)
-        {
-        #if FOG_MODE == 1
-            return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
-        #elif FOG_MODE == 2
-            return exp(-uFogParams.x * d);
-        #elif FOG_MODE == 3
-            float k = uFogParams.x * d;
-            return exp(-k * k);
-        #else
-            return 1.0;
-        #endif
-        }
-
         #ifdef SHADOWS
-        float shadowFactor(float viewDistance)
+        // fade: 0 where the shadow is whole, 1 beyond the shadowed distance.
+        float shadowFactor(float fade)
         {
             vec3 c = vShadowPos;
             if (c.z >= 1.0 || any(greaterThan(abs(c.xy - 0.5), vec2(0.5)))) return 1.0;
@@ -247,8 +295,7 @@ internal static class ShaderSources
         #else
             float lit = texture(uShadowMap, c);
         #endif
-            // Fade out toward the end of the shadowed distance instead of stopping at a line.
-            return mix(lit, 1.0, clamp((viewDistance - uShadowParams.z * 0.85) / (uShadowParams.z * 0.15), 0.0, 1.0));
+            return mix(lit, 1.0, fade);
         }
         #endif
 
@@ -271,7 +318,7 @@ internal static class ShaderSources
         #ifdef NO_BASE_MAP
             vec4 base = uBaseColor;
         #else
-            vec4 base = texture(uBaseMap, vUv) * uBaseColor;
+            vec4 base = texture(uBaseMap, BASE_UV) * uBaseColor;
         #endif
         #ifdef VERTEX_LIT
             base.a *= vAmbient.a;
@@ -284,11 +331,15 @@ internal static class ShaderSources
             s.emission = uEmission;
             s.smoothness = uSmoothness;
         #ifdef PIXEL_UV
-            s.uv = vUv;
+            s.uv = BASE_UV;
         #else
             s.uv = vec2(0.0);
         #endif
+        #ifdef VERTEX_FOG
+            s.worldPos = uCameraPos;
+        #else
             s.worldPos = vWorldPos;
+        #endif
         #ifdef PIXEL_NORMAL
             vec3 n = normalize(vNormal);
             // Engine front faces reach OpenGL as back faces (see ClipSpace); double-sided back faces flip the normal.
@@ -311,7 +362,18 @@ internal static class ShaderSources
         #ifdef ALPHA_CLIP
             if (s.alpha < uCutoff) discard;
         #endif
+        #ifdef VERTEX_FOG
+            float fog = vFogUv.x;
+        #ifdef SHADOWS
+            float fade = vFogUv.y;
+        #endif
+        #else
             float viewDistance = length(vWorldPos - uCameraPos);
+            float fog = fogFactor(viewDistance);
+        #ifdef SHADOWS
+            float fade = shadowFade(viewDistance);
+        #endif
+        #endif
             vec3 color;
         #ifdef LIT
             n = s.normal;
@@ -326,7 +388,7 @@ internal static class ShaderSources
             {
                 vec3 l = -uDirDirection[0];
         #ifdef SHADOWS
-                float sh = dot(n, l) > 0.0 ? shadowFactor(viewDistance) : 1.0;
+                float sh = dot(n, l) > 0.0 ? shadowFactor(fade) : 1.0;
         #else
                 float sh = 1.0;
         #endif
@@ -335,11 +397,11 @@ internal static class ShaderSources
             if ((uDirMask & 2) != 0) color += shade(s.albedo, n, v, -uDirDirection[1], uDirColor[1], shininess, specular);
         #else
         #ifdef SHADOWS
-            float sh = shadowFactor(viewDistance);
+            float sh = shadowFactor(fade);
         #else
             float sh = 1.0;
         #endif
-            color = s.albedo * (vAmbient.rgb + vSun * sh) + vSpecular * sh;
+            color = s.albedo * (vAmbient.rgb + vSun.rgb * sh) + uDirColor[0] * (vSun.w * sh);
         #endif
         #if LIGHT_COUNT > 0
             // A fixed count per program: the loop unrolls and every array index is a constant.
@@ -372,12 +434,12 @@ internal static class ShaderSources
             // Added light fades away into fog; everything else fades toward the fog's colour.
         #if defined(ADDITIVE_BLEND)
         #if FOG_MODE != 0
-            color *= fogFactor(viewDistance);
+            color *= fog;
         #endif
             fragColor = vec4(color, 1.0);
         #else
         #if FOG_MODE != 0
-            color = mix(uFogColor, color, fogFactor(viewDistance));
+            color = mix(uFogColor, color, fog);
         #endif
         #ifdef ALPHA_BLEND
             fragColor = vec4(color, s.alpha);

@@ -28,6 +28,11 @@ internal enum SurfaceVariant
     AlphaBlend = 1 << 13,
     /// <summary>Additive output: the colour fades away into fog instead of toward the fog's colour.</summary>
     AdditiveBlend = 1 << 14,
+    /// <summary>
+    /// Fog and the shadow's fade are worked out per pixel even where nothing else needs the pixel's position: the
+    /// mesh has triangles too large for a value per vertex to hold across them (a ground of one quad).
+    /// </summary>
+    PixelFog = 1 << 18,
 }
 
 internal static class SurfaceVariants

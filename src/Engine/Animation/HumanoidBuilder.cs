@@ -15,6 +15,12 @@ public static class HumanoidBuilder
     /// <summary>The names of the bones, which are also the names of their objects.</summary>
     public static string BoneName(HumanBodyBones bone) => bone.ToString();
 
+    /// <summary>
+    /// Rings of each rounded end of a limb. Limbs are a few centimetres thick, so two rings read as round; every
+    /// character in a town is skinned and drawn each frame, and their limbs were most of its triangles.
+    /// </summary>
+    private const int LimbCapRings = 2;
+
     /// <summary>Name of the blend shape that closes the eyes (0 open, 100 shut).</summary>
     public const string BlinkShape = "Blink";
 
@@ -74,7 +80,7 @@ public static class HumanoidBuilder
             Part(bone, color, m =>
             {
                 m.Transform = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-                m.Capsule(radius, len + radius, 8);
+                m.Capsule(radius, len + radius, 8, rings: LimbCapRings);
                 m.Transform = Matrix4x4.Identity;
             }, parentBone, a, radius * 2.2f);
         }

@@ -135,11 +135,14 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A capsule along Y: <paramref name="height"/> is the full height including the two half-spheres.</summary>
-    public MeshBuilder Capsule(float radius, float height, int segments = 16, Vector3 center = default)
+    /// <summary>
+    /// A capsule along Y: <paramref name="height"/> is the full height including the two half-spheres, each made of
+    /// <paramref name="rings"/> rings from its pole to the wall.
+    /// </summary>
+    public MeshBuilder Capsule(float radius, float height, int segments = 16, Vector3 center = default, int rings = 8)
     {
         float half = MathF.Max(0f, height * 0.5f - radius);
-        int rings = 8;
+        rings = Math.Max(1, rings);
         // Upper hemisphere shifted up, lower shifted down, joined by a cylinder wall.
         SphereBand(radius, segments, rings * 2, center, 0, rings, half);
         SphereBand(radius, segments, rings * 2, center, rings, rings * 2, -half);

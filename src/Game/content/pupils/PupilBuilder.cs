@@ -88,25 +88,24 @@ public static class PupilBuilder
         return pupil;
     }
 
-    private static readonly Dictionary<Color, Material> materials = new();
+    /// <summary>One white material for every backpack: the colours are in the vertices.</summary>
+    private static readonly Material BagMaterial = Material.CreateLit(Color.White, "Backpack");
 
-    private static Material Paint(Color color, string name)
-    {
-        if (!materials.TryGetValue(color, out var m)) materials[color] = m = Material.CreateLit(color, name);
-        return m;
-    }
-
-    /// <summary>A backpack of <paramref name="color"/>: the bag, its flap, a front pocket and two straps, its origin at its middle.</summary>
+    /// <summary>
+    /// A backpack of <paramref name="color"/>: the bag, its flap, a front pocket and two straps in one mesh coloured
+    /// by vertex (one draw per pupil instead of five), its origin at its middle.
+    /// </summary>
     private static Template Backpack(Color color, float s) => new("Mochila", () =>
     {
         var bag = new SceneObject("Mochila");
-        var body = Paint(color, "Backpack");
-        var strap = Paint(Strap, "Backpack Strap");
-        MeshObjects.Create("Corpo", MeshBuilder.CreateBox(new Vector3(0.3f, 0.36f, 0.14f) * s), body, bag.Transform);
-        MeshObjects.Create("Aba", MeshBuilder.CreateBox(new Vector3(0.31f, 0.1f, 0.15f) * s), body, bag.Transform, new Vector3(0f, 0.15f, 0.005f) * s);
-        MeshObjects.Create("Bolso", MeshBuilder.CreateBox(new Vector3(0.22f, 0.14f, 0.05f) * s), strap, bag.Transform, new Vector3(0f, -0.08f, -0.09f) * s);
+        var mb = new MeshBuilder { VertexColor = color.ToColor32() };
+        mb.Box(new Vector3(0.3f, 0.36f, 0.14f) * s);
+        mb.Box(new Vector3(0.31f, 0.1f, 0.15f) * s, new Vector3(0f, 0.15f, 0.005f) * s);
+        mb.VertexColor = Strap.ToColor32();
+        mb.Box(new Vector3(0.22f, 0.14f, 0.05f) * s, new Vector3(0f, -0.08f, -0.09f) * s);
         foreach (float x in new[] { -0.09f, 0.09f })
-            MeshObjects.Create("Alca", MeshBuilder.CreateBox(new Vector3(0.035f, 0.34f, 0.02f) * s), strap, bag.Transform, new Vector3(x, 0f, 0.08f) * s);
+            mb.Box(new Vector3(0.035f, 0.34f, 0.02f) * s, new Vector3(x, 0f, 0.08f) * s);
+        MeshObjects.Create("Corpo", mb.ToMesh("Backpack"), BagMaterial, bag.Transform);
         return bag;
     });
 }

@@ -30,13 +30,15 @@ public static class StopMarkerBuilder
         var board = Material.CreateLit(school ? SchoolGreen : SignBlue, "Stop Sign");
         MeshObjects.Create("Painel", MeshBuilder.CreateBox(new Vector3(0.06f, 0.55f, 0.75f)), board, sign.Transform, new Vector3(0f, 2.45f, 0f));
         var white = Material.CreateUnlit(new Color(0.96f, 0.96f, 0.96f), "Stop Sign Glyph");
-        // A small bus glyph on both faces: body and two wheels.
+        // A small bus glyph on both faces, body and two wheels, as one mesh.
+        var glyph = new MeshBuilder();
         foreach (float face in new[] { -0.035f, 0.035f })
         {
-            MeshObjects.Create("Simbolo", MeshBuilder.CreateBox(new Vector3(0.01f, 0.18f, 0.42f)), white, sign.Transform, new Vector3(face, 2.5f, 0f));
-            MeshObjects.Create("Roda", MeshBuilder.CreateBox(new Vector3(0.01f, 0.07f, 0.07f)), white, sign.Transform, new Vector3(face, 2.36f, -0.12f));
-            MeshObjects.Create("Roda", MeshBuilder.CreateBox(new Vector3(0.01f, 0.07f, 0.07f)), white, sign.Transform, new Vector3(face, 2.36f, 0.12f));
+            glyph.Box(new Vector3(0.01f, 0.18f, 0.42f), new Vector3(face, 2.5f, 0f));
+            glyph.Box(new Vector3(0.01f, 0.07f, 0.07f), new Vector3(face, 2.36f, -0.12f));
+            glyph.Box(new Vector3(0.01f, 0.07f, 0.07f), new Vector3(face, 2.36f, 0.12f));
         }
+        MeshObjects.Create("Simbolo", glyph.ToMesh("Stop Sign Glyph"), white, sign.Transform);
         return sign;
     }
 
@@ -47,21 +49,23 @@ public static class StopMarkerBuilder
         var paint = Material.CreateUnlit(Yellow, "Bay Paint");
         float hl = BayLength * 0.5f, hw = BayWidth * 0.5f;
         const float y = 0.025f;
-        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(LineWidth, 0.01f, BayLength)), paint, marker.Transform, new Vector3(-hw, y, 0f));
-        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(LineWidth, 0.01f, BayLength)), paint, marker.Transform, new Vector3(hw, y, 0f));
-        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(BayWidth, 0.01f, LineWidth)), paint, marker.Transform, new Vector3(0f, y, -hl));
-        MeshObjects.Create("Faixa", MeshBuilder.CreateBox(new Vector3(BayWidth, 0.01f, LineWidth)), paint, marker.Transform, new Vector3(0f, y, hl));
-        // Diagonal hatching at the entry end, as on real bus bays.
+        // The bay's outline and the diagonal hatching at its entry end, as on real bus bays, in one mesh.
+        var bay = new MeshBuilder();
+        bay.Box(new Vector3(LineWidth, 0.01f, BayLength), new Vector3(-hw, y, 0f));
+        bay.Box(new Vector3(LineWidth, 0.01f, BayLength), new Vector3(hw, y, 0f));
+        bay.Box(new Vector3(BayWidth, 0.01f, LineWidth), new Vector3(0f, y, -hl));
+        bay.Box(new Vector3(BayWidth, 0.01f, LineWidth), new Vector3(0f, y, hl));
         for (int i = 0; i < 3; i++)
         {
-            var stripe = MeshObjects.Create("Zebrado", MeshBuilder.CreateBox(new Vector3(LineWidth, 0.01f, BayWidth * 1.2f)), paint, marker.Transform,
-                new Vector3(0f, y, -hl + 1.2f + i * 1.3f));
-            stripe.Transform.LocalRotation = Rotation.Euler(0f, 55f, 0f);
+            bay.Transform = Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, 55f, 0f)) * Matrix4x4.CreateTranslation(0f, y, -hl + 1.2f + i * 1.3f);
+            bay.Box(new Vector3(LineWidth, 0.01f, BayWidth * 1.2f));
         }
+        MeshObjects.Create("Faixa", bay.ToMesh("Bay Paint"), paint, marker.Transform);
         var glow = Material.CreateUnlit(school ? new Color(0.35f, 1f, 0.45f) : Yellow, "Stop Beacon");
-        var beacon = MeshObjects.Create("Sinalizador", MeshBuilder.CreateCylinder(0.08f, BeaconHeight, 8), glow, marker.Transform, new Vector3(0f, BeaconHeight * 0.5f + 3.4f, 0f));
-        beacon.Transform.LocalPosition = new Vector3(hw + 1.2f, BeaconHeight * 0.5f, 0f);
-        MeshObjects.Create("Sinalizador_Topo", MeshBuilder.CreateSphere(0.55f, 14, 10), glow, marker.Transform, new Vector3(hw + 1.2f, BeaconHeight + 0.4f, 0f));
+        var beacon = new MeshBuilder()
+            .Cylinder(0.08f, BeaconHeight, 8, new Vector3(hw + 1.2f, BeaconHeight * 0.5f, 0f))
+            .Sphere(0.55f, 14, 10, new Vector3(hw + 1.2f, BeaconHeight + 0.4f, 0f));
+        MeshObjects.Create("Sinalizador", beacon.ToMesh("Stop Beacon"), glow, marker.Transform);
         marker.SetActive(false);
         return marker;
     }
