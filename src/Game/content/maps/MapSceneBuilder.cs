@@ -785,6 +785,7 @@ public sealed class MapSceneBuilder
             o.SetActive(false);
             cameras[i - 1] = cam;
         }
+        cine.AddComponent<FlyoverDrawDistanceLink>().cameras = cameras;
         // The flyover glides two cameras along their paths and holds a third, all looking at the spawn point.
         var flyover = cine.AddComponent<Game.Interface.QOV_MapIntroCinematic>();
         flyover.camera1 = cameras[0]; flyover.camera2 = cameras[1]; flyover.camera3 = cameras[2];
