@@ -32,6 +32,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// that size the distance to the eye strays from a straight blend by well under a metre.
     /// </summary>
     private const float VertexFogEdge = 30f;
+    /// <summary>Metres beyond which a vertex-lit surface gets no sun highlight: its broad sheen of a few per cent no longer shows there.</summary>
+    private const float SheenDistance = 80f;
 
     private readonly Dictionary<(string Shader, SurfaceVariant Variant), SurfaceProgram> programs = new();
     private int programsVersion = -1;
@@ -562,10 +564,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
         if (lit && (material.DoubleSided || (smoothness >= GlossyFrom && !software) || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
+        float nearest = Vector3.Distance(passCameraPosition, item.Bounds.ClosestPoint(passCameraPosition));
         // Past the shadowed distance the shadow lookup would always answer "lit": skip its per-pixel cost there.
         if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0
-            && Vector3.Distance(passCameraPosition, item.Bounds.ClosestPoint(passCameraPosition)) < shadow.Params.Z)
+            && nearest < shadow.Params.Z)
             variant |= softShadowsThisPass ? SurfaceVariant.Shadows | SurfaceVariant.SoftShadows : SurfaceVariant.Shadows;
+        if (lit && (variant & SurfaceVariant.PixelLighting) == 0 && nearest > SheenDistance) variant |= SurfaceVariant.NoSheen;
         if (cutoff > 0f) variant |= SurfaceVariant.AlphaClip;
         if (dirt > 0.001f) variant |= SurfaceVariant.Detail;
         if (item.Instanced) variant |= SurfaceVariant.Instanced;

@@ -175,12 +175,14 @@ internal static class ShaderSources
             vSun.rgb = uDirColor[0] * vertexColor.rgb * sunDiffuse;
             // The sun's highlight per vertex: a broad sheen across a flat face rather than a sharp spot.
             vSun.w = 0.0;
+        #ifndef NO_SHEEN
             if (uSmoothness > 0.05)
             {
                 vec3 h = normalize(normalize(uCameraPos - world.xyz) - uDirDirection[0]);
                 float shininess = exp2(1.0 + 10.0 * uSmoothness);
                 vSun.w = sunDiffuse * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
             }
+        #endif
         #endif
         #ifdef SHADOWS
             // Normal offset: the lookup point moves off the surface by about a texel, more where the light grazes,

@@ -104,6 +104,7 @@ internal sealed class SurfaceProgram : ShaderProgram
         if ((v & SurfaceVariant.NoBaseMap) != 0) sb.Append("#define NO_BASE_MAP 1\n");
         if ((v & SurfaceVariant.AlphaBlend) != 0) sb.Append("#define ALPHA_BLEND 1\n");
         if ((v & SurfaceVariant.AdditiveBlend) != 0) sb.Append("#define ADDITIVE_BLEND 1\n");
+        if ((v & SurfaceVariant.NoSheen) != 0) sb.Append("#define NO_SHEEN 1\n");
         if ((v & SurfaceVariant.PixelFog) != 0) sb.Append("#define PIXEL_FOG 1\n");
         if (custom) sb.Append("#define CUSTOM 1\n");
         return sb.ToString();

@@ -33,6 +33,8 @@ internal enum SurfaceVariant
     /// mesh has triangles too large for a value per vertex to hold across them (a ground of one quad).
     /// </summary>
     PixelFog = 1 << 18,
+    /// <summary>No sun highlight on a vertex-lit surface: it is too far for its faint sheen to show (the sheen is the dearest step of such a vertex).</summary>
+    NoSheen = 1 << 19,
 }
 
 internal static class SurfaceVariants
