@@ -41,6 +41,16 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_ground_of_a_few_huge_triangles_keeps_its_colour_near_the_eye()
+    {
+        // The proving ground is a handful of quads kilometres wide: a fog worked out at their far corners and
+        // blended across them would grey out the grass right beside the bus.
+        var p = RunScene("BusTestTrack", 30);
+        var grass = p.Find(c => c.G > c.R + 15 && c.G > c.B + 15);
+        Assert.True(grass.Count > p.Width * p.Height / 10, $"grass beside the road: {grass.Count} pixels");
+    }
+
+    [WindowFact]
     public void Looks_by_night_show_glowing_lamps_and_headlight_pools_and_by_day_instanced_trees()
     {
         var night = RunScene("RenderLooksNight", 20);
