@@ -170,8 +170,10 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * cols + s, b = a + 1, c = a + cols, d = c + 1;
-                Triangle(a, d, b);
-                Triangle(a, c, d);
+                // At a pole one of the quad's two triangles has no area (two of its corners are the pole): leave
+                // it out, it would only cost work in every frame it is drawn.
+                if (ringFrom + r != 0) Triangle(a, d, b);
+                if (ringFrom + r + 1 != rings) Triangle(a, c, d);
             }
     }
 

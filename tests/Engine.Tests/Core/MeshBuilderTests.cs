@@ -15,9 +15,10 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void Closed_primitives_wind_clockwise_seen_from_outside(string name, Mesh mesh)
+    public void Closed_primitives_wind_clockwise_seen_from_outside_with_no_empty_triangles(string name, Mesh mesh)
     {
-        // For a closed convex mesh around the origin every face normal points away from the centre.
+        // For a closed convex mesh around the origin every face normal points away from the centre, and no
+        // triangle (a pole's, say) has no area.
         var center = mesh.Bounds.Center;
         for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
@@ -25,7 +26,7 @@ public class MeshBuilderTests
             var b = mesh.Vertices[mesh.Indices[t + 1]];
             var c = mesh.Vertices[mesh.Indices[t + 2]];
             var face = Vector3.Cross(b - a, c - a);
-            if (face.LengthSquared() < 1e-12f) continue; // degenerate pole triangles
+            Assert.True(face.LengthSquared() > 1e-12f, $"{name}: triangle {t / 3} has no area");
             var centroid = (a + b + c) / 3f;
             Assert.True(Vector3.Dot(face, centroid - center) > 0f, $"{name}: triangle {t / 3} faces inward");
         }
