@@ -42,6 +42,16 @@ public static class TrafficCarBuilder
     /// <summary>A template making a fresh car of <paramref name="model"/> each time.</summary>
     public static Template Template(TrafficCarModel model) => new("Traffic_" + model.Name, () => Build(model));
 
+    /// <summary>
+    /// Makes what every car of <paramref name="model"/> shares (meshes, paint pictures, the engine's sound) now, so
+    /// the first car of the model to drive in does not stall a frame of play making it.
+    /// </summary>
+    public static void Prepare(TrafficCarModel model)
+    {
+        For(model);
+        TrafficCarLooks.Engine(model);
+    }
+
     public static SceneObject Build(TrafficCarModel model)
     {
         var s = For(model);

@@ -13,8 +13,9 @@ public static class TrafficSetup
     {
         lock (templates)
         {
-            if (!templates.TryGetValue(model.Name, out var t)) templates[model.Name] = t = TrafficCarBuilder.Template(model);
-            return t;
+            if (templates.TryGetValue(model.Name, out var t)) return t;
+            TrafficCarBuilder.Prepare(model);
+            return templates[model.Name] = TrafficCarBuilder.Template(model);
         }
     }
 
