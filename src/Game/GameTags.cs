@@ -8,4 +8,7 @@ public static class GameTags
 
     /// <summary>The orbital camera's own object.</summary>
     public const string ExternalCamera = "ExternalCam";
+
+    /// <summary>The intro flyover's cameras (a map scene gives them).</summary>
+    public const string FlyoverCamera = "FlyoverCam";
 }

@@ -41,7 +41,7 @@ public class CockpitTests : IDisposable
     }
 
     [Fact]
-    public void The_instruments_and_small_controls_are_off_only_while_the_orbital_camera_looks()
+    public void The_instruments_and_small_controls_are_off_only_while_the_orbital_or_a_flyover_camera_looks()
     {
         var bus = Spawn(0);
         var cab = bus.Transform.FindDeep("Cab")!;
@@ -58,6 +58,12 @@ public class CockpitTests : IDisposable
         Assert.All(kept, r => Assert.True(r.Enabled));
 
         orbital.SetActive(false);
+        var flyover = new SceneObject("Cine_Camera_1") { Tag = GameTags.FlyoverCamera };
+        flyover.AddComponent<Camera>();
+        host.Step();
+        Assert.All(hidden, r => Assert.False(r.Enabled));
+
+        flyover.SetActive(false);
         new SceneObject("Cockpit") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         host.Step();
         Assert.All(hidden, r => Assert.True(r.Enabled));

@@ -52,8 +52,6 @@ public sealed class MapSceneBuilder
     private readonly List<Vector2> yardTrees = new();
     private (Vector3 Position, Quaternion Rotation) spawnPose;
 
-    /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
-    /// <summary>Height samples per far-terrain vertex, and how many tile widths from a tile's centre it takes over.</summary>
     /// <summary>Height cells a side of one drawn ground patch (125 m), and each level's step in cells and reach in metres from the patch's centre.</summary>
     private const int GroundPatchCells = 25;
     private static readonly int[] GroundPatchSteps = { 1, 2, 4 };
@@ -65,7 +63,10 @@ public sealed class MapSceneBuilder
     public const float RoadCullDistance = 900f;
     /// <summary>Metres beyond which the farm animals are not drawn (nor their skins deformed).</summary>
     public const float AnimalCullDistance = 170f;
+    /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
     public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
+    /// <summary>Metres beyond which street lamps' glass is dropped: half a metre across, it is a pixel or two there (at night the fog's end comes sooner).</summary>
+    public const float LampGlassCullDistance = 300f;
 
     public MapSceneBuilder(MapPlan plan)
     {
@@ -242,7 +243,8 @@ public sealed class MapSceneBuilder
                 group.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
                 dressing.EmitTile(index, group.Transform);
                 foreach (var r in group.GetComponentsInChildren<MeshRenderer>(true))
-                    culler.Add(r, r.SharedMaterial == materials.Buildings ? BuildingCullDistance : r.SharedMaterial == materials.Props ? PropCullDistance : GlassCullDistance);
+                    culler.Add(r, r.SharedMaterial == materials.Buildings ? BuildingCullDistance : r.SharedMaterial == materials.Props ? PropCullDistance
+                        : r.SharedMaterial == materials.LampGlass ? LampGlassCullDistance : GlassCullDistance);
                 tiles[index] = new QOV_MapTile { tileName = "Tile " + label, terrainTile = terrain, tileGroup = group, terrainBatcher = batcher };
             }
         return tiles;
@@ -777,7 +779,7 @@ public sealed class MapSceneBuilder
         var cameras = new Camera[3];
         for (int i = 1; i <= 3; i++)
         {
-            var o = new SceneObject("Cine_Camera_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), cine.Transform);
+            var o = new SceneObject("Cine_Camera_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), cine.Transform) { Tag = GameTags.FlyoverCamera };
             var cam = o.AddComponent<Camera>();
             cam.FieldOfView = 50f;
             cam.FarClipPlane = 900f;

@@ -55,7 +55,7 @@ internal static class CabInteriorBuilder
         BuildPedals(cab.Transform, d, p, anim);
         BuildParkingBrakeAndKey(cab.Transform, d, eye, p, anim);
         BuildSunVisors(cab.Transform, d, p, anim);
-        HideDetailsFromOrbitalCamera(root, cab.Transform, binnacle);
+        HideDetailsFromOutsideCameras(root, cab.Transform, binnacle);
     }
 
     /// <summary>The driver's controls below the dashboard's top: the pedals, levers, key, stalks and console.</summary>
@@ -64,13 +64,15 @@ internal static class CabInteriorBuilder
 
     /// <summary>
     /// The instruments and the small controls face the driver behind the dashboard and the dark windscreen: from
-    /// the orbital camera they cover no pixel, yet cost about fifty draws a frame. A camera optimizer group
-    /// switches them off while that camera looks and on again for every other view.
+    /// the orbital camera and the intro flyover's cameras outside the bus they cover next to no pixel, yet cost about
+    /// fifty draws a frame. A camera optimizer group switches them off while those cameras look and on again for
+    /// every other view.
     /// </summary>
-    private static void HideDetailsFromOrbitalCamera(SceneObject root, Transform cab, Transform binnacle)
+    private static void HideDetailsFromOutsideCameras(SceneObject root, Transform cab, Transform binnacle)
     {
         var group = new QOV_CameraStateOptimizer.QOV_OptimizationGroup { groupName = "Cab instruments and controls", parentRoot = cab.SceneObject };
         group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.ExternalCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
+        group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.FlyoverCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
         foreach (var r in binnacle.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) group.selectedChildren.Add(r.SceneObject);
         foreach (var name in ControlNames)
             if (cab.FindDeep(name) is { } t) group.selectedChildren.Add(t.SceneObject);
