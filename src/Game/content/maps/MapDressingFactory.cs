@@ -63,6 +63,59 @@ public sealed class MapDressingFactory
         return list[^1];
     }
 
+    /// <summary>Metres from a cell's centre beyond which its buildings are drawn without their small parts.</summary>
+    public const float FarBuildingsDistance = 250f;
+    /// <summary>
+    /// Triangles with no edge this long (window frames, sills, the ends of yard walls) are left out of the far
+    /// version: from the nearest building of a far cell, 160 m or more away, they are a pixel wide or less.
+    /// </summary>
+    private const float FarBuildingsEdge = 2f;
+
+    /// <summary>The buildings of a cell without their small parts, or null when that leaves out little.</summary>
+    private static Mesh? FarBuildings(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        float keep = FarBuildingsEdge * FarBuildingsEdge;
+        var kept = new List<int>(idx.Length);
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            if (MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))) < keep) continue;
+            kept.Add(idx[t]); kept.Add(idx[t + 1]); kept.Add(idx[t + 2]);
+        }
+        if (kept.Count > idx.Length * 4 / 5) return null;
+        // Only the vertices the kept triangles use.
+        var map = new int[v.Length];
+        Array.Fill(map, -1);
+        var used = new List<int>();
+        var indices = new int[kept.Count];
+        for (int i = 0; i < kept.Count; i++)
+        {
+            int old = kept[i];
+            if (map[old] < 0) { map[old] = used.Count; used.Add(old); }
+            indices[i] = map[old];
+        }
+        T[]? Pick<T>(T[] source) => source.Length == v.Length ? used.Select(i => source[i]).ToArray() : null;
+        var result = new Mesh(mesh.Name + " Far");
+        result.Set(Pick(v)!, indices, Pick(mesh.Normals), Pick(mesh.Uv), Pick(mesh.Colors));
+        return result;
+    }
+
+    /// <summary>A cell's buildings under a pivot at their middle, drawn whole near it and without their small parts far away.</summary>
+    private void EmitWithFarVersion(string name, Mesh near, Mesh far, Transform group)
+    {
+        var pivot = new SceneObject(name, group);
+        var centre = near.Bounds.Center;
+        pivot.Transform.LocalPosition = centre;
+        var material = Materials.For(DressingLayer.Buildings);
+        var nearObject = MeshObjects.Create(name + " Near", near, material, pivot.Transform, -centre);
+        var farObject = MeshObjects.Create(name + " Far", far, material, pivot.Transform, -centre);
+        pivot.AddComponent<LodGroup>().SetLevels(
+            new LodLevel(FarBuildingsDistance, nearObject.GetComponent<MeshRenderer>()!),
+            new LodLevel(float.MaxValue, farObject.GetComponent<MeshRenderer>()!));
+    }
+
     /// <summary>Emits every merged mesh of <paramref name="tile"/> under <paramref name="group"/> (placed at the tile origin).</summary>
     public void EmitTile(int tile, Transform group)
     {
@@ -77,8 +130,14 @@ public sealed class MapDressingFactory
                     if (list[i].VertexCount == 0) continue;
                     var merged = new MeshBuilder();
                     merged.Merge(list[i].ToMesh(), toTile);
-                    var o = MeshObjects.Create(layer + " " + cell.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                        merged.ToMesh(layer.ToString()), Materials.For(layer), group);
+                    string name = layer + " " + cell.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    var mesh = merged.ToMesh(layer.ToString());
+                    if (layer == DressingLayer.Buildings && FarBuildings(mesh) is { } far)
+                    {
+                        EmitWithFarVersion(name, mesh, far, group);
+                        continue;
+                    }
+                    var o = MeshObjects.Create(name, mesh, Materials.For(layer), group);
                     var r = o.GetComponent<MeshRenderer>()!;
                     // Glass and windows are thin and high: they cast nothing worth a shadow pass.
                     if (layer is DressingLayer.Windows or DressingLayer.LampGlass) r.ShadowCasting = ShadowCastingMode.Off;
