@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using Mesh = Engine.Rendering.Mesh;
@@ -64,17 +63,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private static float MeasureLongestEdge(Mesh mesh)
     {
-        var v = mesh.Vertices;
-        var idx = mesh.Indices;
         float longest = 0f;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
-        {
-            var a = v[idx[i]];
-            var b = v[idx[i + 1]];
-            var c = v[idx[i + 2]];
-            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
-        }
-        return MathF.Sqrt(longest);
+        for (int t = 0; t < mesh.TriangleCount; t++) longest = MathF.Max(longest, mesh.LongestEdge(t));
+        return longest;
     }
 
     private static Part UploadPart(GpuVertex[] verts, MeshChunk chunk, bool dynamic)

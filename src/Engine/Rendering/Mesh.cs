@@ -26,6 +26,16 @@ public sealed class Mesh
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Length of the longest edge of triangle <paramref name="triangle"/>, in the mesh's own space.</summary>
+    public float LongestEdge(int triangle)
+    {
+        var a = Vertices[Indices[triangle * 3]];
+        var b = Vertices[Indices[triangle * 3 + 1]];
+        var c = Vertices[Indices[triangle * 3 + 2]];
+        return MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(a, b),
+            MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+    }
+
     public Bounds Bounds { get; private set; }
 
     /// <summary>Bumped by every change; the renderer re-uploads when it differs from what it drew.</summary>

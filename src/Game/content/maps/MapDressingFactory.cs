@@ -76,13 +76,11 @@ public sealed class MapDressingFactory
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;
-        float keep = FarBuildingsEdge * FarBuildingsEdge;
         var kept = new List<int>(idx.Length);
-        for (int t = 0; t + 2 < idx.Length; t += 3)
+        for (int t = 0; t < mesh.TriangleCount; t++)
         {
-            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
-            if (MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))) < keep) continue;
-            kept.Add(idx[t]); kept.Add(idx[t + 1]); kept.Add(idx[t + 2]);
+            if (mesh.LongestEdge(t) < FarBuildingsEdge) continue;
+            kept.Add(idx[t * 3]); kept.Add(idx[t * 3 + 1]); kept.Add(idx[t * 3 + 2]);
         }
         if (kept.Count > idx.Length * 4 / 5) return null;
         // Only the vertices the kept triangles use.
