@@ -564,7 +564,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var variant = SurfaceVariant.None;
         if (lit) variant |= SurfaceVariant.Lit;
         if (lit && (material.DoubleSided || (smoothness >= GlossyFrom && !software) || item.Shader == ShaderKind.Custom)) variant |= SurfaceVariant.PixelLighting;
-        float nearest = Vector3.Distance(passCameraPosition, item.Bounds.ClosestPoint(passCameraPosition));
+        float nearest = item.Nearest;
         // Past the shadowed distance the shadow lookup would always answer "lit": skip its per-pixel cost there.
         if (lit && shadowsThisPass && renderer.ReceiveShadows && (mask & (1 << LightSet.DirectionalBit)) != 0
             && nearest < shadow.Params.Z)

@@ -14,6 +14,8 @@ internal struct DrawItem
     public int MaterialKey;
     /// <summary>Distance from the camera to the centre of the renderer's bounds, in metres.</summary>
     public float Distance;
+    /// <summary>Distance from the camera to the nearest point of the renderer's bounds, in metres.</summary>
+    public float Nearest;
     /// <summary>
     /// Opaque order: distance to the nearest point of the bounds plus their half-diagonal, so small near objects
     /// come first and big ones that span the view (ground, merged blocks) last, behind what already hides them.

@@ -73,6 +73,7 @@ internal sealed class DrawList
                     Shader = ShaderKinds.Of(material.Shader),
                     MaterialKey = RuntimeHelpers.GetHashCode(material),
                     Distance = distance,
+                    Nearest = nearest,
                     SortKey = sortKey,
                     Bounds = bounds,
                     Instanced = instanced != null,

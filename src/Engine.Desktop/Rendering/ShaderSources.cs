@@ -39,6 +39,11 @@ internal static class ShaderSources
         #define FOG_UV vec2
         #endif
         #endif
+        // With the light and the fog per vertex and nothing in the pixel to add (no texture, shadow, dirt or
+        // cutout), the vertex works out the finished colour and passes on just that.
+        #if defined(VERTEX_FOG) && defined(LIT) && !defined(PIXEL_LIGHTING) && !defined(PIXEL_UV) && !defined(SHADOWS) && !defined(DETAIL) && !defined(ALPHA_CLIP)
+        #define VERTEX_SHADED 1
+        #endif
 
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
@@ -87,7 +92,11 @@ internal static class ShaderSources
         uniform vec4 uBaseMapST;
 
         // Only what the pixels of this variant read is passed on: each value passed costs work in every triangle.
-        #ifdef VERTEX_FOG
+        #if defined(VERTEX_SHADED)
+        uniform vec4 uBaseColor;
+        uniform vec3 uEmission;
+        out vec4 vShaded;
+        #elif defined(VERTEX_FOG)
         out FOG_UV vFogUv;
         #else
         out vec3 vWorldPos;
@@ -117,10 +126,12 @@ internal static class ShaderSources
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
         uniform float uSmoothness;
+        #ifndef VERTEX_SHADED
         // Ambient light tinted by the vertex colour, with the vertex alpha in w; the sunlight tinted by it, with
         // the strength of the sun's highlight in w (the highlight takes the sun's colour, not the surface's).
         out vec4 vAmbient;
         out vec4 vSun;
+        #endif
         #endif
 
         #ifdef DETAIL
@@ -144,7 +155,9 @@ internal static class ShaderSources
         #ifdef PIXEL_NORMAL
             vNormal = worldNormal;
         #endif
-        #ifdef VERTEX_FOG
+        #if defined(VERTEX_SHADED)
+            float fog = fogFactor(length(world.xyz - uCameraPos));
+        #elif defined(VERTEX_FOG)
             float viewDistance = length(world.xyz - uCameraPos);
             vFogUv.x = fogFactor(viewDistance);
         #ifdef SHADOWS
@@ -170,18 +183,28 @@ internal static class ShaderSources
             vec3 ln = normalize(worldNormal);
             vec3 ambient = ln.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, ln.y) : mix(uAmbientEquator, uAmbientGround, -ln.y);
             if ((uDirMask & 2) != 0) ambient += uDirColor[1] * max(dot(ln, -uDirDirection[1]), 0.0);
-            vAmbient = vec4(ambient * vertexColor.rgb, vertexColor.a);
             float sunDiffuse = (uDirMask & 1) != 0 ? max(dot(ln, -uDirDirection[0]), 0.0) : 0.0;
-            vSun.rgb = uDirColor[0] * vertexColor.rgb * sunDiffuse;
             // The sun's highlight per vertex: a broad sheen across a flat face rather than a sharp spot.
-            vSun.w = 0.0;
+            float sheen = 0.0;
         #ifndef NO_SHEEN
             if (uSmoothness > 0.05)
             {
                 vec3 h = normalize(normalize(uCameraPos - world.xyz) - uDirDirection[0]);
                 float shininess = exp2(1.0 + 10.0 * uSmoothness);
-                vSun.w = sunDiffuse * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
+                sheen = sunDiffuse * pow(max(dot(ln, h), 0.0), shininess) * (0.04 * (shininess + 8.0) / 25.13 * uSmoothness);
             }
+        #endif
+        #ifdef VERTEX_SHADED
+            vec3 shaded = uBaseColor.rgb * vertexColor.rgb * (ambient + uDirColor[0] * sunDiffuse) + uDirColor[0] * sheen + uEmission;
+        #if defined(ADDITIVE_BLEND) && FOG_MODE != 0
+            shaded *= fog;
+        #elif FOG_MODE != 0
+            shaded = mix(uFogColor, shaded, fog);
+        #endif
+            vShaded = vec4(shaded, uBaseColor.a * vertexColor.a);
+        #else
+            vAmbient = vec4(ambient * vertexColor.rgb, vertexColor.a);
+            vSun = vec4(uDirColor[0] * vertexColor.rgb * sunDiffuse, sheen);
         #endif
         #endif
         #ifdef SHADOWS
@@ -205,7 +228,9 @@ internal static class ShaderSources
         """;
 
     public const string SurfaceFragment = SurfaceCommon + """
-        #ifdef VERTEX_FOG
+        #if defined(VERTEX_SHADED)
+        in vec4 vShaded;
+        #elif defined(VERTEX_FOG)
         in FOG_UV vFogUv;
         #ifdef PIXEL_UV
         #define BASE_UV vFogUv.zw
@@ -239,7 +264,7 @@ internal static class ShaderSources
         uniform int uDirMask;
         uniform vec3 uDirDirection[2];
         uniform vec3 uDirColor[2];
-        #else
+        #elif !defined(VERTEX_SHADED)
         uniform vec3 uDirColor[2];
         in vec4 vAmbient;
         in vec4 vSun;
@@ -317,6 +342,13 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef VERTEX_SHADED
+        #if defined(ALPHA_BLEND) && !defined(ADDITIVE_BLEND)
+            fragColor = vShaded;
+        #else
+            fragColor = vec4(vShaded.rgb, 1.0);
+        #endif
+        #else
         #ifdef NO_BASE_MAP
             vec4 base = uBaseColor;
         #else
@@ -447,6 +479,7 @@ internal static class ShaderSources
             fragColor = vec4(color, s.alpha);
         #else
             fragColor = vec4(color, 1.0);
+        #endif
         #endif
         #endif
         }
