@@ -45,7 +45,8 @@ public class CockpitTests : IDisposable
     {
         var bus = Spawn(0);
         var cab = bus.Transform.FindDeep("Cab")!;
-        var hidden = new[] { cab.FindDeep("Speedometer_Needle")!, cab.FindDeep("Pedal_Brake")!, cab.FindDeep("Ignition_Key")! }
+        // The odometer is built after the cab, into the binnacle, and joins the same group.
+        var hidden = new[] { cab.FindDeep("Speedometer_Needle")!, cab.FindDeep("Pedal_Brake")!, cab.FindDeep("Ignition_Key")!, cab.FindDeep("Drum_0")! }
             .Select(t => t.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
         var orbital = new SceneObject("Orbital") { Tag = GameTags.ExternalCamera };
         orbital.AddComponent<Camera>();

@@ -68,9 +68,11 @@ internal static class CabInteriorBuilder
     /// fifty draws a frame. A camera optimizer group switches them off while those cameras look and on again for
     /// every other view.
     /// </summary>
+    private const string OutsideHiddenGroup = "Cab instruments and controls";
+
     private static void HideDetailsFromOutsideCameras(SceneObject root, Transform cab, Transform binnacle)
     {
-        var group = new QOV_CameraStateOptimizer.QOV_OptimizationGroup { groupName = "Cab instruments and controls", parentRoot = cab.SceneObject };
+        var group = new QOV_CameraStateOptimizer.QOV_OptimizationGroup { groupName = OutsideHiddenGroup, parentRoot = cab.SceneObject };
         group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.ExternalCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
         group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.FlyoverCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
         foreach (var r in binnacle.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) group.selectedChildren.Add(r.SceneObject);
@@ -78,6 +80,14 @@ internal static class CabInteriorBuilder
             if (cab.FindDeep(name) is { } t) group.selectedChildren.Add(t.SceneObject);
         var optimizer = root.GetComponent<QOV_CameraStateOptimizer>() ?? root.AddComponent<QOV_CameraStateOptimizer>();
         optimizer.optimizationGroups.Add(group);
+    }
+
+    /// <summary>Adds a part built after the cab (the odometer in the binnacle) to what the outside cameras do not draw.</summary>
+    internal static void HideFromOutsideCameras(SceneObject root, SceneObject part)
+    {
+        var optimizer = root.GetComponent<QOV_CameraStateOptimizer>();
+        var group = optimizer?.optimizationGroups.Find(g => g.groupName == OutsideHiddenGroup);
+        group?.selectedChildren.Add(part);
     }
 
     private static SceneObject Part(string name, Mesh mesh, Material material, Transform parent, Vector3 position, Quaternion? rotation = null)
