@@ -55,7 +55,7 @@ public sealed class MapSceneBuilder
     /// <summary>Height cells a side of one drawn ground patch (125 m), and each level's step in cells and reach in metres from the patch's centre.</summary>
     private const int GroundPatchCells = 25;
     private static readonly int[] GroundPatchSteps = { 1, 2, 4 };
-    private static readonly float[] GroundPatchDistances = { 160f, 400f, float.MaxValue };
+    private static readonly float[] GroundPatchDistances = { 110f, 400f, float.MaxValue };
 
     /// <summary>Metres beyond which trees are drawn with their simpler far version.</summary>
     public const float TreeFarMeshDistance = 90f;
