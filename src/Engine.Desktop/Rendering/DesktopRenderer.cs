@@ -83,6 +83,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private bool softShadowsThisPass;
     private Matrix4x4 passViewProjection;
     private Vector3 passCameraPosition;
+    private float passFarClip;
     private Vector3 passCameraRight;
     private Vector3 passCameraUp;
     private Frustum passFrustum;
@@ -261,6 +262,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var proj = ClipSpace.Projection(cam, aspect);
         passViewProjection = view * proj;
         passCameraPosition = cam.Transform.Position;
+        passFarClip = cam.FarClipPlane;
         passCameraRight = cam.Transform.Right;
         passCameraUp = cam.Transform.Up;
         passFrustum = new Frustum(passViewProjection);
@@ -438,7 +440,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         ShaderProgram.SetMatrix(p.ViewProjection, passViewProjection);
         ShaderProgram.SetVec3(p.CameraPos, passCameraPosition);
         ShaderProgram.SetVec3(p.FogColor, Rgb(RenderSettings.FogColor));
-        ShaderProgram.SetVec3(p.FogParams, new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        ShaderProgram.SetVec4(p.FogParams, new Vector4(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance,
+            1f / MathF.Max(passFarClip, 1e-3f)));
         if (!p.Lit) return;
         float ambient = RenderSettings.AmbientIntensity;
         ShaderProgram.SetVec3(p.AmbientSky, Rgb(RenderSettings.AmbientSkyColor) * ambient);

@@ -47,7 +47,8 @@ internal static class ShaderSources
 
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
-        uniform vec3 uFogParams;
+        // Density, start and end of the fog, and one over the camera's far distance.
+        uniform vec4 uFogParams;
         #ifdef SHADOWS
         uniform vec3 uShadowParams;
         #endif
@@ -56,15 +57,21 @@ internal static class ShaderSources
         float fogFactor(float d)
         {
         #if FOG_MODE == 1
-            return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+            float f = clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
         #elif FOG_MODE == 2
-            return exp(-uFogParams.x * d);
+            float f = exp(-uFogParams.x * d);
         #elif FOG_MODE == 3
             float k = uFogParams.x * d;
-            return exp(-k * k);
+            float f = exp(-k * k);
         #else
-            return 1.0;
+            float f = 1.0;
         #endif
+        #if FOG_MODE != 0
+            // Whatever the fog's own reach, the last fifth of the view fades wholly into it, so the end of the view
+            // never shows as an edge of the world against the sky.
+            f = min(f, clamp(5.0 - 5.0 * d * uFogParams.w, 0.0, 1.0));
+        #endif
+            return f;
         }
 
         #ifdef SHADOWS
