@@ -63,8 +63,11 @@ public sealed class MapSceneBuilder
     public const float RoadCullDistance = 900f;
     /// <summary>Metres beyond which the farm animals are not drawn (nor their skins deformed).</summary>
     public const float AnimalCullDistance = 170f;
-    /// <summary>Cull distances of the dressing, metres: far trees and small props go first, buildings last.</summary>
-    public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 600f, PoleCullDistance = 420f;
+    /// <summary>
+    /// Cull distances of the dressing, metres: far trees and small props go first, buildings last. A window is
+    /// two or three pixels across at 320 m (and at night the fog has ended sooner), so the windows go with the props.
+    /// </summary>
+    public const float TreeCullDistance = 520f, BuildingCullDistance = 800f, PropCullDistance = 320f, GlassCullDistance = 320f, PoleCullDistance = 420f;
     /// <summary>Metres beyond which street lamps' glass is dropped: half a metre across, it is a pixel or two there (at night the fog's end comes sooner).</summary>
     public const float LampGlassCullDistance = 300f;
 
