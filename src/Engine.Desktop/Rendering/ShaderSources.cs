@@ -41,7 +41,7 @@ internal static class ShaderSources
         #endif
         // With the light and the fog per vertex and nothing in the pixel to add (no texture, shadow, dirt or
         // cutout), the vertex works out the finished colour and passes on just that.
-        #if defined(VERTEX_FOG) && defined(LIT) && !defined(PIXEL_LIGHTING) && !defined(PIXEL_UV) && !defined(SHADOWS) && !defined(DETAIL) && !defined(ALPHA_CLIP)
+        #if defined(VERTEX_FOG) && defined(VERTEX_LIT) && !defined(PIXEL_UV) && !defined(SHADOWS) && !defined(DETAIL) && !defined(ALPHA_CLIP)
         #define VERTEX_SHADED 1
         #endif
 

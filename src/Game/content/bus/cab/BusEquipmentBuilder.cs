@@ -41,10 +41,8 @@ internal static class BusEquipmentBuilder
         // In the speedometer's lower half, under the needle's sweep.
         window.Transform.LocalPosition = new Vector3(-0.125f, -0.036f, -0.016f);
         var frame = Material.CreateLit(new Color(0.1f, 0.1f, 0.11f), "Odometer Frame");
-        var frameObject = MeshObjects.Create("Odometer_Frame", CabMeshes.Box("Odometer Frame", new Vector3(-0.036f, -0.01f, 0f), new Vector3(0.036f, 0.01f, 0.004f)), frame, window.Transform,
+        MeshObjects.Create("Odometer_Frame", CabMeshes.Box("Odometer Frame", new Vector3(-0.036f, -0.01f, 0f), new Vector3(0.036f, 0.01f, 0.004f)), frame, window.Transform,
             new Vector3(0f, 0f, 0.011f));
-        // Like the rest of the binnacle, the odometer is not drawn while a camera outside the bus looks.
-        CabInteriorBuilder.HideFromOutsideCameras(root, frameObject);
         var drumMaterial = Material.CreateLit(Color.White, "Odometer Drum");
         drumMaterial.MainTexture = OdometerDrumTexture.Texture;
         drumMaterial.SetColor(Material.EmissionColor, new Color(0.25f, 0.25f, 0.25f));
@@ -56,7 +54,6 @@ internal static class BusEquipmentBuilder
             // The last drum counts hundreds of metres: a red one, as on a real odometer.
             var material = i == drums.Length - 1 ? RedDrum(drumMaterial) : drumMaterial;
             drums[i] = MeshObjects.Create("Drum_" + i, drum, material, window.Transform, new Vector3(x, 0f, DrumRadius)).Transform;
-            CabInteriorBuilder.HideFromOutsideCameras(root, drums[i]!.SceneObject);
         }
         var odometer = window.AddComponent<QOV_Hodometro>();
         odometer.vehicleRigidbody = root.GetComponent<Rigidbody>();

@@ -55,7 +55,6 @@ internal static class CabInteriorBuilder
         BuildPedals(cab.Transform, d, p, anim);
         BuildParkingBrakeAndKey(cab.Transform, d, eye, p, anim);
         BuildSunVisors(cab.Transform, d, p, anim);
-        HideDetailsFromOutsideCameras(root, cab.Transform, binnacle);
     }
 
     /// <summary>The driver's controls below the dashboard's top: the pedals, levers, key, stalks and console.</summary>
@@ -66,13 +65,14 @@ internal static class CabInteriorBuilder
     /// The instruments and the small controls face the driver behind the dashboard and the dark windscreen: from
     /// the orbital camera and the intro flyover's cameras outside the bus they cover next to no pixel, yet cost about
     /// fifty draws a frame. A camera optimizer group switches them off while those cameras look and on again for
-    /// every other view.
+    /// every other view. Called once the binnacle is complete (the equipment step adds the odometer to it).
     /// </summary>
-    private const string OutsideHiddenGroup = "Cab instruments and controls";
-
-    private static void HideDetailsFromOutsideCameras(SceneObject root, Transform cab, Transform binnacle)
+    internal static void HideDetailsFromOutsideCameras(SceneObject root)
     {
-        var group = new QOV_CameraStateOptimizer.QOV_OptimizationGroup { groupName = OutsideHiddenGroup, parentRoot = cab.SceneObject };
+        var cab = root.Transform.Find(CabName);
+        var binnacle = cab?.FindDeep("Instrument_Binnacle");
+        if (cab is null || binnacle is null) return;
+        var group = new QOV_CameraStateOptimizer.QOV_OptimizationGroup { groupName = "Cab instruments and controls", parentRoot = cab.SceneObject };
         group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.ExternalCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
         group.cameraRules.Add(new QOV_CameraStateOptimizer.QOV_CameraRule { targetCameraTag = GameTags.FlyoverCamera, action = QOV_CameraStateOptimizer.QOV_OptimizationMode.DisableAll });
         foreach (var r in binnacle.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) group.selectedChildren.Add(r.SceneObject);
@@ -80,14 +80,6 @@ internal static class CabInteriorBuilder
             if (cab.FindDeep(name) is { } t) group.selectedChildren.Add(t.SceneObject);
         var optimizer = root.GetComponent<QOV_CameraStateOptimizer>() ?? root.AddComponent<QOV_CameraStateOptimizer>();
         optimizer.optimizationGroups.Add(group);
-    }
-
-    /// <summary>Adds a part built after the cab (the odometer in the binnacle) to what the outside cameras do not draw.</summary>
-    internal static void HideFromOutsideCameras(SceneObject root, SceneObject part)
-    {
-        var optimizer = root.GetComponent<QOV_CameraStateOptimizer>();
-        var group = optimizer?.optimizationGroups.Find(g => g.groupName == OutsideHiddenGroup);
-        group?.selectedChildren.Add(part);
     }
 
     private static SceneObject Part(string name, Mesh mesh, Material material, Transform parent, Vector3 position, Quaternion? rotation = null)
