@@ -150,9 +150,11 @@ public static class DesktopHost
         // One delegate for the whole run, so the frame loop gets the same object every frame.
         Action draw = () =>
         {
-            renderer.RenderFrame(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            // The interface is laid out first, so a backdrop over the whole screen can go down with the 3D frame.
             var s = InputSystem.ScreenSize;
-            UiPainter.Paint((int)s.X, (int)s.Y);
+            var fold = UiPainter.Prepare((int)s.X, (int)s.Y);
+            bool folded = renderer.RenderFrame(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), fold);
+            UiPainter.PaintPrepared(folded);
         };
 
         var stats = options.FrameStats ? new FrameStats() : null;

@@ -123,7 +123,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws every enabled camera: those with a target texture first, then the window's in depth order.</summary>
-    public void RenderFrame(int width, int height)
+    /// <summary>
+    /// Draws every camera and stretches the reduced frame to the window. With an active <paramref name="fold"/> the
+    /// stretch applies that interface layer to the 3D picture; returns true when it did (the painter then skips it).
+    /// </summary>
+    public bool RenderFrame(int width, int height, in UiOverlayFold fold = default)
     {
         frame++;
         RenderCounters.Reset();
@@ -158,14 +162,22 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         lights.Clear();
         RestoreState();
-        // A framebuffer blit stretches the frame without a shaded quad, blending or the window's depth test.
-        if (any && frameTarget != null
-            && !GlNative.BlitToWindow(frameTarget.FramebufferId, frameTarget.Width, frameTarget.Height, width, height))
+        bool folded = false;
+        if (any && frameTarget != null)
         {
-            // Render targets are stored bottom row first: a negative source height turns the picture upright.
-            Raylib.DrawTexturePro(frameTarget.Handle.Texture, new Rectangle(0, 0, frameTarget.Width, -frameTarget.Height),
-                new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
+            // An interface layer over the whole screen is put down by the stretch itself, which costs no more
+            // than the plain stretch; the layer's own screenful of blended pixels is saved.
+            if (fold.Active && UiFoldShader.Begin(fold))
+            {
+                Rlgl.DisableColorBlend();
+                StretchToWindow(frameTarget, width, height);
+                UiFoldShader.End();
+                Rlgl.EnableColorBlend();
+                folded = true;
+            }
+            // A framebuffer blit stretches the frame without a shaded quad, blending or the window's depth test.
+            else if (!GlNative.BlitToWindow(frameTarget.FramebufferId, frameTarget.Width, frameTarget.Height, width, height))
+                StretchToWindow(frameTarget, width, height);
         }
         if (frame % SweepEveryFrames == 0)
         {
@@ -173,6 +185,15 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             textures.Sweep();
             targets.Sweep();
         }
+        return folded;
+    }
+
+    private static void StretchToWindow(GpuRenderTarget frameTarget, int width, int height)
+    {
+        // Render targets are stored bottom row first: a negative source height turns the picture upright.
+        Raylib.DrawTexturePro(frameTarget.Handle.Texture, new Rectangle(0, 0, frameTarget.Width, -frameTarget.Height),
+            new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The reduced target for <see cref="Graphics.RenderScale"/> below 1, or null to draw straight into the window.</summary>

@@ -22,6 +22,8 @@ public static unsafe class UiPainter
     private static RaylibGlyphMetrics? regularMetrics, boldMetrics;
     private static readonly UiTextureCache textures = new();
     private static readonly UiShaderCache shaders = new();
+    private static UiDrawList? prepared;
+    private static UiOverlayFold preparedFold;
 
     /// <summary>Resolves engine textures the painter does not upload itself (render targets) to GPU texture ids.</summary>
     public static Func<EngineTexture, uint>? ExternalTexture
@@ -70,7 +72,31 @@ public static unsafe class UiPainter
     public static void Paint(int screenWidth, int screenHeight)
     {
         if (!initialized) Initialize();
-        var list = UiSystem.BuildDrawList(screenWidth, screenHeight);
+        Draw(UiSystem.BuildDrawList(screenWidth, screenHeight), default);
+    }
+
+    /// <summary>
+    /// Lays out this frame's canvases ahead of the 3D frame's stretch to the window, and returns the plain
+    /// full-screen layer the stretch can fold in (see <see cref="UiOverlayFold"/>); <see cref="PaintPrepared"/> draws them.
+    /// </summary>
+    internal static UiOverlayFold Prepare(int screenWidth, int screenHeight)
+    {
+        if (!initialized) Initialize();
+        prepared = UiSystem.BuildDrawList(screenWidth, screenHeight);
+        preparedFold = UiOverlayFold.Find(prepared);
+        return preparedFold;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> laid out; <paramref name="folded"/>: the 3D frame already took the layer.</summary>
+    internal static void PaintPrepared(bool folded)
+    {
+        if (prepared is not { } list) return;
+        prepared = null;
+        Draw(list, folded ? preparedFold : default);
+    }
+
+    private static void Draw(UiDrawList list, in UiOverlayFold fold)
+    {
         textures.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -79,8 +105,22 @@ public static unsafe class UiPainter
         var verts = list.Vertices;
         var idx = list.Indices;
         var glyphs = list.Glyphs;
-        foreach (ref readonly var cmd in list.Commands)
+        var commands = list.Commands;
+        // A folded layer's colour is already in the 3D frame: what was drawn before it takes the layer's tint, and
+        // what lay under an opaque layer is not drawn at all.
+        bool hidden = fold.Active && fold.Scale <= 0f;
+        bool tinted = fold.Active && !hidden && UiFoldShader.Begin(fold);
+        for (int i = hidden ? fold.Command : 0; i < commands.Length; i++)
         {
+            ref readonly var cmd = ref commands[i];
+            if (fold.Active && i == fold.Command)
+            {
+                uint plain = textures.Resolve(null);
+                if (!hidden) DrawTriangles(verts, idx[cmd.First..fold.LayerStart], plain, h);
+                if (tinted) UiFoldShader.End();
+                DrawTriangles(verts, idx[fold.LayerEnd..(cmd.First + cmd.Count)], plain, h);
+                continue;
+            }
             if (cmd.Kind == UiDrawCommandKind.Triangles)
             {
                 bool shaded = cmd.Material != null && shaders.Begin(cmd.Material);
@@ -112,6 +152,8 @@ public static unsafe class UiPainter
         initialized = false;
         textures.Clear();
         shaders.Clear();
+        UiFoldShader.Unload();
+        prepared = null;
         if (ownsBold) Raylib.UnloadFont(bold);
         if (ownsRegular) Raylib.UnloadFont(regular);
         ownsBold = ownsRegular = hasBold = false;

@@ -69,10 +69,13 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A full-cover layer of <paramref name="color"/> over its parent that also catches the pointer.</summary>
+    /// <summary>
+    /// A full-cover layer of <paramref name="color"/> over its parent that also catches the pointer. It is a plain
+    /// fill with no sprite: over the whole screen the painter then folds it into the picture beneath it.
+    /// </summary>
     public static Image Backdrop(Transform parent, string name, Color color)
     {
-        var img = UiFactory.CreateImage(parent, name, color, UiSprites.RoundedRect(1));
+        var img = UiFactory.CreateImage(parent, name, color);
         img.RectTransform.Fill();
         return img;
     }
