@@ -22,7 +22,9 @@ public sealed class ParticleSystem : Behaviour
     private int[] burstCyclesDone = Array.Empty<int>();
     private bool controlledByScript;
     private bool emitAfterPause;
-    private SeededRandom random = new(Environment.TickCount);
+    // Drawn from the engine's random source, so a fixed-frame run (tests, recordings) shows the same particles every
+    // time, and ordinary play, whose source is seeded from the clock, differs from run to run.
+    private SeededRandom random = new(RandomSource.Range(int.MinValue, int.MaxValue));
     private int randomSeed;
     private ParticleSystemRenderer? particleRenderer;
 

@@ -150,6 +150,27 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Systems_without_a_seed_repeat_with_the_engine_random_source_and_differ_from_each_other()
+    {
+        Vector3[] Emitted()
+        {
+            var ps = new SceneObject("Exhaust").AddComponent<ParticleSystem>();
+            ps.Main.StartSpeed = new ParticleRange(0.5f, 2f);
+            ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
+            ps.Emit(8);
+            ps.Simulate(0.5f);
+            return ps.GetParticles().ToArray().Select(p => p.Position).ToArray();
+        }
+
+        RandomSource.Reseed(42);
+        var first = Emitted();
+        var second = Emitted();
+        RandomSource.Reseed(42);
+        Assert.Equal(first, Emitted());
+        Assert.NotEqual(first, second);
+    }
+
+    [Fact]
     public void Gravity_pulls_and_world_space_particles_stay_behind_a_moving_emitter()
     {
         var ps = Quiet();
