@@ -122,10 +122,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         glowQuadGpu.Sync(glowQuad, upload);
     }
 
-    /// <summary>Draws every enabled camera: those with a target texture first, then the window's in depth order.</summary>
     /// <summary>
-    /// Draws every camera and stretches the reduced frame to the window. With an active <paramref name="fold"/> the
-    /// stretch applies that interface layer to the 3D picture; returns true when it did (the painter then skips it).
+    /// Draws every enabled camera (those with a target texture first, then the window's in depth order) and
+    /// stretches the reduced frame to the window. With an active <paramref name="fold"/> the stretch applies that
+    /// interface layer to the 3D picture; returns true when it did (the painter then skips the layer).
     /// </summary>
     public bool RenderFrame(int width, int height, in UiOverlayFold fold = default)
     {
@@ -167,11 +167,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         {
             // An interface layer over the whole screen is put down by the stretch itself, which costs no more
             // than the plain stretch; the layer's own screenful of blended pixels is saved.
-            if (fold.Active && UiFoldShader.Begin(fold))
+            if (fold.Active && UiPainter.BeginFold(fold))
             {
                 Rlgl.DisableColorBlend();
                 StretchToWindow(frameTarget, width, height);
-                UiFoldShader.End();
+                UiPainter.EndFold();
                 Rlgl.EnableColorBlend();
                 folded = true;
             }

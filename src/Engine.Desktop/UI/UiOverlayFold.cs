@@ -16,13 +16,42 @@ internal readonly struct UiOverlayFold
     public readonly int Command;
 
     /// <summary>The layer's two triangles: indices [<see cref="LayerStart"/>, <see cref="LayerEnd"/>) of the list's index buffer.</summary>
-    public readonly int LayerStart, LayerEnd;
+    public readonly int LayerStart;
+    public int LayerEnd => LayerStart + 6;
 
     /// <summary>What is beneath keeps this share of its colour (1 - the layer's alpha).</summary>
     public readonly float Scale;
 
     /// <summary>The layer's colour times its alpha, added to what is beneath.</summary>
     public readonly Vector3 Add;
+
+    /// <summary>
+    /// The interface shader that applies a fold (registered with <see cref="UiShaders"/> by the painter): the colour
+    /// becomes <c>colour * scale + add</c> and the alpha stays, so blending puts down what the folded layer would
+    /// have made of it. The stretch of the 3D frame draws with it too.
+    /// </summary>
+    public const string ShaderName = "Engine/UiOverlayFold";
+
+    /// <summary>The uniform of <see cref="ShaderName"/>: rgb the layer's colour times its alpha, a one minus its alpha.</summary>
+    public const string TintUniform = "foldTint";
+
+    public const string ShaderSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 foldTint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(c.rgb * foldTint.a + foldTint.rgb, c.a);
+        }
+        """;
+
+    /// <summary>The value of <see cref="TintUniform"/>.</summary>
+    public Color Tint => new(Add.X, Add.Y, Add.Z, Scale);
 
     /// <summary>False for the default value: there is nothing to fold.</summary>
     public readonly bool Active;
@@ -31,7 +60,6 @@ internal readonly struct UiOverlayFold
     {
         Command = command;
         LayerStart = layerStart;
-        LayerEnd = layerStart + 6;
         Scale = scale;
         Add = add;
         Active = true;

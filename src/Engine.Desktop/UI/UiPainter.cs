@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
+using EngineMaterial = Engine.Rendering.Material;
 using EngineTexture = Engine.Rendering.Texture;
 
 namespace Engine.Desktop.UI;
@@ -24,6 +25,7 @@ public static unsafe class UiPainter
     private static readonly UiShaderCache shaders = new();
     private static UiDrawList? prepared;
     private static UiOverlayFold preparedFold;
+    private static readonly EngineMaterial foldMaterial = new(UiOverlayFold.ShaderName);
 
     /// <summary>Resolves engine textures the painter does not upload itself (render targets) to GPU texture ids.</summary>
     public static Func<EngineTexture, uint>? ExternalTexture
@@ -43,6 +45,7 @@ public static unsafe class UiPainter
     {
         if (initialized) return;
         initialized = true;
+        if (!UiShaders.IsRegistered(UiOverlayFold.ShaderName)) UiShaders.Register(UiOverlayFold.ShaderName, UiOverlayFold.ShaderSource);
         var (regularPath, boldPath) = PreferSystemFont ? SystemFonts.Find() : (null, null);
         int[] codepoints = Codepoints();
         if (regularPath != null && TryLoad(regularPath, codepoints, out regular))
@@ -95,6 +98,15 @@ public static unsafe class UiPainter
         Draw(list, folded ? preparedFold : default);
     }
 
+    /// <summary>Begins shader mode with the fold's tint; false (nothing begun) when its shader cannot be compiled.</summary>
+    internal static bool BeginFold(in UiOverlayFold fold)
+    {
+        foldMaterial.SetColor(UiOverlayFold.TintUniform, fold.Tint);
+        return shaders.Begin(foldMaterial);
+    }
+
+    internal static void EndFold() => Raylib.EndShaderMode();
+
     private static void Draw(UiDrawList list, in UiOverlayFold fold)
     {
         textures.BeginFrame();
@@ -109,7 +121,7 @@ public static unsafe class UiPainter
         // A folded layer's colour is already in the 3D frame: what was drawn before it takes the layer's tint, and
         // what lay under an opaque layer is not drawn at all.
         bool hidden = fold.Active && fold.Scale <= 0f;
-        bool tinted = fold.Active && !hidden && UiFoldShader.Begin(fold);
+        bool tinted = fold.Active && !hidden && BeginFold(fold);
         for (int i = hidden ? fold.Command : 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
@@ -117,7 +129,7 @@ public static unsafe class UiPainter
             {
                 uint plain = textures.Resolve(null);
                 if (!hidden) DrawTriangles(verts, idx[cmd.First..fold.LayerStart], plain, h);
-                if (tinted) UiFoldShader.End();
+                if (tinted) EndFold();
                 DrawTriangles(verts, idx[fold.LayerEnd..(cmd.First + cmd.Count)], plain, h);
                 continue;
             }
@@ -152,7 +164,6 @@ public static unsafe class UiPainter
         initialized = false;
         textures.Clear();
         shaders.Clear();
-        UiFoldShader.Unload();
         prepared = null;
         if (ownsBold) Raylib.UnloadFont(bold);
         if (ownsRegular) Raylib.UnloadFont(regular);

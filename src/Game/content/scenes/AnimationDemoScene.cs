@@ -94,7 +94,6 @@ public static class AnimationDemoScene
         smoke.Transform.Position = at + new Vector3(0.25f, 1.1f, 0f);
         smoke.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f); // the cone's +Z points up
         var ps = smoke.AddComponent<ParticleSystem>();
-        ps.RandomSeed = 11; // the same plume every run, so the window test sees the same picture
         ps.Main.StartLifetime = new ParticleRange(2f, 3f);
         ps.Main.StartSpeed = new ParticleRange(0.6f, 1f);
         ps.Main.StartSize = new ParticleRange(0.15f, 0.25f);
