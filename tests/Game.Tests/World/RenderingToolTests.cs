@@ -86,6 +86,24 @@ public class RenderingToolTests : IDisposable
     }
 
     [Fact]
+    public void The_bus_batcher_keeps_parts_that_cast_or_receive_differently_in_batches_of_their_own()
+    {
+        var paint = new Material(name: "Paint");
+        var bus = new SceneObject("Bus");
+        MeshObjects.Create("Roof", MeshBuilder.CreateBox(Vector3.One), paint, bus.Transform);
+        var seat = MeshObjects.Create("Seat", MeshBuilder.CreateBox(Vector3.One), paint, bus.Transform);
+        seat.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
+        var decal = MeshObjects.Create("Decal", MeshBuilder.CreateBox(Vector3.One), paint, bus.Transform);
+        decal.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+        bus.AddComponent<QOV_RuntimeBusBatcher>();
+        host.Step();
+        var batches = bus.Transform.Find("QOV_RuntimeBatches")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(3, batches.Length);
+        Assert.Equal(new[] { (ShadowCastingMode.On, true), (ShadowCastingMode.Off, true), (ShadowCastingMode.On, false) },
+            batches.Select(r => (r.ShadowCasting, r.ReceiveShadows)));
+    }
+
+    [Fact]
     public void The_diagnostics_toggle_the_sun_shadows_and_count_the_trees()
     {
         var sun = new SceneObject("Sun");
