@@ -127,7 +127,7 @@ public static unsafe class UiPainter
             ref readonly var cmd = ref commands[i];
             if (fold.Active && i == fold.Command)
             {
-                uint plain = textures.Resolve(null);
+                var plain = UiTextureSlot.Whole(textures.Resolve(null));
                 if (!hidden) DrawTriangles(verts, idx[cmd.First..fold.LayerStart], plain, h);
                 if (tinted) EndFold();
                 DrawTriangles(verts, idx[fold.LayerEnd..(cmd.First + cmd.Count)], plain, h);
@@ -135,8 +135,12 @@ public static unsafe class UiPainter
             }
             if (cmd.Kind == UiDrawCommandKind.Triangles)
             {
+                var indices = idx.Slice(cmd.First, cmd.Count);
                 bool shaded = cmd.Material != null && shaders.Begin(cmd.Material);
-                DrawTriangles(verts, idx.Slice(cmd.First, cmd.Count), textures.Resolve(cmd.Texture), h);
+                // A program of its own reads the picture's coordinates as they are: only plain draws share an atlas.
+                var slot = cmd.Material != null ? UiTextureSlot.Whole(textures.Resolve(cmd.Texture))
+                    : textures.ResolveForDraw(cmd.Texture, cmd.Texture == null || CoordinatesInside(verts, indices));
+                DrawTriangles(verts, indices, slot, h);
                 if (shaded) Raylib.EndShaderMode();
             }
             else
@@ -194,8 +198,20 @@ public static unsafe class UiPainter
         return true;
     }
 
-    private static void DrawTriangles(ReadOnlySpan<UiVertex> verts, ReadOnlySpan<int> indices, uint texture, float h)
+    private static bool CoordinatesInside(ReadOnlySpan<UiVertex> verts, ReadOnlySpan<int> indices)
     {
+        const float slack = 1e-4f;
+        foreach (int i in indices)
+        {
+            var uv = verts[i].Uv;
+            if (!(uv.X >= -slack && uv.X <= 1f + slack && uv.Y >= -slack && uv.Y <= 1f + slack)) return false;
+        }
+        return true;
+    }
+
+    private static void DrawTriangles(ReadOnlySpan<UiVertex> verts, ReadOnlySpan<int> indices, in UiTextureSlot slot, float h)
+    {
+        uint texture = slot.Id;
         if (indices.Length < 3) return;
         // rlgl quirks: starting a triangle draw resets its texture, and a texture change opens a new draw in
         // quad mode. Begin, set, begin again (which fixes the mode of a draw the texture change opened) and set
@@ -209,7 +225,8 @@ public static unsafe class UiPainter
         {
             ref readonly var v = ref verts[indices[i]];
             Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            var uv = slot.Map(v.Uv);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
             Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
         }
         // rlgl's batch expects every draw to end on a multiple of four vertices (it draws quads from a shared
