@@ -44,6 +44,7 @@ internal sealed class DrawList
             if (shadowCasters && instanced is null && bounds.Extents.Length() < SmallCasterRadius) continue;
             if (!frustum.Intersects(bounds)) continue;
             float nearest = Vector3.Distance(cameraPosition, bounds.ClosestPoint(cameraPosition));
+            if (shadowCasters && mr.ShadowCastDistance > 0f && nearest > mr.ShadowCastDistance) continue;
             float layerLimit = layerCullDistances != null && (uint)layer < (uint)layerCullDistances.Length ? layerCullDistances[layer] : 0f;
             if (layerLimit > 0f && nearest > layerLimit) continue;
             float cull = layerLimit;

@@ -55,6 +55,12 @@ public abstract class Renderer : Behaviour
 
     public ShadowCastingMode ShadowCasting { get; set; } = ShadowCastingMode.On;
 
+    /// <summary>
+    /// Metres from the camera beyond which the renderer casts no shadow (0: at any distance): for parts whose
+    /// shadows only show from close by, such as a cab's fittings seen through its windows.
+    /// </summary>
+    public float ShadowCastDistance { get; set; }
+
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Whether the renderer is drawn (unlike <see cref="Behaviour.Enabled"/>, this keeps it registered).</summary>

@@ -8,7 +8,7 @@ namespace Game.World;
 /// Merges the bus's static meshes into one mesh per shared material under "QOV_RuntimeBatches" when the bus is
 /// created. Meshes on or below a transform of <see cref="animatedPartsToIgnore"/> (doors, wheels, lamps, gauges,
 /// optional parts, skin- and dirt-driven body parts) stay separate and keep moving. Parts that differ in how they
-/// cast or receive shadows go to separate batches, which keep those settings.
+/// cast or receive shadows (or up to what distance they cast) go to separate batches, which keep those settings.
 /// </summary>
 public sealed class QOV_RuntimeBusBatcher : Behaviour
 {
@@ -17,21 +17,22 @@ public sealed class QOV_RuntimeBusBatcher : Behaviour
 
     protected override void Start()
     {
-        var groups = new List<(Material Material, ShadowCastingMode Casting, bool Receives, List<MeshFilter> Filters)>();
+        var groups = new List<(Material Material, ShadowCastingMode Casting, bool Receives, float CastDistance, List<MeshFilter> Filters)>();
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
             var f = r.GetComponent<MeshFilter>();
             if (f?.Mesh is null || r.SharedMaterial is not { } material) continue;
             if (IsIgnored(r.Transform)) continue;
-            int i = groups.FindIndex(g => g.Material == material && g.Casting == r.ShadowCasting && g.Receives == r.ReceiveShadows);
-            if (i < 0) { groups.Add((material, r.ShadowCasting, r.ReceiveShadows, new List<MeshFilter>())); i = groups.Count - 1; }
+            int i = groups.FindIndex(g => g.Material == material && g.Casting == r.ShadowCasting && g.Receives == r.ReceiveShadows
+                && g.CastDistance == r.ShadowCastDistance);
+            if (i < 0) { groups.Add((material, r.ShadowCasting, r.ReceiveShadows, r.ShadowCastDistance, new List<MeshFilter>())); i = groups.Count - 1; }
             groups[i].Filters.Add(f);
         }
         var root = new SceneObject("QOV_RuntimeBatches", Transform) { Layer = SceneObject.Layer };
         root.Transform.LocalPosition = Vector3.Zero;
         root.Transform.LocalRotation = Quaternion.Identity;
         root.Transform.LocalScale = Vector3.One;
-        foreach (var (material, casting, receives, filters) in groups)
+        foreach (var (material, casting, receives, castDistance, filters) in groups)
         {
             var mesh = MeshMerge.Combine(filters, Transform, "Batched_" + material.Name);
             if (hideOriginalRenderers)
@@ -41,6 +42,7 @@ public sealed class QOV_RuntimeBusBatcher : Behaviour
             var renderer = batch.GetComponent<MeshRenderer>()!;
             renderer.ShadowCasting = casting;
             renderer.ReceiveShadows = receives;
+            renderer.ShadowCastDistance = castDistance;
         }
     }
 

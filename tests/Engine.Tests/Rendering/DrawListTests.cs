@@ -52,10 +52,13 @@ public class DrawListTests : IDisposable
         Add("shadows only", new Vector3(0, 1, 5), lit).ShadowCasting = ShadowCastingMode.ShadowsOnly;
         Add("no shadow", new Vector3(0, -1, 5), lit).ShadowCasting = ShadowCastingMode.Off;
         Add("disabled", new Vector3(0, 2, 5), lit).Enabled = false;
+        // About 4.5 m from the camera: one casts within 20 m, the other only within 2 m.
+        Add("casts near", new Vector3(-2, 0, 5), lit, layer: 9).ShadowCastDistance = 20f;
+        Add("casts nearer", new Vector3(2, 0, 5), lit, layer: 9).ShadowCastDistance = 2f;
 
-        Assert.Equal(new[] { "default", "layer9", "no shadow" }, Names(Build().Opaque).OrderBy(n => n));
+        Assert.Equal(new[] { "casts near", "casts nearer", "default", "layer9", "no shadow" }, Names(Build().Opaque).OrderBy(n => n));
         Assert.Equal(new[] { "default", "no shadow" }, Names(Build(mask: ~(1 << 9)).Opaque).OrderBy(n => n));
-        Assert.Equal(new[] { "default", "layer9", "shadows only" }, Names(Build(casters: true).Opaque).OrderBy(n => n));
+        Assert.Equal(new[] { "casts near", "default", "layer9", "shadows only" }, Names(Build(casters: true).Opaque).OrderBy(n => n));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Bus;
 using Game.Content;
+using Game.Content.Bus.Cab;
 
 namespace Game.Tests.Cab;
 
@@ -38,6 +39,15 @@ public class CockpitTests : IDisposable
         var lamps = bus.GetComponentInChildren<QOV_DashboardLights>()!;
         Assert.NotNull(lamps.checkEngineIndicator);
         Assert.NotNull(lamps.lighting);
+
+        // The cab's fittings cast only for a camera close by, their merged batches too; the wipers from anywhere.
+        host.Step();
+        Assert.Equal(CabInteriorBuilder.FittingsShadowDistance, bus.GetComponentInChildren<QOV_SteeringWheel>()!.steeringWheelMesh!.GetComponent<MeshRenderer>()!.ShadowCastDistance);
+        foreach (var blade in anim.wiperSystem!.wiperMeshes)
+            Assert.Equal(0f, blade!.GetComponentInChildren<MeshRenderer>()!.ShadowCastDistance);
+        var batches = bus.Transform.Find("QOV_RuntimeBatches")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Contains(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ") && r.ShadowCastDistance == CabInteriorBuilder.FittingsShadowDistance);
+        Assert.DoesNotContain(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ") && r.ShadowCastDistance != CabInteriorBuilder.FittingsShadowDistance);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public class RenderingToolTests : IDisposable
     }
 
     [Fact]
-    public void The_bus_batcher_keeps_parts_that_cast_or_receive_differently_in_batches_of_their_own()
+    public void The_bus_batcher_keeps_parts_that_cast_or_receive_shadows_differently_in_batches_of_their_own()
     {
         var paint = new Material(name: "Paint");
         var bus = new SceneObject("Bus");
@@ -95,12 +95,13 @@ public class RenderingToolTests : IDisposable
         seat.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
         var decal = MeshObjects.Create("Decal", MeshBuilder.CreateBox(Vector3.One), paint, bus.Transform);
         decal.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+        var dash = MeshObjects.Create("Dash", MeshBuilder.CreateBox(Vector3.One), paint, bus.Transform);
+        dash.GetComponent<MeshRenderer>()!.ShadowCastDistance = 12f;
         bus.AddComponent<QOV_RuntimeBusBatcher>();
         host.Step();
         var batches = bus.Transform.Find("QOV_RuntimeBatches")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(3, batches.Length);
-        Assert.Equal(new[] { (ShadowCastingMode.On, true), (ShadowCastingMode.Off, true), (ShadowCastingMode.On, false) },
-            batches.Select(r => (r.ShadowCasting, r.ReceiveShadows)));
+        Assert.Equal(new[] { (ShadowCastingMode.On, true, 0f), (ShadowCastingMode.Off, true, 0f), (ShadowCastingMode.On, false, 0f), (ShadowCastingMode.On, true, 12f) },
+            batches.Select(r => (r.ShadowCasting, r.ReceiveShadows, r.ShadowCastDistance)));
     }
 
     [Fact]

@@ -23,6 +23,12 @@ internal static class CabInteriorBuilder
     private const float BinnacleTilt = 40f;         // face leaned back toward the driver, degrees
     private const float WheelRadius = 0.235f;
     private const float WheelTilt = 35f;            // wheel plane from the vertical, degrees
+    /// <summary>
+    /// Metres from the camera within which the cab's fittings cast the sun's shadows: from the seats, the front
+    /// of the bus and the views through the windscreen their shadows on the dashboard show; from farther off,
+    /// behind or beside the bus, they fall on surfaces too small to see and only cost the shadow map its draws.
+    /// </summary>
+    public const float FittingsShadowDistance = 12f;
 
     public static void Build(SceneObject root, BusDimensions d)
     {
@@ -55,6 +61,9 @@ internal static class CabInteriorBuilder
         BuildPedals(cab.Transform, d, p, anim);
         BuildParkingBrakeAndKey(cab.Transform, d, eye, p, anim);
         BuildSunVisors(cab.Transform, d, p, anim);
+        // The wipers, out on the windscreen, cast from any distance.
+        foreach (var r in cab.GetComponentsInChildren<MeshRenderer>(true))
+            if (!Array.Exists(wipers.wiperMeshes, blade => blade != null && r.Transform.IsChildOf(blade))) r.ShadowCastDistance = FittingsShadowDistance;
     }
 
     /// <summary>The driver's controls below the dashboard's top: the pedals, levers, key, stalks and console.</summary>
