@@ -21,6 +21,11 @@ internal struct DrawItem
     /// come first and big ones that span the view (ground, merged blocks) last, behind what already hides them.
     /// </summary>
     public float SortKey;
+    /// <summary>
+    /// <see cref="SortKey"/> in steps of about a fifth: within a step the opaque draws run by program and material,
+    /// so that runs of one material change no state of the pixel stage between them.
+    /// </summary>
+    public int SortStep;
     /// <summary>World-space box of the renderer (for picking the lights that reach it).</summary>
     public Bounds Bounds;
     /// <summary>An <see cref="InstancedMeshRenderer"/>: drawn once per visible group of instances.</summary>

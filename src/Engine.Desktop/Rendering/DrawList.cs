@@ -76,6 +76,7 @@ internal sealed class DrawList
                     Distance = distance,
                     Nearest = nearest,
                     SortKey = sortKey,
+                    SortStep = SortStepOf(sortKey),
                     Bounds = bounds,
                     Instanced = instanced != null,
                     CullDistance = cull,
@@ -88,13 +89,20 @@ internal sealed class DrawList
         CollectionsMarshal.AsSpan(Transparent).Sort(transparentOrder);
     }
 
+    // Near to far in steps; within a step by program and material, which on a software rasteriser spares a copy of
+    // the pixel stage's whole state at every change of material, and near to far again inside one material.
     private static readonly Comparison<DrawItem> opaqueOrder = static (a, b) =>
     {
-        int c = a.SortKey.CompareTo(b.SortKey);
+        int c = a.SortStep.CompareTo(b.SortStep);
         if (c != 0) return c;
         c = ((int)a.Shader).CompareTo((int)b.Shader);
-        return c != 0 ? c : a.MaterialKey.CompareTo(b.MaterialKey);
+        if (c != 0) return c;
+        c = a.MaterialKey.CompareTo(b.MaterialKey);
+        return c != 0 ? c : a.SortKey.CompareTo(b.SortKey);
     };
+
+    /// <summary>Steps of a factor 2^(1/4) (about 19 %) in the opaque sort key, the first one covering the nearest metre.</summary>
+    internal static int SortStepOf(float sortKey) => sortKey <= 1f ? 0 : (int)(MathF.Log2(sortKey) * 4f) + 1;
 
     private static readonly Comparison<DrawItem> transparentOrder = static (a, b) =>
     {

@@ -92,6 +92,23 @@ public class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Opaque_draws_at_nearly_one_distance_run_by_material_and_near_to_far_within_it()
+    {
+        var a = Material.CreateLit(Color.Red, "A");
+        var b = Material.CreateLit(Color.Blue, "B");
+        Add("b first", new Vector3(0, 0, 10f), b);
+        Add("a between", new Vector3(0, 0, 10.3f), a);
+        Add("b last", new Vector3(0, 0, 10.6f), b);
+        Add("b beyond", new Vector3(0, 0, 20f), b);
+
+        var names = Names(Build().Opaque);
+        Assert.Equal("b beyond", names[^1]);
+        var near = names[..3];
+        Assert.True(near.SequenceEqual(new[] { "a between", "b first", "b last" }) || near.SequenceEqual(new[] { "b first", "b last", "a between" }),
+            string.Join(", ", names));
+    }
+
+    [Fact]
     public void Each_sub_mesh_is_drawn_with_its_own_material_and_sub_meshes_without_one_are_skipped()
     {
         var b = new MeshBuilder();
