@@ -570,10 +570,15 @@ internal static class ShaderSources
         uniform vec3 uCenter;
         uniform vec3 uRight;
         uniform vec3 uUp;
+        // The colour changes from halo to halo: read by the vertex stage, it costs a software rasteriser no
+        // change of the pixel stage's state between them.
+        uniform vec3 uColor;
         out vec2 vLocal;
+        flat out vec3 vColor;
         void main()
         {
             vLocal = vertexPosition.xy;
+            vColor = uColor;
             gl_Position = uViewProjection * vec4(uCenter + uRight * vertexPosition.x + uUp * vertexPosition.y, 1.0);
         }
         """;
@@ -581,13 +586,13 @@ internal static class ShaderSources
     public const string GlowFragment = """
         #version 330
         in vec2 vLocal;
-        uniform vec3 uColor;
+        flat in vec3 vColor;
         out vec4 fragColor;
         void main()
         {
             float r2 = dot(vLocal, vLocal);
             float g = max(1.0 - r2, 0.0);
-            fragColor = vec4(uColor * (g * g * g), 1.0);
+            fragColor = vec4(vColor * (g * g * g), 1.0);
         }
         """;
 }
