@@ -2,7 +2,8 @@ namespace Engine.Desktop.UI;
 
 /// <summary>
 /// Places rectangles on a square page in shelves (rows as tall as their tallest rectangle), and hands freed
-/// rectangles out again to later ones that fit in them. Pure bookkeeping: the pixels are the caller's.
+/// rectangles out again to later ones that fit in them. The packer keeps no pixels; <see cref="Pad"/> puts the
+/// border of edge copies around a picture's pixels before the caller writes them to the page.
 /// </summary>
 internal sealed class UiAtlasPacker
 {

@@ -211,8 +211,8 @@ public static unsafe class UiPainter
 
     private static void DrawTriangles(ReadOnlySpan<UiVertex> verts, ReadOnlySpan<int> indices, in UiTextureSlot slot, float h)
     {
-        uint texture = slot.Id;
         if (indices.Length < 3) return;
+        uint texture = slot.Id;
         // rlgl quirks: starting a triangle draw resets its texture, and a texture change opens a new draw in
         // quad mode. Begin, set, begin again (which fixes the mode of a draw the texture change opened) and set
         // again (which restores the texture that second begin reset) always ends in a triangle draw with it.
