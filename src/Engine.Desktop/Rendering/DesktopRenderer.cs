@@ -520,11 +520,13 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// Draws a receiver much larger than the local lights that reach it (a ground, a road) in parts: with its
     /// lights only inside the screen rectangle their spheres cover, without them in the bands around it, so the
     /// rest of its pixels skip the light loop. On a software rasteriser every pixel runs every light of its
-    /// program whether or not it is in range. False when the item is drawn whole.
+    /// program whether or not it is in range. Only a receiver of few triangles is split (see
+    /// <see cref="MaxSplitTriangles"/>). False when the item is drawn whole.
     /// </summary>
     private bool DrawSplitByLights(in DrawItem item)
     {
         if (!software || item.Instanced || item.Shader != ShaderKind.Lit || lights.LocalCount == 0) return false;
+        if (TrianglesOf(item) > MaxSplitTriangles) return false;
         int mask = lights.MaskFor(item.Renderer.SceneObject.Layer, item.Bounds);
         float itemRadius = item.Bounds.Extents.Length();
         var (vx, vy, vw, vh) = passViewport;
@@ -571,6 +573,22 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (end > 1) DrawSurface(item, MaterialBlend.Opaque, withLights: false, firstRect: 1, endRect: end);
         Rlgl.DisableScissorTest();
         return true;
+    }
+
+    /// <summary>
+    /// Most triangles a receiver may have to be drawn in parts. Each part sends every triangle of it through the
+    /// drawing thread's set-up once more, while the pixels it spares the light loop are shaded by all the cores:
+    /// a ground of a few large triangles gains, but a ground patch, road cell or merged block of a map (hundreds to
+    /// thousands of triangles, which is where a town's street lamps fall) loses far more on the drawing thread than
+    /// its pixels save. On Vila Serrana at night drawing those whole takes the frame from about 18.3 to 16.7 ms and
+    /// the same picture.
+    /// </summary>
+    private const int MaxSplitTriangles = 128;
+
+    private static int TrianglesOf(in DrawItem item)
+    {
+        var mesh = item.Mesh;
+        return mesh.SubMeshes.Count == 0 || item.SubMesh >= mesh.SubMeshes.Count ? mesh.TriangleCount : mesh.SubMeshes[item.SubMesh].Count / 3;
     }
 
     /// <param name="firstRect">With <paramref name="endRect"/>: the scissor rectangles of <see cref="splitRects"/> to draw in, one call each; none for a whole draw.</param>
