@@ -526,7 +526,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private bool DrawSplitByLights(in DrawItem item)
     {
         if (!software || item.Instanced || item.Shader != ShaderKind.Lit || lights.LocalCount == 0) return false;
-        if (TrianglesOf(item) > MaxSplitTriangles) return false;
+        if (item.Mesh.SubMeshRange(item.SubMesh).Count / 3 > MaxSplitTriangles) return false;
         int mask = lights.MaskFor(item.Renderer.SceneObject.Layer, item.Bounds);
         float itemRadius = item.Bounds.Extents.Length();
         var (vx, vy, vw, vh) = passViewport;
@@ -580,16 +580,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// drawing thread's set-up once more, while the pixels it spares the light loop are shaded by all the cores:
     /// a ground of a few large triangles gains, but a ground patch, road cell or merged block of a map (hundreds to
     /// thousands of triangles, which is where a town's street lamps fall) loses far more on the drawing thread than
-    /// its pixels save. On Vila Serrana at night drawing those whole takes the frame from about 18.3 to 16.7 ms and
+    /// its pixels save. On Vila Serrana at night drawing those whole took the frame from about 18.4 to 16.4 ms, with
     /// the same picture.
     /// </summary>
     private const int MaxSplitTriangles = 128;
-
-    private static int TrianglesOf(in DrawItem item)
-    {
-        var mesh = item.Mesh;
-        return mesh.SubMeshes.Count == 0 || item.SubMesh >= mesh.SubMeshes.Count ? mesh.TriangleCount : mesh.SubMeshes[item.SubMesh].Count / 3;
-    }
 
     /// <param name="firstRect">With <paramref name="endRect"/>: the scissor rectangles of <see cref="splitRects"/> to draw in, one call each; none for a whole draw.</param>
     private void DrawSurface(in DrawItem item, MaterialBlend blend, bool withLights = true, int firstRect = 0, int endRect = 0)

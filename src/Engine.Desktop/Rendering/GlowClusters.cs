@@ -41,10 +41,7 @@ internal static class GlowClusters
 
     private static Bounds[] Build(Mesh mesh, int subMesh)
     {
-        int total = mesh.Indices.Length;
-        var (start, count) = mesh.SubMeshes.Count == 0 ? (0, total) : mesh.SubMeshes[subMesh];
-        start = Math.Clamp(start, 0, total);
-        count = Math.Clamp(count, 0, total - start);
+        var (start, count) = mesh.SubMeshRange(subMesh);
         var clusters = new List<Bounds>();
         if (count / 3 > MaxTriangles) return new[] { mesh.Bounds };
         var v = mesh.Vertices;

@@ -12,18 +12,8 @@ internal static class MeshChunker
     /// <summary>Vertices one chunk may hold: every index fits in an unsigned 16-bit number.</summary>
     public const int MaxVertices = 65535;
 
-    /// <summary>Index ranges of the mesh's sub-meshes, clamped to whole triangles inside its index buffer.</summary>
+    /// <summary>Sub-meshes the mesh is drawn in: one for a mesh without any.</summary>
     public static int SubMeshCount(Mesh mesh) => mesh.SubMeshes.Count == 0 ? 1 : mesh.SubMeshes.Count;
-
-    private static (int Start, int Count) SubMeshRange(Mesh mesh, int s)
-    {
-        int total = mesh.Indices.Length;
-        if (mesh.SubMeshes.Count == 0) return (0, total);
-        var (start, count) = mesh.SubMeshes[s];
-        start = Math.Clamp(start, 0, total);
-        count = Math.Clamp(count, 0, total - start);
-        return (start, count - count % 3);
-    }
 
     /// <summary>Cuts <paramref name="mesh"/> into chunks appended to <paramref name="into"/>.</summary>
     public static void Build(Mesh mesh, List<MeshChunk> into, int maxVertices = MaxVertices)
@@ -35,12 +25,12 @@ internal static class MeshChunker
             // The usual case: one chunk, vertices as they are, indices concatenated by sub-mesh.
             var chunk = new MeshChunk { VertexCount = mesh.VertexCount, SubMeshes = new (int, int)[subCount] };
             int total = 0;
-            for (int s = 0; s < subCount; s++) total += SubMeshRange(mesh, s).Count;
+            for (int s = 0; s < subCount; s++) total += mesh.SubMeshRange(s).Count;
             chunk.Indices = new ushort[total];
             int o = 0;
             for (int s = 0; s < subCount; s++)
             {
-                var (start, count) = SubMeshRange(mesh, s);
+                var (start, count) = mesh.SubMeshRange(s);
                 chunk.SubMeshes[s] = (o, count);
                 for (int i = 0; i < count; i++) chunk.Indices[o++] = (ushort)src[start + i];
             }
@@ -83,7 +73,7 @@ internal static class MeshChunker
 
         for (int s = 0; s < subCount; s++)
         {
-            var (start, count) = SubMeshRange(mesh, s);
+            var (start, count) = mesh.SubMeshRange(s);
             int rangeStart = indices.Count;
             for (int t = start; t < start + count; t += 3)
             {

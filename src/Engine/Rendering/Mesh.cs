@@ -26,6 +26,20 @@ public sealed class Mesh
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// The index range of sub-mesh <paramref name="subMesh"/>, clamped to the index buffer and cut to whole
+    /// triangles; the whole buffer, as it is, for a mesh without sub-meshes.
+    /// </summary>
+    public (int Start, int Count) SubMeshRange(int subMesh)
+    {
+        int total = Indices.Length;
+        if (SubMeshes.Count == 0) return (0, total);
+        var (start, count) = SubMeshes[subMesh];
+        start = Math.Clamp(start, 0, total);
+        count = Math.Clamp(count, 0, total - start);
+        return (start, count - count % 3);
+    }
+
     /// <summary>Length of the longest edge of triangle <paramref name="triangle"/>, in the mesh's own space.</summary>
     public float LongestEdge(int triangle)
     {

@@ -176,7 +176,7 @@ public static class StaticMeshMerger
         foreach (var s in sources)
         {
             var mesh = s.Mesh;
-            var (start, count) = Range(mesh, s.SubMesh);
+            var (start, count) = mesh.SubMeshRange(s.SubMesh);
             Matrix4x4.Invert(s.ToRoot, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             // A mirroring matrix turns clockwise triangles anticlockwise: swap two corners to keep the front side.
@@ -216,15 +216,5 @@ public static class StaticMeshMerger
         }
         Close();
         return result;
-    }
-
-    private static (int Start, int Count) Range(Mesh mesh, int subMesh)
-    {
-        int total = mesh.Indices.Length;
-        if (mesh.SubMeshes.Count == 0) return (0, total);
-        var (start, count) = mesh.SubMeshes[subMesh];
-        start = Math.Clamp(start, 0, total);
-        count = Math.Clamp(count, 0, total - start);
-        return (start, count - count % 3);
     }
 }

@@ -81,4 +81,18 @@ public class MeshBuilderTests
         Assert.Equal(tex.GetPixels32(), back.GetPixels32());
         Assert.Throws<InvalidDataException>(() => Png.Decode(new byte[] { 1, 2, 3 }));
     }
+
+    [Theory]
+    [InlineData(false, 0, 0, 0, 9)]   // no sub-meshes: the whole buffer as it is
+    [InlineData(true, 3, 6, 3, 6)]    // inside the buffer
+    [InlineData(true, -2, 5, 0, 3)]   // a start before the buffer is clamped, the count cut to whole triangles
+    [InlineData(true, 6, 9, 6, 3)]    // a count past the end stops at the end
+    [InlineData(true, 12, 3, 9, 0)]   // a start past the end is empty
+    public void A_sub_mesh_range_stays_inside_the_index_buffer_in_whole_triangles(bool subMesh, int start, int count, int expectedStart, int expectedCount)
+    {
+        var mesh = new Mesh();
+        mesh.Set(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2, 0, 2, 1, 1, 2, 0 });
+        if (subMesh) mesh.SubMeshes.Add((start, count));
+        Assert.Equal((expectedStart, expectedCount), mesh.SubMeshRange(0));
+    }
 }
