@@ -48,10 +48,10 @@ internal sealed class DrawList
             float layerLimit = layerCullDistances != null && (uint)layer < (uint)layerCullDistances.Length ? layerCullDistances[layer] : 0f;
             if (layerLimit > 0f && nearest > layerLimit) continue;
             float cull = layerLimit;
-            if (instanced != null && instanced.CullDistance > 0f)
+            if (mr.CullDistance > 0f)
             {
-                if (nearest > instanced.CullDistance) continue;
-                cull = cull > 0f ? MathF.Min(cull, instanced.CullDistance) : instanced.CullDistance;
+                if (nearest > mr.CullDistance) continue;
+                cull = cull > 0f ? MathF.Min(cull, mr.CullDistance) : mr.CullDistance;
             }
 
             var materials = mr.SharedMaterials;

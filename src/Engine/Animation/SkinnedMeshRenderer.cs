@@ -112,7 +112,25 @@ public sealed class SkinnedMeshRenderer : Renderer
         Skin();
     }
 
-    protected override void LateUpdate() => Skin();
+    protected override void LateUpdate()
+    {
+        // Beyond every camera's cull distance the skin is not drawn, so it is not deformed either; it catches up on
+        // the first frame a camera comes within reach.
+        if (CullDistance > 0f && baked.VertexCount > 0 && !AnyCameraWithin(CullDistance)) return;
+        Skin();
+    }
+
+    private bool AnyCameraWithin(float distance)
+    {
+        var box = Bounds;
+        float limit = distance * distance;
+        foreach (var camera in RenderRegistry.Cameras)
+        {
+            var eye = camera.Transform.Position;
+            if (Vector3.DistanceSquared(box.ClosestPoint(eye), eye) <= limit) return true;
+        }
+        return false;
+    }
 
     /// <summary>Deforms the shared mesh by the current bone poses and blend-shape weights into <see cref="BakedMesh"/>.</summary>
     public void Skin()

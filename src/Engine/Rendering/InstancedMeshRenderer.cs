@@ -37,9 +37,6 @@ public sealed class InstancedMeshRenderer : Renderer
         set => ShadowCasting = value ? ShadowCastingMode.On : ShadowCastingMode.Off;
     }
 
-    /// <summary>Metres from the camera beyond which an instance is not drawn; 0 or less draws at any distance.</summary>
-    public float CullDistance { get; set; }
-
     /// <summary>
     /// Metres from the camera within which a culling group is left out (its nearest point is nearer): with a
     /// second renderer of the same instances whose <see cref="CullDistance"/> reaches a little beyond this, a far

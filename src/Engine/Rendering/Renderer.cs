@@ -63,6 +63,13 @@ public abstract class Renderer : Behaviour
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Metres from the camera beyond which the renderer is not drawn, measured to the nearest point of its box; 0 or
+    /// less draws it at any distance. An <see cref="InstancedMeshRenderer"/> applies it to each group of its instances,
+    /// and a skinned renderer out of every camera's reach also stops deforming its mesh.
+    /// </summary>
+    public float CullDistance { get; set; }
+
     /// <summary>Whether the renderer is drawn (unlike <see cref="Behaviour.Enabled"/>, this keeps it registered).</summary>
     public bool Visible { get; set; } = true;
 

@@ -122,4 +122,25 @@ public class SkinningTests : IDisposable
         Assert.True(smr.BakedMesh.Version > version);
         Near(new Vector3(0.5f, 1f, 0f), smr.BakedMesh.Vertices[1]);
     }
+
+    [Fact]
+    public void Beyond_every_camera_s_cull_distance_the_skin_waits_and_catches_up_when_one_comes_near()
+    {
+        var (smr, _, b) = TwoBoneMesh();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 1f, 50f);
+        var mirror = new SceneObject("Mirror").AddComponent<Camera>();
+        mirror.Transform.Position = new Vector3(0f, 1f, -80f);
+        smr.CullDistance = 30f;
+        host.Step();
+        var posed = smr.BakedMesh.Vertices.ToArray();
+
+        b.LocalRotation = Rotation.Euler(0f, 0f, -90f);
+        host.Step();
+        Assert.Equal(posed, smr.BakedMesh.Vertices);
+        // Any camera within reach is enough, not only the first.
+        mirror.Transform.Position = new Vector3(0f, 1f, -20f);
+        host.Step();
+        Near(new Vector3(0.5f, 1f, 0f), smr.BakedMesh.Vertices[1]);
+    }
 }

@@ -64,21 +64,28 @@ public class RenderCullingTests : IDisposable
     }
 
     [Fact]
-    public void Distance_limits_per_layer_and_per_instance_set_drop_far_draws()
+    public void Distance_limits_per_layer_per_renderer_and_per_instance_set_drop_far_draws()
     {
         var near = MeshObjects.Create("near prop", cube, lit, null, new Vector3(0f, 0f, 20f));
         var far = MeshObjects.Create("far prop", cube, lit, null, new Vector3(0f, 0f, 80f));
         var building = MeshObjects.Create("far building", cube, lit, null, new Vector3(1f, 0f, 80f));
+        var figure = MeshObjects.Create("figure", cube, lit, null, new Vector3(-1f, 0f, 40.4f)).GetComponent<MeshRenderer>()!;
         near.Layer = far.Layer = 12;
         var grove = Instanced("grove", new Vector3(0f, 0f, 120f), Vector3.Zero);
         camera.LayerCullDistances[12] = 50f;
 
         string[] Drawn() => Build().Opaque.Select(i => i.Renderer.SceneObject.Name).OrderBy(n => n).ToArray();
-        Assert.Equal(new[] { "far building", "grove", "near prop" }, Drawn());
+        Assert.Equal(new[] { "far building", "figure", "grove", "near prop" }, Drawn());
         grove.CullDistance = 100f;
+        Assert.Equal(new[] { "far building", "figure", "near prop" }, Drawn());
+        // A renderer's own limit is measured to the nearest point of its box (40.4 m away at its centre, 39.9 m at its face).
+        figure.CullDistance = 39.8f;
         Assert.Equal(new[] { "far building", "near prop" }, Drawn());
+        figure.CullDistance = 40f;
+        Assert.Equal(new[] { "far building", "figure", "near prop" }, Drawn());
         // The shadow pass takes the same limits: a culled prop throws no shadow either.
-        Assert.DoesNotContain(Build(casters: true).Opaque, i => i.Renderer.SceneObject.Name == "far prop");
+        figure.CullDistance = 39.8f;
+        Assert.DoesNotContain(Build(casters: true).Opaque, i => i.Renderer.SceneObject.Name is "far prop" or "figure");
         _ = building;
     }
 

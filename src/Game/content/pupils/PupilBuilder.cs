@@ -34,6 +34,12 @@ public static class PupilBuilder
     };
     private static readonly Color Strap = new(0.12f, 0.12f, 0.14f);
 
+    /// <summary>
+    /// Metres beyond which a pupil and its backpack are not drawn (nor its skin deformed): a child is four pixels tall
+    /// there, and the stop's beacon and the GPS show where the pupils wait long before.
+    /// </summary>
+    public const float CullDistance = 200f;
+
     /// <summary>Walker radius, metres: a child's shoulders.</summary>
     private const float AgentRadius = 0.25f;
     /// <summary>How close to its destination the walker stops, metres.</summary>
@@ -60,6 +66,7 @@ public static class PupilBuilder
         };
         var root = HumanoidBuilder.Build(name, options, parent);
         root.SetActive(false);
+        foreach (var r in root.GetComponentsInChildren<Renderer>(true)) r.CullDistance = CullDistance;
         root.Transform.SetPositionAndRotation(position, Rotation.Euler(0f, yawDegrees, 0f));
 
         var animator = root.GetComponent<Animator>()!;
@@ -105,7 +112,7 @@ public static class PupilBuilder
         mb.Box(new Vector3(0.22f, 0.14f, 0.05f) * s, new Vector3(0f, -0.08f, -0.09f) * s);
         foreach (float x in new[] { -0.09f, 0.09f })
             mb.Box(new Vector3(0.035f, 0.34f, 0.02f) * s, new Vector3(x, 0f, 0.08f) * s);
-        MeshObjects.Create("Corpo", mb.ToMesh("Backpack"), BagMaterial, bag.Transform);
+        MeshObjects.Create("Corpo", mb.ToMesh("Backpack"), BagMaterial, bag.Transform).GetComponent<MeshRenderer>()!.CullDistance = CullDistance;
         return bag;
     });
 }
