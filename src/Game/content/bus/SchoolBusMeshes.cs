@@ -338,20 +338,21 @@ internal sealed class SchoolBusMeshes
         var kit = new BusMeshKit();
         float r = d.WheelRadius, w = d.TyreWidth * 0.5f, bead = 0.3f * wheelScale, shoulder = 0.05f * wheelScale;
         // (radius, axial) outline from the inner bead over the tread to the outer bead, with its normals.
+        // The shoulders are rounded by their normals alone: a wheel is seen whole from a few metres at the nearest.
         var profile = new[]
         {
-            new Vector2(bead, -w), new Vector2(r - shoulder, -w), new Vector2(r - 0.008f, -w * 0.8f), new Vector2(r, -w * 0.45f),
-            new Vector2(r, w * 0.45f), new Vector2(r - 0.008f, w * 0.8f), new Vector2(r - shoulder, w), new Vector2(bead, w),
+            new Vector2(bead, -w), new Vector2(r - shoulder, -w), new Vector2(r, -w * 0.6f),
+            new Vector2(r, w * 0.6f), new Vector2(r - shoulder, w), new Vector2(bead, w),
         };
         var normals = new[]
         {
-            new Vector2(0f, -1f), new Vector2(0.35f, -0.94f), new Vector2(0.8f, -0.6f), new Vector2(1f, -0.1f),
-            new Vector2(1f, 0.1f), new Vector2(0.8f, 0.6f), new Vector2(0.35f, 0.94f), new Vector2(0f, 1f),
+            new Vector2(0f, -1f), new Vector2(0.45f, -0.9f), new Vector2(1f, -0.25f),
+            new Vector2(1f, 0.25f), new Vector2(0.45f, 0.9f), new Vector2(0f, 1f),
         };
         foreach (float offset in TyreOffsets(dual))
         {
             kit.Transform = Matrix4x4.CreateTranslation(offset, 0f, 0f);
-            kit.RevolveX(profile, normals, 28);
+            kit.RevolveX(profile, normals, 24);
         }
         return kit.ToMesh(dual ? $"{d.Name} Dual Tyres" : $"{d.Name} Tyre");
     }
