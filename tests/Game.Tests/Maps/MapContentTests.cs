@@ -119,6 +119,41 @@ public class MapContentTests
 
     [Theory]
     [MemberData(nameof(Maps))]
+    public void Dressing_cells_throw_their_shadow_and_are_drawn_far_off_with_their_simpler_mesh(string scene)
+    {
+        using var host = MapSceneFixture.Load(scene);
+        var groups = EngineObject.FindObjectsOfType<LodGroup>()
+            .Where(g => g.Levels[0].Renderers[0].SharedMaterial?.Name is "Buildings" or "Props").ToList();
+        var kinds = new HashSet<string>();
+        bool lampPosts = false;
+        foreach (var group in groups)
+        {
+            Assert.Equal(2, group.Levels.Count);
+            var near = Assert.Single(group.Levels[0].Renderers, r => r.ShadowCasting == ShadowCastingMode.Off);
+            var shadow = Assert.Single(group.Levels[0].Renderers, r => r.ShadowCasting == ShadowCastingMode.ShadowsOnly);
+            var far = Assert.Single(group.Levels[1].Renderers);
+            Assert.Equal(ShadowCastingMode.On, far.ShadowCasting);
+            Mesh MeshOf(Renderer r) => r.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Same(MeshOf(shadow), MeshOf(far));
+            Assert.True(MeshOf(far).TriangleCount <= MeshOf(near).TriangleCount * 4 / 5);
+            Assert.All(group.Levels.SelectMany(l => l.Renderers), r => Assert.Same(near.SharedMaterial, r.SharedMaterial));
+            kinds.Add(near.SharedMaterial!.Name);
+            if (near.SharedMaterial.Name != "Props") continue;
+            // The props' simpler mesh has lost the gates' bars and rails, and kept the lamp posts.
+            var m = MeshOf(far);
+            for (int t = 0; t < m.TriangleCount; t++)
+            {
+                Vector3 a = m.Vertices[m.Indices[t * 3]], b = m.Vertices[m.Indices[t * 3 + 1]], c = m.Vertices[m.Indices[t * 3 + 2]];
+                Assert.True(Vector3.Cross(b - a, c - a).Length() / m.LongestEdge(t) >= 0.06f);
+            }
+            lampPosts |= Enumerable.Range(0, m.TriangleCount).Any(t => m.LongestEdge(t) > MapProportions.StreetLampHeight);
+        }
+        Assert.Equal(new[] { "Buildings", "Props" }, kinds.OrderBy(k => k));
+        Assert.True(lampPosts);
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
     public void The_map_holds_what_the_spawner_cameras_route_fuel_and_lighting_look_up(string scene)
     {
         using var host = MapSceneFixture.Load(scene);

@@ -63,23 +63,48 @@ public sealed class MapDressingFactory
         return list[^1];
     }
 
-    /// <summary>Metres from a cell's centre beyond which its buildings are drawn without their small parts.</summary>
-    public const float FarBuildingsDistance = 250f;
+    /// <summary>Metres from a cell's centre beyond which its buildings and props are drawn without their small or thin parts.</summary>
+    public const float FarDressingDistance = 250f;
     /// <summary>
     /// Triangles with no edge this long (window frames, sills, the ends of yard walls) are left out of the far
     /// version: from the nearest building of a far cell, 160 m or more away, they are a pixel wide or less.
     /// </summary>
     private const float FarBuildingsEdge = 2f;
 
+    /// <summary>
+    /// Width, metres, below which a triangle of the props (measured across its longest edge) is left out of their
+    /// shadow and of their far version: the bars and rails of gates and railings, whose shadows are narrower than a
+    /// texel of the sun's shadow map and which are a fraction of a pixel wide from 160 m.
+    /// </summary>
+    private const float ThinPropWidth = 0.06f;
+
     /// <summary>The buildings of a cell without their small parts, or null when that leaves out little.</summary>
-    private static Mesh? FarBuildings(Mesh mesh)
+    private static Mesh? FarBuildings(Mesh mesh) => Without(mesh, t => mesh.LongestEdge(t) < FarBuildingsEdge, " Far");
+
+    /// <summary>The props of a cell without their thin parts, or null when that leaves out little.</summary>
+    private static Mesh? PropsWithoutThinParts(Mesh mesh) => Without(mesh, t => WidthOf(mesh, t) < ThinPropWidth, " Thick");
+
+    // A triangle's height over its longest edge: twice its area over that edge.
+    private static float WidthOf(Mesh mesh, int t)
+    {
+        var v = mesh.Vertices;
+        var (a, b, c) = (v[mesh.Indices[t * 3]], v[mesh.Indices[t * 3 + 1]], v[mesh.Indices[t * 3 + 2]]);
+        float longest = mesh.LongestEdge(t);
+        return longest > 0f ? Vector3.Cross(b - a, c - a).Length() / longest : 0f;
+    }
+
+    /// <summary>
+    /// <paramref name="mesh"/> without the triangles <paramref name="drop"/> picks, or null when that leaves out
+    /// less than a fifth of them (not worth a second mesh).
+    /// </summary>
+    private static Mesh? Without(Mesh mesh, Func<int, bool> drop, string suffix)
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;
         var kept = new List<int>(idx.Length);
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
-            if (mesh.LongestEdge(t) < FarBuildingsEdge) continue;
+            if (drop(t)) continue;
             kept.Add(idx[t * 3]); kept.Add(idx[t * 3 + 1]); kept.Add(idx[t * 3 + 2]);
         }
         if (kept.Count > idx.Length * 4 / 5) return null;
@@ -95,23 +120,29 @@ public sealed class MapDressingFactory
             indices[i] = map[old];
         }
         T[]? Pick<T>(T[] source) => source.Length == v.Length ? used.Select(i => source[i]).ToArray() : null;
-        var result = new Mesh(mesh.Name + " Far");
+        var result = new Mesh(mesh.Name + suffix);
         result.Set(Pick(v)!, indices, Pick(mesh.Normals), Pick(mesh.Uv), Pick(mesh.Colors));
         return result;
     }
 
-    /// <summary>A cell's buildings under a pivot at their middle, drawn whole near it and without their small parts far away.</summary>
-    private void EmitWithFarVersion(string name, Mesh near, Mesh far, Transform group)
+    /// <summary>
+    /// A cell's buildings or props under a pivot at their middle: drawn whole near it and with the simpler mesh far
+    /// away, which also throws the shadow near it (the parts it leaves out throw shadows finer than a texel).
+    /// </summary>
+    private void EmitWithFarVersion(string name, Mesh near, Mesh far, DressingLayer layer, Transform group)
     {
         var pivot = new SceneObject(name, group);
         var centre = near.Bounds.Center;
         pivot.Transform.LocalPosition = centre;
-        var material = Materials.For(DressingLayer.Buildings);
-        var nearObject = MeshObjects.Create(name + " Near", near, material, pivot.Transform, -centre);
-        var farObject = MeshObjects.Create(name + " Far", far, material, pivot.Transform, -centre);
+        var material = Materials.For(layer);
+        var nearRenderer = MeshObjects.Create(name + " Near", near, material, pivot.Transform, -centre).GetComponent<MeshRenderer>()!;
+        var shadowRenderer = MeshObjects.Create(name + " Shadow", far, material, pivot.Transform, -centre).GetComponent<MeshRenderer>()!;
+        var farRenderer = MeshObjects.Create(name + " Far", far, material, pivot.Transform, -centre).GetComponent<MeshRenderer>()!;
+        nearRenderer.ShadowCasting = ShadowCastingMode.Off;
+        shadowRenderer.ShadowCasting = ShadowCastingMode.ShadowsOnly;
         pivot.AddComponent<LodGroup>().SetLevels(
-            new LodLevel(FarBuildingsDistance, nearObject.GetComponent<MeshRenderer>()!),
-            new LodLevel(float.MaxValue, farObject.GetComponent<MeshRenderer>()!));
+            new LodLevel(FarDressingDistance, nearRenderer, shadowRenderer),
+            new LodLevel(float.MaxValue, farRenderer));
     }
 
     /// <summary>Emits every merged mesh of <paramref name="tile"/> under <paramref name="group"/> (placed at the tile origin).</summary>
@@ -130,9 +161,15 @@ public sealed class MapDressingFactory
                     merged.Merge(list[i].ToMesh(), toTile);
                     string name = layer + " " + cell.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     var mesh = merged.ToMesh(layer.ToString());
-                    if (layer == DressingLayer.Buildings && FarBuildings(mesh) is { } far)
+                    var far = layer switch
                     {
-                        EmitWithFarVersion(name, mesh, far, group);
+                        DressingLayer.Buildings => FarBuildings(mesh),
+                        DressingLayer.Props => PropsWithoutThinParts(mesh),
+                        _ => null,
+                    };
+                    if (far != null)
+                    {
+                        EmitWithFarVersion(name, mesh, far, layer, group);
                         continue;
                     }
                     var o = MeshObjects.Create(name, mesh, Materials.For(layer), group);
