@@ -29,6 +29,8 @@ internal static class ExteriorEffectsBuilder
             Axle(holder, d, "Axle_Drive", chassis.WheelRL, chassis.WheelRR, front: false, steel);
             if (chassis.WheelTL is not null && chassis.WheelTR is not null) Axle(holder, d, "Axle_Tag", chassis.WheelTL, chassis.WheelTR, front: false, steel);
         }
+        // Under the floor the axles and springs lie in the body's own shadow: drawing them into the sun's map adds nothing.
+        foreach (var r in holder.GetComponentsInChildren<MeshRenderer>(true)) r.ShadowCasting = ShadowCastingMode.Off;
         BuildEngineView(root, d);
         BuildExhaust(root, d);
         BuildDust(root, d);
