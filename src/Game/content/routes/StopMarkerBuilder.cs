@@ -20,15 +20,20 @@ public static class StopMarkerBuilder
     private static readonly Color SignBlue = new(0.1f, 0.32f, 0.7f);
     private static readonly Color SchoolGreen = new(0.15f, 0.62f, 0.3f);
 
+    /// <summary>Metres beyond which a stop's sign is not drawn: its board is two or three pixels wide there.</summary>
+    public const float SignCullDistance = 200f;
+
     /// <summary>The sign beside the bay, <paramref name="side"/> metres to the right of the bay's centre line.</summary>
     public static SceneObject Sign(Transform stop, float side, bool school)
     {
         var sign = new SceneObject("Placa", stop);
         sign.Transform.LocalPosition = new Vector3(side, 0f, BayLength * 0.35f);
-        var pole = Material.CreateLit(new Color(0.6f, 0.62f, 0.64f), "Sign Pole");
-        MeshObjects.Create("Poste", MeshBuilder.CreateCylinder(0.05f, 2.6f, 8), pole, sign.Transform, new Vector3(0f, 1.3f, 0f));
-        var board = Material.CreateLit(school ? SchoolGreen : SignBlue, "Stop Sign");
-        MeshObjects.Create("Painel", MeshBuilder.CreateBox(new Vector3(0.06f, 0.55f, 0.75f)), board, sign.Transform, new Vector3(0f, 2.45f, 0f));
+        // The pole and the board in one mesh coloured by vertex: one draw a sign instead of two.
+        var body = new MeshBuilder { VertexColor = new Color(0.6f, 0.62f, 0.64f).ToColor32() };
+        body.Cylinder(0.05f, 2.6f, 8, new Vector3(0f, 1.3f, 0f));
+        body.VertexColor = (school ? SchoolGreen : SignBlue).ToColor32();
+        body.Box(new Vector3(0.06f, 0.55f, 0.75f), new Vector3(0f, 2.45f, 0f));
+        MeshObjects.Create("Poste", body.ToMesh("Stop Sign"), Material.CreateLit(Color.White, "Stop Sign"), sign.Transform);
         var white = Material.CreateUnlit(new Color(0.96f, 0.96f, 0.96f), "Stop Sign Glyph");
         // A small bus glyph on both faces, body and two wheels, as one mesh.
         var glyph = new MeshBuilder();
@@ -39,6 +44,7 @@ public static class StopMarkerBuilder
             glyph.Box(new Vector3(0.01f, 0.07f, 0.07f), new Vector3(face, 2.36f, 0.12f));
         }
         MeshObjects.Create("Simbolo", glyph.ToMesh("Stop Sign Glyph"), white, sign.Transform);
+        foreach (var r in sign.GetComponentsInChildren<MeshRenderer>(true)) r.CullDistance = SignCullDistance;
         return sign;
     }
 
