@@ -96,25 +96,8 @@ public class MapContentTests
             if (filter.SceneObject == combiner.SceneObject) continue;
             Assert.All(filter.SceneObject.GetComponents<Component>(), c => Assert.True(c is MeshFilter or MeshRenderer or Transform, c.GetType().Name));
         }
-        var surface = combiner.GetComponent<MeshCollider>()!;
-        Assert.NotNull(surface.Mesh);
+        Assert.NotNull(combiner.GetComponent<MeshCollider>()?.Mesh);
         Assert.Equal(GameLayers.Ground, combiner.SceneObject.Layer);
-
-        // The markings are drawn apart from the surface, out of its collider, and lie on the asphalt, in bends too:
-        // every few metres a line's corner is a centimetre or two above the surface under it (away from the nodes,
-        // where another road's pavement may cover the last dash).
-        var nodes = (scene == VilaSerranaMap.SceneName ? VilaSerranaMap.Plan() : CamposDoNorteMap.Plan()).Nodes.Values;
-        var markings = EngineObject.FindObjectsOfType<CombinedMeshCells>().Single(c => c.SceneObject.Name == "Road_Markings");
-        Assert.False(UnderTilesOrCombiner(markings.Transform));
-        var lines = markings.GetComponent<MeshFilter>()!.Mesh!;
-        Assert.True(lines.TriangleCount > 1000);
-        for (int i = 0; i < lines.Vertices.Length; i += 23)
-        {
-            var p = markings.Transform.TransformPoint(lines.Vertices[i]);
-            if (nodes.Any(n => Vector2.Distance(n, new Vector2(p.X, p.Z)) < 8f)) continue;
-            Assert.True(surface.Raycast(new Ray(p + Vector3.UnitY, -Vector3.UnitY), out var hit, 2f), $"no road under the marking at {p}");
-            Assert.InRange(hit.Distance - 1f, 0.01f, 0.02f);
-        }
     }
 
     [Theory]

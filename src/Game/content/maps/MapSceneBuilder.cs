@@ -61,11 +61,6 @@ public sealed class MapSceneBuilder
     public const float TreeFarMeshDistance = 90f;
     /// <summary>Metres beyond which a cell of the road surface is dropped (the fog's end drops it sooner).</summary>
     public const float RoadCullDistance = 900f;
-    /// <summary>
-    /// Metres beyond which the road markings are dropped: their lines are 12 cm wide, a third of a pixel there, and
-    /// farther off they only flicker.
-    /// </summary>
-    public const float MarkingsCullDistance = 250f;
     /// <summary>Metres beyond which the farm animals are not drawn (nor their skins deformed).</summary>
     public const float AnimalCullDistance = 170f;
     /// <summary>
@@ -506,7 +501,6 @@ public sealed class MapSceneBuilder
         var meshRoot = new SceneObject("Road_Meshes") { Layer = GameLayers.Ground };
         meshRoot.AddComponent<QOV_RoadMeshCombiner>();
         culler.AddCells(meshRoot.AddComponent<CombinedMeshCells>(), RoadCullDistance);
-        var markings = new MeshBuilder();
         var lanes = new Dictionary<string, List<QOV_TrafficRoadSpline>>();
         foreach (var path in network.Paths)
         {
@@ -529,16 +523,10 @@ public sealed class MapSceneBuilder
 
             var piece = MeshObjects.Create("RoadPiece_" + path.Road.Name, RoadMeshBuilder.Build(path, network), materials.Road, meshRoot.Transform);
             piece.Layer = GameLayers.Ground;
-            if (RoadMeshBuilder.Markings(path, network) is { } lines) markings.Merge(lines, Matrix4x4.Identity);
         }
         MeshObjects.Create("RoadPiece_Junctions", RoadMeshBuilder.JunctionPlates(plan, network), materials.Road, meshRoot.Transform).Layer = GameLayers.Ground;
         // The road surface lies on the ground: as a shadow caster it only fed its whole network through the depth pass.
         foreach (var r in meshRoot.GetComponentsInChildren<MeshRenderer>(true)) r.ShadowCasting = ShadowCastingMode.Off;
-        // The markings lie on the asphalt, out of the collider, in cells of their own that go sooner than the road's.
-        var markingObject = MeshObjects.Create("Road_Markings", markings.ToMesh("Road Markings"), materials.Road);
-        markingObject.Layer = GameLayers.Ground;
-        markingObject.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
-        culler.AddCells(markingObject.AddComponent<CombinedMeshCells>(), MarkingsCullDistance);
 
         var junctionRoot = new SceneObject("Traffic_Junctions");
         foreach (var (node, list) in lanes)

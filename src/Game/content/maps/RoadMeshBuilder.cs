@@ -1,14 +1,12 @@
 using System.Numerics;
-using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Game.Content.Maps;
 
 /// <summary>
 /// The surface of one road: asphalt with worn wheel tracks, kerbs and pavements in town or earth verges in the
-/// country, skirts down into the ground; and in a mesh of their own, which is dropped at a shorter distance, its
-/// markings: a dashed yellow centre line and white edge lines. Markings and pavements stop short of junctions;
-/// every junction gets an asphalt plate.
+/// country, skirts down into the ground, a dashed yellow centre line and white edge lines. Markings and pavements
+/// stop short of junctions; every junction gets an asphalt plate.
 /// </summary>
 public static class RoadMeshBuilder
 {
@@ -31,43 +29,19 @@ public static class RoadMeshBuilder
 
         bool trimStart = network.Degree.GetValueOrDefault(path.Road.From) >= 3;
         bool trimEnd = network.Degree.GetValueOrDefault(path.Road.To) >= 3;
-        var sideRows = Clip(path, rows, trimStart ? MapProportions.JunctionClearance : 0f, path.Length - (trimEnd ? MapProportions.JunctionClearance : 0f));
-        if (path.Road.Kind == RoadKind.Town) Pavements(w, sideRows);
-        else Verges(w, sideRows);
+        var sideRows = Clip(path, rows, trimStart, trimEnd);
+        foreach (var part in sideRows)
+        {
+            if (path.Road.Kind == RoadKind.Town) Pavements(w, part);
+            else Verges(w, part);
+        }
         if (path.Road.Kind == RoadKind.Town)
         {
             // Where the pavements stop for a junction the road still needs its skirts.
             Skirts(w, rows, lane);
         }
+        Markings(w, path, trimStart, trimEnd);
         return w.ToMesh("Road " + path.Road.Name);
-    }
-
-    /// <summary>
-    /// The markings of one road, a little above its asphalt: the dashed centre line, and the edge lines on the
-    /// asphalt's own rows so that they lie on it in bends too. Null when the road is too short to carry any.
-    /// </summary>
-    public static Mesh? Markings(RoadPath path, RoadNetwork network)
-    {
-        float from = network.Degree.GetValueOrDefault(path.Road.From) >= 3 ? MapProportions.JunctionClearance : 1f;
-        float to = path.Length - (network.Degree.GetValueOrDefault(path.Road.To) >= 3 ? MapProportions.JunctionClearance : 1f);
-        if (to - from < DashLength) return null;
-        var w = new MeshWriter();
-        var lift = Vector3.UnitY * LineLift;
-        var samples = Decimate(path);
-        var surface = Rows(path, samples);
-        // Centre line: yellow dashes.
-        for (float s = from; s + DashLength <= to; s += DashLength + DashGap)
-        {
-            var (a, ra) = OnRows(path, samples, surface, s);
-            var (b, rb) = OnRows(path, samples, surface, s + DashLength);
-            w.Quad(a - ra * (LineWidth * 0.5f) + lift, b - rb * (LineWidth * 0.5f) + lift, b + rb * (LineWidth * 0.5f) + lift, a + ra * (LineWidth * 0.5f) + lift, MapPalette.LineYellow);
-        }
-        // Edge lines: white, continuous, a hand's width inside the asphalt edge.
-        var rows = Clip(path, surface, from, to).Select(r => (r.Item1 + lift, r.Item2)).ToList();
-        float e = MapProportions.LaneWidth - 0.25f;
-        w.Strip(rows, new List<(float, float, Color32)> { (-e - LineWidth, 0f, MapPalette.LineWhite), (-e, 0f, MapPalette.LineWhite) });
-        w.Strip(rows, new List<(float, float, Color32)> { (e, 0f, MapPalette.LineWhite), (e + LineWidth, 0f, MapPalette.LineWhite) });
-        return w.ToMesh("Road Markings " + path.Road.Name);
     }
 
     /// <summary>Asphalt plates over the junction nodes where three or more road ends meet.</summary>
@@ -111,6 +85,29 @@ public static class RoadMeshBuilder
         var earth = MapPalette.Earth;
         w.Strip(rows, new List<(float, float, Color32)> { (-lane - verge - 0.2f, -SkirtDepth, earth), (-lane - verge, -0.14f, earth), (-lane, -0.01f, earth) });
         w.Strip(rows, new List<(float, float, Color32)> { (lane, -0.01f, earth), (lane + verge, -0.14f, earth), (lane + verge + 0.2f, -SkirtDepth, earth) });
+    }
+
+    private static void Markings(MeshWriter w, RoadPath path, bool trimStart, bool trimEnd)
+    {
+        float from = trimStart ? MapProportions.JunctionClearance : 1f;
+        float to = path.Length - (trimEnd ? MapProportions.JunctionClearance : 1f);
+        if (to <= from) return;
+        // Centre line: yellow dashes.
+        for (float s = from; s + DashLength <= to; s += DashLength + DashGap)
+        {
+            path.At(s, out var a, out _, out var ra);
+            path.At(s + DashLength, out var b, out _, out var rb);
+            var lift = Vector3.UnitY * LineLift;
+            w.Quad(a - ra * (LineWidth * 0.5f) + lift, b - rb * (LineWidth * 0.5f) + lift, b + rb * (LineWidth * 0.5f) + lift, a + ra * (LineWidth * 0.5f) + lift, MapPalette.LineYellow);
+        }
+        // Edge lines: white, continuous, a hand's width inside the asphalt edge.
+        var rows = new List<(Vector3, Vector3)>();
+        for (float s = from; s < to; s += 6f) { path.At(s, out var p, out _, out var r); rows.Add((p + Vector3.UnitY * LineLift, r)); }
+        path.At(to, out var pe, out _, out var re);
+        rows.Add((pe + Vector3.UnitY * LineLift, re));
+        float e = MapProportions.LaneWidth - 0.25f;
+        w.Strip(rows, new List<(float, float, Color32)> { (-e - LineWidth, 0f, MapPalette.LineWhite), (-e, 0f, MapPalette.LineWhite) });
+        w.Strip(rows, new List<(float, float, Color32)> { (e, 0f, MapPalette.LineWhite), (e + LineWidth, 0f, MapPalette.LineWhite) });
     }
 
     /// <summary>The samples a mesh needs: every one where the road bends or climbs, at most 16 m apart.</summary>
@@ -161,32 +158,23 @@ public static class RoadMeshBuilder
         return rows;
     }
 
-    // The rows between two distances along the road, with rows added at both (for pavements, verges and edge lines).
-    private static List<(Vector3, Vector3)> Clip(RoadPath path, List<(Vector3, Vector3)> rows, float from, float to)
+    // The rows with the junction ends cut away (for pavements and verges).
+    private static List<List<(Vector3, Vector3)>> Clip(RoadPath path, List<(Vector3, Vector3)> rows, bool trimStart, bool trimEnd)
     {
+        float from = trimStart ? MapProportions.JunctionClearance : 0f;
+        float to = path.Length - (trimEnd ? MapProportions.JunctionClearance : 0f);
         var result = new List<(Vector3, Vector3)>();
-        if (to - from < 2f) return result;
+        if (to - from < 2f) return new();
+        path.At(from, out var p0, out _, out var r0);
+        result.Add((p0, r0));
         var samples = Decimate(path);
-        result.Add(OnRows(path, samples, rows, from));
         for (int k = 0; k < samples.Count; k++)
         {
             float s = path.Distances[samples[k]];
             if (s > from + 0.5f && s < to - 0.5f) result.Add(rows[k]);
         }
-        result.Add(OnRows(path, samples, rows, to));
-        return result;
-    }
-
-    // The point and right vector at a distance along the road on the straight runs between its rows, where the
-    // asphalt lies (the road's curve itself bulges off them between two rows).
-    private static (Vector3 Centre, Vector3 Right) OnRows(RoadPath path, List<int> samples, List<(Vector3, Vector3)> rows, float s)
-    {
-        int k = 0;
-        while (k < samples.Count - 2 && path.Distances[samples[k + 1]] < s) k++;
-        float d0 = path.Distances[samples[k]], d1 = path.Distances[samples[k + 1]];
-        float t = d1 > d0 ? Math.Clamp((s - d0) / (d1 - d0), 0f, 1f) : 0f;
-        var (c0, r0) = rows[k];
-        var (c1, r1) = rows[k + 1];
-        return (Vector3.Lerp(c0, c1, t), Vec3.SafeNormalize(Vector3.Lerp(r0, r1, t)));
+        path.At(to, out var p1, out _, out var r1);
+        result.Add((p1, r1));
+        return new() { result };
     }
 }
