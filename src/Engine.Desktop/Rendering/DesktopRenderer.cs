@@ -178,6 +178,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             // A framebuffer blit stretches the frame without a shaded quad, blending or the window's depth test.
             else if (!GlNative.BlitToWindow(frameTarget.FramebufferId, frameTarget.Width, frameTarget.Height, width, height))
                 StretchToWindow(frameTarget, width, height);
+            // Handed to the driver now, the stretch is shaded while the interface is set up over it; otherwise a
+            // software rasteriser starts on it only when the frame is shown (BusTestTrack: about 7.9 to 7.1 ms).
+            GlNative.Flush();
         }
         if (frame % SweepEveryFrames == 0)
         {

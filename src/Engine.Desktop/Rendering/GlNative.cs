@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.1 entry points rlgl does not wrap (depth-compare sampling, polygon offset, the renderer's
-/// name), taken from the system's OpenGL library that the window already loaded. Absent entry points leave
-/// <see cref="Available"/> false and the renderer does without them.
+/// The few OpenGL 1.1 entry points rlgl does not wrap (depth-compare sampling, polygon offset, flush, the
+/// renderer's name), taken from the system's OpenGL library that the window already loaded. Absent entry points
+/// leave <see cref="Available"/> false and the renderer does without them.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -27,6 +27,7 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, void> enable;
     private static delegate* unmanaged<int, void> disable;
     private static delegate* unmanaged<int, byte*> getString;
+    private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<int, uint, void> bindFramebuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     private static bool loaded;
@@ -50,6 +51,7 @@ internal static unsafe class GlNative
             enable = (delegate* unmanaged<int, void>)en;
             disable = (delegate* unmanaged<int, void>)dis;
             getString = (delegate* unmanaged<int, byte*>)gs;
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) flush = (delegate* unmanaged<void>)fl;
             // OpenGL 3.0 entry points: the window asked for 3.3, and without them the stretch is drawn as a quad.
             if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bf) && NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bl))
             {
@@ -101,6 +103,12 @@ internal static unsafe class GlNative
         blitFramebuffer(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, ColorBufferBit, Linear);
         bindFramebuffer(Framebuffer, 0);
         return true;
+    }
+
+    /// <summary>Hands the commands queued so far to the driver to carry out, without waiting for them.</summary>
+    public static void Flush()
+    {
+        if (flush != null) flush();
     }
 
     /// <summary>The OpenGL renderer's name ("llvmpipe ...", a GPU's name), or "" when unknown.</summary>
