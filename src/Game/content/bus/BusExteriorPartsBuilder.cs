@@ -51,6 +51,9 @@ internal static class BusExteriorPartsBuilder
         shaft.Transform.LocalPosition = new Vector3(0f, shaftY, (shaftFrontZ + shaftRearZ) * 0.5f);
         var tube = MeshObjects.Create("Shaft_Tube", MeshBuilder.CreateCylinder(0.06f, length, 8), palette.Trim, shaft.Transform);
         tube.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        // The flap and the tool door lie flush with the body and the shaft under it, all inside the body's own
+        // shadow: none of them draws into the sun's map.
+        foreach (var r in holder.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;
 
         var animations = holder.AddComponent<QOV_ExternalAnimations>();
         animations.vehicleRigidbody = body;

@@ -124,6 +124,8 @@ public static class SchoolBusTemplate
         MeshObjects.Create("Lamps_Head", meshes.Headlamps, palette.Headlamp, lamps.Transform);
         MeshObjects.Create("Lamps_Red", meshes.RedLamps, palette.RedLamp, lamps.Transform);
         MeshObjects.Create("Lamps_Amber", meshes.AmberLamps, palette.AmberLamp, lamps.Transform);
+        // The lamps sit on the body's faces, inside its own shadow: they draw nothing into the sun's map.
+        foreach (var r in lamps.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;
     }
 
     private static void AddColliders(Assembly bus)

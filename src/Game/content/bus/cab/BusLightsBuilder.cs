@@ -68,6 +68,9 @@ internal static class BusLightsBuilder
         foreach (float x in new[] { -0.55f, 0.55f })
             strips.Box(new Vector3(x - 0.06f, ceiling - 0.02f, stripRear), new Vector3(x + 0.06f, ceiling, stripFront));
         var cabinLamp = MeshObjects.Create("Lamp_Cabin", strips.ToMesh($"{d.Name} Cabin Lamps"), interiorLens, t);
+        // Both sit against the ceiling, in its shadow.
+        driverLamp.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
+        cabinLamp.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
         lighting.passengerCabinLightRenderers = new MeshRenderer?[] { cabinLamp.GetComponent<MeshRenderer>() };
         var cabinLights = new List<Light?>();
         for (float z = stripFront - 1f; z > stripRear; z -= 3.2f)
@@ -91,7 +94,10 @@ internal static class BusLightsBuilder
     {
         var kit = new BusMeshKit();
         foreach (var (x, y, z) in at) kit.Disc(new Vector3(x, y, z), normal, radius, 16);
-        return MeshObjects.Create(name, kit.ToMesh(name), material, parent).GetComponent<MeshRenderer>()!;
+        var renderer = MeshObjects.Create(name, kit.ToMesh(name), material, parent).GetComponent<MeshRenderer>()!;
+        // A lens lies a few millimetres proud of the body, inside the body's own shadow.
+        renderer.ShadowCasting = ShadowCastingMode.Off;
+        return renderer;
     }
 
     private static Light Spot(string name, Transform parent, Vector3 at, float range, float angle, float intensity)

@@ -118,7 +118,9 @@ internal static class ExteriorEffectsBuilder
         // The tailpipe under the left rear corner, pointing back.
         pipe.Transform.SetLocalPositionAndRotation(new Vector3(-d.BodyWidth * 0.5f + 0.35f, 0.42f, d.RearZ + 0.15f), Rotation.Euler(0f, 180f, 0f));
         var tube = Material.CreateLit(new Color(0.3f, 0.3f, 0.32f), "Tailpipe");
-        MeshObjects.Create("Tailpipe", CabMeshes.Box("Tailpipe", new Vector3(-0.04f, -0.04f, -0.5f), new Vector3(0.04f, 0.04f, 0f)), tube, pipe.Transform);
+        // Under the body, in its shadow like the axles.
+        MeshObjects.Create("Tailpipe", CabMeshes.Box("Tailpipe", new Vector3(-0.04f, -0.04f, -0.5f), new Vector3(0.04f, 0.04f, 0f)), tube, pipe.Transform)
+            .GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
         var smoke = pipe.AddComponent<ParticleSystem>();
         smoke.Main.StartLifetime = new ParticleRange(1.8f, 2.8f);
         smoke.Main.StartSpeed = new ParticleRange(0.8f, 1.6f);
