@@ -134,6 +134,9 @@ public static class BusTestTrackScene
         pad.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
     }
 
+    /// <summary>Metres beyond which a cone is not drawn.</summary>
+    private const float ConeCullDistance = 250f;
+
     /// <summary>Light cones on the main road that the bus can weave between or knock over.</summary>
     private static void BuildSlalom()
     {
@@ -145,7 +148,9 @@ public static class BusTestTrackScene
             cone.Transform.Position = new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.36f, 380f + i * 22f);
             cone.AddComponent<BoxCollider>().Size = new Vector3(0.36f, 0.72f, 0.36f);
             cone.AddComponent<Rigidbody>().Mass = 4f;
-            MeshObjects.Create("Cone Mesh", coneMesh, orange, cone.Transform, new Vector3(0f, -0.36f, 0f));
+            // Beyond this a cone is two or three pixels tall: it appears while the bus is still far off.
+            MeshObjects.Create("Cone Mesh", coneMesh, orange, cone.Transform, new Vector3(0f, -0.36f, 0f))
+                .GetComponent<MeshRenderer>()!.CullDistance = ConeCullDistance;
         }
     }
 
