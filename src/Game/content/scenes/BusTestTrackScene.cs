@@ -58,13 +58,11 @@ public static class BusTestTrackScene
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(1400f, 2f, 1800f);
         groundBox.Center = new Vector3(0f, -1f, 650f);
-        // The flat grass, road and turning pad face the sun and throw no shadow: they stay out of the sun's map.
-        var grassPlane = MeshObjects.Create("Grass", MeshBuilder.CreatePlane(1400f, 1800f, 6f), grass, ground.Transform, new Vector3(0f, 0f, 650f));
-        grassPlane.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
-
-        var mainRoad = MeshObjects.Create("Main Road", RoadStrip(RoadWidth, RoadEndZ - RoadStartZ), road, ground.Transform,
+        MeshObjects.Create("Grass", MeshBuilder.CreatePlane(1400f, 1800f, 6f), grass, ground.Transform, new Vector3(0f, 0f, 650f));
+        MeshObjects.Create("Main Road", RoadStrip(RoadWidth, RoadEndZ - RoadStartZ), road, ground.Transform,
             new Vector3(0f, 0.01f, (RoadStartZ + RoadEndZ) * 0.5f));
-        mainRoad.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
+        // The flat grass and road face the sun and throw no shadow: they stay out of the sun's map.
+        foreach (var r in ground.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;
         BuildRamp(road);
         BuildTurningPad(road);
         BuildSlalom();
@@ -131,6 +129,7 @@ public static class BusTestTrackScene
         var pad = MeshObjects.Create("Turning Pad", kit.ToMesh("Turning Pad"), Material.CreateLit(new Color(0.22f, 0.22f, 0.24f), "Asphalt"), null,
             TurningPadCentre + new Vector3(0f, 0.008f, 0f));
         pad.Layer = GameLayers.Ground;
+        // Flat and facing the sun like the road: no shadow to throw.
         pad.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
     }
 

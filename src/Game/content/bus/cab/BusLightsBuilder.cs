@@ -68,14 +68,14 @@ internal static class BusLightsBuilder
         foreach (float x in new[] { -0.55f, 0.55f })
             strips.Box(new Vector3(x - 0.06f, ceiling - 0.02f, stripRear), new Vector3(x + 0.06f, ceiling, stripFront));
         var cabinLamp = MeshObjects.Create("Lamp_Cabin", strips.ToMesh($"{d.Name} Cabin Lamps"), interiorLens, t);
-        // Both sit against the ceiling, in its shadow.
-        driverLamp.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
-        cabinLamp.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;
         lighting.passengerCabinLightRenderers = new MeshRenderer?[] { cabinLamp.GetComponent<MeshRenderer>() };
         var cabinLights = new List<Light?>();
         for (float z = stripFront - 1f; z > stripRear; z -= 3.2f)
             cabinLights.Add(Point("Cabin_Light", t, new Vector3(0f, ceiling - 0.2f, z), 4.5f, 0.8f));
         lighting.passengerCabinRealLights = cabinLights.ToArray();
+        // The lenses lie a few millimetres proud of the body and the interior lamps against the ceiling, inside
+        // their shadows: none of them draws into the sun's map.
+        foreach (var r in lightsObject.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;
 
         lighting.headLightCookieQuads = new QOV_HeadlightCookieQuad?[] { BuildPool(root, d) };
         BuildShadow(root, d);
@@ -94,10 +94,7 @@ internal static class BusLightsBuilder
     {
         var kit = new BusMeshKit();
         foreach (var (x, y, z) in at) kit.Disc(new Vector3(x, y, z), normal, radius, 16);
-        var renderer = MeshObjects.Create(name, kit.ToMesh(name), material, parent).GetComponent<MeshRenderer>()!;
-        // A lens lies a few millimetres proud of the body, inside the body's own shadow.
-        renderer.ShadowCasting = ShadowCastingMode.Off;
-        return renderer;
+        return MeshObjects.Create(name, kit.ToMesh(name), material, parent).GetComponent<MeshRenderer>()!;
     }
 
     private static Light Spot(string name, Transform parent, Vector3 at, float range, float angle, float intensity)
