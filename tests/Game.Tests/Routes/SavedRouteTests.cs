@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Game.Profile;
 using Game.Routes;
+using Game.World;
 
 namespace Game.Tests.Routes;
 
@@ -49,6 +50,22 @@ public class SavedRouteTests
         f.Missions.HandleEscolaAlcancada(f.Route.School, f.Bus);
         Assert.Equal((5, 1, 115f), Assert.Single(f.Endings));
         Assert.False(f.Saves.currentSave.missionProgress.hasMissionInProgress);
+    }
+
+    [Fact]
+    public void After_the_world_has_floated_the_snapshot_keeps_the_bus_at_its_place_on_the_map()
+    {
+        using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 1)));
+        var origin = new SceneObject(nameof(QOV_OriginShift)).AddComponent<QOV_OriginShift>();
+        origin.SetReferenceTransform(f.Bus.Transform);
+        f.Bus.Transform.Position = new Vector3(2300f, 4f, 2100f);
+        Assert.True(origin.CheckAndShiftNow());
+
+        var local = f.Bus.Transform.Position;
+        Assert.Equal(new Vector3(0f, 4f, 0f), local);
+        var snapshot = f.Missions.CaptureMissionProgressSnapshot(local, Quaternion.Identity)!;
+        Assert.Equal(new Vector3(2300f, 4f, 2100f), snapshot.vehiclePosition);
+        Assert.DoesNotContain(f.Host.LogLines.Messages(LogLevel.Warning), w => w.Contains("nenhum QOV_OriginShift encontrado"));
     }
 
     [Fact]
