@@ -113,7 +113,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"log file unavailable: {e.Message}");
+            Console.Error.WriteLine($"warning: log file unavailable ({e.Message}); the log goes to the console only");
             return null;
         }
     }
