@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 using Engine.Hosting;
@@ -66,6 +67,62 @@ public class ProfileDamageTests
         Assert.False(File.Exists(path + QOV_SaveManager.BACKUP_SUFFIX));
         QOV_SaveManager.Instance!.LoadGame(); // once it can be read again, the player's profile is back
         Assert.Equal(40, QOV_SaveManager.Instance.currentSave.currentLevel);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", CharSet = CharSet.Ansi)]
+    private static extern int MakeFifo(string path, int mode);
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]          // read, it would hold the start for ever
+    [InlineData("dangling link")]
+    public void A_profile_path_that_is_no_readable_file_gives_the_backups_profile_and_tells_the_player_once(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new ProfileFiles.TempFolder();
+        string path = ProfileFiles.ProfilePath(folder.Path);
+        File.WriteAllText(path + QOV_SaveManager.BACKUP_SUFFIX, ProfileFiles.Encrypt("{\"currentLevel\":7,\"isFirstAccess\":false}"));
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "fifo": Assert.Equal(0, MakeFifo(path, Convert.ToInt32("600", 8))); break;
+            default: File.CreateSymbolicLink(path, Path.Combine(folder.Path, "gone", "qov_profile.dat")); break;
+        }
+
+        using var host = new HeadlessHost(dataPath: folder.Path);
+        var manager = ProfileFiles.StartSaveManager();
+        Assert.Equal(7, manager.currentSave.currentLevel);
+        Assert.Equal(path, manager.UnreadProfileKeptAt);
+        Assert.True(manager.UnreadProfileRestoredFromBackup);
+        Assert.True(host.LogLines.Contains(LogLevel.Error, "[QOV_SaveManager] LoadGame: 'qov_profile.dat' "));
+
+        manager.AcknowledgeUnreadProfile();
+        manager.LoadGame();
+        Assert.Null(manager.UnreadProfileKeptAt); // the same file again: the player was told already
+        Assert.Equal(7, manager.currentSave.currentLevel);
+        manager.SaveGame();
+        if (kind == "dangling link")
+        {
+            // The save's rename replaced the link with the profile itself, and nothing was written through it.
+            Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+            Assert.False(Directory.Exists(Path.Combine(folder.Path, "gone")));
+        }
+        else Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileKinds.Of(path));
+        Assert.Contains("\"currentLevel\":7", ProfileFiles.Decrypt(path + QOV_SaveManager.BACKUP_SUFFIX));
+    }
+
+    [Fact]
+    public void A_profile_under_another_key_with_no_usable_backup_starts_fresh_and_says_where_the_original_went()
+    {
+        using var host = new HeadlessHost();
+        string other = "0123456789abcdef";
+        File.WriteAllText(ProfileFiles.ProfilePath(host.DataPath), ProfileFiles.Encrypt("{\"currentLevel\":12}", other, other));
+
+        var manager = ProfileFiles.StartSaveManager();
+        Assert.Equal(1, manager.currentSave.currentLevel);
+        Assert.False(manager.UnreadProfileRestoredFromBackup);
+        string aside = Assert.Single(Kept(host.DataPath, QOV_SaveManager.UNREADABLE_SUFFIX));
+        Assert.Equal(aside, manager.UnreadProfileKeptAt);
     }
 
     [Fact]
