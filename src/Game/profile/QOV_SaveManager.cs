@@ -134,6 +134,7 @@ public sealed class QOV_SaveManager : Behaviour
     /// </summary>
     public void LoadGame()
     {
+        using var repeats = Log.CollapseRepeatedWarnings();
         primaryBlocked = false;
         backupBlocked = false;
         if (cipher is null)

@@ -178,6 +178,8 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
         instancedBodyMaterials = null;
         currentBusRenderers = null;
 
+        // A saved list of any length warns once per kind of fault, with a count.
+        using var repeats = Log.CollapseRepeatedWarnings();
         RestoreSavedSkinIfAny(index);
         RestoreSavedPartsIfAny(index);
         RestoreSavedOdometerIfAny();
@@ -399,7 +401,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
                  + EulerText(rotation) + ". O mundo foi recentralizado de forma " + "síncrona, se necessário, imediatamente após o teleporte.");
 
         SnapCameraToVehicle();
-        RestaurarEstadoDoVeiculo(bus);
+        using (Log.CollapseRepeatedWarnings()) RestaurarEstadoDoVeiculo(bus);
         return true;
     }
 

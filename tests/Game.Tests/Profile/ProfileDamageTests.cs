@@ -149,6 +149,31 @@ public class ProfileDamageTests
     }
 
     [Fact]
+    public void Unused_settings_the_chosen_bus_and_driver_and_overlong_texts_are_brought_back_with_one_warning()
+    {
+        using var host = new HeadlessHost();
+        ProfileValueLimits.BusCount = Game.Content.ContentCatalog.Buses.Count;
+        ProfileValueLimits.DriverIDs = Game.Content.ContentCatalog.Drivers.Select(d => d.driverID).ToArray();
+        string huge = new('n', 1_000_000);
+        WriteProfile(host.DataPath,
+            "{\"selectedBusID\":99,\"selectedDriverID\":42,\"playerName\":\"" + huge + "\"," +
+            "\"missionHistory\":[{\"mapName\":\"" + huge + "\"},{\"mapName\":\"" + huge + "\"},{\"mapName\":\"Vila\"}]," +
+            "\"settings\":{\"fov\":1000,\"qualityLevel\":-3,\"masterVolume\":5}}");
+
+        var manager = ProfileFiles.StartSaveManager();
+
+        var p = manager.currentSave;
+        Assert.Equal((ProfileValueLimits.BusCount - 1, 0), (p.selectedBusID, p.selectedDriverID));
+        Assert.Equal((ProfileValueLimits.FovMax, ProfileValueLimits.QualityLevelMin, 1f), (p.settings.fov, p.settings.qualityLevel, p.settings.masterVolume));
+        Assert.Equal(ProfileValueLimits.MaxTextLength, p.playerName.Length);
+        Assert.Equal(new[] { ProfileValueLimits.MaxTextLength, ProfileValueLimits.MaxTextLength, 4 }, p.missionHistory.Select(h => h.mapName!.Length));
+        var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
+        foreach (var part in new[] { "selectedBusID 99 → 2", "selectedDriverID 42 → 0", "settings.fov 1000 → 120", "settings.qualityLevel -3 → 0", "playerName cortado", "missionHistory[].mapName (x2) cortados" })
+            Assert.Contains(part, line);
+        Assert.True(line.Length < 2000, line.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void Values_outside_their_range_are_clamped_in_memory_with_one_warning()
     {
         using var host = new HeadlessHost();

@@ -106,6 +106,22 @@ public class SavedRouteTests
     }
 
     [Fact]
+    public void Fifty_thousand_saved_stops_the_scene_lacks_write_one_warning_with_their_count()
+    {
+        using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 1)));
+        var progress = new QOV_MissionProgressSaveData { hasMissionInProgress = true };
+        for (int i = 0; i < 50_000; i++)
+            progress.stopsProgress.Add(new QOV_MissionStopProgressEntry { pointID = "Casa " + (i + 100), quantidadeEmbarcada = 1 });
+        f.Saves.currentSave.missionProgress = progress;
+        f.Host.LogLines.Clear();
+
+        f.Missions.RestaurarPassageirosEmbarcados(f.Bus);
+        var line = Assert.Single(f.Host.LogLines.Messages(LogLevel.Warning));
+        Assert.StartsWith("[QOV_MissionManager] RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID 'Casa 100' salvo", line);
+        Assert.Contains("repetido 50000 vezes", line);
+    }
+
+    [Fact]
     public void No_snapshot_without_a_running_route()
     {
         using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 1)));
