@@ -48,15 +48,13 @@ public static class Program
             if (cli.Scene != null) options["scene"] = cli.Scene;
             return RunBenchmark(cli.Bench, options);
         }
-        if (cli.Extra.TryGetValue("bus", out var bus))
+        if (WindowSwitchProblem(cli) is { } problem)
         {
-            if (!int.TryParse(bus, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var busIndex))
-            {
-                Console.Error.WriteLine("--bus needs a whole number");
-                return 2;
-            }
-            Game.Content.Scenes.BusTestTrackScene.BusIndex = busIndex;
+            Console.Error.WriteLine(problem);
+            return UsageExitCode;
         }
+        if (cli.Extra.TryGetValue("bus", out var bus))
+            Game.Content.Scenes.BusTestTrackScene.BusIndex = int.Parse(bus, System.Globalization.CultureInfo.InvariantCulture);
 
         if (cli.Extra.TryGetValue("camera", out var camera) && int.TryParse(camera, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var cameraOrder))
             Game.Content.Scenes.BusTestTrackScene.StartCamera = cameraOrder;
@@ -101,6 +99,26 @@ public static class Program
             AudioOutPath = cli.Extra.GetValueOrDefault("audio-out"),
             FrameStats = cli.FrameStats,
         });
+    }
+
+    /// <summary>
+    /// The switches a window run takes as given, checked as the benchmarks check theirs: a bus the catalogue lacks,
+    /// a camera that does not exist or a showcase that is neither on nor off would otherwise pass unnoticed.
+    /// </summary>
+    private static string? WindowSwitchProblem(CommandLine cli)
+    {
+        static bool WholeIn(string text, int min, int max) =>
+            int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max;
+        int lastBus = Game.Content.BusDefinitions.All.Length - 1;
+        if (cli.Extra.TryGetValue("bus", out var bus) && !WholeIn(bus, 0, lastBus))
+            return $"--bus {bus}: the bus by catalogue index, 0 to {lastBus}";
+        if (cli.Extra.TryGetValue("camera", out var camera) && !WholeIn(camera, 1, 5))
+            return $"--camera {camera}: 1 orbital, 2 cockpit, 3 to 5 fixed";
+        if (cli.Extra.TryGetValue("showcase", out var showcase) && showcase is not ("on" or "off"))
+            return $"--showcase {showcase}: on or off";
+        if (cli.Extra.ContainsKey("continue-at"))
+            return "--continue-at is taken by --bench route only";
+        return null;
     }
 
     private static FileLogSink? OpenLogFile()

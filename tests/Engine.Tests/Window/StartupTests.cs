@@ -38,6 +38,10 @@ public class StartupTests : IDisposable
         yield return new object[] { new[] { "--size", "-640x480" }, 2, "--size needs" };
         yield return new object[] { new[] { "--data-dir", "FILE" }, 2, "not a folder" };
         yield return new object[] { new[] { "--data-dir", "FILE/sub" }, 2, "cannot be created" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "-1" }, 2, "--bus -1:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "99" }, 2, "--bus 99:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--camera", "abc" }, 2, "--camera abc:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--showcase", "maybe" }, 2, "--showcase maybe: on or off" };
     }
 
     [Theory]
