@@ -8,7 +8,8 @@ namespace QovBus;
 /// <summary>
 /// The executable. Exit codes: 0 a normal end (the window closed, --frames ran out, or a close signal), 1 a
 /// picture given to --check-image is blank or unreadable, 2 the switches, the environment or the data folder
-/// cannot be used (the message says which), 3 no window can be opened, 4 the screenshot or the recorded sound
+/// cannot be used (the message says which), 3 no window can be opened or the X server went away (after the
+/// quit save), 4 the screenshot or the recorded sound
 /// could not be written.
 /// </summary>
 public static class Program
@@ -27,6 +28,9 @@ public static class Program
         }
         if (cli.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cli.CheckImage != null) return ImageCheck.Run(cli.CheckImage);
+        // A window run ends on a close signal as on its window's close button, from its first moment on.
+        bool windowRun = cli.Bench == null && !cli.ListScenes;
+        if (windowRun) CloseSignals.Listen();
 
         if (cli.DataDir != null) Application.SetDataPath(cli.DataDir);
         Application.DeveloperMode = cli.Developer;
@@ -89,6 +93,7 @@ public static class Program
         }
 
         using var fileLog = OpenLogFile();
+        if (CloseSignals.Received != null) return 0;
         return DesktopHost.Run(new DesktopOptions
         {
             StartScene = start,

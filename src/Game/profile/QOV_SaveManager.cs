@@ -104,6 +104,8 @@ public sealed class QOV_SaveManager : Behaviour
             return;
         }
         saveFilePath = Path.Combine(Application.DataPath, SAVE_FILE_NAME);
+        // A close signal the frame loop cannot take in time (a long frame) still saves the profile.
+        Application.UrgentQuitSave = () => SaveGame();
         // Left by a process that died in the middle of a save; the profile itself is complete either way.
         int stale = SafeFileWriter.RemoveStaleTemporaries(saveFilePath) + SafeFileWriter.RemoveStaleTemporaries(BackupFilePath);
         if (stale > 0) Log.Info($"[QOV_SaveManager] {stale} arquivo(s) temporário(s) de uma gravação interrompida foram removidos.");
@@ -112,6 +114,7 @@ public sealed class QOV_SaveManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (slot.IsHeldBy(this)) Application.UrgentQuitSave = null;
         slot.Release(this);
     }
 

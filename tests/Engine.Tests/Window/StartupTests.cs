@@ -158,6 +158,31 @@ public class StartupTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_close_signal_at_any_moment_ends_the_game_normally()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // Before the window is up, and in the middle of the one long frame that builds a map.
+        foreach (var (scene, afterMs) in new[] { ((string?)null, 100), ("Map_CamposDoNorte_QOV", 3000) })
+        {
+            var args = new List<string> { "--data-dir", DataDir };
+            if (scene != null) args.AddRange(new[] { "--scene", scene });
+            using var game = GameProcess.Start(args);
+            try
+            {
+                Thread.Sleep(afterMs);
+                Assert.False(game.HasExited, "the game ended before the signal");
+                Assert.Equal(0, kill(game.Id, SIGTERM));
+                Assert.True(game.WaitForExit(30_000), $"the game did not end after SIGTERM ({scene ?? "start"})");
+                Assert.Equal(0, game.ExitCode);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
     private const int SIGTERM = 15;
 
     [DllImport("libc", SetLastError = true)]
