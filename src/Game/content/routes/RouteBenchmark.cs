@@ -54,7 +54,7 @@ public static class RouteBenchmark
         report.Figure("route-sim-s", run.SimulatedSeconds, "0.0");
         report.Figure("pupils-boarded", missions.ObterTotalDePassageirosEmbarcados());
         report.Figure("pupils-expected", missions.ObterTotalDePassageirosEsperados());
-        report.Figure("pupils-delivered", run.Layout.QOV_QuantidadeDesembarcados);
+        report.Figure("pupils-delivered", run.PupilsDelivered);
         if (continueAt != null)
         {
             report.Figure("continued", run.Continued ? "yes" : "no");

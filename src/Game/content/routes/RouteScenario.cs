@@ -103,6 +103,9 @@ public sealed class RouteScenario : IDisposable
     /// <summary>Pupils on board when the drive was saved, and those seated again in the continued drive.</summary>
     public int PupilsAboardAtSave { get; private set; }
     public int PupilsReseated { get; private set; }
+    /// <summary>Pupils set down over the whole drive, by the bus before a continue and the one after it.</summary>
+    public int PupilsDelivered => deliveredBeforeContinue + Layout.QOV_QuantidadeDesembarcados;
+    private int deliveredBeforeContinue;
 
     /// <summary>
     /// Loads <paramref name="scene"/>. On a map, <paramref name="shift"/> and <paramref name="busIndex"/> are chosen
@@ -285,6 +288,7 @@ public sealed class RouteScenario : IDisposable
         SavedAfterOriginShift = WorldOffset != Vector3.Zero;
         var savedAt = body.Transform.Position + WorldOffset;
         PupilsAboardAtSave = Layout.ObterPassageirosABordo().Count(p => p.EstaSentado);
+        deliveredBeforeContinue += Layout.QOV_QuantidadeDesembarcados;
 
         Doing = "leaving for the menu and continuing";
         foreach (var key in held) Host.Input.Release(key);
