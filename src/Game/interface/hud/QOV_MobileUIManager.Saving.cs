@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Bus;
 using Game.Profile;
+using Game.Routes;
 
 namespace Game.Interface;
 
