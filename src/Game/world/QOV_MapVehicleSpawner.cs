@@ -19,7 +19,7 @@ namespace Game.World;
 /// recentring, tile streaming, stopped motion, camera framing and cab state in the same frame. One frame later the
 /// driver is seated and the pupils of the saved drive go back to their seats.
 /// </summary>
-public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBusSpawner
+public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
 {
     private const string LogTag = "[QOV_MapVehicleSpawner] ";
 
@@ -30,7 +30,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
     /// <summary>Where the bus is created (the map's "BusSpawnPoint_Map").</summary>
     public Transform? spawnPoint;
 
-    Transform? Game.Interface.IQov_MapBusSpawner.spawnPoint => spawnPoint;
+    Transform? IQov_MapBusSpawner.spawnPoint => spawnPoint;
     /// <summary>The child of the bus template under which the driver is seated.</summary>
     public string driverSpawnPointName = "Driver_Spawn_Point";
     /// <summary>Given to the bus root before anything else looks for it.</summary>
