@@ -2,6 +2,7 @@ using Game.Content;
 using Game.Content.Maps;
 using Game.Content.Routes;
 using Game.Routes;
+using TestRunning;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Routes;
@@ -16,6 +17,7 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     private const float Limit = 2400f;
 
     [Theory]
+    [OwnProcess]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night)]
