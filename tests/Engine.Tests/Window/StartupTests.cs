@@ -111,6 +111,16 @@ public class StartupTests : IDisposable
     }
 
     [WindowFact]
+    public void A_normal_start_prints_no_information_on_the_console_and_keeps_it_all_in_the_log_file()
+    {
+        var result = GameProcess.Run(new[] { "--frames", "30", "--data-dir", DataDir });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("INFO:", result.Output + result.Errors);
+        string log = File.ReadAllText(Path.Combine(DataDir, "qovbus.log"));
+        Assert.Contains("INFO: [QOV_GameSettingsManager] Resolution Scale (", log);
+    }
+
+    [WindowFact]
     public void An_audio_file_that_cannot_be_written_fails_the_run_with_code_4()
     {
         string file = FileInDir("a-file", new byte[] { 1 });
