@@ -7,6 +7,7 @@ using Game.Content.Bus;
 using Game.Content.Interface;
 using Game.Interface;
 using Game.Routes;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Routes;
 
