@@ -16,14 +16,12 @@ public class GameNamespaceOrderTests
         "Game.Content.Gps", "Game.Content.Interface", "Game.Content.Scenes", "Game.Content.Menu",
     };
 
-    // Upward references not cut yet: the bus's passenger holder takes the pupils and their stops, the save record
-    // keeps the sun visors' positions in the dashboard's own type, the main menu's buttons ask the menu for its
-    // choice, and among the content builders the bus template assembles its cab's parts, a map's scene builder
-    // reaches the boot scene, the catalogue and the mission-complete screen, and a few share pictures and sizes.
+    // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
+    // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
+    // assembles its cab's parts, a map's scene builder reaches the boot scene, the catalogue and the
+    // mission-complete screen, and a few share pictures and sizes.
     private static readonly string[] KnownUpward =
     {
-        "Game.Bus.QOV_BusPassengerManager -> Game.Routes.QOV_MapTrigger",
-        "Game.Bus.QOV_BusPassengerManager -> Game.Routes.QOV_PassengerBase",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusEquipmentBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusLightsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.CabInteriorBuilder",

@@ -39,7 +39,7 @@ public class ProfileDamageTests
         var warnings = host.LogLines.Messages(LogLevel.Warning).ToArray();
         var line = Assert.Single(warnings);
         foreach (var field in new[] { "currentLevel", "settings", "unlockedBusIDs", "playerName", "busFuelLevels[].busIndex (x5000)", Path.GetFileName(kept[0]) })
-            Assert.Contains(field, line);
+            Assert.Contains(field, line, StringComparison.Ordinal);
         Assert.Empty(host.LogLines.Messages(LogLevel.Error));
     }
 
@@ -86,7 +86,7 @@ public class ProfileDamageTests
             var manager = ProfileFiles.StartSaveManager();
             Assert.Equal(1, manager.currentSave.currentLevel);
             Assert.True(manager.currentSave.isFirstAccess);
-            Assert.Contains("\"currentLevel\":1,", ProfileFiles.Decrypt(manager.saveFilePath));
+            Assert.Contains("\"currentLevel\":1,", ProfileFiles.Decrypt(manager.saveFilePath), StringComparison.Ordinal);
             Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information);
         }
     }
@@ -120,9 +120,9 @@ public class ProfileDamageTests
         Assert.Equal(QOV_GameSettingsManager.CAMERA_ORBITAL_SENSITIVITY_MAX, s.orbitalCameraSensitivity);
 
         var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
-        Assert.Contains("currentLevel -2147483647 → 1", line);
-        Assert.Contains("settings.drawDistance 0 → 120", line);
-        Assert.DoesNotContain("sunIntensityRatio", line);
+        Assert.Contains("currentLevel -2147483647 → 1", line, StringComparison.Ordinal);
+        Assert.Contains("settings.drawDistance 0 → 120", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("sunIntensityRatio", line, StringComparison.Ordinal);
         Assert.Equal(original, File.ReadAllBytes(ProfileFiles.ProfilePath(host.DataPath))); // nothing written yet
     }
 
@@ -167,8 +167,8 @@ public class ProfileDamageTests
         manager.SaveGame();
 
         using var text = new StreamReader(reader);
-        Assert.Contains("\"currentLevel\":1,", Decrypt(text.ReadToEnd()));
-        Assert.Contains("\"currentLevel\":3,", ProfileFiles.Decrypt(backup));
+        Assert.Contains("\"currentLevel\":1,", Decrypt(text.ReadToEnd()), StringComparison.Ordinal);
+        Assert.Contains("\"currentLevel\":3,", ProfileFiles.Decrypt(backup), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(host.DataPath, "*.tmp"));
     }
 

@@ -65,7 +65,7 @@ public class SavedRouteTests
         Assert.Equal(1, status.quantidadeEmbarcada);
         Assert.Single(f.Bus.ObterPassageirosABordo());
         Assert.NotNull(f.House("Casa 1").passageirosNaParada![1]);
-        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_PassengerBase] QOV_ForcarEmbarqueSilencioso: nenhum assento livre disponível no ônibus para reembarcar '"));
+        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_PassengerBase] QOV_ForcarEmbarqueSilencioso: nenhum assento livre disponível no ônibus para reembarcar '", StringComparison.Ordinal));
     }
 
     [Fact]
