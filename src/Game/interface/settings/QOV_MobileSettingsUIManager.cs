@@ -273,6 +273,14 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
         return s;
     }
 
+    /// <summary>Hands a slider's value to the service, then labels it with what the service stored (after its clamping).</summary>
+    private static void Write(string handler, float value, Action<QOV_GameSettingsManager, float> set, Text? valueText, Func<QOV_GameSettingsManager, string> shown)
+    {
+        if (Service(handler) is not { } s) return;
+        set(s, value);
+        SettingsControls.SetText(valueText, shown(s));
+    }
+
     private void OnDrawDistanceChanged(float r)
     {
         float s = QOV_GameSettingsManager.SnapToStep(r);
@@ -294,12 +302,8 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
         SettingsControls.SetText(mirrorResolutionValueText, SettingsValueTexts.PercentHalfAwayFromZero(s));
     }
 
-    private void OnSunIntensityChanged(float r)
-    {
-        if (Service(nameof(OnSunIntensityChanged)) is not { } s) return;
-        s.SetSunIntensityRatio(r);
-        SettingsControls.SetText(sunIntensityValueText, SettingsValueTexts.PercentHalfAwayFromZero(s.CurrentSunIntensityRatio));
-    }
+    private void OnSunIntensityChanged(float r) =>
+        Write(nameof(OnSunIntensityChanged), r, static (s, v) => s.SetSunIntensityRatio(v), sunIntensityValueText, static s => SettingsValueTexts.PercentHalfAwayFromZero(s.CurrentSunIntensityRatio));
 
     private void OnControlsOpacityChanged(float r) => Service(nameof(OnControlsOpacityChanged))?.SetControlsOpacity(r);
 
@@ -307,52 +311,26 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
     {
         float snapped = QOV_GameSettingsManager.SnapMaxSteeringAngleToNearestTier(r);
         SettingsControls.SnapHandle(maxSteeringAngleSlider, snapped);
-        if (Service(nameof(OnMaxSteeringAngleChanged)) is not { } s) return;
-        s.SetMaxSteeringAngle(snapped);
-        SettingsControls.SetText(maxSteeringAngleValueText, SettingsValueTexts.Degrees(s.CurrentMaxSteeringAngle));
+        Write(nameof(OnMaxSteeringAngleChanged), snapped, static (s, v) => s.SetMaxSteeringAngle(v), maxSteeringAngleValueText, static s => SettingsValueTexts.Degrees(s.CurrentMaxSteeringAngle));
     }
 
-    private void OnSteeringSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnSteeringSensitivityChanged)) is not { } s) return;
-        s.SetSteeringSensitivity(r);
-        SettingsControls.SetText(steeringSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentSteeringSensitivity));
-    }
+    private void OnSteeringSensitivityChanged(float r) =>
+        Write(nameof(OnSteeringSensitivityChanged), r, static (s, v) => s.SetSteeringSensitivity(v), steeringSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentSteeringSensitivity));
 
-    private void OnSteerReturnSpeedChanged(float r)
-    {
-        if (Service(nameof(OnSteerReturnSpeedChanged)) is not { } s) return;
-        s.SetSteerReturnSpeed(r);
-        SettingsControls.SetText(steerReturnSpeedValueText, SettingsValueTexts.DegreesPerSecond(s.CurrentSteerReturnSpeed));
-    }
+    private void OnSteerReturnSpeedChanged(float r) =>
+        Write(nameof(OnSteerReturnSpeedChanged), r, static (s, v) => s.SetSteerReturnSpeed(v), steerReturnSpeedValueText, static s => SettingsValueTexts.DegreesPerSecond(s.CurrentSteerReturnSpeed));
 
-    private void OnTiltSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnTiltSensitivityChanged)) is not { } s) return;
-        s.SetTiltSensitivity(r);
-        SettingsControls.SetText(tiltSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentTiltSensitivity));
-    }
+    private void OnTiltSensitivityChanged(float r) =>
+        Write(nameof(OnTiltSensitivityChanged), r, static (s, v) => s.SetTiltSensitivity(v), tiltSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentTiltSensitivity));
 
-    private void OnCockpitCameraSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnCockpitCameraSensitivityChanged)) is not { } s) return;
-        s.SetCockpitCameraSensitivity(r);
-        SettingsControls.SetText(cockpitCameraSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentCockpitCameraSensitivity));
-    }
+    private void OnCockpitCameraSensitivityChanged(float r) =>
+        Write(nameof(OnCockpitCameraSensitivityChanged), r, static (s, v) => s.SetCockpitCameraSensitivity(v), cockpitCameraSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentCockpitCameraSensitivity));
 
-    private void OnOrbitalCameraSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnOrbitalCameraSensitivityChanged)) is not { } s) return;
-        s.SetOrbitalCameraSensitivity(r);
-        SettingsControls.SetText(orbitalCameraSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentOrbitalCameraSensitivity));
-    }
+    private void OnOrbitalCameraSensitivityChanged(float r) =>
+        Write(nameof(OnOrbitalCameraSensitivityChanged), r, static (s, v) => s.SetOrbitalCameraSensitivity(v), orbitalCameraSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentOrbitalCameraSensitivity));
 
-    private void OnNavigationCameraSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnNavigationCameraSensitivityChanged)) is not { } s) return;
-        s.SetNavigationCameraSensitivity(r);
-        SettingsControls.SetText(navigationCameraSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentNavigationCameraSensitivity));
-    }
+    private void OnNavigationCameraSensitivityChanged(float r) =>
+        Write(nameof(OnNavigationCameraSensitivityChanged), r, static (s, v) => s.SetNavigationCameraSensitivity(v), navigationCameraSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentNavigationCameraSensitivity));
 
     private void OnTrafficDensityChanged(float r)
     {
