@@ -38,6 +38,10 @@ public class StartupTests : IDisposable
         yield return new object[] { new[] { "--size", "-640x480" }, 2, "--size needs" };
         yield return new object[] { new[] { "--data-dir", "FILE" }, 2, "not a folder" };
         yield return new object[] { new[] { "--data-dir", "FILE/sub" }, 2, "cannot be created" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "-1" }, 2, "--bus -1:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "99" }, 2, "--bus 99:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--camera", "abc" }, 2, "--camera abc:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--showcase", "maybe" }, 2, "--showcase maybe: on or off" };
     }
 
     [Theory]
@@ -161,6 +165,31 @@ public class StartupTests : IDisposable
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_close_signal_at_any_moment_ends_the_game_normally()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // Before the window is up, and in the middle of the one long frame that builds a map.
+        foreach (var (scene, afterMs) in new[] { ((string?)null, 100), ("Map_CamposDoNorte_QOV", 3000) })
+        {
+            var args = new List<string> { "--data-dir", DataDir };
+            if (scene != null) args.AddRange(new[] { "--scene", scene });
+            using var game = GameProcess.Start(args);
+            try
+            {
+                Thread.Sleep(afterMs);
+                Assert.False(game.HasExited, "the game ended before the signal");
+                Assert.Equal(0, kill(game.Id, SIGTERM));
+                Assert.True(game.WaitForExit(30_000), $"the game did not end after SIGTERM ({scene ?? "start"})");
+                Assert.Equal(0, game.ExitCode);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
         }
     }
 
