@@ -63,6 +63,7 @@ public static class SchoolBusTemplate
         Cab.WalkAroundPointsBuilder.Build(bus.Root, bus.D);
         // After the equipment, which adds the odometer to the binnacle: the outside cameras skip the whole binnacle.
         Cab.CabInteriorBuilder.HideDetailsFromOutsideCameras(bus.Root);
+        Cab.CabInteriorBuilder.KeepHalosWithinLamps(bus.Root);
         // After the cab: the hands' grab points go on its steering wheel so they turn with it.
         DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
         // After every visual part: the batcher's ignore list names the parts that move.
