@@ -4,11 +4,13 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Scenes;
+using Game;
 using Game.Content.Maps;
 using Game.Content.Scenes;
+using Game.Content.Traffic;
 using Game.World.Traffic;
 
-namespace Game.Content.Traffic;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench traffic</c>: on each map, headless, the spawner's full load of traffic drives for ten simulated
