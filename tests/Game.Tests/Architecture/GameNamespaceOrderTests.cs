@@ -8,7 +8,7 @@ public class GameNamespaceOrderTests
     // content that builds them all; inside a folder its namespaces in the order they use each other.
     private static readonly string[] BottomFirst =
     {
-        "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Gps", "Game.World.Traffic",
+        "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Traffic", "Game.World.Gps",
         "Game.Interface", "Game.Interface.Kit", "Game.Interface.Widgets", "Game.Interface.Adverts", "Game.Interface.DriverChoice",
         "Game.Interface.Menu",
         "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Bus", "Game.Content.Pupils", "Game.Content.Routes",
@@ -27,6 +27,7 @@ public class GameNamespaceOrderTests
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.CabInteriorBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.ExteriorEffectsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.MirrorsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.SaloonSeatsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WalkAroundPointsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WindowsBuilder",
         "Game.Content.Gps.RescuePanelBuilder -> Game.Content.Interface.HudPanelsBuilder",
@@ -36,6 +37,7 @@ public class GameNamespaceOrderTests
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Interface.MissionCompleteScreenBuilder",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
+        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
         "Game.Content.Pictures.BusSkinPictures -> Game.Content.SkinDefinition",
         "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
         "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",
