@@ -68,7 +68,7 @@ public sealed class CommandLine
             string PathValue()
             {
                 string v = Value();
-                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new ArgumentException($"{a} needs a file or folder name, not an empty one");
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0', StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a file or folder name, not an empty one");
                 return v;
             }
             switch (a)

@@ -12,8 +12,11 @@ public static class Log
     private static readonly object gate = new();
     private static readonly HashSet<string> onceKeys = new();
 
-    /// <summary>The lowest level written to the console (tests keep it quiet).</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+    /// <summary>
+    /// The lowest level written to the console: warnings, what a player or developer must act on. Information lines
+    /// go to the sinks only (the log file keeps every line).
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     public static bool ConsoleEnabled { get; set; } = true;
 

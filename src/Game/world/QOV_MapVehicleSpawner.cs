@@ -280,31 +280,9 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
     /// <summary>Puts skin <paramref name="textureIndex"/> of the current bus's record on per-renderer copies of its body material.</summary>
     public void ApplyBodyTexture(int textureIndex)
     {
-        var data = currentBusData;
-        if (currentSpawnedBus.IsMissing() || data is null)
-        {
-            Log.Warning(LogTag + "Nenhum onibus spawnado para aplicar textura.");
-            return;
-        }
-        var textures = data.bodyTextures;
-        if (textures is null || textures.Length == 0)
-        {
-            Log.Warning(LogTag + "O onibus '" + data.name + "' nao possui texturas de carroceria configuradas.");
-            return;
-        }
-        if (textureIndex < 0 || textureIndex >= textures.Length)
-        {
-            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "Indice de textura invalido: {0}.", textureIndex));
-            return;
-        }
-        var texture = textures[textureIndex];
-        if (texture is null)
-        {
-            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "A textura no indice {0} de '{1}' esta vazia (null).", textureIndex, data.name));
-            return;
-        }
-        if (!EnsureInstancedBodyMaterials()) return;
-        foreach (var material in instancedBodyMaterials!) ApplyTextureToMaterial(material, texture);
+        var texture = BodyPaintCopies.SkinFor(currentSpawnedBus, currentBusData, textureIndex, LogTag);
+        if (texture is null || !EnsureInstancedBodyMaterials()) return;
+        BodyPaintCopies.Paint(instancedBodyMaterials!, texture, baseColorTextureProperty, LogTag);
     }
 
     /// <summary>
@@ -316,38 +294,12 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
     {
         if (instancedBodyMaterials is not null) return true;
         var data = currentBusData!;
-        var bus = currentSpawnedBus!;
-        var body = data.bodyMaterial;
-        if (body is null)
-        {
-            Log.Error(LogTag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
-            return false;
-        }
-        var users = BodyPaintCopies.FindWearers(bus, body, out int renderers);
-        if (renderers == 0)
-        {
-            Log.Warning(LogTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
-            return false;
-        }
-        if (users.Count == 0)
-        {
-            Log.Warning(LogTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'.");
-            return false;
-        }
+        var body = data.bodyMaterial!;
+        var users = BodyPaintCopies.WearersOf(currentSpawnedBus!, data, LogTag, string.Empty);
+        if (users is null) return false;
         instancedBodyMaterials = BodyPaintCopies.PutCopies(users, body);
         currentBusRenderers = users.Select(u => u.Renderer).ToArray();
         return true;
-    }
-
-    private void ApplyTextureToMaterial(Material material, Texture2D texture)
-    {
-        if (BodyPaintCopies.TakesTexture(material, baseColorTextureProperty))
-        {
-            material.SetTexture(baseColorTextureProperty, texture);
-            return;
-        }
-        Log.Warning(LogTag + "O material '" + material.Name + "' nao possui a propriedade '" + baseColorTextureProperty + "'. Usando 'mainTexture' como fallback.");
-        material.MainTexture = texture;
     }
 
     // ---- a continued drive ----

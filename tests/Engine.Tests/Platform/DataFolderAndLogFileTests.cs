@@ -22,9 +22,9 @@ public class DataFolderAndLogFileTests : IDisposable
         File.WriteAllText(file, "x");
 
         Assert.False(DataFolder.CheckWritable(file, out var reason));
-        Assert.Contains("not a folder", reason);
+        Assert.Contains("not a folder", reason, StringComparison.Ordinal);
         Assert.False(DataFolder.CheckWritable(Path.Combine(file, "dentro"), out reason));
-        Assert.Contains("cannot be created", reason);
+        Assert.Contains("cannot be created", reason, StringComparison.Ordinal);
 
         string fresh = Path.Combine(dir, "novo", "dados");
         Assert.True(DataFolder.CheckWritable(fresh, out _));
@@ -38,7 +38,7 @@ public class DataFolderAndLogFileTests : IDisposable
         {
             Assert.NotNull(first);
             Assert.Null(DataFolder.TryLock(dir, out var reason));
-            Assert.Contains("another copy of the game", reason);
+            Assert.Contains("another copy of the game", reason, StringComparison.Ordinal);
         }
         using var again = DataFolder.TryLock(dir, out _);
         Assert.NotNull(again);
@@ -73,13 +73,13 @@ public class DataFolderAndLogFileTests : IDisposable
         Assert.False(File.Exists(Path.Combine(outside, "made-outside.lock")));
         Assert.Equal(FileKind.Regular, FileKinds.Of(log));
         Assert.Equal(FileKind.Regular, FileKinds.Of(lockPath));
-        Assert.Contains("uma linha", File.ReadAllText(log));
+        Assert.Contains("uma linha", File.ReadAllText(log), StringComparison.Ordinal);
         Assert.Equal(2, capture.Count(LogLevel.Warning, "was a symbolic link; it was removed"));
 
         File.Delete(log);
         Assert.Equal(0, MakeFifo(log, Convert.ToInt32("600", 8)));
         var refused = Assert.Throws<IOException>(() => new FileLogSink(log));
-        Assert.Contains("not a plain file", refused.Message);
+        Assert.Contains("not a plain file", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -96,8 +96,8 @@ public class DataFolderAndLogFileTests : IDisposable
         Assert.InRange(new FileInfo(path).Length, 1, 2000);
         Assert.InRange(new FileInfo(path + ".1").Length, 1, 2000);
         Assert.False(File.Exists(path + ".2"));
-        Assert.Contains("linha 099", File.ReadAllText(path));
-        Assert.DoesNotContain("vvv", File.ReadAllText(path + ".1")); // the oldest lines went
+        Assert.Contains("linha 099", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.DoesNotContain("vvv", File.ReadAllText(path + ".1"), StringComparison.Ordinal); // the oldest lines went
     }
 
     public static IEnumerable<object[]> BadHeaders()

@@ -52,9 +52,9 @@ public class StartupTests : IDisposable
     public void Unusable_switches_are_refused_with_a_message(string[] args, int exitCode, string message)
     {
         string file = FileInDir("a-file", new byte[] { 1 });
-        var result = GameProcess.Run(args.Select(a => a.Replace("FILE", file)).Append("--frames").Append("1"));
+        var result = GameProcess.Run(args.Select(a => a.Replace("FILE", file, StringComparison.Ordinal)).Append("--frames").Append("1"));
         Assert.True(exitCode == result.ExitCode, result.ToString());
-        Assert.Contains(message, result.Errors);
+        Assert.Contains(message, result.Errors, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -64,8 +64,8 @@ public class StartupTests : IDisposable
     {
         var result = GameProcess.Run(new[] { "--frames", "1", "--data-dir", DataDir }, new Dictionary<string, string?> { [variable] = value });
         Assert.True(result.ExitCode == 2, result.ToString());
-        Assert.Contains(variable, result.Errors);
-        Assert.DoesNotContain(value, result.Errors + result.Output);
+        Assert.Contains(variable, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(value, result.Errors + result.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(DataDir, "qov_profile.dat")));
     }
 
@@ -77,7 +77,7 @@ public class StartupTests : IDisposable
         Assert.NotNull(held);
         var result = GameProcess.Run(new[] { "--frames", "1", "--data-dir", DataDir });
         Assert.True(result.ExitCode == 2, result.ToString());
-        Assert.Contains("already using this data folder", result.Errors);
+        Assert.Contains("already using this data folder", result.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -113,8 +113,18 @@ public class StartupTests : IDisposable
         var result = GameProcess.Run(new[] { "--scene", "Demo", "--frames", "1", "--data-dir", DataDir },
             new Dictionary<string, string?> { ["DISPLAY"] = ":77" });
         Assert.True(result.ExitCode == 3, result.ToString());
-        Assert.Contains("cannot open the X display ':77'", result.Errors);
-        Assert.Contains("cannot open the X display", File.ReadAllText(Path.Combine(DataDir, "qovbus.log")));
+        Assert.Contains("cannot open the X display ':77'", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("cannot open the X display", File.ReadAllText(Path.Combine(DataDir, "qovbus.log")), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_normal_start_prints_no_information_on_the_console_and_keeps_it_all_in_the_log_file()
+    {
+        var result = GameProcess.Run(new[] { "--frames", "30", "--data-dir", DataDir });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("INFO:", result.Output + result.Errors, StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(DataDir, "qovbus.log"));
+        Assert.Contains("INFO: [QOV_GameSettingsManager] Resolution Scale (", log, StringComparison.Ordinal);
     }
 
     [WindowFact]
@@ -123,7 +133,7 @@ public class StartupTests : IDisposable
         string file = FileInDir("a-file", new byte[] { 1 });
         var result = GameProcess.Run(new[] { "--scene", "AudioDemo", "--frames", "2", "--data-dir", DataDir, "--audio-out", Path.Combine(file, "sound.wav") });
         Assert.True(result.ExitCode == 4, result.ToString());
-        Assert.Contains("sound was not written", result.Errors);
+        Assert.Contains("sound was not written", result.Errors, StringComparison.Ordinal);
     }
 
     [WindowFact]

@@ -40,7 +40,7 @@ public class ProfileDamageTests
         var warnings = host.LogLines.Messages(LogLevel.Warning).ToArray();
         var line = Assert.Single(warnings);
         foreach (var field in new[] { "currentLevel", "settings", "unlockedBusIDs", "playerName", "busFuelLevels[].busIndex (x5000)", Path.GetFileName(kept[0]) })
-            Assert.Contains(field, line);
+            Assert.Contains(field, line, StringComparison.Ordinal);
         Assert.Empty(host.LogLines.Messages(LogLevel.Error));
     }
 
@@ -108,7 +108,7 @@ public class ProfileDamageTests
             Assert.False(Directory.Exists(Path.Combine(folder.Path, "gone")));
         }
         else Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileKinds.Of(path));
-        Assert.Contains("\"currentLevel\":7", ProfileFiles.Decrypt(path + QOV_SaveManager.BACKUP_SUFFIX));
+        Assert.Contains("\"currentLevel\":7", ProfileFiles.Decrypt(path + QOV_SaveManager.BACKUP_SUFFIX), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ProfileDamageTests
             var manager = ProfileFiles.StartSaveManager();
             Assert.Equal(1, manager.currentSave.currentLevel);
             Assert.True(manager.currentSave.isFirstAccess);
-            Assert.Contains("\"currentLevel\":1,", ProfileFiles.Decrypt(manager.saveFilePath));
+            Assert.Contains("\"currentLevel\":1,", ProfileFiles.Decrypt(manager.saveFilePath), StringComparison.Ordinal);
             Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information);
         }
     }
@@ -169,7 +169,7 @@ public class ProfileDamageTests
         Assert.Equal(new[] { ProfileValueLimits.MaxTextLength, ProfileValueLimits.MaxTextLength, 4 }, p.missionHistory.Select(h => h.mapName!.Length));
         var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
         foreach (var part in new[] { "selectedBusID 99 → 2", "selectedDriverID 42 → 0", "settings.fov 1000 → 120", "settings.qualityLevel -3 → 0", "playerName cortado", "missionHistory[].mapName (x2) cortados" })
-            Assert.Contains(part, line);
+            Assert.Contains(part, line, StringComparison.Ordinal);
         Assert.True(line.Length < 2000, line.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -202,9 +202,9 @@ public class ProfileDamageTests
         Assert.Equal(QOV_GameSettingsManager.CAMERA_ORBITAL_SENSITIVITY_MAX, s.orbitalCameraSensitivity);
 
         var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
-        Assert.Contains("currentLevel -2147483647 → 1", line);
-        Assert.Contains("settings.drawDistance 0 → 120", line);
-        Assert.DoesNotContain("sunIntensityRatio", line);
+        Assert.Contains("currentLevel -2147483647 → 1", line, StringComparison.Ordinal);
+        Assert.Contains("settings.drawDistance 0 → 120", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("sunIntensityRatio", line, StringComparison.Ordinal);
         Assert.Equal(original, File.ReadAllBytes(ProfileFiles.ProfilePath(host.DataPath))); // nothing written yet
     }
 
@@ -249,8 +249,8 @@ public class ProfileDamageTests
         manager.SaveGame();
 
         using var text = new StreamReader(reader);
-        Assert.Contains("\"currentLevel\":1,", Decrypt(text.ReadToEnd()));
-        Assert.Contains("\"currentLevel\":3,", ProfileFiles.Decrypt(backup));
+        Assert.Contains("\"currentLevel\":1,", Decrypt(text.ReadToEnd()), StringComparison.Ordinal);
+        Assert.Contains("\"currentLevel\":3,", ProfileFiles.Decrypt(backup), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(host.DataPath, "*.tmp"));
     }
 

@@ -3,6 +3,7 @@ using Game.Content.Maps;
 using Game.Content.Routes;
 using Game.Routes;
 using QovBus.Benchmarks;
+using TestRunning;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Routes;
@@ -17,6 +18,7 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     private const float Limit = 2400f;
 
     [Theory]
+    [OwnProcess]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night)]
@@ -38,6 +40,7 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     /// restores a drive saved in a shifted world with houses still to serve.
     /// </summary>
     [Theory]
+    [OwnProcess]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning, 400f, false)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon, 400f, false)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night, 350f, false)]

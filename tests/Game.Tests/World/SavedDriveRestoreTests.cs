@@ -39,7 +39,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
         Assert.Equal(Vector3.Zero, bus.Transform.Position);
         Assert.InRange(Rotation.ToEuler(bus.Transform.Rotation).Y, 89.9f, 90.1f);
         Assert.True(Log.Contains(LogLevel.Information, "checagem síncrona de Shift Origin executada logo após o teleporte — shift ACONTECEU (ônibus estava além do raio seguro"));
-        Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] Posição do veículo RESTAURADA a partir de um save manual (botão Continue): (5000.00, 0.00, 120.00) / (0.00, 90.00, 0.00). O mundo foi recentralizado"), string.Join("\n", Log.Messages(LogLevel.Information).Where(m => m.Contains("RESTAURADA"))));
+        Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] Posição do veículo RESTAURADA a partir de um save manual (botão Continue): (5000.00, 0.00, 120.00) / (0.00, 90.00, 0.00). O mundo foi recentralizado"), string.Join("\n", Log.Messages(LogLevel.Information).Where(m => m.Contains("RESTAURADA", StringComparison.Ordinal))));
         Assert.Equal(1, streamer.Checks);
         Assert.Equal(Vector3.Zero, bus.GetComponent<Rigidbody>()!.Velocity);
 
