@@ -46,8 +46,8 @@ public class CockpitTests : IDisposable
         foreach (var blade in anim.wiperSystem!.wiperMeshes)
             Assert.Equal(0f, blade!.GetComponentInChildren<MeshRenderer>()!.ShadowCastDistance);
         var batches = bus.Transform.Find("QOV_RuntimeBatches")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
-        Assert.Contains(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ") && r.ShadowCastDistance == CabInteriorBuilder.FittingsShadowDistance);
-        Assert.DoesNotContain(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ") && r.ShadowCastDistance != CabInteriorBuilder.FittingsShadowDistance);
+        Assert.Contains(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal) && r.ShadowCastDistance == CabInteriorBuilder.FittingsShadowDistance);
+        Assert.DoesNotContain(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal) && r.ShadowCastDistance != CabInteriorBuilder.FittingsShadowDistance);
     }
 
     [Fact]

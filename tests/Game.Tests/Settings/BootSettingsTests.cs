@@ -39,8 +39,8 @@ public class BootSettingsTests
         Assert.Same(settings, QOV_GameSettingsManager.Instance);
         Assert.Same(settings.vegetationTexture512, material.GetTexture(Material.BaseMap));
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information
-            && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada") && !l.Message.StartsWith("[QOV_ModeLightingSystem] Instância duplicada")
-            && !l.Message.StartsWith("[QOV_TrafficRoadRegistry] Instância duplicada"));
+            && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada", StringComparison.Ordinal) && !l.Message.StartsWith("[QOV_ModeLightingSystem] Instância duplicada", StringComparison.Ordinal)
+            && !l.Message.StartsWith("[QOV_TrafficRoadRegistry] Instância duplicada", StringComparison.Ordinal));
     }
 
     [Fact]
