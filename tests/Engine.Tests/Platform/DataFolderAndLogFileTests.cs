@@ -73,13 +73,13 @@ public class DataFolderAndLogFileTests : IDisposable
         Assert.False(File.Exists(Path.Combine(outside, "made-outside.lock")));
         Assert.Equal(FileKind.Regular, FileKinds.Of(log));
         Assert.Equal(FileKind.Regular, FileKinds.Of(lockPath));
-        Assert.Contains("uma linha", File.ReadAllText(log));
+        Assert.Contains("uma linha", File.ReadAllText(log), StringComparison.Ordinal);
         Assert.Equal(2, capture.Count(LogLevel.Warning, "was a symbolic link; it was removed"));
 
         File.Delete(log);
         Assert.Equal(0, MakeFifo(log, Convert.ToInt32("600", 8)));
         var refused = Assert.Throws<IOException>(() => new FileLogSink(log));
-        Assert.Contains("not a plain file", refused.Message);
+        Assert.Contains("not a plain file", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

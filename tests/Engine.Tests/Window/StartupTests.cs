@@ -119,9 +119,9 @@ public class StartupTests : IDisposable
     {
         var result = GameProcess.Run(new[] { "--frames", "30", "--data-dir", DataDir });
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.DoesNotContain("INFO:", result.Output + result.Errors);
+        Assert.DoesNotContain("INFO:", result.Output + result.Errors, StringComparison.Ordinal);
         string log = File.ReadAllText(Path.Combine(DataDir, "qovbus.log"));
-        Assert.Contains("INFO: [QOV_GameSettingsManager] Resolution Scale (", log);
+        Assert.Contains("INFO: [QOV_GameSettingsManager] Resolution Scale (", log, StringComparison.Ordinal);
     }
 
     [WindowFact]

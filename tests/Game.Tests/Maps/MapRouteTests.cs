@@ -46,7 +46,7 @@ public class MapRouteTests
             var flat = bus.Transform.Position - first.Transform.Position;
             flat.Y = 0f;
             Assert.InRange(flat.Length(), 0f, 3.5f);
-            Assert.Contains(host.LogLines.Lines, l => l.Message.Contains("posicionado na parada '" + first.triggerID + "'"));
+            Assert.Contains(host.LogLines.Lines, l => l.Message.Contains("posicionado na parada '" + first.triggerID + "'", StringComparison.Ordinal));
         }
         finally
         {

@@ -108,7 +108,7 @@ public class ProfileDamageTests
             Assert.False(Directory.Exists(Path.Combine(folder.Path, "gone")));
         }
         else Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileKinds.Of(path));
-        Assert.Contains("\"currentLevel\":7", ProfileFiles.Decrypt(path + QOV_SaveManager.BACKUP_SUFFIX));
+        Assert.Contains("\"currentLevel\":7", ProfileFiles.Decrypt(path + QOV_SaveManager.BACKUP_SUFFIX), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class ProfileDamageTests
         Assert.Equal(new[] { ProfileValueLimits.MaxTextLength, ProfileValueLimits.MaxTextLength, 4 }, p.missionHistory.Select(h => h.mapName!.Length));
         var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
         foreach (var part in new[] { "selectedBusID 99 → 2", "selectedDriverID 42 → 0", "settings.fov 1000 → 120", "settings.qualityLevel -3 → 0", "playerName cortado", "missionHistory[].mapName (x2) cortados" })
-            Assert.Contains(part, line);
+            Assert.Contains(part, line, StringComparison.Ordinal);
         Assert.True(line.Length < 2000, line.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

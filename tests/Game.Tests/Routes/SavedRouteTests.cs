@@ -65,7 +65,7 @@ public class SavedRouteTests
         Assert.Equal(new Vector3(0f, 4f, 0f), local);
         var snapshot = f.Missions.CaptureMissionProgressSnapshot(local, Quaternion.Identity)!;
         Assert.Equal(new Vector3(2300f, 4f, 2100f), snapshot.vehiclePosition);
-        Assert.DoesNotContain(f.Host.LogLines.Messages(LogLevel.Warning), w => w.Contains("nenhum QOV_OriginShift encontrado"));
+        Assert.DoesNotContain(f.Host.LogLines.Messages(LogLevel.Warning), w => w.Contains("nenhum QOV_OriginShift encontrado", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public class SavedRouteTests
 
         f.Missions.RestaurarPassageirosEmbarcados(f.Bus);
         var line = Assert.Single(f.Host.LogLines.Messages(LogLevel.Warning));
-        Assert.StartsWith("[QOV_MissionManager] RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID 'Casa 100' salvo", line);
-        Assert.Contains("repetido 50000 vezes", line);
+        Assert.StartsWith("[QOV_MissionManager] RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID 'Casa 100' salvo", line, StringComparison.Ordinal);
+        Assert.Contains("repetido 50000 vezes", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -41,8 +41,8 @@ public class OwnProcessChildTests
 
         var failed = RunChild(OwnProcessChild.Switch, parent, sample, nameof(OwnProcessSample.Fail));
         Assert.Equal(1, failed.Exit);
-        Assert.Contains("System.InvalidOperationException: the sample failed", failed.Errors);
-        Assert.Contains("disposed", failed.Output);
+        Assert.Contains("System.InvalidOperationException: the sample failed", failed.Errors, StringComparison.Ordinal);
+        Assert.Contains("disposed", failed.Output, StringComparison.Ordinal);
 
         Assert.Equal(1, RunChild(OwnProcessChild.Switch, parent, sample, "NoSuchMethod").Exit);
         Assert.Equal(1, RunChild(OwnProcessChild.Switch, parent, sample, nameof(OwnProcessSample.Echo), "too few").Exit);

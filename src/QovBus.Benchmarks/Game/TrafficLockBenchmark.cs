@@ -8,7 +8,10 @@ using Game.Content.Maps;
 using Game.Content.Scenes;
 using Game.World.Traffic;
 
-namespace Game.Content.Traffic;
+using Game;
+using Game.Content.Traffic;
+
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench traffic</c>: on each map, headless, the spawner's full load of traffic drives for ten simulated
