@@ -4,14 +4,13 @@ using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
+using Game;
 using Game.Bus;
+using Game.Content;
 using Game.Interface;
 using Game.Profile;
 using Game.Routes;
 using Game.World;
-using Game;
-using Game.Content;
-using Game.Content.Routes;
 
 namespace QovBus.Benchmarks;
 
