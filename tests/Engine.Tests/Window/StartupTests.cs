@@ -38,6 +38,10 @@ public class StartupTests : IDisposable
         yield return new object[] { new[] { "--size", "-640x480" }, 2, "--size needs" };
         yield return new object[] { new[] { "--data-dir", "FILE" }, 2, "not a folder" };
         yield return new object[] { new[] { "--data-dir", "FILE/sub" }, 2, "cannot be created" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "-1" }, 2, "--bus -1:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "99" }, 2, "--bus 99:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--camera", "abc" }, 2, "--camera abc:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--showcase", "maybe" }, 2, "--showcase maybe: on or off" };
     }
 
     [Theory]
@@ -111,6 +115,16 @@ public class StartupTests : IDisposable
     }
 
     [WindowFact]
+    public void A_normal_start_prints_no_information_on_the_console_and_keeps_it_all_in_the_log_file()
+    {
+        var result = GameProcess.Run(new[] { "--frames", "30", "--data-dir", DataDir });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("INFO:", result.Output + result.Errors, StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(DataDir, "qovbus.log"));
+        Assert.Contains("INFO: [QOV_GameSettingsManager] Resolution Scale (", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void An_audio_file_that_cannot_be_written_fails_the_run_with_code_4()
     {
         string file = FileInDir("a-file", new byte[] { 1 });
@@ -151,6 +165,31 @@ public class StartupTests : IDisposable
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_close_signal_at_any_moment_ends_the_game_normally()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // Before the window is up, and in the middle of the one long frame that builds a map.
+        foreach (var (scene, afterMs) in new[] { ((string?)null, 100), ("Map_CamposDoNorte_QOV", 3000) })
+        {
+            var args = new List<string> { "--data-dir", DataDir };
+            if (scene != null) args.AddRange(new[] { "--scene", scene });
+            using var game = GameProcess.Start(args);
+            try
+            {
+                Thread.Sleep(afterMs);
+                Assert.False(game.HasExited, "the game ended before the signal");
+                Assert.Equal(0, kill(game.Id, SIGTERM));
+                Assert.True(game.WaitForExit(30_000), $"the game did not end after SIGTERM ({scene ?? "start"})");
+                Assert.Equal(0, game.ExitCode);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
         }
     }
 

@@ -8,7 +8,7 @@ public class GameNamespaceOrderTests
     // content that builds them all; inside a folder its namespaces in the order they use each other.
     private static readonly string[] BottomFirst =
     {
-        "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Gps", "Game.World.Traffic",
+        "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Traffic", "Game.World.Gps",
         "Game.Interface", "Game.Interface.Kit", "Game.Interface.Widgets", "Game.Interface.Adverts", "Game.Interface.DriverChoice",
         "Game.Interface.Menu",
         "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Bus", "Game.Content.Gps", "Game.Content.Pictures",
@@ -18,7 +18,7 @@ public class GameNamespaceOrderTests
 
     // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
     // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
-    // assembles its cab's parts, a map's scene builder reaches the boot scene and the catalogue's spawner, a map
+    // assembles its cab's parts, a map's scene builder reaches the boot scene, its developer key and the catalogue's spawner, a map
     // finds its record in the catalogue, a bus skin's picture reads its skin record, and the rescue panel takes
     // the pause card's size.
     private static readonly string[] KnownUpward =
@@ -28,12 +28,14 @@ public class GameNamespaceOrderTests
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.CabInteriorBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.ExteriorEffectsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.MirrorsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.SaloonSeatsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WalkAroundPointsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WindowsBuilder",
         "Game.Content.Gps.RescuePanelBuilder -> Game.Content.Interface.HudPanelsBuilder",
         "Game.Content.Maps.MapRouteSetup -> Game.Content.ContentCatalog",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
+        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
         "Game.Content.Pictures.BusSkinPictures -> Game.Content.SkinDefinition",
         "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
         "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",

@@ -48,6 +48,11 @@ public class CockpitTests : IDisposable
         var batches = bus.Transform.Find("QOV_RuntimeBatches")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal) && r.ShadowCastDistance == CabInteriorBuilder.FittingsShadowDistance);
         Assert.DoesNotContain(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal) && r.ShadowCastDistance != CabInteriorBuilder.FittingsShadowDistance);
+
+        // A metre from the eye, the lamps, dials and buttons glow within their own lenses, merged or not.
+        var cab = bus.Transform.FindDeep(CabInteriorBuilder.CabName)!;
+        Assert.All(cab.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
+        Assert.All(batches.Where(r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal)), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
     }
 
     [Fact]

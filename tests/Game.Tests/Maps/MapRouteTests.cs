@@ -30,6 +30,31 @@ public class MapRouteTests
     }
 
     [Fact]
+    public void With_the_developer_mode_the_next_stop_key_puts_the_bus_in_the_first_stop_s_bay_on_a_map()
+    {
+        using var host = MapSceneFixture.Load(VilaSerranaMap.SceneName);
+        Application.DeveloperMode = true;
+        try
+        {
+            host.StepSeconds(1.0);
+            var first = QOV_MissionManager.Instance!.ObterPontosDeEmbarquePendentes()[0];
+            var bus = EngineObject.FindObjectOfType<QOV_MapVehicleSpawner>()!.CurrentSpawnedBus!;
+            host.Input.Press(Engine.Input.Key.F5);
+            host.Step();
+            host.Input.Release(Engine.Input.Key.F5);
+            host.Step(2);
+            var flat = bus.Transform.Position - first.Transform.Position;
+            flat.Y = 0f;
+            Assert.InRange(flat.Length(), 0f, 3.5f);
+            Assert.Contains(host.LogLines.Lines, l => l.Message.Contains("posicionado na parada '" + first.triggerID + "'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.DeveloperMode = false;
+        }
+    }
+
+    [Fact]
     public void The_route_picks_spread_houses_and_keeps_each_one_once()
     {
         var houses = VilaSerranaMap.StopSites;
