@@ -18,9 +18,8 @@ public class GameNamespaceOrderTests
 
     // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
     // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
-    // assembles its cab's parts, a map's scene builder reaches the boot scene, its developer key and the catalogue's spawner, a map
-    // finds its record in the catalogue, a bus skin's picture reads its skin record, and the rescue panel takes
-    // the pause card's size.
+    // assembles its cab's parts, a map's scene builder reaches the boot scene, its developer key and the
+    // catalogue's spawner, a map finds its record in the catalogue, and the rescue panel takes the pause card's size.
     private static readonly string[] KnownUpward =
     {
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusEquipmentBuilder",
@@ -36,7 +35,6 @@ public class GameNamespaceOrderTests
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
-        "Game.Content.Pictures.BusSkinPictures -> Game.Content.SkinDefinition",
         "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
         "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",
     };
