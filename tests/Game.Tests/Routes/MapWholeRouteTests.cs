@@ -39,6 +39,7 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     /// restores a drive saved in a shifted world with houses still to serve.
     /// </summary>
     [Theory]
+    [OwnProcess]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning, 400f, false)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon, 400f, false)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night, 350f, false)]
