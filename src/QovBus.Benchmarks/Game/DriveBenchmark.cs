@@ -1,11 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Engine;
-using Engine.Hosting;
-using Game.Bus;
 using Game.Content;
-using Game;
 using Game.Content.Bus;
 
 namespace QovBus.Benchmarks;

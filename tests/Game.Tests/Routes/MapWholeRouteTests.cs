@@ -1,6 +1,5 @@
 using Game.Content;
 using Game.Content.Maps;
-using Game.Content.Routes;
 using Game.Routes;
 using QovBus.Benchmarks;
 using TestRunning;
