@@ -62,6 +62,10 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
 
     private static readonly SingletonSlot<QOV_GameSettingsManager> slot = new();
 
+    // Set once a scene load has re-applied the settings: the boot scene's load reaches the service before its start
+    // step in the same frame, and the start step then has nothing left to apply.
+    private bool appliedOnSceneLoad;
+
     /// <summary>The live service; null when the game did not start from the boot scene.</summary>
     public static QOV_GameSettingsManager? Instance => slot.Instance;
 
@@ -109,7 +113,7 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
 
     protected override void Start()
     {
-        if (!slot.IsHeldBy(this)) return;
+        if (!slot.IsHeldBy(this) || appliedOnSceneLoad) return;
         ApplyResolutionScale();
         ApplyVegetationMaxTextureResolution();
         ApplyFpsIlimitadoSetting();
@@ -117,6 +121,7 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
 
     private void HandleSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        appliedOnSceneLoad = true;
         StartRoutine(NextFrame(ApplyDrawDistanceToScene));
         ApplyResolutionScale();
         ApplyVegetationMaxTextureResolution();

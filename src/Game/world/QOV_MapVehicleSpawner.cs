@@ -19,7 +19,7 @@ namespace Game.World;
 /// recentring, tile streaming, stopped motion, camera framing and cab state in the same frame. One frame later the
 /// driver is seated and the pupils of the saved drive go back to their seats.
 /// </summary>
-public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBusSpawner
+public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
 {
     private const string LogTag = "[QOV_MapVehicleSpawner] ";
 
@@ -30,7 +30,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
     /// <summary>Where the bus is created (the map's "BusSpawnPoint_Map").</summary>
     public Transform? spawnPoint;
 
-    Transform? Game.Interface.IQov_MapBusSpawner.spawnPoint => spawnPoint;
+    Transform? IQov_MapBusSpawner.spawnPoint => spawnPoint;
     /// <summary>The child of the bus template under which the driver is seated.</summary>
     public string driverSpawnPointName = "Driver_Spawn_Point";
     /// <summary>Given to the bus root before anything else looks for it.</summary>
@@ -178,6 +178,8 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
         instancedBodyMaterials = null;
         currentBusRenderers = null;
 
+        // A saved list of any length warns once per kind of fault, with a count.
+        using var repeats = Log.CollapseRepeatedWarnings();
         RestoreSavedSkinIfAny(index);
         RestoreSavedPartsIfAny(index);
         RestoreSavedOdometerIfAny();
@@ -311,6 +313,11 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
             Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável (valores não finitos ou rotação nula) — tratada como ausente; o ônibus permanece no spawnPoint.");
             return false;
         }
+        if (!InsideMapGround(position))
+        {
+            Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: a posição salva " + Vec(position) + " está fora do terreno deste mapa — tratada como ausente; o ônibus permanece no spawnPoint.");
+            return false;
+        }
         rotation = Quaternion.Normalize(rotation);
         bus.Transform.SetPositionAndRotation(position, rotation);
 
@@ -346,8 +353,36 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
                  + EulerText(rotation) + ". O mundo foi recentralizado de forma " + "síncrona, se necessário, imediatamente após o teleporte.");
 
         SnapCameraToVehicle();
-        RestaurarEstadoDoVeiculo(bus);
+        using (Log.CollapseRepeatedWarnings()) RestaurarEstadoDoVeiculo(bus);
         return true;
+    }
+
+    /// <summary>Horizontal and vertical slack round the map's ground tiles within which a saved position is taken, metres.</summary>
+    private const float GroundMarginSide = 50f, GroundMarginBelow = 50f, GroundMarginAbove = 200f;
+
+    /// <summary>
+    /// Whether <paramref name="p"/> (a position of the unshifted map, as a map scene starts) lies over the map's
+    /// ground tiles, streamed out ones included; a scene without ground tiles takes any position.
+    /// </summary>
+    private static bool InsideMapGround(Vector3 p)
+    {
+        var tiles = EngineObject.FindObjectsOfType<Engine.Terrain.Terrain>(includeInactive: true);
+        bool any = false;
+        float minX = float.MaxValue, minZ = float.MaxValue, minY = float.MaxValue;
+        float maxX = float.MinValue, maxZ = float.MinValue, maxY = float.MinValue;
+        foreach (var tile in tiles)
+        {
+            if (tile.TerrainData is not { } data) continue;
+            var at = tile.Transform.Position;
+            any = true;
+            minX = MathF.Min(minX, at.X); maxX = MathF.Max(maxX, at.X + data.Size.X);
+            minZ = MathF.Min(minZ, at.Z); maxZ = MathF.Max(maxZ, at.Z + data.Size.Z);
+            minY = MathF.Min(minY, at.Y); maxY = MathF.Max(maxY, at.Y + data.Size.Y);
+        }
+        if (!any) return true;
+        return p.X >= minX - GroundMarginSide && p.X <= maxX + GroundMarginSide
+            && p.Z >= minZ - GroundMarginSide && p.Z <= maxZ + GroundMarginSide
+            && p.Y >= minY - GroundMarginBelow && p.Y <= maxY + GroundMarginAbove;
     }
 
     private static bool IsUsablePose(Vector3 p, Quaternion r) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Bus;
 using Game.Profile;
 
 namespace Game.Interface;

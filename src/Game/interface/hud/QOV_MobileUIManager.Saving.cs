@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Profile;
+using Game.Routes;
 
 namespace Game.Interface;
 

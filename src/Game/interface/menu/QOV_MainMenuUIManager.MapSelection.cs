@@ -346,11 +346,13 @@ public sealed partial class QOV_MainMenuUIManager
         if (map is null)
         {
             Log.Error(LogTag + "Btn_ContinueGame abortado: nenhum QOV_MapData em 'availableMaps' possui o nome '" + snapshot.mapName + "' (salvo em missionProgress.mapName). O mapa pode ter sido renomeado ou removido da lista desde o último salvamento manual.");
+            FindObjectOfType<QOV_MenuNotice>()?.ShowMapUnknown(snapshot.mapName);
             return;
         }
         if (string.IsNullOrEmpty(map.sceneName))
         {
             Log.Error(LogTag + "Btn_ContinueGame abortado: o QOV_MapData '" + map.mapName + "' não possui 'sceneName' preenchido.");
+            FindObjectOfType<QOV_MenuNotice>()?.ShowMapUnknown(snapshot.mapName);
             return;
         }
         if (!ReferenceEquals(snapshot, save.currentSave.missionProgress))
