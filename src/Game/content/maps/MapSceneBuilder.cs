@@ -93,7 +93,7 @@ public sealed class MapSceneBuilder
         var furniture = new MapStreetFurniture(plan, network, ground, materials, dressing, culler);
         // Lamps are tile dressing: laid before the tiles are emitted.
         var lampHeads = furniture.BuildStreetLamps();
-        var tiles = new MapTileBuilder(plan, ground, materials, dressing, culler).Build(new MapTreeScatter(plan, rng, network, keepClear, yardTrees).Scatter());
+        var tiles = new MapTileBuilder(plan, ground, materials, dressing, culler).Build(new MapTreeScatter(plan, rng, network, keepClear, yardTrees));
         new MapRoadBuilder(plan, network, materials, culler).Build();
         furniture.BuildPowerLines();
         furniture.BuildFences();
@@ -270,7 +270,6 @@ public sealed class MapSceneBuilder
         var rotation = Rotation.LookRotation(forward, Vector3.UnitY);
         spawnPose = (position, rotation);
 
-        var manager = VehicleCameraRig.Create(position, rotation);
         MapCameraBuilder.Build(position, rotation);
         return (position, rotation);
     }

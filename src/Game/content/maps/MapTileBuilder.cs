@@ -37,11 +37,12 @@ internal sealed class MapTileBuilder
         this.culler = culler;
     }
 
-    /// <summary>Builds every tile, row by row, with the trees <see cref="MapTreeScatter"/> laid on each.</summary>
-    public QOV_MapTile[] Build(List<TreeInstance>[] trees)
+    /// <summary>Builds every tile, row by row, with the trees the scatter lays on each.</summary>
+    public QOV_MapTile[] Build(MapTreeScatter scatter)
     {
         var tilesRoot = new SceneObject("Map_Tiles");
         var prototypes = BuildTreePrototypes();
+        var trees = scatter.Scatter();
         int perSide = (int)MathF.Ceiling(plan.Size / plan.TileSize);
         var tiles = new QOV_MapTile[perSide * perSide];
         for (int iz = 0; iz < perSide; iz++)
