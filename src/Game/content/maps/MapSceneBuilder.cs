@@ -234,8 +234,8 @@ public sealed class MapSceneBuilder
                 var terrain = terrainObject.AddComponent<Terrain>();
                 terrain.TerrainData = data;
                 AddGroundPatches(terrainObject, data, origin, label);
-                // The collision surface is coarser than the drawn one (10 m cells); the roads carry their own.
-                terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 2, null, "Terrain Collision " + label);
+                // The wheels and the body meet the ground that is drawn near them: the same 5 m cells, the same split.
+                terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 1, null, "Terrain Collision " + label);
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;
