@@ -2,6 +2,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Scenes;
+using QovBus.Benchmarks;
 
 namespace QovBus;
 
@@ -120,7 +121,7 @@ public static class Program
 
     private static int RunBenchmark(string name, IReadOnlyDictionary<string, string> options)
     {
-        var all = BenchmarkAttribute.FindAll(GameSetup.Assemblies);
+        var all = BenchmarkAttribute.FindAll(typeof(BenchmarkReport).Assembly);
         if (name == "list")
         {
             foreach (var n in all.Keys) Console.WriteLine(n);

@@ -34,8 +34,6 @@ public class EngineStaticsTests
         ["Engine.Video.PixelFont"] = "constant tables",
         ["Engine.Rendering.Png"] = "constant tables",
         ["Engine.Mathematics.Noise"] = "constant tables",
-        ["Engine.Physics.PhysicsBenchmark"] = "figures of one benchmark run, printed and discarded",
-        ["Engine.Hosting.BenchmarkAttribute"] = "the benchmark registry is filled once per process from attributes",
     };
 
     [Fact]

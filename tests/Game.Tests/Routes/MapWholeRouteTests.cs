@@ -2,6 +2,7 @@ using Game.Content;
 using Game.Content.Maps;
 using Game.Content.Routes;
 using Game.Routes;
+using QovBus.Benchmarks;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Routes;

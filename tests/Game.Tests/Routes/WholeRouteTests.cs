@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content.Routes;
 using Game.Profile;
+using QovBus.Benchmarks;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Routes;

@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Game.Bus;
 using Game.Content.Bus;
 using Game.Content.Sound;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Sound;
 

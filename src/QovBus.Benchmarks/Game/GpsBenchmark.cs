@@ -6,8 +6,11 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content.Maps;
 using Game.World.Gps;
+using Game;
+using Game.Content;
+using Game.Content.Gps;
 
-namespace Game.Content.Gps;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench gps</c>: on the Vila Serrana roads, headless, the cost of building the route graph, of one

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Engine;
+using Engine.Hosting;
 
-namespace Engine.Hosting;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// Marks a <c>public static void Run(BenchmarkReport report)</c> method's class as a named benchmark, run

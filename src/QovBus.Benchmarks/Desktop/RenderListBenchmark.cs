@@ -4,8 +4,11 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Rendering;
 
-namespace Engine.Desktop.Rendering;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// The CPU side of one camera pass, headless: culling, sorting and light picking over a town-sized scene

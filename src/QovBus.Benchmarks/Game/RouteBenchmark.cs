@@ -2,8 +2,11 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Game.Content.Maps;
 using Game.Routes;
+using Game;
+using Game.Content;
+using Game.Content.Routes;
 
-namespace Game.Content.Routes;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// A whole route driven headless by the keyboard (see <see cref="RouteScenario"/>): simulated seconds to the

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine;
+using Engine.Physics;
 
-namespace Engine.Physics;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench static-ground</c>: what a 2 km x 2 km mesh ground costs when it switches on, in its first step and at

@@ -1,4 +1,6 @@
-namespace Engine.Hosting;
+using Engine;
+using Engine.Hosting;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// Where a benchmark writes its figures: one "name: value" a line, numbers in the invariant culture.

@@ -9,8 +9,11 @@ using Game.Interface;
 using Game.Profile;
 using Game.Routes;
 using Game.World;
+using Game;
+using Game.Content;
+using Game.Content.Routes;
 
-namespace Game.Content.Routes;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// Drives a route scene headless the way a player would, with the keyboard only: starts the engine, releases the

@@ -5,8 +5,10 @@ using Engine;
 using Engine.Hosting;
 using Game.Bus;
 using Game.Content;
+using Game;
+using Game.Content.Bus;
 
-namespace Game.Content.Bus;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// The bus's driving figures, headless on flat ground and on a 10 % slope: time from 0 to 50 km/h at full

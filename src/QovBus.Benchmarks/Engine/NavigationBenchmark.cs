@@ -3,8 +3,10 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine;
+using Engine.Navigation;
 
-namespace Engine.Navigation;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench navigation</c>: a 160 m square yard of 1 m ground quads (51 200 triangles) with 40 crates standing on

@@ -3,8 +3,10 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Particles;
 using Engine.Rendering;
+using Engine;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// The cost of a busy bus stop: 30 skinned humanoids (a bus load of pupils), each walking or idling with root motion

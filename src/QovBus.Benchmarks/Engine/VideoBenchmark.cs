@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine;
+using Engine.Video;
 
-namespace Engine.Video;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// The cost of the intro clip made in code: drawing one 640 x 360 title-card frame into a texture, averaged over

@@ -6,8 +6,10 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Engine;
+using Engine.Physics;
 
-namespace Engine.Physics;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench physics</c>: a flat 2 km ground, one 12 t body on six wheel colliders and 30 one-tonne bodies on four

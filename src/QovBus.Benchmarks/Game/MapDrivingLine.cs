@@ -1,6 +1,9 @@
 using System.Numerics;
+using Game;
+using Game.Content;
+using Game.Content.Maps;
 
-namespace Game.Content.Maps;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// A drive over a map's roads through given points in order, kept on the right-hand lane: each point is placed on

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Game;
 using Game.Bus;
+using Game.Content;
+using Game.Content.Bus;
 
-namespace Game.Content.Bus;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// One school bus on a headless host stepping one physics step per frame: the driving benchmark and the drive

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Engine;
 
-namespace Engine;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench lookups</c>: lookups by type in a scene of 10,000 objects (a map's props, each with a few

@@ -9,8 +9,11 @@ using Game.Content.Bus;
 using Game.Content.Scenes;
 using Game.Interface;
 using Game.Profile;
+using Game;
+using Game.Content;
+using Game.Content.Interface;
 
-namespace Game.Content.Interface;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench hud</c>: the school bus driving on the proving-ground ground box with the controls canvas, the gas

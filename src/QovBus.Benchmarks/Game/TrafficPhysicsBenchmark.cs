@@ -5,8 +5,11 @@ using Engine.Physics;
 using Engine.Scenes;
 using Game.Content.Maps;
 using Game.World.Traffic;
+using Game;
+using Game.Content;
+using Game.Content.Traffic;
 
-namespace Game.Content.Traffic;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench physics</c>: the engine's vehicle and plain Jitter2 figures, then the traffic case: "Vila Serrana"

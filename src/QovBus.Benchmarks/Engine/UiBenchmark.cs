@@ -3,8 +3,10 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// <c>--bench ui</c>: a HUD-sized canvas (60 labelled buttons in a grid, a 50-row scroll view, sliders, a

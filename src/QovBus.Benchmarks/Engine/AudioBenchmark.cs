@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine.Audio.Synthesis;
 using Engine.Hosting;
+using Engine;
+using Engine.Audio;
 
-namespace Engine.Audio;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// The cost of mixing a busy street: 64 looping 3D sources (engine loops at several rpm, horns, relays, hiss) on 16
@@ -35,7 +37,7 @@ public static class AudioBenchmark
 
         var listener = new SceneObject("Listener").AddComponent<AudioListener>();
         var street = new AudioGroup("street") { LowPassEnabled = true, LowPassCutoff = 2500f };
-        var random = new Mathematics.SeededRandom(64);
+        var random = new Engine.Mathematics.SeededRandom(64);
         var movers = new SceneObject[Objects];
         for (int o = 0; o < Objects; o++)
         {

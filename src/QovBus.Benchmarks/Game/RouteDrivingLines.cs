@@ -1,7 +1,10 @@
 using System.Numerics;
 using Game.Content.Maps;
+using Game;
+using Game.Content;
+using Game.Content.Routes;
 
-namespace Game.Content.Routes;
+namespace QovBus.Benchmarks;
 
 /// <summary>
 /// The road each route scene's bus follows when driven headless. The test tracks have a fixed closed line through
