@@ -118,18 +118,26 @@ public class MapGroundSurfaceTests
         foreach (var kind in new[] { RoadKind.Town, RoadKind.Rural })
         {
             var (from, heading, centre, right) = CrossingSite(network, plan, kind);
-            foreach (float speed in new[] { 11.1f, 1.5f })
+            // At 40 km/h and at walking pace square to the road, and at 20 km/h slanting across it at 45 degrees.
+            foreach (var (speed, slant) in new[] { (11.1f, 0f), (1.5f, 0f), (5.6f, 45f) })
             {
-                body.Teleport(from + offset + Vector3.UnitY * 0.6f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+                body.Teleport(from + offset + Vector3.UnitY * 0.6f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading + slant * MathF.PI / 180f));
                 body.Velocity = bus.Transform.Forward * speed;
                 body.AngularVelocity = Vector3.Zero;
                 host.Input.Press(Key.W);
-                host.StepSeconds(speed > 5f ? 8.0 : 40.0);
+                // Until the bus is well across (the throttle held on, it keeps gathering speed), upright all the way.
+                float across = float.NaN;
+                var p = Vector3.Zero;
+                for (int second = 0; second < 40; second++)
+                {
+                    host.StepSeconds(1.0);
+                    p = bus.Transform.Position - offset;
+                    across = Vector3.Dot(p - centre, right);
+                    Assert.True(Vector3.Dot(bus.Transform.Up, Vector3.UnitY) > 0.9f, $"{kind} at {speed} m/s, {slant} deg: the bus is not upright at {p}, {across:0.0} m across");
+                    if (across > 8f) break;
+                }
                 host.Input.Release(Key.W);
-                var p = bus.Transform.Position - offset;
-                float across = Vector3.Dot(p - centre, right);
-                Assert.True(across > 8f, $"{kind} at {speed} m/s: the bus stopped {across:0.0} m across the road, at {p}");
-                Assert.True(Vector3.Dot(bus.Transform.Up, Vector3.UnitY) > 0.9f, $"{kind} at {speed} m/s: the bus is not upright");
+                Assert.True(across > 8f, $"{kind} at {speed} m/s, {slant} deg: the bus stopped {across:0.0} m across the road, at {p}");
             }
         }
     }
@@ -143,6 +151,8 @@ public class MapGroundSurfaceTests
             {
                 path.At(s, out var centre, out _, out var right);
                 if (plan.Nodes.Values.Any(n => Vector2.Distance(n, new Vector2(centre.X, centre.Z)) < 60f)) continue;
+                // Well inside the map, which ends in the void.
+                if (MathF.Min(MathF.Min(centre.X, centre.Z), plan.Size - MathF.Max(centre.X, centre.Z)) < 150f) continue;
                 foreach (float side in new[] { -1f, 1f })
                 {
                     var start = centre + right * (side * 45f);
