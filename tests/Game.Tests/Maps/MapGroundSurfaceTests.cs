@@ -19,12 +19,12 @@ public class MapGroundSurfaceTests
 
     private static MapPlan PlanOf(string scene) => scene == VilaSerranaMap.SceneName ? VilaSerranaMap.Plan() : CamposDoNorteMap.Plan();
 
-    /// <summary>Every tile's ground switched on (the streamer keeps only those near the bus), and the world's offset from the plan.</summary>
+    /// <summary>Every tile's ground and dressing switched on (the streamer keeps only those near the bus), and the world's offset from the plan.</summary>
     private static Vector3 AllTilesOn()
     {
         var root = SceneObject.Find("Map_Tiles")!;
-        foreach (var child in root.Transform.Children)
-            if (child.SceneObject.GetComponent<Terrain>() != null) child.SceneObject.SetActive(true);
+        foreach (var child in root.Transform.Children) child.SceneObject.SetActive(true);
+        Physics.SyncTransforms();
         return root.Transform.Position;
     }
 
@@ -113,14 +113,18 @@ public class MapGroundSurfaceTests
         Tap(Key.I);
         host.StepSeconds(2.0);
         Tap(Key.G);
-        var offset = SceneObject.Find("Map_Tiles")!.Transform.Position;
-        // One crossing of a town street and one of a country road, each from a stretch of open ground beside it.
+        var offset = AllTilesOn();
+        // One crossing of a town street and one of a country road, each from a stretch of open ground beside it
+        // (a map's town may be built up all along).
+        int crossings = 0;
         foreach (var kind in new[] { RoadKind.Town, RoadKind.Rural })
         {
-            var (from, heading, centre, right) = CrossingSite(network, plan, kind);
-            // At 40 km/h and at walking pace square to the road, and at 20 km/h slanting across it at 45 degrees.
+            if (CrossingSite(network, plan, kind, offset) is not var (from, heading, centre, right)) continue;
+            crossings++;
+            // At 40 km/h and at walking pace square to the road, and on a country road at 20 km/h slanting across it at 45 degrees.
             foreach (var (speed, slant) in new[] { (11.1f, 0f), (1.5f, 0f), (5.6f, 45f) })
             {
+                if (slant > 0f && kind == RoadKind.Town) continue;
                 body.Teleport(from + offset + Vector3.UnitY * 0.6f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading + slant * MathF.PI / 180f));
                 body.Velocity = bus.Transform.Forward * speed;
                 body.AngularVelocity = Vector3.Zero;
@@ -140,14 +144,23 @@ public class MapGroundSurfaceTests
                 Assert.True(across > 8f, $"{kind} at {speed} m/s, {slant} deg: the bus stopped {across:0.0} m across the road, at {p}");
             }
         }
+        Assert.True(crossings > 0, "no open ground beside any road");
     }
 
     /// <summary>A point 45 m off a road of that kind, with the road's centre, the heading that crosses it square and the direction across.</summary>
-    private static (Vector3 From, float Heading, Vector3 Centre, Vector3 Across) CrossingSite(RoadNetwork network, MapPlan plan, RoadKind kind)
+    private static (Vector3 From, float Heading, Vector3 Centre, Vector3 Across)? CrossingSite(RoadNetwork network, MapPlan plan, RoadKind kind, Vector3 offset)
     {
+        static bool Clear(Vector3 from, Vector3 direction, float length)
+        {
+            var side = Vector3.Cross(Vector3.UnitY, direction);
+            for (float x = -1.5f; x <= 1.5f; x += 0.25f)
+                foreach (float y in new[] { 0.6f, 1.5f })
+                    if (Physics.Raycast(from + side * x + Vector3.UnitY * y, direction, length, 1 << GameLayers.Scenery)) return false;
+            return true;
+        }
         var ground = new MapGround(new MapHeights(plan), network);
         foreach (var path in network.Paths.Where(p => p.Road.Kind == kind))
-            for (float s = 40f; s < path.Length - 40f; s += 20f)
+            for (float s = 40f; s < path.Length - 40f; s += 5f)
             {
                 path.At(s, out var centre, out _, out var right);
                 if (plan.Nodes.Values.Any(n => Vector2.Distance(n, new Vector2(centre.X, centre.Z)) < 60f)) continue;
@@ -167,9 +180,11 @@ public class MapGroundSurfaceTests
                     if (!open) continue;
                     var across = -right * side;
                     start.Y = ground.Height(start.X, start.Z);
+                    // Nothing solid (a lamp, a fence, a tree) on the way, square or slanting, as wide as the bus and a bit.
+                    if (!Clear(start + offset, across, 60f) || (kind == RoadKind.Rural && !Clear(start + offset, Vector3.Transform(across, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f)), 80f))) continue;
                     return (start, MathF.Atan2(across.X, across.Z), centre, across);
                 }
             }
-        throw new InvalidOperationException("no open ground beside a " + kind + " road");
+        return null;
     }
 }

@@ -236,6 +236,8 @@ public sealed class MapSceneBuilder
                 AddGroundPatches(terrainObject, data, origin, label);
                 // The wheels and the body meet the ground that is drawn near them: the same 5 m cells, the same split.
                 terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 1, null, "Terrain Collision " + label);
+                if (TreeTrunkColliders.Build(data, "Tree Trunks " + label) is { } trunks)
+                    new SceneObject("Tree_Trunks_" + label, terrainObject.Transform) { Layer = GameLayers.Scenery }.AddComponent<MeshCollider>().Mesh = trunks;
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;
@@ -614,6 +616,7 @@ public sealed class MapSceneBuilder
         {
             if (!field.Fenced) continue;
             var root = new SceneObject("Fence_" + (++f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var solid = new MeshBuilder();
             var corners = new[]
             {
                 FromField(field, -field.HalfSize.X, -field.HalfSize.Y), FromField(field, -field.HalfSize.X, field.HalfSize.Y),
@@ -633,10 +636,15 @@ public sealed class MapSceneBuilder
                     if (network.Nearest(p.X, p.Y, 12f, out float d, out _, out var road) && d < road!.CorridorHalfWidth + 1.5f) continue;
                     var child = new SceneObject("Panel", root.Transform);
                     child.Transform.SetPositionAndRotation(pw, Rotation.LookRotation(qw - pw, Vector3.UnitY));
+                    // The panel's rails as one thin wall for the fence's collider (the drawn panels become instances).
+                    solid.Transform = Matrix4x4.CreateFromQuaternion(child.Transform.Rotation) * Matrix4x4.CreateTranslation(pw);
+                    solid.Box(new Vector3(0.12f, 1.5f, Vector3.Distance(pw, qw)), new Vector3(0f, 0.45f, Vector3.Distance(pw, qw) * 0.5f));
                     child.AddComponent<MeshFilter>().Mesh = panel;
                     child.AddComponent<MeshRenderer>().SharedMaterial = materials.Props;
                 }
             }
+            if (solid.VertexCount > 0)
+                new SceneObject("Fence_Solid", root.Transform) { Layer = GameLayers.Scenery }.AddComponent<MeshCollider>().Mesh = solid.ToMesh(root.Name + " Solid");
             var instancer = root.AddComponent<QOV_SplineInstancer>();
             instancer.shadowMode = ShadowCastingMode.Off;
             fenceInstancers.Add(instancer);
