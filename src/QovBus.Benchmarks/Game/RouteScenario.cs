@@ -3,9 +3,13 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Adverts;
 using Engine.Physics;
+using Engine.Scenes;
 using Game.Bus;
+using Game.Content.Menu;
 using Game.Interface;
+using Game.Interface.Menu;
 using Game.Profile;
 using Game.Routes;
 using Game.World;
@@ -91,15 +95,34 @@ public sealed class RouteScenario : IDisposable
     private const float TurnRoom = 1.15f;
     private readonly HashSet<Key> held = new();
     private readonly HashSet<QOV_MapTrigger> served = new();
+    private readonly float? continueAt;
+
+    /// <summary>The drive was saved, left and continued (see the constructor's <c>continueAt</c>).</summary>
+    public bool Continued { get; private set; }
+    /// <summary>The world had floated from the map's own origin when the drive was saved.</summary>
+    public bool SavedAfterOriginShift { get; private set; }
+    /// <summary>Map distance between where the bus stood when saved and where the continued drive put it, metres.</summary>
+    public float ContinueOffset { get; private set; }
+    /// <summary>Pupils on board when the drive was saved, and those seated again in the continued drive.</summary>
+    public int PupilsAboardAtSave { get; private set; }
+    public int PupilsReseated { get; private set; }
+    /// <summary>Pupils set down over the whole drive, by the bus before a continue and the one after it.</summary>
+    public int PupilsDelivered => deliveredBeforeContinue + Layout.QOV_QuantidadeDesembarcados;
+    private int deliveredBeforeContinue;
 
     /// <summary>
     /// Loads <paramref name="scene"/>. On a map, <paramref name="shift"/> and <paramref name="busIndex"/> are chosen
     /// the way the menu chooses them before the map loads (by default the map's own choice and the profile's bus).
+    /// With <paramref name="continueAt"/> (a map only), the first time the bus is driving at or after that many
+    /// simulated seconds it is stopped, the drive saved through the HUD's save, the map left for the main menu and
+    /// the drive continued there through the menu's Continue, then driven on to the end.
     /// </summary>
-    public RouteScenario(string scene, string? dataPath = null, QOV_MissionShiftType? shift = null, int? busIndex = null)
+    public RouteScenario(string scene, string? dataPath = null, QOV_MissionShiftType? shift = null, int? busIndex = null, float? continueAt = null)
     {
         if (!RouteDrivingLines.Has(scene)) throw new ArgumentException($"no driving line for scene '{scene}'");
+        if (continueAt != null && !RouteDrivingLines.IsMap(scene)) throw new ArgumentException($"scene '{scene}' is not a map: only a map's drive is continued from the menu");
         Scene = scene;
+        this.continueAt = continueAt;
         line = Array.Empty<Vector3>();
         along = cornerSpeed = Array.Empty<float>();
 
@@ -194,6 +217,37 @@ public sealed class RouteScenario : IDisposable
     /// <summary>Drives the route to its end; false when <paramref name="maxSeconds"/> of game time ran out first.</summary>
     public bool Run(float maxSeconds)
     {
+        SetOff(maxSeconds);
+        while (SimulatedSeconds < maxSeconds)
+        {
+            var stop = NextStop();
+            if (stop == null)
+            {
+                Doing = "waiting for the end of the route";
+                if (CompleteScreenShown && !AnyPupilMoving()) return true;
+                Brake();
+                StepOne();
+                continue;
+            }
+            float stopAt = Project(stop.Transform.Position) - (closed ? 0f : doorAhead);
+            Doing = $"driving to {stop.triggerID} ({stopAt:0} m along the line)";
+            if (!DriveTo(stopAt, maxSeconds))
+            {
+                SaveLeaveAndContinue(maxSeconds);
+                continue;
+            }
+            Doing = $"serving {stop.triggerID}";
+            ServeStop(stop, maxSeconds);
+            // From each stop a map's line is laid afresh to the stops still to serve: on a return run the houses
+            // are only known once the pupils have boarded at the school.
+            if (!closed) LayMapLine();
+        }
+        return false;
+    }
+
+    /// <summary>Waits out a map's intro, then starts the engine, releases the spring brake and selects drive.</summary>
+    private void SetOff(float maxSeconds)
+    {
         // A map opens with its flyover (the driver's keys wait for it) and, on a fresh profile, the tutorial.
         var intro = EngineObject.FindObjectOfType<Game.Interface.QOV_MapIntroCinematic>();
         while (SimulatedSeconds < maxSeconds && (intro is { CinematicaConcluida: false } || Time.TimeScale == 0f)) StepOne();
@@ -214,28 +268,65 @@ public sealed class RouteScenario : IDisposable
         }
         StepFor(1f);
         Tap(Key.G);
-        while (SimulatedSeconds < maxSeconds)
-        {
-            var stop = NextStop();
-            if (stop == null)
-            {
-                Doing = "waiting for the end of the route";
-                if (CompleteScreenShown && !AnyPupilMoving()) return true;
-                Brake();
-                StepOne();
-                continue;
-            }
-            float stopAt = Project(stop.Transform.Position) - (closed ? 0f : doorAhead);
-            Doing = $"driving to {stop.triggerID} ({stopAt:0} m along the line)";
-            DriveTo(stopAt, maxSeconds);
-            Doing = $"serving {stop.triggerID}";
-            ServeStop(stop, maxSeconds);
-            // From each stop a map's line is laid afresh to the stops still to serve: on a return run the houses
-            // are only known once the pupils have boarded at the school.
-            if (!closed) LayMapLine();
-        }
-        return false;
     }
+
+    /// <summary>
+    /// Stops the bus, saves the drive through the HUD's save, leaves for the main menu and continues there as the
+    /// player would, then measures where the bus came back and who sits in it, and sets off again.
+    /// </summary>
+    private void SaveLeaveAndContinue(float maxSeconds)
+    {
+        Continued = true;
+        Doing = "saving the drive";
+        Brake();
+        for (float until = SimulatedSeconds + 20f; MathF.Abs(ForwardSpeed) > 0.02f && SimulatedSeconds < until;) StepOne();
+        StepFor(0.5f);
+        var save = QOV_SaveManager.Instance!;
+        long before = save.currentSave.missionProgress.savedAtTicks;
+        var hud = EngineObject.FindObjectOfType<QOV_MobileUIManager>() ?? throw new InvalidOperationException("the map has no driving controls to save from");
+        hud.HandleSaveGameButtonPressed();
+        for (float until = SimulatedSeconds + 10f; save.currentSave.missionProgress.savedAtTicks == before && SimulatedSeconds < until;) StepOne();
+        if (save.currentSave.missionProgress.savedAtTicks == before) throw new InvalidOperationException("the HUD's save never wrote the drive");
+        // The bus stands braked: where it is now is where the save found it.
+        SavedAfterOriginShift = WorldOffset != Vector3.Zero;
+        var savedAt = body.Transform.Position + WorldOffset;
+        PupilsAboardAtSave = Layout.ObterPassageirosABordo().Count(p => p.EstaSentado);
+        deliveredBeforeContinue += Layout.QOV_QuantidadeDesembarcados;
+
+        Doing = "leaving for the menu and continuing";
+        foreach (var key in held) Host.Input.Release(key);
+        held.Clear();
+        SceneManager.LoadScene(MainMenuScene.Name);
+        QOV_MainMenuUIManager? menu = null;
+        for (float until = SimulatedSeconds + 30f; (menu = EngineObject.FindObjectOfType<QOV_MainMenuUIManager>()) == null && SimulatedSeconds < until;) StepOne();
+        if (menu == null) throw new InvalidOperationException("the main menu never came up");
+        StepFor(1f);
+        // The advert shown on the way into the map is closed as a player closes it.
+        var ads = AdMediation.Script;
+        var autoClose = ads.InterstitialAutoCloseSeconds;
+        ads.InterstitialAutoCloseSeconds = 1f;
+        try
+        {
+            menu.Btn_ContinueGame();
+            for (float until = SimulatedSeconds + 60f; !MapIsBackWithItsBus() && SimulatedSeconds < until;) StepOne();
+            if (!MapIsBackWithItsBus()) throw new InvalidOperationException("the continued drive never brought the map and its bus back");
+            // The driver and the saved pupils are seated a frame after the bus.
+            StepFor(0.5f);
+        }
+        finally { ads.InterstitialAutoCloseSeconds = autoClose; }
+
+        originShift = null;
+        served.Clear();
+        FindBus();
+        ContinueOffset = Vector3.Distance(body.Transform.Position + WorldOffset, savedAt);
+        PupilsReseated = Layout.ObterPassageirosABordo().Count(p => p.EstaSentado);
+        progress = 0f;
+        SetOff(maxSeconds);
+    }
+
+    private bool MapIsBackWithItsBus() =>
+        SceneManager.ActiveScene.Name == Scene && SceneObject.FindWithTag("Bus") is { } bus
+        && bus.GetComponent<QOV_BusPassengerManager>() is { } layout && !layout.IsMissing() && layout != Layout;
 
     /// <summary>Lays a map's line from where the bus stands through the stops still to serve, in route order.</summary>
     private void LayMapLine()
@@ -289,10 +380,12 @@ public sealed class RouteScenario : IDisposable
         return best;
     }
 
-    private void DriveTo(float stopAt, float maxSeconds)
+    /// <summary>Drives to <paramref name="stopAt"/> along the line; false when the drive is to be saved and continued first.</summary>
+    private bool DriveTo(float stopAt, float maxSeconds)
     {
         while (SimulatedSeconds < maxSeconds)
         {
+            if (!Continued && SimulatedSeconds >= continueAt) return false;
             var position = body.Transform.Position;
             float s = TrackBus();
             float toStop = (closed ? Wrap(stopAt - s + 2f) : stopAt - s + 2f) - 2f;
@@ -356,6 +449,7 @@ public sealed class RouteScenario : IDisposable
         Set(Key.W, false);
         Set(Key.A, false);
         Set(Key.D, false);
+        return true;
     }
 
     /// <summary>

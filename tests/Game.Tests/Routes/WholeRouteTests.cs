@@ -37,7 +37,7 @@ public class WholeRouteTests(ITestOutputHelper output)
         int expected = missions.ObterTotalDePassageirosEsperados();
         Assert.True(expected > 0);
         Assert.Equal(expected, missions.ObterTotalDePassageirosEmbarcados());
-        Assert.Equal(expected, run.Layout.QOV_QuantidadeDesembarcados);
+        Assert.Equal(expected, run.PupilsDelivered);
         Assert.Empty(run.Layout.ObterPassageirosABordo());
         Assert.True(run.CompleteScreenShown);
         var save = QOV_SaveManager.Instance!.currentSave;

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-using Game.Bus;
-
-namespace Game;
+namespace Game.Bus;
 
 public partial class QOV_DashboardAnim
 {

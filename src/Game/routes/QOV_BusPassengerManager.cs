@@ -1,9 +1,9 @@
 using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
-using Game.Routes;
+using Game.Bus;
 
-namespace Game.Bus;
+namespace Game.Routes;
 
 /// <summary>
 /// The bus's side of the passenger system: the targets outside the entry and exit doors, the door components, the

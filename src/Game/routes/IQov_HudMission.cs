@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Profile;
 
-namespace Game.Interface;
+namespace Game.Routes;
 
 /// <summary>
 /// What the HUD and the intro flyover need of the route keeper: whether a saved drive is being continued, the

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Bus;
 
 /// <summary>
 /// The cab's dashboard animation. It sits in the game's root namespace because both the profile (whose drive

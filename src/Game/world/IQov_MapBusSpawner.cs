@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Interface;
+namespace Game.World;
 
 /// <summary>The map's bus spawner as the controls canvas and the flyover see it; its presence marks a map scene.</summary>
 public interface IQov_MapBusSpawner

@@ -3,8 +3,9 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Game;
 
-namespace Game.Content.Bus;
+namespace QovBus.Benchmarks;
 
 /// <summary>Plain test grounds for the bus: a long flat strip and a straight slope of a given grade.</summary>
 public static class ProvingGround

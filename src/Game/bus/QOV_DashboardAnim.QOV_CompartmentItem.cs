@@ -1,8 +1,6 @@
 using Engine;
 
-using Game.Bus;
-
-namespace Game;
+namespace Game.Bus;
 
 public partial class QOV_DashboardAnim
 {

@@ -1,8 +1,8 @@
-namespace Engine.Audio.Synthesis;
+namespace Engine.Audio;
 
 /// <summary>
 /// One channel of a resonant low-pass built as a trapezoidal state-variable filter. Its response equals the
-/// cookbook low-pass of <see cref="BiquadCoefficients.LowPass"/>, but its state stays meaningful when the cut-off
+/// cookbook low-pass of <see cref="Synthesis.BiquadCoefficients.LowPass"/>, but its state stays meaningful when the cut-off
 /// moves while it runs: a direct-form biquad rings, audibly near 22 kHz, when its coefficients jump; this one
 /// does not. Use it for sweeps; the mixer's filters are built the same way.
 /// </summary>

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 
-using Game.Bus;
-
-namespace Game;
+namespace Game.Bus;
 
 public partial class QOV_DashboardAnim
 {

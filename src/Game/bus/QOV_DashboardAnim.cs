@@ -5,9 +5,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 
-using Game.Bus;
-
-namespace Game;
+namespace Game.Bus;
 
 /// <summary>
 /// The cab's animation hub: each frame it poses the needles, the ignition key (with a crank on every start
