@@ -149,12 +149,14 @@ public sealed class MapDressingFactory
     /// <summary>
     /// The cell's merged buildings or props as one collider on the scenery layer, in the tile's space: what is
     /// drawn stops the vehicles and the orbital camera, and switching the tile on adds one broad-phase entry per
-    /// cell whose triangle grid is built once and kept.
+    /// cell whose triangle grid is built with the map and kept.
     /// </summary>
     private static void AddSolid(string name, Mesh mesh, Transform group)
     {
         var solid = new SceneObject(name + " Solid", group) { Layer = GameLayers.Scenery };
-        solid.AddComponent<MeshCollider>().Mesh = mesh;
+        var collider = solid.AddComponent<MeshCollider>();
+        collider.Mesh = mesh;
+        collider.PrepareGrid();
     }
 
     /// <summary>Emits every merged mesh of <paramref name="tile"/> under <paramref name="group"/> (placed at the tile origin).</summary>
