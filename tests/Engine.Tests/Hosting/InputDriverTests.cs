@@ -31,7 +31,7 @@ public class InputDriverTests
         UiTestScene.Box(cover.Transform, "Shade", Vector2.Zero, new Vector2(1920, 1080));
         ui.Host.Step();
         var refused = Assert.Throws<InvalidOperationException>(() => ui.Host.Driver.Click("Go"));
-        Assert.Contains("Shade", refused.Message);
+        Assert.Contains("Shade", refused.Message, StringComparison.Ordinal);
         Assert.Equal(2, clicks);
     }
 

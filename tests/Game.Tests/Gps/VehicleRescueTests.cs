@@ -47,7 +47,7 @@ public class VehicleRescueTests
         Assert.False(rescue.rescueOptionsPanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("[QOV_VehicleRescueSystem] Veículo resgatado com sucesso para (2.25, 0.30, 20.00) (sentido: (0.00, 0.00, -1.00)).",
-            rig.Host.LogLines.Messages(LogLevel.Information).Single(m => m.Contains("Veículo resgatado")));
+            rig.Host.LogLines.Messages(LogLevel.Information).Single(m => m.Contains("Veículo resgatado", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public class VehicleRescueTests
         using var rig = new HudRig();
         var rescue = Rescue(rig);
         rescue.TentarResgatarVeiculo();
-        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarResgatarVeiculo abortado: nenhuma estrada"));
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarResgatarVeiculo abortado: nenhuma estrada", StringComparison.Ordinal));
         FakeRoad.Line(V(3, -50), V(3, 50), 3);
         rescue.TentarResgatarVeiculo();
         Assert.Equal(1, rig.Host.LogLines.Count(LogLevel.Information, "Veículo resgatado com sucesso"));
@@ -158,7 +158,7 @@ public class VehicleRescueTests
         if (logged != null)
             Assert.Contains("[QOV_VehicleRescueSystem] Combustível extra aplicado: " + logged + " (tanque estava totalmente vazio).", rig.Host.LogLines.Messages(LogLevel.Information));
         else
-            Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra ignorado"));
+            Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra ignorado", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -172,8 +172,8 @@ public class VehicleRescueTests
         var rescue = Rescue(rig);
         Assert.True(rescue.extraFuelButton!.Interactable);
         rescue.TentarDarCombustivelExtra();
-        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("Combustível extra aplicado"));
-        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra falhou: nenhum litro pôde ser adicionado"));
+        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("Combustível extra aplicado", StringComparison.Ordinal));
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra falhou: nenhum litro pôde ser adicionado", StringComparison.Ordinal));
         Assert.True(rescue.rescueOptionsPanel!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
     }

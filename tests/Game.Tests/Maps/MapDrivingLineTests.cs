@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Maps;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Maps;
 

@@ -25,7 +25,7 @@ public class MapRouteTests
         var houses = triggers.Where(t => !t.isSchoolDestination).OrderBy(t => t.triggerID).ToArray();
         Assert.Single(triggers, t => t.isSchoolDestination);
         Assert.Equal(missions.ShiftDataEscolhido!.stopCount, houses.Length);
-        for (int i = 0; i < houses.Length; i++) Assert.StartsWith($"{i + 1} - ", houses[i].triggerID);
+        for (int i = 0; i < houses.Length; i++) Assert.StartsWith($"{i + 1} - ", houses[i].triggerID, StringComparison.Ordinal);
         Assert.All(houses, h => Assert.NotEmpty(h.passageirosNaParada!));
     }
 
@@ -46,7 +46,7 @@ public class MapRouteTests
             var flat = bus.Transform.Position - first.Transform.Position;
             flat.Y = 0f;
             Assert.InRange(flat.Length(), 0f, 3.5f);
-            Assert.Contains(host.LogLines.Lines, l => l.Message.Contains("posicionado na parada '" + first.triggerID + "'"));
+            Assert.Contains(host.LogLines.Lines, l => l.Message.Contains("posicionado na parada '" + first.triggerID + "'", StringComparison.Ordinal));
         }
         finally
         {

@@ -66,7 +66,7 @@ public class TrafficDrivingTests : IDisposable
         var car = TrafficRig.Car(TrafficCarModels.Hatchback, lane, true, 0.2f);
         Assert.True(host.StepUntil(() => car.PrecisaDeRemocaoImediata, 600));
         Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(
-            "[QOV_TrafficVehicleManager] 'Traffic_Hatch' não encontrou nenhuma spline conectada perto de (0.00, 0.00, 60.00) (raio de busca: 5m). Será removido."));
+            "[QOV_TrafficVehicleManager] 'Traffic_Hatch' não encontrou nenhuma spline conectada perto de (0.00, 0.00, 60.00) (raio de busca: 5m). Será removido.", StringComparison.Ordinal));
         host.Step(2);
         foreach (var wheel in new[] { car.RodaFR!, car.RodaFL!, car.RodaRR!, car.RodaRL! })
             Assert.Equal((0f, 3500f), (wheel.MotorTorque, wheel.BrakeTorque));
