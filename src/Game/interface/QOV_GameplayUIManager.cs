@@ -87,6 +87,7 @@ public sealed class QOV_GameplayUIManager : Behaviour
         }
         if (!currentControlsCanvasInstance.IsMissing()) Destroy(currentControlsCanvasInstance);
         currentControlsCanvasInstance = Instantiate(controlsCanvasPrefab);
+        FrameMarks.MarkDrivingStarted();
 
         var mobileUI = currentControlsCanvasInstance.GetComponentInChildren<QOV_MobileUIManager>();
         var settings = QOV_GameSettingsManager.Instance;
