@@ -98,25 +98,52 @@ public sealed class MapSceneBuilder
     /// <summary>Builds every object of the map into the active scene.</summary>
     public void Build()
     {
+        foreach (float _ in Steps()) { }
+    }
+
+    /// <summary>
+    /// Builds a plan's map piece by piece, yielding how far it has got (0 to 1) after each: a background load runs
+    /// one piece a frame, so a frame of the advert or the menu never waits for more than about a part of a terrain
+    /// tile. The shared pictures and ambient loops are made first on a worker thread while the frames go on.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(MapPlan plan)
+    {
+        var shared = MapSharedContent.Prepare();
+        while (!shared.Wait(2)) yield return 0f;
+        var builder = new MapSceneBuilder(plan);
+        yield return 0.005f;
+        foreach (float f in builder.Steps()) yield return f;
+    }
+
+    private IEnumerable<float> Steps()
+    {
         GameLayers.Define();
         // A map started on its own (the command line, a test) behaves as after the boot: its spawner, lighting,
         // route and HUD find the persistent services, made here once (they wake after the build).
         if (QOV_SaveManager.Instance == null || QOV_MissionManager.Instance == null) bootServices = BootScene.AddPersistentServices();
         culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
+        yield return 0.01f;
         BuildLots();
+        yield return 0.02f;
         // Lamps are tile dressing: laid before the tiles are emitted.
         BuildStreetLamps();
-        var tiles = BuildTiles();
+        yield return 0.03f;
+        // The tiles are most of the work: from 3 % to 85 %.
+        var tiles = new QOV_MapTile[TilesPerSide * TilesPerSide];
+        foreach (float done in BuildTiles(tiles)) yield return 0.03f + 0.82f * done / tiles.Length;
         BuildRoads();
         BuildPowerLines();
         BuildFences();
+        yield return 0.87f;
         BuildFuelStation();
         var link = BuildLighting();
-        var (spawnPosition, spawnRotation) = BuildSpawnAndCameras();
-        BuildServices(tiles, spawnPosition);
-        BuildMarkers();
+        var (spawnPosition, _) = BuildSpawnAndCameras();
+        yield return 0.89f;
+        foreach (float f in BuildServices(tiles, spawnPosition)) yield return 0.89f + 0.03f * f;
+        foreach (float f in BuildMarkers()) yield return 0.92f + 0.08f * f;
         ApplyBuiltShift(link);
+        yield return 1f;
     }
 
     // ---- lots ----
@@ -215,13 +242,16 @@ public sealed class MapSceneBuilder
 
     // ---- terrain tiles ----
 
-    private QOV_MapTile[] BuildTiles()
+    private int TilesPerSide => (int)MathF.Ceiling(plan.Size / plan.TileSize);
+
+    /// <summary>Fills <paramref name="tiles"/> half a tile at a time (its ground, then its collider and dressing), yielding how many are done.</summary>
+    private IEnumerable<float> BuildTiles(QOV_MapTile[] tiles)
     {
         var tilesRoot = new SceneObject("Map_Tiles");
         var prototypes = BuildTreePrototypes();
         var trees = ScatterTrees();
-        int perSide = (int)MathF.Ceiling(plan.Size / plan.TileSize);
-        var tiles = new QOV_MapTile[perSide * perSide];
+        int perSide = TilesPerSide;
+        yield return 0;
         for (int iz = 0; iz < perSide; iz++)
             for (int ix = 0; ix < perSide; ix++)
             {
@@ -234,6 +264,7 @@ public sealed class MapSceneBuilder
                 var terrain = terrainObject.AddComponent<Terrain>();
                 terrain.TerrainData = data;
                 AddGroundPatches(terrainObject, data, origin, label);
+                yield return index + 0.5f;
                 // The collision surface is coarser than the drawn one (10 m cells); the roads carry their own.
                 terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 2, null, "Terrain Collision " + label);
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
@@ -249,8 +280,8 @@ public sealed class MapSceneBuilder
                     culler.Add(r, r.SharedMaterial == materials.Buildings ? BuildingCullDistance : r.SharedMaterial == materials.Props ? PropCullDistance
                         : r.SharedMaterial == materials.LampGlass ? LampGlassCullDistance : GlassCullDistance);
                 tiles[index] = new QOV_MapTile { tileName = "Tile " + label, terrainTile = terrain, tileGroup = group, terrainBatcher = batcher };
+                yield return index + 1;
             }
-        return tiles;
     }
 
     /// <summary>
@@ -806,7 +837,8 @@ public sealed class MapSceneBuilder
         return (position, rotation);
     }
 
-    private void BuildServices(QOV_MapTile[] tiles, Vector3 spawnPosition)
+    /// <summary>The floating origin, the streamer, the spawner, the route and the traffic; yields the fraction done.</summary>
+    private IEnumerable<float> BuildServices(QOV_MapTile[] tiles, Vector3 spawnPosition)
     {
         var origin = new SceneObject(nameof(QOV_OriginShift)).AddComponent<QOV_OriginShift>();
         origin.shiftThreshold = 3000f;
@@ -828,18 +860,22 @@ public sealed class MapSceneBuilder
         var missions = QOV_MissionManager.Instance ?? bootServices?.Missions
             ?? throw new InvalidOperationException("a map needs the route keeper of the boot services");
         MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        yield return 0.3f;
         if (SchoolStop is { } school && HouseStops.Count > 0)
         {
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
+            yield return 0.6f;
             // The route's end: the unloading notice and the results, over the driving controls once they are made.
             var complete = Game.Content.Interface.MissionCompleteScreenBuilder.Create(null);
             complete.SceneObject.AddComponent<MissionCompleteControlsLink>().screen = complete;
         }
+        yield return 0.8f;
         var traffic = TrafficSetup.Create(rural: IsRural());
         if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }
 
-    private void BuildMarkers()
+    /// <summary>The stops' walkable surfaces, the animals' arenas (one a step) and the ambience zones; yields the fraction done.</summary>
+    private IEnumerable<float> BuildMarkers()
     {
         // Walkable surfaces over every stop's yard and pavement, and the school grounds.
         var navRoot = new SceneObject("Nav_Surfaces");
@@ -858,8 +894,13 @@ public sealed class MapSceneBuilder
 
         var arenaRoot = new SceneObject("Animal_Arenas");
         int herdSeed = 1;
-        foreach (var field in plan.Fields)
-            if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
+        for (int i = 0; i < plan.Fields.Count; i++)
+        {
+            var field = plan.Fields[i];
+            if (field.Arena.Length == 0) continue;
+            MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
+            yield return 0.8f * (i + 1) / plan.Fields.Count;
+        }
         // A far herd is a few pixels: switched off it neither draws nor skins its meshes each frame.
         foreach (var r in arenaRoot.GetComponentsInChildren<Renderer>(true)) culler.Add(r, AnimalCullDistance);
 
