@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Game.Content.Maps;
 using Game.Content.Scenes;
+using Game.Bus;
 using Game.Interface.Adverts;
 using Game.World;
 
@@ -62,6 +63,11 @@ public class MapBackgroundLoadTests : IDisposable
         Assert.True(host.StepUntil(() => host.LogLines.Contains(LogLevel.Information, Closed), 60 * 40));
         Assert.Equal(VilaSerranaMap.SceneName, Scene);
         Assert.True(operation.IsDone);
+        // The bus built behind the advert is the one the spawner put on the road, and no second one was made.
+        var spawner = EngineObject.FindObjectOfType<QOV_MapVehicleSpawner>()!;
+        var bus = spawner.CurrentSpawnedBus!;
+        Assert.True(bus.ActiveInHierarchy);
+        Assert.Single(EngineObject.FindObjectsOfType<QOV_VehicleControllerBG>(includeInactive: true));
     }
 
     [Fact]

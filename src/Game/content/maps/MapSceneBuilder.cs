@@ -859,7 +859,10 @@ public sealed class MapSceneBuilder
         // It plays exactly as a map chosen in the menu: the profile's bus from the spawner, the shift's route.
         var missions = QOV_MissionManager.Instance ?? bootServices?.Missions
             ?? throw new InvalidOperationException("a map needs the route keeper of the boot services");
-        MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        var spawner = MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        yield return 0.2f;
+        // Behind the advert the profile is there: its bus is built now rather than in the frame the map comes in.
+        spawner.PrepareBusFromSave();
         yield return 0.3f;
         if (SchoolStop is { } school && HouseStops.Count > 0)
         {
