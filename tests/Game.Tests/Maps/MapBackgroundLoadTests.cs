@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Game.Content.Maps;
 using Game.Content.Scenes;
 using Game.Bus;
+using Game.Interface;
 using Game.Interface.Adverts;
 using Game.World;
 
@@ -68,6 +69,13 @@ public class MapBackgroundLoadTests : IDisposable
         var bus = spawner.CurrentSpawnedBus!;
         Assert.True(bus.ActiveInHierarchy);
         Assert.Single(EngineObject.FindObjectsOfType<QOV_VehicleControllerBG>(includeInactive: true));
+
+        // The controls, also built behind the advert, stay out of sight through the flyover and then are the ones shown.
+        Assert.Null(EngineObject.FindObjectOfType<QOV_MobileUIManager>());
+        var controls = EngineObject.FindObjectOfType<QOV_GameplayUIManager>()!;
+        Assert.True(host.StepUntil(() => controls.currentControlsCanvasInstance != null, 60 * 20));
+        Assert.True(controls.currentControlsCanvasInstance!.ActiveInHierarchy);
+        Assert.Single(EngineObject.FindObjectsOfType<QOV_MobileUIManager>(includeInactive: true));
     }
 
     [Fact]

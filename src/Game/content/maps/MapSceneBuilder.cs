@@ -863,6 +863,9 @@ public sealed class MapSceneBuilder
         yield return 0.2f;
         // Behind the advert the profile is there: its bus is built now rather than in the frame the map comes in.
         spawner.PrepareBusFromSave();
+        yield return 0.25f;
+        // Likewise the driving controls, which the flyover's end would otherwise build in one frame.
+        EngineObject.FindObjectOfType<Game.Interface.QOV_GameplayUIManager>()?.PrepareControlsCanvas();
         yield return 0.3f;
         if (SchoolStop is { } school && HouseStops.Count > 0)
         {
