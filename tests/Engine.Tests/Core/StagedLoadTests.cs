@@ -148,4 +148,25 @@ public class StagedLoadTests : IDisposable
         Assert.True(made.ActiveInHierarchy);
         Assert.Equal("Menu", made.Scene.Name);
     }
+
+    [Fact]
+    public void The_progress_to_show_is_there_only_while_a_load_that_may_activate_waits_on_its_build()
+    {
+        SceneManager.Register("Menu", _ => new SceneObject("menu"));
+        SceneManager.RegisterSteps("Map", Tiles);
+        host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Map")!;
+        op.AllowSceneActivation = false;
+        host.Step();
+        // Held back (the advert is up): nothing to show over it.
+        Assert.Null(SceneManager.ActivationWaitProgress);
+
+        op.AllowSceneActivation = true;
+        Assert.Equal(0.25f, SceneManager.ActivationWaitProgress!.Value, 3);
+        host.Step();
+        Assert.Equal(0.5f, SceneManager.ActivationWaitProgress!.Value, 3);
+        host.Step(3);
+        Assert.Equal("Map", SceneManager.ActiveScene.Name);
+        Assert.Null(SceneManager.ActivationWaitProgress);
+    }
 }
