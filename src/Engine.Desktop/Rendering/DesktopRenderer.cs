@@ -787,7 +787,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
                 var color = new Vector3(e.R, e.G, e.B) / peak * (0.35f * strength * darkness);
                 var lamps = GlowClusters.Of(item.Mesh, item.SubMesh);
                 var model = item.Renderer.Transform.LocalToWorldMatrix;
-                for (int k = 0; k < lamps.Length; k++) DrawHalo(lamps[k].Transformed(model), strength, color);
+                bool withinLamp = item.Renderer.HaloWithinLamp;
+                for (int k = 0; k < lamps.Length; k++) DrawHalo(lamps[k].Transformed(model), strength, color, withinLamp);
             }
         }
         if (!begun) return;
@@ -795,11 +796,24 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Largest halo radius, in lamp half-diagonals, of a renderer that keeps its halos within its lamps.</summary>
+    internal const float WithinLampHalo = 1.4f;
+
+    /// <summary>
+    /// A halo's radius, metres, for a lamp of half-diagonal <paramref name="size"/>: wider the brighter it glows and at
+    /// least 12 cm, so a small lamp far off still reads as lit; or, <paramref name="withinLamp"/>, a rim just beyond the lamp.
+    /// </summary>
+    internal static float HaloRadius(float size, float strength, bool withinLamp)
+    {
+        float radius = Math.Clamp(size * (2.2f + 0.8f * strength), 0.12f, 4f);
+        return withinLamp ? MathF.Min(radius, size * WithinLampHalo) : radius;
+    }
+
     /// <summary>One soft halo around a lamp's world box, a little in front of it so its own faces do not cut it.</summary>
-    private void DrawHalo(in Bounds lamp, float strength, Vector3 color)
+    private void DrawHalo(in Bounds lamp, float strength, Vector3 color, bool withinLamp)
     {
         float size = lamp.Extents.Length();
-        float radius = Math.Clamp(size * (2.2f + 0.8f * strength), 0.12f, 4f);
+        float radius = HaloRadius(size, strength, withinLamp);
         var toCamera = passCameraPosition - lamp.Center;
         float d = toCamera.Length();
         if (d < 1e-3f) return;

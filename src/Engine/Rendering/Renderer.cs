@@ -64,6 +64,13 @@ public abstract class Renderer : Behaviour
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>
+    /// Keeps the halo around each of the renderer's lamps that glow brighter than white to a small rim beyond the
+    /// lamp itself, instead of one that grows with its brightness: for lamps seen from close by, such as the warning
+    /// lamps of an instrument panel, whose halo at its usual size would cover the panel and the view.
+    /// </summary>
+    public bool HaloWithinLamp { get; set; }
+
+    /// <summary>
     /// Metres from the camera beyond which the renderer is not drawn, measured to the nearest point of its box; 0 or
     /// less draws it at any distance. An <see cref="InstancedMeshRenderer"/> applies it to each group of its instances,
     /// and a skinned renderer out of every camera's reach also stops deforming its mesh.

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Game.Interface.Kit;
 
 namespace Game.Content;
 
@@ -21,12 +22,12 @@ public static class BusDefinitions
     private static readonly Color32 RailBlack = new(24, 24, 26);
     private static readonly Color32 OffWhite = new(236, 236, 228);
 
-    private static readonly PartDefinition StopArm = new("StopArm", "Stop sign arm", "SS", new Color32(200, 40, 40));
-    private static readonly PartDefinition CrossingGate = new("CrossingGate", "Crossing gate", "CG", new Color32(230, 150, 20));
-    private static readonly PartDefinition RoofBeacons = new("RoofBeacons", "Roof beacons", "RB", new Color32(240, 190, 30));
-    private static readonly PartDefinition Mudflaps = new("Mudflaps", "Mudflaps", "MF", new Color32(70, 70, 75));
-    private static readonly PartDefinition BullBar = new("BullBar", "Bull bar", "BB", new Color32(120, 125, 130));
-    private static readonly PartDefinition RoofRack = new("RoofRack", "Roof rack", "RR", new Color32(60, 110, 170));
+    private static readonly PartDefinition StopArm = new("StopArm", "Stop sign arm", UiIcon.PartStopArm, new Color32(200, 40, 40));
+    private static readonly PartDefinition CrossingGate = new("CrossingGate", "Crossing gate", UiIcon.PartCrossingGate, new Color32(230, 150, 20));
+    private static readonly PartDefinition RoofBeacons = new("RoofBeacons", "Roof beacons", UiIcon.PartRoofBeacons, new Color32(240, 190, 30));
+    private static readonly PartDefinition Mudflaps = new("Mudflaps", "Mudflaps", UiIcon.PartMudflaps, new Color32(70, 70, 75));
+    private static readonly PartDefinition BullBar = new("BullBar", "Bull bar", UiIcon.PartBullBar, new Color32(120, 125, 130));
+    private static readonly PartDefinition RoofRack = new("RoofRack", "Roof rack", UiIcon.PartRoofRack, new Color32(60, 110, 170));
 
     public static readonly BusDefinition Minibus = new(
         Name: "Mirim",

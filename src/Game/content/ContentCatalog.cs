@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Game.Content.Pictures;
+using Game.Interface.Kit;
 using Game.Profile;
 
 namespace Game.Content;
@@ -72,7 +73,7 @@ public static class ContentCatalog
         {
             partID = p.Id,
             displayName = p.Label,
-            partIcon = ContentPictures.PartIcon($"Part_{p.Id}", p.IconCode, p.IconColour),
+            partIcon = UiIcons.Badge(p.Icon, p.IconColour, $"Part_{p.Id}"),
         });
 
         return new QOV_BusData

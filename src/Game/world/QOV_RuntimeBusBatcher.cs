@@ -17,22 +17,22 @@ public sealed class QOV_RuntimeBusBatcher : Behaviour
 
     protected override void Start()
     {
-        var groups = new List<(Material Material, ShadowCastingMode Casting, bool Receives, float CastDistance, List<MeshFilter> Filters)>();
+        var groups = new List<(Material Material, ShadowCastingMode Casting, bool Receives, float CastDistance, bool HaloWithinLamp, List<MeshFilter> Filters)>();
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
             var f = r.GetComponent<MeshFilter>();
             if (f?.Mesh is null || r.SharedMaterial is not { } material) continue;
             if (IsIgnored(r.Transform)) continue;
             int i = groups.FindIndex(g => g.Material == material && g.Casting == r.ShadowCasting && g.Receives == r.ReceiveShadows
-                && g.CastDistance == r.ShadowCastDistance);
-            if (i < 0) { groups.Add((material, r.ShadowCasting, r.ReceiveShadows, r.ShadowCastDistance, new List<MeshFilter>())); i = groups.Count - 1; }
+                && g.CastDistance == r.ShadowCastDistance && g.HaloWithinLamp == r.HaloWithinLamp);
+            if (i < 0) { groups.Add((material, r.ShadowCasting, r.ReceiveShadows, r.ShadowCastDistance, r.HaloWithinLamp, new List<MeshFilter>())); i = groups.Count - 1; }
             groups[i].Filters.Add(f);
         }
         var root = new SceneObject("QOV_RuntimeBatches", Transform) { Layer = SceneObject.Layer };
         root.Transform.LocalPosition = Vector3.Zero;
         root.Transform.LocalRotation = Quaternion.Identity;
         root.Transform.LocalScale = Vector3.One;
-        foreach (var (material, casting, receives, castDistance, filters) in groups)
+        foreach (var (material, casting, receives, castDistance, haloWithinLamp, filters) in groups)
         {
             var mesh = MeshMerge.Combine(filters, Transform, "Batched_" + material.Name);
             if (hideOriginalRenderers)
@@ -43,6 +43,7 @@ public sealed class QOV_RuntimeBusBatcher : Behaviour
             renderer.ShadowCasting = casting;
             renderer.ReceiveShadows = receives;
             renderer.ShadowCastDistance = castDistance;
+            renderer.HaloWithinLamp = haloWithinLamp;
         }
     }
 

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Game.Bus;
 using Game.Content;
 using Game.Content.Bus;
+using Game.Routes;
 
 namespace Game.Tests.Bus;
 
@@ -44,7 +45,7 @@ public class SchoolBusTemplateTests : IDisposable
 
         var colliders = bus.GetComponentsInChildren<BoxCollider>(includeInactive: true);
         Assert.NotEmpty(colliders);
-        Assert.All(colliders, c => Assert.StartsWith("Bus_Collider_", c.SceneObject.Name));
+        Assert.All(colliders, c => Assert.StartsWith("Bus_Collider_", c.SceneObject.Name, StringComparison.Ordinal));
         Assert.All(bus.GetComponentsInChildren<Transform>(includeInactive: true), t => Assert.Equal(GameLayers.Bus, t.SceneObject.Layer));
     }
 
@@ -114,6 +115,52 @@ public class SchoolBusTemplateTests : IDisposable
                 Assert.True(Vector3.Dot(g, n) >= 0f, $"{m.Name}: triangle {i / 3} faces inward");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueBuses))]
+    public void Every_seat_point_has_a_bench_pan_under_the_hips_and_a_back_behind_them_and_the_aisle_stays_clear(int busIndex)
+    {
+        var bus = Spawn(busIndex);
+        var seats = bus.Transform.FindDeep("Saloon_Seats")!.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        var layout = bus.GetComponent<QOV_BusPassengerManager>()!;
+        Assert.NotEmpty(layout.assentosFinais);
+        foreach (var seat in layout.assentosFinais)
+        {
+            var hips = seat.posicaoGiroESentar!.Position;
+            // The seated pose puts the hips on a pan at a fixed height over the seat point.
+            float down = NearestHit(seats, hips + new Vector3(0f, 0.7f, 0f), -Vector3.UnitY);
+            Assert.InRange(0.7f - down, Game.Content.Pupils.PupilClips.SeatPanHeight - 0.01f, Game.Content.Pupils.PupilClips.SeatPanHeight + 0.01f);
+            // The back stands behind the seated back, not through it.
+            float back = NearestHit(seats, hips + new Vector3(0f, 0.75f, 0f), -Vector3.UnitZ);
+            Assert.InRange(back, 0.15f, 0.35f);
+        }
+        float aisle = layout.assentosFinais.Min(s => MathF.Abs(s.posicaoGiroESentar!.LocalPosition.X)) - 0.15f;
+        Assert.All(seats.Vertices, v => Assert.True(MathF.Abs(v.X) >= aisle - 1e-4f, $"a bench reaches into the aisle at x = {v.X}"));
+    }
+
+    /// <summary>Distance along the ray to the nearest triangle of the mesh, or infinity.</summary>
+    private static float NearestHit(Mesh mesh, Vector3 origin, Vector3 direction)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[i]];
+            var e1 = mesh.Vertices[mesh.Indices[i + 1]] - a;
+            var e2 = mesh.Vertices[mesh.Indices[i + 2]] - a;
+            var p = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var t0 = origin - a;
+            float u = Vector3.Dot(t0, p) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(t0, e1);
+            float v = Vector3.Dot(direction, q) / det;
+            if (v < 0f || u + v > 1f) continue;
+            float t = Vector3.Dot(e2, q) / det;
+            if (t > 0f && t < best) best = t;
+        }
+        return best;
     }
 
     [Fact]

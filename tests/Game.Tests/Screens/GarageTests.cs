@@ -73,7 +73,7 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(1, spawner.CurrentBusIndex);
         Assert.Equal("Selecionado", ui.selectBusButtonText.Value);
         var saved = Game.Tests.Profile.ProfileFiles.Decrypt(Game.Profile.QOV_SaveManager.Instance!.saveFilePath);
-        Assert.Contains("\"selectedBusID\":1", saved.Replace(" ", ""), StringComparison.Ordinal);
+        Assert.Contains("\"selectedBusID\":1", saved.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -185,6 +185,29 @@ public sealed class GarageTests : IDisposable
         var bus = map.CurrentSpawnedBus!;
         Assert.All(map.InstancedBodyMaterials!, m => Assert.Same(ContentCatalog.Buses[0].bodyTextures[2], m.GetTexture(Material.BaseMap)));
         Assert.Equal(0.4f, bus.GetComponentInChildren<QOV_VehiclePhysics>()!.FrontSuspensionDistance, 4);
+    }
+
+    [Fact]
+    public void The_menu_backdrop_shows_the_players_bus_as_the_garage_left_it_standing_on_its_street()
+    {
+        rig.Profile.selectedBusID = 1;
+        rig.Profile.hasSelectedBus = true;
+        rig.Profile.SetSkinForBus(1, 2);
+        rig.Profile.SetPartState(1, "StopArm", false);
+        rig.Profile.SetSuspensionForBus(1, 0.4f, 0.3f);
+        Engine.Hosting.SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
+        rig.Host.LoadScene(Game.Content.Menu.MainMenuScene.Name);
+        rig.Host.Step(60);
+
+        var menuBus = EngineObject.FindObjectOfType<QOV_GarageVehicleSpawner>()!;
+        var bus = menuBus.CurrentBusInstance!;
+        Assert.Equal(1, menuBus.CurrentBusIndex);
+        Assert.NotEqual("Bus", bus.Tag);
+        Assert.All(menuBus.InstancedBodyMaterials!, m => Assert.Same(ContentCatalog.Buses[1].bodyTextures[2], m.GetTexture(Material.BaseMap)));
+        Assert.False(bus.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.SceneObject.Name == "Stop_Arm").SceneObject.ActiveSelf);
+        Assert.Equal(0.4f, bus.GetComponentInChildren<QOV_VehiclePhysics>()!.FrontSuspensionDistance, 4);
+        // On its wheels on the street, not sunk into it nor fallen through it.
+        Assert.InRange(bus.Transform.Position.Y, -0.2f, 0.3f);
     }
 
     [Fact]

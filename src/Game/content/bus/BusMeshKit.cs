@@ -14,12 +14,19 @@ internal sealed class BusMeshKit
     private readonly List<Vector3> normals = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<int> indices = new();
+    private readonly List<Color32> colors = new();
 
     /// <summary>Applied to every point and normal added afterwards.</summary>
     public Matrix4x4 Transform = Matrix4x4.Identity;
 
     /// <summary>When set, gives every vertex's UV from its transformed position and normal (a texture projection).</summary>
     public Func<Vector3, Vector3, Vector2>? Uv;
+
+    /// <summary>
+    /// When set, every vertex added afterwards carries this colour (the lit shader multiplies it with the
+    /// material's), so parts of two colours share one mesh and one draw. Vertices added before it turn white.
+    /// </summary>
+    public Color32? Tint;
 
     public int Vertex(Vector3 p, Vector3 n, Vector2 uv = default)
     {
@@ -29,6 +36,12 @@ internal sealed class BusMeshKit
         positions.Add(tp);
         normals.Add(tn);
         uvs.Add(Uv is null ? uv : Uv(tp, tn));
+        if (Tint is { } tint)
+        {
+            while (colors.Count < positions.Count - 1) colors.Add(new Color32(255, 255, 255));
+            colors.Add(tint);
+        }
+        else if (colors.Count > 0) colors.Add(new Color32(255, 255, 255));
         return positions.Count - 1;
     }
 
@@ -162,7 +175,7 @@ internal sealed class BusMeshKit
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
-        mesh.Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray());
+        mesh.Set(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colors.Count > 0 ? colors.ToArray() : null);
         return mesh;
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 using Game.Bus;
+using Game.Routes;
 
 namespace Game.Content.Bus;
 
@@ -31,6 +32,9 @@ public static class BusPassengerLayoutBuilder
     public readonly record struct SeatBlock(int Rows, float FrontZ, float RearZ, float WindowX, float AisleX, float FloorY)
     {
         public int SeatCount => Rows * 4;
+
+        /// <summary>The seat line of row <paramref name="row"/> (0 the front row), the rows evenly spread over the block.</summary>
+        public float RowZ(int row) => Rows > 1 ? FrontZ - row * (FrontZ - RearZ) / (Rows - 1) : FrontZ;
     }
 
     /// <summary>Seat pitch the rows keep at least, metres (a child's knee room).</summary>
@@ -98,11 +102,10 @@ public static class BusPassengerLayoutBuilder
         layout.WP_Externo_Esq_4 = Corner(corners, "WP_Externo_Esq_4", new Vector3(-hw, 0f, rear));
 
         var holder = new SceneObject(SeatsName, busRoot);
-        float pitch = seats.Rows > 1 ? (seats.FrontZ - seats.RearZ) / (seats.Rows - 1) : 0f;
         int n = 0;
         for (int row = 0; row < seats.Rows; row++)
         {
-            float z = seats.FrontZ - row * pitch;
+            float z = seats.RowZ(row);
             AddPoint(layout, path, "WP0_" + row, new Vector3(0f, seats.FloorY, z + LegroomOffset));
             foreach (var (x, window) in new[] { (-seats.WindowX, true), (-seats.AisleX, false), (seats.AisleX, false), (seats.WindowX, true) })
             {

@@ -63,6 +63,7 @@ public static class SchoolBusTemplate
         Cab.WalkAroundPointsBuilder.Build(bus.Root, bus.D);
         // After the equipment, which adds the odometer to the binnacle: the outside cameras skip the whole binnacle.
         Cab.CabInteriorBuilder.HideDetailsFromOutsideCameras(bus.Root);
+        Cab.CabInteriorBuilder.KeepHalosWithinLamps(bus.Root);
         // After the cab: the hands' grab points go on its steering wheel so they turn with it.
         DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
         // After every visual part: the batcher's ignore list names the parts that move.
@@ -259,15 +260,17 @@ public static class SchoolBusTemplate
         }
     }
 
-    /// <summary>The folding entry door with its door system, and the passenger layout behind it.</summary>
+    /// <summary>The folding entry door with its door system, the passenger layout behind it and the benches under its seat points.</summary>
     private static void AddDoorsAndSeats(Assembly bus)
     {
         var d = bus.D;
         var doors = BusDoorBuilder.Add(bus.Root.Transform, bus.Palette, BusDoorBuilder.EntryDoor(d));
         BusExteriorPartsBuilder.Add(bus.Root.Transform, bus.Palette, bus.Body, bus.RL, bus.RR, d.FuelFiller,
             new Vector3(d.BodyWidth * 0.5f, 1.0f, d.RearAxleZ - 1.1f), d.FrontAxleZ - 1.6f, d.DriveAxleZ, 0.55f);
+        var seats = BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats);
         BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, d, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
-            doorOnRight: true, BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats));
+            doorOnRight: true, seats);
+        Cab.SaloonSeatsBuilder.Build(bus.Root.Transform, d, seats, bus.Model.SeatVinyl);
     }
 
     /// <summary>The bus's sound layer, its host and their anchors: engine under the bonnet, saloon, driver, rear.</summary>

@@ -117,7 +117,7 @@ public static class GameSettingsScreenBuilder
         rows.Gap(12f);
         var opacityLabel = rows.Label("Controls Opacity Label");
         m.controlsOpacityLabelText = opacityLabel;
-        var eye = UiKit.Glyph(opacityLabel.Transform.Parent!, "Controls Opacity Eye", UiIcon.Camera, 56f);
+        var eye = UiKit.Glyph(opacityLabel.Transform.Parent!, "Controls Opacity Eye", UiIcon.Opacity, 56f);
         rows.Place(eye.RectTransform, SettingsLayout.LabelWidth, 56f, 56f, 4f);
         m.controlsOpacityEyeImage = eye;
         var slider = UiFactory.CreateSlider(opacityLabel.Transform.Parent!, "Controls Opacity Slider");

@@ -70,9 +70,9 @@ public static class GarageScreenBuilder
             y -= 60f;
             return t;
         }
-        ui.engineHorsepowerText = Line("Engine Horsepower", UiIcon.EngineKey);
-        ui.maxCapacityText = Line("Max Capacity", UiIcon.BusStop);
-        ui.busTypeText = Line("Bus Type", UiIcon.Speed);
+        ui.engineHorsepowerText = Line("Engine Horsepower", UiIcon.Horsepower);
+        ui.maxCapacityText = Line("Max Capacity", UiIcon.Passengers);
+        ui.busTypeText = Line("Bus Type", UiIcon.BusType);
         ui.airConditioningText = Line("Air Conditioning", UiIcon.AirConditioning);
     }
 
@@ -128,13 +128,13 @@ public static class GarageScreenBuilder
             y -= ActionButton.Y + UiKit.Spacing;
             return b;
         }
-        ui.cleaningButton = Action("Cleaning Button", UiIcon.Wiper, WashCaption, out _);
+        ui.cleaningButton = Action("Cleaning Button", UiIcon.Wash, WashCaption, out _);
         ui.cleaningButtonImage = ui.cleaningButton.Transform.Find("Icon")!.SceneObject.GetComponent<Image>();
-        ui.customizationButton = Action("Customization Button", UiIcon.Camera, PaintCaption, out _);
+        ui.customizationButton = Action("Customization Button", UiIcon.Paint, PaintCaption, out _);
         var accessories = UiFactory.CreateUiObject("Accessories Base Panel", parent);
         accessories.Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, y), ActionButton);
         ui.accessoriesBasePanel = accessories.SceneObject;
-        ui.customPartsButton = UiKit.TextButton(accessories.Transform, "Custom Parts Button", "", UiIcon.Extras, ActionButton, false, out var partsLabel);
+        ui.customPartsButton = UiKit.TextButton(accessories.Transform, "Custom Parts Button", "", UiIcon.Parts, ActionButton, false, out var partsLabel);
         LocalisedLabel.Attach(partsLabel, PartsCaption);
         ui.customPartsButton.RectTransform.Fill();
         y -= ActionButton.Y + UiKit.Spacing;

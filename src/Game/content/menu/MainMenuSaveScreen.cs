@@ -67,7 +67,7 @@ internal static class MainMenuSaveScreen
         card.actionsContainer = actions.SceneObject;
         card.loadButton = MenuWidgets.Text(actions.Transform, "Load", UiIcon.Play, new Vector2(-60f, 0f), new Vector2(260f, 96f), true, () => { }, out var load);
         load.Value = LoadText.Obter(idioma);
-        card.deleteButton = MenuWidgets.Icon(actions.Transform, "Delete", UiIcon.Close, new Vector2(140f, 0f), 96f, () => { });
+        card.deleteButton = MenuWidgets.Icon(actions.Transform, "Delete", UiIcon.Delete, new Vector2(140f, 0f), 96f, () => { });
         actions.SceneObject.SetActive(false);
         return plate.SceneObject;
     }

@@ -3,9 +3,8 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Game.Bus;
 using Game.Content.Scenes;
-using Game.Profile;
+using Game.Interface;
 
 namespace Game.Content.Menu;
 
@@ -21,6 +20,8 @@ public static class MenuBackdrop
     private const float OrbitSpeed = 3f;
     private const float StartAngle = 215f;
     private const float SunPitch = 24f;
+    /// <summary>Two lanes of 3.5 m and their edge strips, metres; the street's top is this high over the grass.</summary>
+    private const float StreetWidth = 8f, StreetTop = 0.04f;
 
     private static readonly Color[] HouseColours =
     {
@@ -36,11 +37,18 @@ public static class MenuBackdrop
         grass.MainTexture = DemoTextures.Grass();
         var road = Material.CreateLit(Color.White, "Menu Road");
         road.MainTexture = DemoTextures.Road();
+        // The box's UVs run in metres: one picture across the street's width (white edge lines and one dashed
+        // yellow centre line, as a village street has) repeated every street width along it.
+        road.SetTextureScale(Material.BaseMap, new Vector2(1f / StreetWidth, 1f / StreetWidth));
         var pavement = Material.CreateLit(new Color(0.73f, 0.71f, 0.66f), "Menu Pavement");
 
-        var stage = new SceneObject("Menu Backdrop");
+        var stage = new SceneObject("Menu Backdrop") { Layer = GameLayers.Ground };
+        // The bus stands on its wheels on the street, its suspension at the height the garage set.
+        var ground = stage.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(StreetWidth, 1f, 160f);
+        ground.Center = new Vector3(0f, StreetTop - 0.5f, 0f);
         MeshObjects.Create("Grass", MeshBuilder.CreatePlane(400f, 400f, 4f), grass, stage.Transform);
-        MeshObjects.Create("Street", MeshBuilder.CreateBox(new Vector3(8f, 0.04f, 160f)), road, stage.Transform, new Vector3(0f, 0.02f, 0f));
+        MeshObjects.Create("Street", MeshBuilder.CreateBox(new Vector3(StreetWidth, StreetTop, 160f)), road, stage.Transform, new Vector3(0f, StreetTop * 0.5f, 0f));
         MeshObjects.Create("Pavement Left", MeshBuilder.CreateBox(new Vector3(2f, 0.15f, 160f)), pavement, stage.Transform, new Vector3(-5f, 0.075f, 0f));
         MeshObjects.Create("Pavement Right", MeshBuilder.CreateBox(new Vector3(2f, 0.15f, 160f)), pavement, stage.Transform, new Vector3(5f, 0.075f, 0f));
         for (int i = 0; i < 10; i++)
@@ -73,25 +81,21 @@ public static class MenuBackdrop
         top.Transform.LocalScale = Vector3.One;
     }
 
-    // The bus of the profile, wearing its skin, held still: a showpiece, not a vehicle.
+    /// <summary>
+    /// The player's bus, put on the street by the garage's own spawner: with its skin, its parts and its suspension
+    /// as the garage left them, its air full, parked with the engine off.
+    /// </summary>
     private static void ParkBus()
     {
-        var save = QOV_SaveManager.Instance?.currentSave;
-        var buses = ContentCatalog.Buses;
-        int index = save is { hasSelectedBus: true } && save.selectedBusID >= 0 && save.selectedBusID < buses.Count ? save.selectedBusID : 1;
-        if (index >= buses.Count) index = 0;
-        var data = buses[index];
-        if (data.busPrefab is null) return;
-        var bus = EngineObject.Instantiate(data.busPrefab, new Vector3(2f, 0f, 0f), Rotation.Euler(0f, 0f, 0f));
-        bus.Tag = "Untagged";
-        foreach (var body in bus.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
-        foreach (var behaviour in bus.GetComponentsInChildren<Behaviour>(includeInactive: true))
-            if (behaviour is not (Engine.Rendering.MeshRenderer or Engine.Animation.SkinnedMeshRenderer)) behaviour.Enabled = false;
-        // The see-through engine shows only while an engine starts or stops; parked, it stays hidden.
-        foreach (var xray in bus.GetComponentsInChildren<QOV_EngineXRayVisualizer>(includeInactive: true))
-        {
-            xray.engineBaseRenderer?.OrNull()?.SceneObject.SetActive(false);
-            xray.engineFanRenderer?.OrNull()?.SceneObject.SetActive(false);
-        }
+        var spot = new SceneObject("Menu Bus Spot");
+        spot.Transform.Position = new Vector3(2f, StreetTop + 0.02f, 0f);
+        var holder = new SceneObject("Menu Bus Spawner");
+        holder.SetActive(false);
+        var spawner = holder.AddComponent<QOV_GarageVehicleSpawner>();
+        spawner.allBuses.AddRange(ContentCatalog.Buses);
+        spawner.spawnPoint = spot.Transform;
+        // A showpiece, not the bus being driven: nothing that looks for the player's bus finds it.
+        spawner.BusSpawned += () => { if (spawner.CurrentBusInstance is { } bus) bus.Tag = "Untagged"; };
+        holder.SetActive(true);
     }
 }

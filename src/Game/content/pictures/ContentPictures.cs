@@ -80,17 +80,6 @@ public static class ContentPictures
         return c.ToTexture(name);
     }
 
-    /// <summary>A round icon for an optional part, with a short code in the middle.</summary>
-    public static Texture2D PartIcon(string name, string code, Color32 colour)
-    {
-        var c = new PictureCanvas(64, 64);
-        c.Fill(new Color32(0, 0, 0, 0));
-        c.FillCircle(32, 32, 31, Black);
-        c.FillCircle(32, 32, 28, colour);
-        c.CentredText(code, 10, White, 4);
-        return c.ToTexture(name);
-    }
-
     /// <summary>The look of a driver's portrait.</summary>
     public readonly record struct PortraitLook(Color32 Skin, Color32 Hair, Color32 Shirt, Color32 Backdrop, bool LongHair, bool Cap, bool Moustache);
 

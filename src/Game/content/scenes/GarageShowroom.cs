@@ -43,6 +43,9 @@ internal static class GarageShowroom
         stage.SetFloat(Material.Smoothness, 0.6f);
         MeshObjects.Create("Stage Rim", MeshBuilder.CreateCylinder(StageRadius + 0.25f, 0.04f, 64), Material.CreateLit(StageRim, "Stage Rim"), ground.Transform, new Vector3(0f, 0.02f, 0f));
         MeshObjects.Create("Stage", MeshBuilder.CreateCylinder(StageRadius, 0.05f, 64), stage, ground.Transform, new Vector3(0f, 0.025f, 0f));
+        // The floor, its lines and the stage only take the bus's shadow: a few centimetres thick, their own faces in
+        // the sun's map lie at the depth they are drawn at and streak the stage under the bus with shadow acne.
+        foreach (var r in ground.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;
 
         Walls();
         Sign();
@@ -72,6 +75,9 @@ internal static class GarageShowroom
         var beam = Material.CreateLit(new Color(0.25f, 0.27f, 0.3f), "Beam");
         for (int i = -2; i <= 2; i++)
             MeshObjects.Create("Beam " + i, MeshBuilder.CreateBox(new Vector3(RoomHalfWidth * 2f, 0.5f, 0.35f)), beam, root, new Vector3(0f, WallHeight - 0.3f, i * 9f));
+        // The skylight stands for the hall's lamps, not for a sun over the roof: the roof, its beams and the walls
+        // cast nothing, or the beams would lay dark stripes across the stage and the bus.
+        foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;
     }
 
     private static void WallPanel(Transform parent, string name, Vector3 centre, Vector3 size, Material wall, Material skirting, Material stripe)

@@ -125,6 +125,38 @@ internal sealed class IconPainter
         return tex;
     }
 
+    /// <summary>
+    /// The glyph in white on a round badge of <paramref name="disc"/> colour with a dark rim, the glyph inset a sixth
+    /// of its size from the badge's edge; the secondary tone shows as a paler wash of white.
+    /// </summary>
+    public Texture2D ToBadge(string name, Color32 disc)
+    {
+        int margin = size / 6, side = size + 2 * margin;
+        float centre = side * 0.5f, outer = centre - 0.5f, inner = outer - side / 20f;
+        var pixels = new Color32[side * side];
+        var rim = new Vector3(0.04f, 0.04f, 0.05f);
+        var fill = new Vector3(disc.R, disc.G, disc.B) / 255f;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(centre));
+                float a = Math.Clamp(outer - r + 0.5f, 0f, 1f);
+                var c = Vector3.Lerp(rim, fill, Math.Clamp(inner - r + 0.5f, 0f, 1f));
+                int gx = x - margin, gy = y - margin;
+                if ((uint)gx < (uint)size && (uint)gy < (uint)size)
+                {
+                    int i = gy * size + gx;
+                    float glyph = primary[i] + secondary[i] * (1f - primary[i]) * 0.55f;
+                    c = Vector3.Lerp(c, Vector3.One, glyph);
+                }
+                pixels[y * side + x] = new Color32((byte)MathF.Round(c.X * 255f), (byte)MathF.Round(c.Y * 255f), (byte)MathF.Round(c.Z * 255f), (byte)MathF.Round(a * 255f));
+            }
+        var tex = new Texture2D(side, side, name) { WrapMode = WrapMode.Clamp, FilterMode = FilterMode.Bilinear };
+        tex.SetPixels32(pixels);
+        tex.Apply();
+        return tex;
+    }
+
     private void Paint(Func<Vector2, float> distance)
     {
         var target = Layer == Tone.Primary ? primary : secondary;

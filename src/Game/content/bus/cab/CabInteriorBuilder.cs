@@ -66,6 +66,16 @@ internal static class CabInteriorBuilder
             if (!Array.Exists(wipers.wiperMeshes, blade => blade != null && r.Transform.IsChildOf(blade))) r.ShadowCastDistance = FittingsShadowDistance;
     }
 
+    /// <summary>
+    /// The cab's lamps, dials and buttons lie a metre from the driver's eye: each glows within its own lens, not in a
+    /// halo over the gauges and the road. Called once the cab is complete (the equipment step adds the odometer).
+    /// </summary>
+    internal static void KeepHalosWithinLamps(SceneObject root)
+    {
+        if (root.Transform.Find(CabName) is not { } cab) return;
+        foreach (var r in cab.SceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.HaloWithinLamp = true;
+    }
+
     /// <summary>The driver's controls below the dashboard's top: the pedals, levers, key, stalks and console.</summary>
     private static readonly string[] ControlNames =
         { "Gear_Console", "Gear_Lever_Mesh", "Pedal_Throttle", "Pedal_Brake", "Parking_Brake_Lever", "Ignition_Key", "Stalk_Indicator", "Stalk_Wiper", "Column_Shroud" };
