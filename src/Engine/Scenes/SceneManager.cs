@@ -137,6 +137,25 @@ public static class SceneManager
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex) =>
         buildIndex >= 0 && buildIndex < registry.Count ? LoadSceneAsync(registry[buildIndex].Name) : null;
 
+    /// <summary>
+    /// How far the build of a background load that may already activate has got, 0 to 1, while it is still being
+    /// built; null when no load waits on its build. The host shows it, so a build that outlasts the advert in front
+    /// of it is seen to progress.
+    /// </summary>
+    public static float? ActivationWaitProgress
+    {
+        get
+        {
+            for (int i = 0; i < background.Count; i++)
+            {
+                var op = background[i];
+                if (op.AllowSceneActivation && staging.TryGetValue(op, out var stage) && !stage.Built)
+                    return Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            }
+            return null;
+        }
+    }
+
     /// <summary>Moves a root object (with its children) into the persistent scene.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {

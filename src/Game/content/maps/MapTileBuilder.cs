@@ -37,14 +37,20 @@ internal sealed class MapTileBuilder
         this.culler = culler;
     }
 
-    /// <summary>Builds every tile, row by row, with the trees the scatter lays on each.</summary>
-    public QOV_MapTile[] Build(MapTreeScatter scatter)
+    /// <summary>Tiles a side of the map.</summary>
+    public int TilesPerSide => (int)MathF.Ceiling(plan.Size / plan.TileSize);
+
+    /// <summary>
+    /// Builds every tile into <paramref name="tiles"/> (<see cref="TilesPerSide"/> squared), row by row, with the
+    /// trees <see cref="MapTreeScatter"/> laid on each: half a tile at a time (its ground, then its collider and
+    /// dressing), yielding how many tiles are done.
+    /// </summary>
+    public IEnumerable<float> Build(List<TreeInstance>[] trees, QOV_MapTile[] tiles)
     {
         var tilesRoot = new SceneObject("Map_Tiles");
         var prototypes = BuildTreePrototypes();
-        var trees = scatter.Scatter();
-        int perSide = (int)MathF.Ceiling(plan.Size / plan.TileSize);
-        var tiles = new QOV_MapTile[perSide * perSide];
+        int perSide = TilesPerSide;
+        yield return 0f;
         for (int iz = 0; iz < perSide; iz++)
             for (int ix = 0; ix < perSide; ix++)
             {
@@ -57,6 +63,7 @@ internal sealed class MapTileBuilder
                 var terrain = terrainObject.AddComponent<Terrain>();
                 terrain.TerrainData = data;
                 AddGroundPatches(terrainObject, data, origin, label);
+                yield return index + 0.5f;
                 // The wheels and the body meet the ground that is drawn near them: the same 5 m cells, the same split.
                 var groundCollider = terrainObject.AddComponent<MeshCollider>();
                 groundCollider.Mesh = TerrainMesh.Build(data, 1, null, "Terrain Collision " + label);
@@ -81,8 +88,8 @@ internal sealed class MapTileBuilder
                     culler.Add(r, r.SharedMaterial == materials.Buildings ? MapSceneBuilder.BuildingCullDistance : r.SharedMaterial == materials.Props ? MapSceneBuilder.PropCullDistance
                         : r.SharedMaterial == materials.LampGlass ? MapSceneBuilder.LampGlassCullDistance : MapSceneBuilder.GlassCullDistance);
                 tiles[index] = new QOV_MapTile { tileName = "Tile " + label, terrainTile = terrain, tileGroup = group, terrainBatcher = batcher };
+                yield return index + 1;
             }
-        return tiles;
     }
 
     /// <summary>
