@@ -31,15 +31,13 @@ public static class DesktopHost
     /// <summary>The largest window size accepted (an 8K screen); beyond it the window system or the GPU gives up.</summary>
     public const int MaximumWidth = 7680, MaximumHeight = 4320;
 
-    // Set from the signal handlers' thread, read by the frame loop.
-    private static volatile string? closeSignal;
-
     /// <summary>Real seconds each frame counts for when a fixed number of frames is asked for.</summary>
     public const double FixedFrameSeconds = 1.0 / 60.0;
 
     /// <summary>Runs until the window closes, the game quits or <see cref="DesktopOptions.Frames"/> have run; returns the exit code.</summary>
     public static int Run(DesktopOptions options)
     {
+        CloseSignals.Listen();
         if (!DisplayProbe.CanOpenWindow(out var why))
         {
             Log.Error($"[Desktop] cannot open the game window: {why}");
@@ -62,6 +60,7 @@ public static class DesktopHost
         // Measured runs draw as fast as they can, so frame times show the cost of a frame and not the pacing.
         if (Application.TargetFrameRate <= 0 && !options.FrameStats) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (CloseSignals.Received != null) return 0;
         Raylib.InitWindow(Math.Max(MinimumWidth, options.Width), Math.Max(MinimumHeight, options.Height), options.Title);
         DisplayProbe.ReleaseHeldDisplay();
         if (!Raylib.IsWindowReady())
@@ -84,8 +83,13 @@ public static class DesktopHost
 
         var previousServices = Application.Services;
         int exitCode = 0;
-        closeSignal = null;
-        var signals = RegisterCloseSignals();
+        // An X server that goes away mid-run ends the process inside the window library: the quit save runs first.
+        DisplayProbe.OnServerLost(() =>
+        {
+            Log.Error("[Desktop] the connection to the X server was lost: saving and closing the game");
+            FrameLoop.NotifyQuit();
+            return NoWindowExitCode;
+        });
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause menus), not to raylib.
@@ -103,7 +107,6 @@ public static class DesktopHost
         {
             FrameLoop.NotifyQuit();
             AudioOutput.Stop();
-            foreach (var s in signals) s.Dispose();
             UiPainter.Shutdown();
             DesktopInput.Shutdown();
             Graphics.Backend = null;
@@ -117,26 +120,6 @@ public static class DesktopHost
             exitCode = ScreenshotFailedExitCode;
         }
         return exitCode;
-    }
-
-    // A terminal's Ctrl+C, a session ending (hang-up) or a polite kill close the game as the window's close
-    // button does: the loop ends, the quit callbacks save the profile, and the exit code is the normal one.
-    private static List<PosixSignalRegistration> RegisterCloseSignals()
-    {
-        var list = new List<PosixSignalRegistration>(3);
-        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGHUP, "SIGHUP") })
-        {
-            try
-            {
-                list.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = true;
-                    closeSignal ??= name;
-                }));
-            }
-            catch (PlatformNotSupportedException) { }
-        }
-        return list;
     }
 
     private static int Loop(DesktopOptions options, DesktopRenderer renderer)
@@ -165,8 +148,9 @@ public static class DesktopHost
         int exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (closeSignal is { } signal)
+            if (CloseSignals.Received is { } signal)
             {
+                CloseSignals.Take();
                 Log.Info($"[Desktop] {signal} received: closing the game as if its window were closed");
                 break;
             }

@@ -148,6 +148,32 @@ public static class DisplayProbe
         }
     }
 
+    private static Func<int>? serverLost;
+
+    /// <summary>
+    /// When the X server goes away mid-run, Xlib ends the process from inside whatever call noticed it (exit code 1
+    /// and no quit save). From now on <paramref name="onLost"/> runs first, on that thread, and its result is the
+    /// exit code. Nothing is set up on Windows and macOS.
+    /// </summary>
+    public static unsafe void OnServerLost(Func<int> onLost)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        serverLost = onLost;
+        try { XSetIOErrorHandler(&OnXIOError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // Xlib calls this once the connection is gone and ends the process when it returns: it must not return.
+    [UnmanagedCallersOnly]
+    private static int OnXIOError(IntPtr display)
+    {
+        int code = 1;
+        try { code = serverLost?.Invoke() ?? 1; }
+        catch (Exception e) { Log.Error($"[Desktop] closing after the X server was lost failed: {e.Message}"); }
+        Environment.Exit(code);
+        return 0;
+    }
+
     // Counts the error instead of letting Xlib's default handler end the process.
     [UnmanagedCallersOnly]
     private static int OnXError(IntPtr display, IntPtr errorEvent)
@@ -161,6 +187,7 @@ public static class DisplayProbe
     [DllImport(X11)] private static extern int XDefaultScreen(IntPtr display);
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
+    [DllImport(X11)] private static extern unsafe delegate* unmanaged<IntPtr, int> XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
     [DllImport(X11)] private static extern unsafe delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
     [DllImport(GL)] private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
     [DllImport(GL)] private static extern IntPtr glXChooseFBConfig(IntPtr display, int screen, int[] attributes, out int count);

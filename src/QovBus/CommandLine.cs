@@ -44,11 +44,12 @@ public sealed class CommandLine
         "  --watch-traffic     watch a map scene's traffic at its junctions, with a full load of cars",
         "  --audio-out FILE    also write the mixed sound to a WAV file",
         "  --bus N             the bus by catalogue index (0 short, 1 standard, 2 long) for --bench drive and BusTestTrack",
+        "  --continue-at S     with --bench route on a map: save the drive at simulated second S and continue it from the menu",
         "  --frame-stats       print frame times and draw counts at the end of a window run",
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
-    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus", "camera", "shift", "showcase" };
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus", "camera", "continue-at", "shift", "showcase" };
 
     /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(string[] args)
@@ -67,7 +68,7 @@ public sealed class CommandLine
             string PathValue()
             {
                 string v = Value();
-                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0')) throw new ArgumentException($"{a} needs a file or folder name, not an empty one");
+                if (string.IsNullOrWhiteSpace(v) || v.Contains('\0', StringComparison.Ordinal)) throw new ArgumentException($"{a} needs a file or folder name, not an empty one");
                 return v;
             }
             switch (a)

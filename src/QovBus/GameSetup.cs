@@ -3,7 +3,7 @@ using Engine.Hosting;
 
 namespace QovBus;
 
-/// <summary>Registers the game's scenes (and finds its benchmarks) from the engine and game assemblies.</summary>
+/// <summary>Registers the game's scenes from the engine and game assemblies.</summary>
 public static class GameSetup
 {
     public static readonly Assembly[] Assemblies =

@@ -2,13 +2,15 @@ using Engine;
 using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Scenes;
+using QovBus.Benchmarks;
 
 namespace QovBus;
 
 /// <summary>
 /// The executable. Exit codes: 0 a normal end (the window closed, --frames ran out, or a close signal), 1 a
 /// picture given to --check-image is blank or unreadable, 2 the switches, the environment or the data folder
-/// cannot be used (the message says which), 3 no window can be opened, 4 the screenshot or the recorded sound
+/// cannot be used (the message says which), 3 no window can be opened or the X server went away (after the
+/// quit save), 4 the screenshot or the recorded sound
 /// could not be written.
 /// </summary>
 public static class Program
@@ -27,6 +29,9 @@ public static class Program
         }
         if (cli.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (cli.CheckImage != null) return ImageCheck.Run(cli.CheckImage);
+        // A window run ends on a close signal as on its window's close button, from its first moment on.
+        bool windowRun = cli.Bench == null && !cli.ListScenes;
+        if (windowRun) CloseSignals.Listen();
 
         if (cli.DataDir != null) Application.SetDataPath(cli.DataDir);
         Application.DeveloperMode = cli.Developer;
@@ -48,15 +53,13 @@ public static class Program
             if (cli.Scene != null) options["scene"] = cli.Scene;
             return RunBenchmark(cli.Bench, options);
         }
-        if (cli.Extra.TryGetValue("bus", out var bus))
+        if (WindowSwitchProblem(cli) is { } problem)
         {
-            if (!int.TryParse(bus, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var busIndex))
-            {
-                Console.Error.WriteLine("--bus needs a whole number");
-                return 2;
-            }
-            Game.Content.Scenes.BusTestTrackScene.BusIndex = busIndex;
+            Console.Error.WriteLine(problem);
+            return UsageExitCode;
         }
+        if (cli.Extra.TryGetValue("bus", out var bus))
+            Game.Content.Scenes.BusTestTrackScene.BusIndex = int.Parse(bus, System.Globalization.CultureInfo.InvariantCulture);
 
         if (cli.Extra.TryGetValue("camera", out var camera) && int.TryParse(camera, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var cameraOrder))
             Game.Content.Scenes.BusTestTrackScene.StartCamera = cameraOrder;
@@ -91,6 +94,7 @@ public static class Program
         }
 
         using var fileLog = OpenLogFile();
+        if (CloseSignals.Received != null) return 0;
         return DesktopHost.Run(new DesktopOptions
         {
             StartScene = start,
@@ -103,6 +107,26 @@ public static class Program
         });
     }
 
+    /// <summary>
+    /// The switches a window run takes as given, checked as the benchmarks check theirs: a bus the catalogue lacks,
+    /// a camera that does not exist or a showcase that is neither on nor off would otherwise pass unnoticed.
+    /// </summary>
+    private static string? WindowSwitchProblem(CommandLine cli)
+    {
+        static bool WholeIn(string text, int min, int max) =>
+            int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max;
+        int lastBus = Game.Content.BusDefinitions.All.Length - 1;
+        if (cli.Extra.TryGetValue("bus", out var bus) && !WholeIn(bus, 0, lastBus))
+            return $"--bus {bus}: the bus by catalogue index, 0 to {lastBus}";
+        if (cli.Extra.TryGetValue("camera", out var camera) && !WholeIn(camera, 1, 5))
+            return $"--camera {camera}: 1 orbital, 2 cockpit, 3 to 5 fixed";
+        if (cli.Extra.TryGetValue("showcase", out var showcase) && showcase is not ("on" or "off"))
+            return $"--showcase {showcase}: on or off";
+        if (cli.Extra.ContainsKey("continue-at"))
+            return "--continue-at is taken by --bench route only";
+        return null;
+    }
+
     private static FileLogSink? OpenLogFile()
     {
         try
@@ -113,14 +137,14 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"log file unavailable: {e.Message}");
+            Console.Error.WriteLine($"warning: log file unavailable ({e.Message}); the log goes to the console only");
             return null;
         }
     }
 
     private static int RunBenchmark(string name, IReadOnlyDictionary<string, string> options)
     {
-        var all = BenchmarkAttribute.FindAll(GameSetup.Assemblies);
+        var all = BenchmarkAttribute.FindAll(typeof(BenchmarkReport).Assembly);
         if (name == "list")
         {
             foreach (var n in all.Keys) Console.WriteLine(n);

@@ -12,8 +12,8 @@ namespace Engine.Desktop.Input;
 /// </summary>
 internal static class DesktopInput
 {
-    // A key or button pressed and released between two polls is reported down for one frame, so quick taps count.
-    private static readonly bool[] keyTaps = new bool[(int)Key.Count];
+    // A button pressed and released between two polls is reported down for one frame, so quick taps count; keys
+    // pass every press from raylib's key queue to the device, which does the same for them.
     private static readonly bool[] buttonTaps = new bool[3];
     private static X11ButtonTaps? buttonTapSource;
     private static bool buttonTapSourceTried;
@@ -21,16 +21,16 @@ internal static class DesktopInput
     public static void Poll(Vector2 screenSize)
     {
         var device = InputSystem.Device;
-        Array.Clear(keyTaps);
+        // The queue holds each press of the last poll (not the repeats of a held key), even one released since.
         for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
         {
             var key = KeyMap.FromRaylib(rk);
-            if (key != Key.None) keyTaps[(int)key] = true;
+            if (key != Key.None) device.RecordKeyPress(key);
         }
         for (int k = 1; k < (int)Key.Count; k++)
         {
             var rk = KeyMap.ToRaylib((Key)k);
-            device.SetKey((Key)k, keyTaps[k] || (rk != KeyboardKey.Null && Raylib.IsKeyDown(rk)));
+            device.SetKey((Key)k, rk != KeyboardKey.Null && Raylib.IsKeyDown(rk));
         }
         PollButtonTaps();
         device.SetMouseButton(MouseButton.Left, buttonTaps[0] || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));

@@ -1,5 +1,3 @@
-using Engine.Audio.Synthesis;
-
 namespace Engine.Audio;
 
 /// <summary>

@@ -169,7 +169,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object with this name, or null. A name with '/' is a path from a root object.</summary>
     public static SceneObject? Find(string name)
     {
-        if (name.Contains('/'))
+        if (name.Contains('/', StringComparison.Ordinal))
         {
             var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
             foreach (var root in SceneManager.AllRootObjects())

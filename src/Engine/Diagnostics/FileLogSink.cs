@@ -53,6 +53,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
+        // A link would send the lines to whatever it points at, and a named pipe would hold the start until a
+        // reader came: the log file is the data folder's own plain file or none.
+        if (!DataFolder.ClaimPlainFile(Path, out var reason)) throw new IOException(reason);
         if (File.Exists(Path) && new FileInfo(Path).Length >= maxBytes) MoveToPrevious();
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         length = stream.Length;

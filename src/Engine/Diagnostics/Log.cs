@@ -12,8 +12,11 @@ public static class Log
     private static readonly object gate = new();
     private static readonly HashSet<string> onceKeys = new();
 
-    /// <summary>The lowest level written to the console (tests keep it quiet).</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+    /// <summary>
+    /// The lowest level written to the console: warnings, what a player or developer must act on. Information lines
+    /// go to the sinks only (the log file keeps every line).
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     public static bool ConsoleEnabled { get; set; } = true;
 
@@ -40,8 +43,37 @@ public static class Log
         lock (gate) onceKeys.Clear();
     }
 
+    // The open collapse scope of this thread, if any (a load or a restore runs on one thread from start to end).
+    [ThreadStatic] private static RepeatedWarnings? repeats;
+
+    /// <summary>
+    /// Until the returned scope is disposed, this thread's warnings that differ only in their numbers are held and
+    /// then written once each, with how often they came. Inside an open scope it joins that one.
+    /// </summary>
+    public static IDisposable CollapseRepeatedWarnings()
+    {
+        if (repeats != null) return NoScope.Instance;
+        return repeats = new RepeatedWarnings();
+    }
+
+    internal static void EndRepeatedWarnings(RepeatedWarnings scope)
+    {
+        if (ReferenceEquals(repeats, scope)) repeats = null;
+    }
+
+    private sealed class NoScope : IDisposable
+    {
+        public static readonly NoScope Instance = new();
+        public void Dispose() { }
+    }
+
     public static void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Warning && repeats is { } held)
+        {
+            held.Add(message);
+            return;
+        }
         var line = new LogLine(level, message);
         ILogSink[] current;
         lock (gate) current = sinks.ToArray();

@@ -9,6 +9,7 @@ namespace Engine.Input;
 public sealed class InputDevice
 {
     internal readonly bool[] Keys = new bool[(int)Key.Count];
+    internal readonly byte[] KeyPresses = new byte[(int)Key.Count];
     internal readonly bool[] MouseButtons = new bool[3];
     internal readonly Dictionary<int, PointerState> Touches = new();
     internal readonly List<char> Typed = new();
@@ -23,6 +24,16 @@ public sealed class InputDevice
     public void Press(Key key) => SetKey(key, true);
     public void Release(Key key) => SetKey(key, false);
     public bool IsKeyDown(Key key) => Keys[(int)key];
+
+    /// <summary>
+    /// A press of the key since the last frame, seen by the backend even when the key is up again by now (a tap
+    /// shorter than a frame). Each recorded press reaches the frames as one press, a frame apart if need be.
+    /// </summary>
+    public void RecordKeyPress(Key key)
+    {
+        ref byte n = ref KeyPresses[(int)key];
+        if (n < byte.MaxValue) n++;
+    }
 
     public void SetMouseButton(MouseButton button, bool down) => MouseButtons[(int)button] = down;
 
@@ -40,6 +51,7 @@ public sealed class InputDevice
     public void Clear()
     {
         Array.Clear(Keys);
+        Array.Clear(KeyPresses);
         Array.Clear(MouseButtons);
         Touches.Clear();
         Typed.Clear();

@@ -45,7 +45,7 @@ public static class InputSystem
     internal static void BeginFrame()
     {
         Array.Copy(keys, prevKeys, keys.Length);
-        Array.Copy(Device.Keys, keys, keys.Length);
+        for (int k = 0; k < keys.Length; k++) keys[k] = KeyThisFrame(k);
         Array.Copy(mouse, prevMouse, mouse.Length);
         Array.Copy(Device.MouseButtons, mouse, mouse.Length);
         MouseDelta = Device.MousePosition - MousePosition;
@@ -70,6 +70,18 @@ public static class InputSystem
             while (j >= firstTouch && pointers[j].Id > p.Id) { pointers[j + 1] = pointers[j]; j--; }
             pointers[j + 1] = p;
         }
+    }
+
+    // A recorded press shows the key down for this frame even if it is up again already. After a frame with the
+    // key down, a further press needs a frame with it up first, or it would not read as a press; it waits for
+    // that frame.
+    private static bool KeyThisFrame(int k)
+    {
+        ref byte presses = ref Device.KeyPresses[k];
+        if (presses == 0) return Device.Keys[k];
+        if (prevKeys[k]) return false;
+        presses--;
+        return true;
     }
 
     internal static bool KeyState(Key key, bool previous) => previous ? prevKeys[(int)key] : keys[(int)key];

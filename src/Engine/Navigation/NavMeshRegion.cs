@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 
 namespace Engine.Navigation;
 
@@ -161,7 +162,7 @@ internal sealed class NavMeshRegion
             // Distance to the box bounds the distance to the triangle from below: skip boxes already too far.
             var d = Vector3.Max(Vector3.Max(boxMin[t] - p, p - boxMax[t]), Vector3.Zero);
             if (d.LengthSquared() > bestSq) return;
-            var q = ClosestOnTriangle(p, vertices[triangles[t * 3]], vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]);
+            var q = TriangleMath.ClosestPoint(p, vertices[triangles[t * 3]], vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]);
             float dd = Vector3.DistanceSquared(p, q);
             if (dd <= bestSq) { bestSq = dd; bestTri = t; bestPoint = q; }
         }
@@ -373,7 +374,7 @@ internal sealed class NavMeshRegion
         int reached = Search(start, startTri, endTri, end, areaMask);
         bool complete = reached == endTri;
         if (!complete)
-            end = ClosestOnTriangle(end, vertices[triangles[reached * 3]], vertices[triangles[reached * 3 + 1]], vertices[triangles[reached * 3 + 2]]);
+            end = TriangleMath.ClosestPoint(end, vertices[triangles[reached * 3]], vertices[triangles[reached * 3 + 1]], vertices[triangles[reached * 3 + 2]]);
 
         corridor.Clear();
         for (int t = reached; t != -1; t = cameFrom[t]) corridor.Add(t);
@@ -657,26 +658,4 @@ internal sealed class NavMeshRegion
 
     // Horizontal cross product: positive when v lies to the left of u seen from above (+X right, +Z forward).
     private static float Cross2(Vector3 u, Vector3 v) => u.X * v.Z - u.Z * v.X;
-
-    /// <summary>Closest point of triangle abc to p (Ericson's region test).</summary>
-    internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = b - a; var ac = c - a; var ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f) return a;
-        var bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
-        var cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)));
-        float denom = 1f / (va + vb + vc);
-        return a + ab * (vb * denom) + ac * (vc * denom);
-    }
 }

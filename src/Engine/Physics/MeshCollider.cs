@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -99,7 +100,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < scratch.Count; i++)
         {
             Proxy.Grid.GetTriangle(scratch[i], out var a, out var b, out var c);
-            if (Vector3.DistanceSquared(TriangleGrid.ClosestOnTriangle(local, a, b, c), local) <= r2) return true;
+            if (Vector3.DistanceSquared(TriangleMath.ClosestPoint(local, a, b, c), local) <= r2) return true;
         }
         return false;
     }

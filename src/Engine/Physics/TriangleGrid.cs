@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
@@ -274,7 +275,7 @@ internal sealed class TriangleGrid
         for (int t = 0; t < Normals.Length; t++)
         {
             GetTriangle(t, out var a, out var b, out var c);
-            var q = ClosestOnTriangle(p, a, b, c);
+            var q = TriangleMath.ClosestPoint(p, a, b, c);
             float d = Vector3.DistanceSquared(p, q);
             if (d < bestDistance)
             {
@@ -285,29 +286,6 @@ internal sealed class TriangleGrid
         return best;
     }
 
-    /// <summary>Closest point on triangle abc to p (the region test of Ericson's real-time collision book).</summary>
-    public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = b - a;
-        var ac = c - a;
-        var ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f) return a;
-        var bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
-        var cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        float denom = 1f / (va + vb + vc);
-        return a + ab * (vb * denom) + ac * (vc * denom);
-    }
 
     private static bool ClipToBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t0, out float t1)
     {

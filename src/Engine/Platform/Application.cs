@@ -56,6 +56,12 @@ public static class Application
     public static void Quit() => QuitRequested = true;
 
     /// <summary>
+    /// What must be written before the process ends when the frame loop cannot end it in time (a close signal
+    /// while one long frame builds a map): the profile service puts its save here. May run on another thread.
+    /// </summary>
+    public static Action? UrgentQuitSave { get; set; }
+
+    /// <summary>
     /// Opens an absolute http or https address in the system browser. Anything else (relative text, other schemes,
     /// file paths) is refused with a warning and returns false: the text never reaches a shell.
     /// </summary>
@@ -92,6 +98,7 @@ public static class Application
     internal static void Reset()
     {
         QuitRequested = false;
+        UrgentQuitSave = null;
         IsQuitting = false;
         IsFocused = true;
         TargetFrameRate = -1;

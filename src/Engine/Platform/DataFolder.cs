@@ -54,6 +54,7 @@ public static class DataFolder
         }
         try
         {
+            if (!ClaimPlainFile(lockPath, out reason)) return null;
             // FileShare.None is an exclusive advisory lock on Unix and a sharing lock on Windows.
             return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
@@ -66,6 +67,31 @@ public static class DataFolder
         {
             reason = $"its lock file cannot be made ({e.Message})";
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="path"/> fit to be opened as a file of the data folder's own: a symbolic link there is
+    /// removed with a warning (the file is then made afresh inside the folder, never written through the link to
+    /// wherever it points), and a named pipe, device or folder there is refused; false with the reason then.
+    /// </summary>
+    public static bool ClaimPlainFile(string path, out string reason)
+    {
+        reason = "";
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.SymbolicLink:
+                File.Delete(path);
+                Log.Warning($"'{Path.GetFileName(path)}' in the data folder was a symbolic link; it was removed and the file made afresh in the folder instead of following the link.");
+                return true;
+            case FileKind.Directory:
+                reason = $"'{Path.GetFileName(path)}' is a folder, not a file";
+                return false;
+            case FileKind.Special:
+                reason = $"'{Path.GetFileName(path)}' is not a plain file (a named pipe or a device)";
+                return false;
+            default:
+                return true;
         }
     }
 }

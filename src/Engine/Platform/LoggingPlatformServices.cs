@@ -1,4 +1,6 @@
-namespace Engine.Platform;
+using Engine.Platform;
+
+namespace Engine;
 
 internal sealed class LoggingPlatformServices : IPlatformServices
 {

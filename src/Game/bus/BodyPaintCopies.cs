@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine;
 using Engine.Rendering;
+using Game.Profile;
 
 namespace Game.Bus;
 
@@ -40,6 +42,75 @@ public static class BodyPaintCopies
     public static void PutBack(IReadOnlyList<Wearer> wearers, Material body)
     {
         foreach (var w in wearers) if (!w.Renderer.IsMissing()) Swap(w, body);
+    }
+
+    /// <summary>
+    /// Skin <paramref name="textureIndex"/> of the record's body textures, or null with the line that says why
+    /// not: no bus spawned, no skins, an index out of range or an empty entry.
+    /// </summary>
+    public static Texture2D? SkinFor(SceneObject? bus, QOV_BusData? data, int textureIndex, string logTag)
+    {
+        if (bus.IsMissing() || data is null)
+        {
+            Log.Warning(logTag + "Nenhum onibus spawnado para aplicar textura.");
+            return null;
+        }
+        var textures = data.bodyTextures;
+        if (textures is null || textures.Length == 0)
+        {
+            Log.Warning(logTag + "O onibus '" + data.name + "' nao possui texturas de carroceria configuradas.");
+            return null;
+        }
+        if (textureIndex < 0 || textureIndex >= textures.Length)
+        {
+            Log.Error(logTag + string.Format(CultureInfo.InvariantCulture, "Indice de textura invalido: {0}.", textureIndex));
+            return null;
+        }
+        var texture = textures[textureIndex];
+        if (texture is null)
+            Log.Error(logTag + string.Format(CultureInfo.InvariantCulture, "A textura no indice {0} de '{1}' esta vazia (null).", textureIndex, data.name));
+        return texture;
+    }
+
+    /// <summary>
+    /// The renderers of <paramref name="bus"/> wearing the record's body material, or null with the line that says
+    /// why not (no body material, no renderer, none wearing it; <paramref name="noWearerHint"/> ends that line).
+    /// </summary>
+    public static List<Wearer>? WearersOf(SceneObject bus, QOV_BusData data, string logTag, string noWearerHint)
+    {
+        var body = data.bodyMaterial;
+        if (body is null)
+        {
+            Log.Error(logTag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
+            return null;
+        }
+        var users = FindWearers(bus, body, out int renderers);
+        if (renderers == 0)
+        {
+            Log.Warning(logTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
+            return null;
+        }
+        if (users.Count == 0)
+        {
+            Log.Warning(logTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'." + noWearerHint);
+            return null;
+        }
+        return users;
+    }
+
+    /// <summary>Paints <paramref name="texture"/> on every copy: in <paramref name="property"/> where the material takes it, else as its main texture, with a warning.</summary>
+    public static void Paint(IEnumerable<Material> copies, Texture2D texture, string property, string logTag)
+    {
+        foreach (var material in copies)
+        {
+            if (TakesTexture(material, property))
+            {
+                material.SetTexture(property, texture);
+                continue;
+            }
+            Log.Warning(logTag + "O material '" + material.Name + "' nao possui a propriedade '" + property + "'. Usando 'mainTexture' como fallback.");
+            material.MainTexture = texture;
+        }
     }
 
     /// <summary>Whether the material takes a texture in <paramref name="property"/>: one it holds, or the lit and unlit shaders' base map.</summary>

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
-using Engine.Physics;
 using Engine.Rendering;
-using Physics = Engine.Physics.Physics;
 
 namespace Game.Bus;
 
@@ -37,12 +35,7 @@ public sealed class QOV_FakeShadowBlob : Behaviour
 
     private Renderer? shadowRenderer;
     private readonly MaterialPropertyBlock block = new();
-    private Vector2[] points = Array.Empty<Vector2>();
-    private int[] rowOf = Array.Empty<int>();
-    private float[] heights = Array.Empty<float>();
-    private bool[] valid = Array.Empty<bool>();
-    private int rearRow, frontRow;
-    private float rowDistance;
+    private readonly GroundRayGrid grid = new();
     private float nextPassTime;
 
     public float TargetHeight { get; private set; }
@@ -58,28 +51,7 @@ public sealed class QOV_FakeShadowBlob : Behaviour
         if (_veiculo.IsMissing()) Log.Warning("[QOV_FakeShadowBlob] Nenhum veiculo referenciado. A sombra nao sera atualizada.");
         shadowRenderer = _quadSombra.IsMissing() ? null : _quadSombra!.SceneObject.GetComponent<Renderer>();
         if (shadowRenderer is null) Log.Warning("[QOV_FakeShadowBlob] Renderer do quad de sombra nao encontrado. Verifique a referencia '_quadSombra'.");
-        int n = Math.Max(0, _amostrasPorComprimento), m = Math.Max(0, _amostrasPorLargura);
-        float k = _fatorMargemAmostragem;
-        int count = n * m + 1;
-        points = new Vector2[count];
-        rowOf = new int[count];
-        heights = new float[count];
-        valid = new bool[count];
-        rowOf[0] = -1;
-        for (int i = 0; i < n; i++)
-        {
-            float t = n < 2 ? 0f : 2f * i / (n - 1) - 1f;
-            float z = _comprimentoOnibus * 0.5f * k * t;
-            for (int j = 0; j < m; j++)
-            {
-                float u = m < 2 ? 0f : 2f * j / (m - 1) - 1f;
-                int s = 1 + i * m + j;
-                points[s] = new Vector2(k * _larguraOnibus * 0.5f * u, z);
-                rowOf[s] = i;
-            }
-        }
-        rearRow = 0; frontRow = n - 1;
-        rowDistance = _comprimentoOnibus * k;
+        grid.Build(_amostrasPorComprimento, _amostrasPorLargura, _fatorMargemAmostragem, Vector2.Zero, _comprimentoOnibus, _larguraOnibus, _larguraOnibus);
         TargetHeight = _quadSombra.IsMissing() ? Transform.Position.Y : _quadSombra!.Position.Y;
     }
 
@@ -107,43 +79,14 @@ public sealed class QOV_FakeShadowBlob : Behaviour
         var bus = _veiculo!;
         var (forward, right) = GroundQuadMath.HorizontalAxes(bus);
         var busPosition = bus.Position;
-        float rearSum = 0, frontSum = 0, highest = float.NegativeInfinity, centreHeight = 0f, d0 = _distanciaFimFade;
-        int rearCount = 0, frontCount = 0, hits = 0;
-        bool centreHit = false;
-        for (int s = 0; s < points.Length; s++)
-        {
-            var origin = busPosition + right * points[s].X + forward * points[s].Y + new Vector3(0f, _alturaOrigemRaycast, 0f);
-            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, _distanciaMaximaRaycast, _layerChao, QueryTriggerInteraction.Ignore))
-            {
-                valid[s] = false;
-                continue;
-            }
-            float y = hit.Point.Y;
-            heights[s] = y;
-            valid[s] = true;
-            hits++;
-            if (y > highest) highest = y;
-            if (s == 0) { centreHit = true; centreHeight = y; d0 = Vector3.Distance(busPosition, hit.Point); }
-            else if (rowOf[s] == rearRow) { rearSum += y; rearCount++; }
-            else if (rowOf[s] == frontRow) { frontSum += y; frontCount++; }
-        }
-        if (hits == 0) return;
-        float pitch = 0f;
-        if (_acompanharInclinacaoDoChao && rearCount > 0 && frontCount > 0)
-        {
-            pitch = MathF.Atan2(frontSum / frontCount - rearSum / rearCount, rowDistance) * MathX.Rad2Deg;
-            if (_inverterSinalInclinacao) pitch = -pitch;
-            pitch = MathX.Clamp(pitch, -_anguloMaximoInclinacao, _anguloMaximoInclinacao);
-        }
+        var pass = grid.Cast(busPosition, forward, right, busPosition.Y + _alturaOrigemRaycast, _distanciaMaximaRaycast, _layerChao, _distanciaFimFade);
+        if (pass.Hits == 0) return;
+        float pitch = GroundRayGrid.Tilt(_acompanharInclinacaoDoChao, pass.NearSum, pass.NearCount, pass.FarSum, pass.FarCount, grid.RowDistance, _inverterSinalInclinacao, _anguloMaximoInclinacao);
         TargetPitch = pitch;
-        float b = centreHit ? centreHeight : rearCount > 0 && frontCount > 0 ? (rearSum / rearCount + frontSum / frontCount) * 0.5f : highest;
-        float tanP = MathF.Tan(pitch * MathX.Deg2Rad), bump = 0f;
-        for (int s = 0; s < points.Length; s++)
-            if (valid[s]) bump = MathF.Max(bump, heights[s] - (b + tanP * points[s].Y));
-        TargetHeight = _offsetAcimaDoChao + b + MathF.Min(bump, _margemMaximaPorBump);
+        TargetHeight = grid.QuadHeight(pass, pitch, 0f, Vector2.Zero, _offsetAcimaDoChao, _margemMaximaPorBump);
         TargetValid = true;
 
-        Opacity = MathX.Clamp01(1f - GroundQuadMath.FadeRamp(d0, _distanciaInicioFade, _distanciaFimFade));
+        Opacity = MathX.Clamp01(1f - GroundQuadMath.FadeRamp(pass.CentreDistance, _distanciaInicioFade, _distanciaFimFade));
         if (shadowRenderer is null) return;
         shadowRenderer.GetPropertyBlock(block);
         var c = block.TryGetColor(Material.BaseColor, out var held) ? held : new Color(0f, 0f, 0f, 0f);

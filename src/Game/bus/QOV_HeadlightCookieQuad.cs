@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
-using Engine.Physics;
 using Engine.Rendering;
-using Physics = Engine.Physics.Physics;
 
 namespace Game.Bus;
 
@@ -53,12 +51,7 @@ public sealed class QOV_HeadlightCookieQuad : Behaviour
 
     private Renderer? quadRenderer;
     private readonly MaterialPropertyBlock block = new();
-    private Vector2[] points = Array.Empty<Vector2>();
-    private int[] rowOf = Array.Empty<int>(), columnOf = Array.Empty<int>();
-    private float[] heights = Array.Empty<float>();
-    private bool[] valid = Array.Empty<bool>();
-    private int nearRow, farRow, leftColumn, rightColumn;
-    private float rowDistance, columnDistance;
+    private readonly GroundRayGrid grid = new();
     private float nextPassTime;
 
     public float TargetHeight { get; private set; }
@@ -82,35 +75,9 @@ public sealed class QOV_HeadlightCookieQuad : Behaviour
         if (quadRenderer is not null) quadRenderer.Enabled = !_iniciarApagado;
     }
 
-    private void BuildGrid()
-    {
-        int n = Math.Max(0, _amostrasPorComprimento), m = Math.Max(0, _amostrasPorLargura);
-        float k = _fatorMargemAmostragem, p = _distanciaProjecaoFarol, x0 = _offsetLateralFarol;
-        int count = n * m + 1;
-        points = new Vector2[count];
-        rowOf = new int[count];
-        columnOf = new int[count];
-        heights = new float[count];
-        valid = new bool[count];
-        points[0] = new Vector2(x0, p);
-        rowOf[0] = -1; columnOf[0] = -1;
-        for (int i = 0; i < n; i++)
-        {
-            float t = n < 2 ? 0f : 2f * i / (n - 1) - 1f;
-            float z = p + _comprimentoDoFeixeAmostrado * 0.5f * k * t;
-            float h = k * (_larguraProximal + (_larguraDistal - _larguraProximal) * MathX.Clamp01((t + 1f) * 0.5f)) * 0.5f;
-            for (int j = 0; j < m; j++)
-            {
-                float u = m < 2 ? 0f : 2f * j / (m - 1) - 1f;
-                int s = 1 + i * m + j;
-                points[s] = new Vector2(x0 + h * u, z);
-                rowOf[s] = i; columnOf[s] = j;
-            }
-        }
-        nearRow = 0; farRow = n - 1; leftColumn = 0; rightColumn = m - 1;
-        rowDistance = _comprimentoDoFeixeAmostrado * k;
-        columnDistance = k * (_larguraProximal + _larguraDistal) * 0.5f;
-    }
+    private void BuildGrid() =>
+        grid.Build(_amostrasPorComprimento, _amostrasPorLargura, _fatorMargemAmostragem, new Vector2(_offsetLateralFarol, _distanciaProjecaoFarol),
+            _comprimentoDoFeixeAmostrado, _larguraProximal, _larguraDistal);
 
     /// <summary>Shows or hides the pool; the sampling and easing go on either way.</summary>
     public void SetLuzAcesa(bool acesa)
@@ -155,70 +122,17 @@ public sealed class QOV_HeadlightCookieQuad : Behaviour
         // The rays start above the higher of the last ground found and the bus itself, so a bus that climbed
         // (or was carried) well above the last target still finds the ground under it.
         float startY = (TargetValid ? MathF.Max(TargetHeight, busPosition.Y) : busPosition.Y) + _alturaOrigemRaycast;
-        float nearSum = 0, farSum = 0, leftSum = 0, rightSum = 0;
-        int nearCount = 0, farCount = 0, leftCount = 0, rightCount = 0, hits = 0;
-        float highest = float.NegativeInfinity, centreHeight = 0f, d0 = _distanciaFimFade;
-        bool centreHit = false;
-        for (int s = 0; s < points.Length; s++)
-        {
-            var origin = busPosition + right * points[s].X + forward * points[s].Y;
-            origin.Y = startY;
-            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, _distanciaMaximaRaycast, _layerChao, QueryTriggerInteraction.Ignore))
-            {
-                valid[s] = false;
-                continue;
-            }
-            float y = hit.Point.Y;
-            heights[s] = y;
-            valid[s] = true;
-            hits++;
-            if (y > highest) highest = y;
-            if (s == 0)
-            {
-                centreHit = true;
-                centreHeight = y;
-                d0 = Vector3.Distance(busPosition, hit.Point);
-                continue;
-            }
-            if (rowOf[s] == nearRow) { nearSum += y; nearCount++; }
-            else if (rowOf[s] == farRow) { farSum += y; farCount++; }
-            if (columnOf[s] == leftColumn) { leftSum += y; leftCount++; }
-            else if (columnOf[s] == rightColumn) { rightSum += y; rightCount++; }
-        }
-        if (hits == 0) return;
+        var pass = grid.Cast(busPosition, forward, right, startY, _distanciaMaximaRaycast, _layerChao, _distanciaFimFade);
+        if (pass.Hits == 0) return;
 
-        float pitch = 0f;
-        if (_acompanharInclinacaoDoChao && nearCount > 0 && farCount > 0)
-        {
-            pitch = MathF.Atan2(farSum / farCount - nearSum / nearCount, rowDistance) * MathX.Rad2Deg;
-            if (_inverterSinalInclinacao) pitch = -pitch;
-            pitch = MathX.Clamp(pitch, -_anguloMaximoInclinacao, _anguloMaximoInclinacao);
-        }
+        float pitch = GroundRayGrid.Tilt(_acompanharInclinacaoDoChao, pass.NearSum, pass.NearCount, pass.FarSum, pass.FarCount, grid.RowDistance, _inverterSinalInclinacao, _anguloMaximoInclinacao);
         TargetPitch = pitch;
-        float roll = 0f;
-        if (_acompanharInclinacaoLateralDoChao && leftCount > 0 && rightCount > 0)
-        {
-            roll = MathF.Atan2(rightSum / rightCount - leftSum / leftCount, columnDistance) * MathX.Rad2Deg;
-            if (_inverterSinalInclinacaoLateral) roll = -roll;
-            roll = MathX.Clamp(roll, -_anguloMaximoInclinacaoLateral, _anguloMaximoInclinacaoLateral);
-        }
+        float roll = GroundRayGrid.Tilt(_acompanharInclinacaoLateralDoChao, pass.LeftSum, pass.LeftCount, pass.RightSum, pass.RightCount, grid.ColumnDistance, _inverterSinalInclinacaoLateral, _anguloMaximoInclinacaoLateral);
         TargetRoll = roll;
-
-        float b = centreHit ? centreHeight
-            : nearCount > 0 && farCount > 0 ? (farSum / farCount + nearSum / nearCount) * 0.5f
-            : highest;
-        float tanP = MathF.Tan(pitch * MathX.Deg2Rad), tanR = MathF.Tan(roll * MathX.Deg2Rad);
-        float bump = 0f;
-        for (int s = 0; s < points.Length; s++)
-        {
-            if (!valid[s]) continue;
-            float plane = b + tanP * (points[s].Y - _distanciaProjecaoFarol) + tanR * (points[s].X - _offsetLateralFarol);
-            bump = MathF.Max(bump, heights[s] - plane);
-        }
-        TargetHeight = _offsetAcimaDoChao + b + MathF.Min(bump, _margemMaximaPorBump);
+        TargetHeight = grid.QuadHeight(pass, pitch, roll, new Vector2(_offsetLateralFarol, _distanciaProjecaoFarol), _offsetAcimaDoChao, _margemMaximaPorBump);
         TargetValid = true;
-        float opacity = MathX.Clamp01(1f - GroundQuadMath.FadeRamp(d0, _distanciaInicioFade, _distanciaFimFade));
-        TargetOpacity = centreHit ? opacity : MathF.Min(opacity, 0.5f);
+        float opacity = MathX.Clamp01(1f - GroundQuadMath.FadeRamp(pass.CentreDistance, _distanciaInicioFade, _distanciaFimFade));
+        TargetOpacity = pass.CentreHit ? opacity : MathF.Min(opacity, 0.5f);
     }
 
     private void ApplyShaderProperties()

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Scenes;
 using Game.Profile;
+using Game.World;
 
 namespace Game.Interface;
 

@@ -4,6 +4,8 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Rendering;
 using Game.Bus;
+using Game.Routes;
+using Game.World;
 
 namespace Game.Interface;
 

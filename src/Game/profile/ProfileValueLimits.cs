@@ -17,11 +17,42 @@ public static class ProfileValueLimits
     private static readonly float SunRatioMin = Math.Min(QOV_GameSettingsManager.SUN_INTENSITY_RATIO_MIN_MORNING,
         Math.Min(QOV_GameSettingsManager.SUN_INTENSITY_RATIO_MIN_AFTERNOON, QOV_GameSettingsManager.SUN_INTENSITY_RATIO_MIN_NIGHT));
 
+    /// <summary>
+    /// Longest name or other free text kept from a file, in characters: far beyond any real map, stop or player
+    /// name, and short enough that a hand-made 10 MB name cannot make every save slow.
+    /// </summary>
+    public const int MaxTextLength = 256;
+
+    /// <summary>Range of the stored field of view (degrees), picture quality tier and master volume.</summary>
+    public const float FovMin = 30f, FovMax = 120f;
+    public const int QualityLevelMin = 0, QualityLevelMax = 5;
+
+    /// <summary>
+    /// How many buses the catalogue has and which driver identities it knows, set by the content before the profile
+    /// loads; until then (0 and empty) the chosen bus and driver are taken as stored.
+    /// </summary>
+    public static int BusCount { get; set; }
+    public static IReadOnlyCollection<int> DriverIDs { get; set; } = Array.Empty<int>();
+
     /// <summary>Clamps the record in place; each value changed is added to <paramref name="changes"/> as "field old → new".</summary>
     public static void Apply(QOV_SaveData save, List<string> changes)
     {
         ArgumentNullException.ThrowIfNull(save);
         ArgumentNullException.ThrowIfNull(changes);
+
+        if (BusCount > 0)
+        {
+            int bus = Math.Clamp(save.selectedBusID, 0, BusCount - 1);
+            Note(changes, "selectedBusID", save.selectedBusID, bus);
+            save.selectedBusID = bus;
+        }
+        if (DriverIDs.Count > 0 && !DriverIDs.Contains(save.selectedDriverID))
+        {
+            int driver = DriverIDs.Contains(new QOV_SaveData().selectedDriverID) ? new QOV_SaveData().selectedDriverID : DriverIDs.Min();
+            Note(changes, "selectedDriverID", save.selectedDriverID, driver);
+            save.selectedDriverID = driver;
+        }
+        CapTexts(save, changes);
 
         int level = Math.Clamp(save.currentLevel, QOV_LevelManager.MIN_LEVEL, QOV_LevelManager.MAX_LEVEL);
         Note(changes, "currentLevel", save.currentLevel, level);
@@ -52,6 +83,10 @@ public static class ProfileValueLimits
         s.navigationCameraSensitivity = Clamp(changes, "navigationCameraSensitivity", s.navigationCameraSensitivity, d.navigationCameraSensitivity, QOV_GameSettingsManager.CAMERA_NAVIGATION_SENSITIVITY_MIN, QOV_GameSettingsManager.CAMERA_NAVIGATION_SENSITIVITY_MAX);
         s.sunIntensityRatio = Clamp(changes, "sunIntensityRatio", s.sunIntensityRatio, d.sunIntensityRatio, SunRatioMin, QOV_GameSettingsManager.SUN_INTENSITY_RATIO_MAX);
 
+        s.masterVolume = Clamp(changes, "masterVolume", s.masterVolume, d.masterVolume, 0f, 1f);
+        s.fov = Clamp(changes, "fov", s.fov, d.fov, FovMin, FovMax);
+        s.qualityLevel = ClampInt(changes, "qualityLevel", s.qualityLevel, QualityLevelMin, QualityLevelMax);
+
         s.trafficMaxVehicles = ClampInt(changes, "trafficMaxVehicles", s.trafficMaxVehicles, QOV_GameSettingsManager.TRAFFIC_MAX_VEHICLES_MIN, QOV_GameSettingsManager.TRAFFIC_MAX_VEHICLES_MAX);
         s.busMaxTextureResolution = Tier(changes, "busMaxTextureResolution", s.busMaxTextureResolution, QOV_GameSettingsManager.BUS_TEXTURE_RESOLUTION_TIERS);
         s.vegetationMaxTextureResolution = Tier(changes, "vegetationMaxTextureResolution", s.vegetationMaxTextureResolution, QOV_GameSettingsManager.VEGETATION_TEXTURE_RESOLUTION_TIERS);
@@ -60,6 +95,43 @@ public static class ProfileValueLimits
         // Numbers that name no scheme or language read as the first one everywhere; store that, as the setters do.
         s.controlScheme = Named<QOV_EsquemaDeDirecao>(changes, "controlScheme", s.controlScheme, d.controlScheme);
         s.selectedLanguage = Named<QOV_LanguageManager.QOV_Idioma>(changes, "selectedLanguage", s.selectedLanguage, d.selectedLanguage);
+    }
+
+    // Names and stamps cut to MaxTextLength; one change per field, list items counted together.
+    private static void CapTexts(QOV_SaveData save, List<string> changes)
+    {
+        var cut = new Dictionary<string, int>(StringComparer.Ordinal);
+        string? Cap(string field, string? text)
+        {
+            if (text == null || text.Length <= MaxTextLength) return text;
+            cut[field] = cut.GetValueOrDefault(field) + 1;
+            return text[..MaxTextLength];
+        }
+        save.playerName = Cap("playerName", save.playerName) ?? string.Empty;
+        save.lastSaveTimestamp = Cap("lastSaveTimestamp", save.lastSaveTimestamp) ?? string.Empty;
+        save.savePreviewFileName = Cap("savePreviewFileName", save.savePreviewFileName) ?? string.Empty;
+        foreach (var (name, progress) in new[] { ("missionProgress", save.missionProgress), ("autoSaveProgress", save.autoSaveProgress) })
+        {
+            if (progress == null) continue;
+            progress.mapName = Cap(name + ".mapName", progress.mapName) ?? string.Empty;
+            progress.shiftName = Cap(name + ".shiftName", progress.shiftName) ?? string.Empty;
+            progress.savedAtTimestamp = Cap(name + ".savedAtTimestamp", progress.savedAtTimestamp) ?? string.Empty;
+            foreach (var stop in progress.stopsProgress ?? new List<QOV_MissionStopProgressEntry>())
+                if (stop != null) stop.pointID = Cap(name + ".stopsProgress[].pointID", stop.pointID);
+        }
+        foreach (var entry in save.missionHistory ?? new List<QOV_MissionHistoryEntry>())
+        {
+            if (entry == null) continue;
+            entry.timestamp = Cap("missionHistory[].timestamp", entry.timestamp);
+            entry.mapName = Cap("missionHistory[].mapName", entry.mapName);
+            entry.shiftName = Cap("missionHistory[].shiftName", entry.shiftName);
+        }
+        foreach (var part in save.busPartStates ?? new List<QOV_BusPartStateEntry>())
+            if (part != null) part.partID = Cap("busPartStates[].partID", part.partID) ?? string.Empty;
+        foreach (var (field, n) in cut)
+            changes.Add(n == 1
+                ? $"{field} cortado em {MaxTextLength.ToString(Inv)} caracteres"
+                : $"{field} (x{n.ToString(Inv)}) cortados em {MaxTextLength.ToString(Inv)} caracteres");
     }
 
     private static float Snap(List<string> changes, string name, float value, float fallback, Func<float, float> snap)

@@ -47,9 +47,9 @@ public sealed partial class QOV_GameSettingsManager
     /// <summary>Tag of the player's bus root.</summary>
     public const string PLAYER_BUS_TAG = GameTags.Bus;
 
-    private static IQov_SettingsTargetHud? FindHud() => FindObjectOfType<IQov_SettingsTargetHud>(true);
+    internal static IQov_SettingsTargetHud? FindHud() => FindObjectOfType<IQov_SettingsTargetHud>(true);
 
-    private static IQov_SettingsTargetControlScheme? FindControlScheme() => FindObjectOfType<IQov_SettingsTargetControlScheme>(true);
+    internal static IQov_SettingsTargetControlScheme? FindControlScheme() => FindObjectOfType<IQov_SettingsTargetControlScheme>(true);
 
     // ---- controls opacity -----------------------------------------------------------------------------------
 
@@ -107,7 +107,7 @@ public sealed partial class QOV_GameSettingsManager
 
     // ---- control scheme -------------------------------------------------------------------------------------
 
-    private static QOV_EsquemaDeDirecao ConverterIntParaEsquema(int valorSalvo)
+    internal static QOV_EsquemaDeDirecao ConverterIntParaEsquema(int valorSalvo)
     {
         switch (valorSalvo)
         {
@@ -120,7 +120,7 @@ public sealed partial class QOV_GameSettingsManager
         }
     }
 
-    private static int ConverterEsquemaParaInt(QOV_EsquemaDeDirecao esquema) => esquema switch
+    internal static int ConverterEsquemaParaInt(QOV_EsquemaDeDirecao esquema) => esquema switch
     {
         QOV_EsquemaDeDirecao.Tilt => CONTROL_SCHEME_TILT,
         QOV_EsquemaDeDirecao.Setas => CONTROL_SCHEME_SETAS,
@@ -160,24 +160,24 @@ public sealed partial class QOV_GameSettingsManager
         ApplyToWheel(mobileUI, "ApplySteeringSensitivityToControlsCanvas",
             " Verifique o ponto de chamada — a Sensibilidade NÃO foi aplicada ao volante de toque.",
             "a Sensibilidade não pôde ser aplicada ao volante de toque.",
-            SteeringSensitivity, static (w, v) => w.SetTouchSensitivity(v), "Sensibilidade ({0:0.00}) aplicada ao volante de toque.");
+            GameSettingsTable.SteeringSensitivity, static (w, v) => w.SetTouchSensitivity(v), "Sensibilidade ({0:0.00}) aplicada ao volante de toque.");
 
     public void ApplySteerReturnSpeedToControlsCanvas(IQov_SettingsTargetHud? mobileUI) =>
         ApplyToWheel(mobileUI, "ApplySteerReturnSpeedToControlsCanvas",
             " Verifique o ponto de chamada — a Velocidade de Retorno NÃO foi aplicada.",
             "a Velocidade de Retorno não pôde ser aplicada.",
-            SteerReturnSpeed, static (w, v) => w.SetSteerReturnSpeed(v), "Velocidade de Retorno ({0:0}°/s) aplicada ao volante de toque.");
+            GameSettingsTable.SteerReturnSpeed, static (w, v) => w.SetSteerReturnSpeed(v), "Velocidade de Retorno ({0:0}°/s) aplicada ao volante de toque.");
 
     public void ApplyMaxSteeringAngleToControlsCanvas(IQov_SettingsTargetHud? mobileUI) =>
         ApplyToWheel(mobileUI, "ApplyMaxSteeringAngleToControlsCanvas",
             string.Empty,
             "o Giro Máximo não pôde ser aplicado.",
-            MaxSteeringAngle, static (w, v) => w.SetMaxSteeringAngle(v), "Giro Máximo ({0:0}°) aplicado ao volante de toque.");
+            GameSettingsTable.MaxSteeringAngle, static (w, v) => w.SetMaxSteeringAngle(v), "Giro Máximo ({0:0}°) aplicado ao volante de toque.");
 
     // The shape of the three wheel appliers: no HUD is an error, no wheel a warning, else the wheel takes the
     // stored value (read only once a wheel is there).
     private static void ApplyToWheel(IQov_SettingsTargetHud? mobileUI, string applier, string nullTail, string noWheelTail,
-        Setting<float> setting, Action<IQov_SettingsTargetSteeringWheel, float> set, string applied)
+        GameSetting<float> setting, Action<IQov_SettingsTargetSteeringWheel, float> set, string applied)
     {
         if (IsMissingTarget(mobileUI))
         {
@@ -197,7 +197,7 @@ public sealed partial class QOV_GameSettingsManager
 
     // After a wheel setter: the HUD's wheel takes the value, then the driving controller and cockpit wheel follow.
     // With no HUD in the scene neither happens, silently.
-    private void ApplyToWheelAndResync(Action<IQov_SettingsTargetHud?> apply)
+    internal void ApplyToWheelAndResync(Action<IQov_SettingsTargetHud?> apply)
     {
         if (FindHud() is not { } hud) return;
         apply(hud);
@@ -286,7 +286,7 @@ public sealed partial class QOV_GameSettingsManager
 
     private static IQov_SettingsTargetShiftLighting? ShiftLighting => FindObjectOfType<IQov_SettingsTargetShiftLighting>(true);
 
-    private static float SunIntensityRatioMinOfShift() => ShiftLighting?.TurnoSelecionado switch
+    internal static float SunIntensityRatioMinOfShift() => ShiftLighting?.TurnoSelecionado switch
     {
         QOV_MapShiftType.Afternoon => SUN_INTENSITY_RATIO_MIN_AFTERNOON,
         QOV_MapShiftType.Night => SUN_INTENSITY_RATIO_MIN_NIGHT,

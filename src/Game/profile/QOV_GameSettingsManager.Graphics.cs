@@ -111,7 +111,7 @@ public sealed partial class QOV_GameSettingsManager
 
     // 512 x s by 1024 x s, each to the nearest pixel (halfway to even). A stored scale of 0 or less (a hand-edited
     // profile) would ask for an empty render texture, so the size never goes below one pixel.
-    private static (int Width, int Height) CalcularResolucaoDosEspelhos(float escala) =>
+    internal static (int Width, int Height) CalcularResolucaoDosEspelhos(float escala) =>
         (Math.Max(1, (int)MathF.Round(MIRROR_RESOLUTION_MAX_PIXELS.Width * escala, MidpointRounding.ToEven)),
          Math.Max(1, (int)MathF.Round(MIRROR_RESOLUTION_MAX_PIXELS.Height * escala, MidpointRounding.ToEven)));
 

@@ -13,13 +13,14 @@ namespace Game.Profile;
 /// setter stores, saves the whole profile at once, logs and then applies. It re-applies the scene-level settings
 /// on every scene load (the vehicle ones, the traffic collision and the cameras one frame later, once the map's
 /// spawner has placed the bus). Targets of other parts of the game are all optional and found by type or tag.
-/// <para>Each setting is one entry of the table in the <c>.Table</c> part (field, validation, log texts, applier);
-/// the appliers live with their concern in the <c>.Graphics</c> and <c>.Controls</c> parts.</para>
+/// <para>Each setting is one entry of <see cref="GameSettingsTable"/> (field, validation, log texts, applier), its
+/// getter and setter in the <c>.Table</c> part; the appliers live with their concern in the <c>.Graphics</c> and
+/// <c>.Controls</c> parts.</para>
 /// </summary>
 public sealed partial class QOV_GameSettingsManager : Behaviour
 {
-    private const string LogTag = "[QOV_GameSettingsManager] ";
-    private const string CheckBoot = "Verifique se o QOV_SaveManager está presente na cena do Bootloader.";
+    internal const string LogTag = "[QOV_GameSettingsManager] ";
+    internal const string CheckBoot = "Verifique se o QOV_SaveManager está presente na cena do Bootloader.";
 
     /// <summary>Draw distance range, default and slider step, metres.</summary>
     public const float DRAW_DISTANCE_MIN = 120f, DRAW_DISTANCE_MAX = 1000f, DRAW_DISTANCE_DEFAULT = 560f, DRAW_DISTANCE_STEP = 40f;
@@ -61,6 +62,10 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
 
     private static readonly SingletonSlot<QOV_GameSettingsManager> slot = new();
 
+    // Set once a scene load has re-applied the settings: the boot scene's load reaches the service before its start
+    // step in the same frame, and the start step then has nothing left to apply.
+    private bool appliedOnSceneLoad;
+
     /// <summary>The live service; null when the game did not start from the boot scene.</summary>
     public static QOV_GameSettingsManager? Instance => slot.Instance;
 
@@ -74,14 +79,14 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
     public Texture2D? vegetationTexture2048, vegetationTexture1024, vegetationTexture512;
 
     // Scene-load re-application can run before every service is up; only the save manager's presence matters.
-    private static QOV_SettingsData? Settings => QOV_SaveManager.Instance?.currentSave.settings;
+    internal static QOV_SettingsData? Settings => QOV_SaveManager.Instance?.currentSave.settings;
 
-    private const string NoSaveManager = "QOV_SaveManager.Instance é nulo.";
+    internal const string NoSaveManager = "QOV_SaveManager.Instance é nulo.";
 
     // Log lines are read by people and tools alike: numbers in them never follow the machine's culture.
-    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+    internal static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
-    private static SceneObject? FindBus() => SceneObject.FindWithTag(GameTags.Bus);
+    internal static SceneObject? FindBus() => SceneObject.FindWithTag(GameTags.Bus);
 
     /// <summary>A target handed in as an interface: missing when null or a destroyed engine object.</summary>
     private static bool IsMissingTarget([NotNullWhen(false)] object? target) =>
@@ -108,7 +113,7 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
 
     protected override void Start()
     {
-        if (!slot.IsHeldBy(this)) return;
+        if (!slot.IsHeldBy(this) || appliedOnSceneLoad) return;
         ApplyResolutionScale();
         ApplyVegetationMaxTextureResolution();
         ApplyFpsIlimitadoSetting();
@@ -116,6 +121,7 @@ public sealed partial class QOV_GameSettingsManager : Behaviour
 
     private void HandleSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        appliedOnSceneLoad = true;
         StartRoutine(NextFrame(ApplyDrawDistanceToScene));
         ApplyResolutionScale();
         ApplyVegetationMaxTextureResolution();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Bus;
 
 namespace Game.Profile;
 

@@ -15,7 +15,10 @@ namespace Game.Profile;
 /// written over, and the backup is tried before a fresh profile is started. A file that parses but has fields of
 /// the wrong kind is read field by field, and a copy of it is kept as "qov_profile.dat.damaged-..." before
 /// anything is saved over it. A file that cannot be opened at all (permissions, a lock) stays where it is and
-/// nothing is saved over it. A missing file means a fresh start, whatever backup is left.
+/// nothing is saved over it. A folder, a named pipe or a device at the file's path is never read (reading a pipe
+/// would wait for ever) nor written over, and a link to nothing is replaced by the next save; both try the backup.
+/// The player is told, once, when the file could not be read (<see cref="UnreadProfileKeptAt"/>). A missing file
+/// means a fresh start, whatever backup is left.
 /// </para>
 /// </summary>
 public sealed class QOV_SaveManager : Behaviour
@@ -70,6 +73,29 @@ public sealed class QOV_SaveManager : Behaviour
     /// <summary>Where the previous good profile file is kept.</summary>
     public string BackupFilePath => saveFilePath + BACKUP_SUFFIX;
 
+    /// <summary>
+    /// When the last load could not read the profile file: where its original is kept (moved aside, or left where
+    /// it was); null when it read well or nothing was there. Cleared by <see cref="AcknowledgeUnreadProfile"/>
+    /// once the player has been told.
+    /// </summary>
+    public string? UnreadProfileKeptAt { get; private set; }
+
+    /// <summary>With <see cref="UnreadProfileKeptAt"/>: the game goes on with the backup's profile rather than a fresh one.</summary>
+    public bool UnreadProfileRestoredFromBackup { get; private set; }
+
+    // The original the player was last told about, so that loading the same locked file again tells no more.
+    private string? acknowledgedKeptAt;
+
+    // Where the profile file being read was kept when it could not be read.
+    private string? unreadKeptAt;
+
+    /// <summary>The player has been told about <see cref="UnreadProfileKeptAt"/>.</summary>
+    public void AcknowledgeUnreadProfile()
+    {
+        acknowledgedKeptAt = UnreadProfileKeptAt ?? acknowledgedKeptAt;
+        UnreadProfileKeptAt = null;
+    }
+
     protected override void Awake()
     {
         if (!slot.Claim(this))
@@ -78,6 +104,8 @@ public sealed class QOV_SaveManager : Behaviour
             return;
         }
         saveFilePath = Path.Combine(Application.DataPath, SAVE_FILE_NAME);
+        // A close signal the frame loop cannot take in time (a long frame) still saves the profile.
+        Application.UrgentQuitSave = () => SaveGame();
         // Left by a process that died in the middle of a save; the profile itself is complete either way.
         int stale = SafeFileWriter.RemoveStaleTemporaries(saveFilePath) + SafeFileWriter.RemoveStaleTemporaries(BackupFilePath);
         if (stale > 0) Log.Info($"[QOV_SaveManager] {stale} arquivo(s) temporário(s) de uma gravação interrompida foram removidos.");
@@ -86,6 +114,7 @@ public sealed class QOV_SaveManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (slot.IsHeldBy(this)) Application.UrgentQuitSave = null;
         slot.Release(this);
     }
 
@@ -108,6 +137,7 @@ public sealed class QOV_SaveManager : Behaviour
     /// </summary>
     public void LoadGame()
     {
+        using var repeats = Log.CollapseRepeatedWarnings();
         primaryBlocked = false;
         backupBlocked = false;
         if (cipher is null)
@@ -116,12 +146,14 @@ public sealed class QOV_SaveManager : Behaviour
             currentSave = new QOV_SaveData();
             return;
         }
-        if (!File.Exists(saveFilePath))
+        // Nothing at all at the path (a dangling link is something: the player's profile was meant to be there).
+        if (FileKinds.Of(saveFilePath) == FileKind.Missing)
         {
             currentSave = new QOV_SaveData();
             SaveGame();
             return;
         }
+        unreadKeptAt = null;
         var loaded = ReadProfile(saveFilePath, isBackup: false, out bool unopenable);
         if (loaded != null)
         {
@@ -133,6 +165,7 @@ public sealed class QOV_SaveManager : Behaviour
         if (unopenable)
         {
             currentSave = new QOV_SaveData();
+            NoteUnread(fromBackup: false);
             return;
         }
         var restored = ReadProfile(BackupFilePath, isBackup: true, out _);
@@ -142,7 +175,16 @@ public sealed class QOV_SaveManager : Behaviour
             currentSave = restored;
         }
         else currentSave = new QOV_SaveData();
+        NoteUnread(fromBackup: restored != null);
         SaveGame();
+    }
+
+    private void NoteUnread(bool fromBackup)
+    {
+        string keptAt = unreadKeptAt ?? saveFilePath;
+        if (keptAt == acknowledgedKeptAt) return;
+        UnreadProfileKeptAt = keptAt;
+        UnreadProfileRestoredFromBackup = fromBackup;
     }
 
     /// <summary>
@@ -158,7 +200,7 @@ public sealed class QOV_SaveManager : Behaviour
                 throw new InvalidOperationException($"a chave ou o IV configurados ({ProfileCipher.KeyVariable}, {ProfileCipher.IVVariable}) são inválidos; o perfil não será gravado com outra chave.");
             if (primaryBlocked)
             {
-                if (File.Exists(saveFilePath))
+                if (FileKinds.Of(saveFilePath) != FileKind.Missing)
                     throw new IOException($"o arquivo '{SAVE_FILE_NAME}' não pôde ser lido nem preservado e não será sobrescrito; remova-o ou corrija-o para voltar a gravar o perfil.");
                 primaryBlocked = false;
             }
@@ -232,7 +274,14 @@ public sealed class QOV_SaveManager : Behaviour
     private QOV_SaveData? ReadProfile(string path, bool isBackup, out bool unopenable, bool keepDamaged = true)
     {
         unopenable = false;
-        if (!File.Exists(path)) return null;
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return null;
+        var target = kind == FileKind.SymbolicLink ? FileKinds.OfTarget(path) : kind;
+        if (target != FileKind.Regular)
+        {
+            RefuseNotAFile(path, kind, target, isBackup);
+            return null;
+        }
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -323,6 +372,29 @@ public sealed class QOV_SaveManager : Behaviour
         return sb.ToString();
     }
 
+    // A folder, a named pipe or device (whose reading could wait for ever), or a link to nothing or to one of
+    // those: never read. The first two are left where they are and nothing is written over them; a dangling link
+    // is replaced by the next save's rename, which writes no file through it.
+    private void RefuseNotAFile(string path, FileKind kind, FileKind target, bool isBackup)
+    {
+        string name = Path.GetFileName(path);
+        string what = target switch
+        {
+            FileKind.Directory => "é uma pasta",
+            FileKind.Missing => "é um link simbólico para um arquivo que não existe",
+            _ => "não é um arquivo comum (um pipe nomeado ou um dispositivo)",
+        };
+        bool dangling = kind == FileKind.SymbolicLink && target == FileKind.Missing;
+        if (!dangling)
+        {
+            if (isBackup) backupBlocked = true;
+            else primaryBlocked = true;
+        }
+        if (!isBackup) unreadKeptAt = path;
+        string next = isBackup ? "nenhum perfil foi recuperado dele" : "tentando a cópia de segurança";
+        Log.Error($"[QOV_SaveManager] LoadGame: '{name}' {what} e não pôde ser lido. Ele foi deixado onde está{(dangling ? "" : " e NÃO será sobrescrito")}; {next}.");
+    }
+
     private void PreserveUnreadable(string path, Exception reason, bool isBackup)
     {
         string name = Path.GetFileName(path);
@@ -331,12 +403,13 @@ public sealed class QOV_SaveManager : Behaviour
         {
             string aside = AsidePath(path, UNREADABLE_SUFFIX);
             File.Move(path, aside);
+            if (!isBackup) unreadKeptAt = aside;
             Log.Error($"[QOV_SaveManager] LoadGame: o arquivo '{name}' não pôde ser lido ({reason.GetType().Name}: {reason.Message}). Ele foi preservado como '{Path.GetFileName(aside)}' e não será sobrescrito; {next}.");
         }
         catch (Exception e)
         {
             if (isBackup) backupBlocked = true;
-            else primaryBlocked = true;
+            else { primaryBlocked = true; unreadKeptAt = path; }
             Log.Error($"[QOV_SaveManager] LoadGame: o arquivo '{name}' não pôde ser lido ({reason.GetType().Name}: {reason.Message}) nem preservado com outro nome ({e.Message}). Ele NÃO será sobrescrito: {(isBackup ? "nenhuma cópia de segurança será feita" : "o perfil não será gravado em disco")} enquanto ele existir; {next}.");
         }
     }

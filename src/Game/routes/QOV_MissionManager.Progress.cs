@@ -80,6 +80,8 @@ public sealed partial class QOV_MissionManager
     /// <summary>Restores the saved stops' progress and seats the saved pupils silently on <paramref name="busManager"/>.</summary>
     public void RestaurarPassageirosEmbarcados(QOV_BusPassengerManager? busManager)
     {
+        // A saved list of any length warns once per kind of fault, with a count.
+        using var repeats = Log.CollapseRepeatedWarnings();
         if (busManager.IsMissing())
         {
             Log.Error(LogTag + "RestaurarPassageirosEmbarcados: 'busManager' nulo. Nenhum passageiro pôde ser restaurado.");
@@ -134,6 +136,7 @@ public sealed partial class QOV_MissionManager
     /// <summary>Return routes: hides the pupils already delivered and re-seats those still aboard.</summary>
     public void RestaurarEmbarqueEscolarSalvo(QOV_BusPassengerManager? busManager)
     {
+        using var repeats = Log.CollapseRepeatedWarnings();
         if (!ModoRetorno) return;
         if (busManager.IsMissing())
         {

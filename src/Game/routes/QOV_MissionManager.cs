@@ -14,7 +14,7 @@ namespace Game.Routes;
 /// the pending stops in guiding order, builds the route half of a saved drive and re-seats saved pupils on a
 /// continued one. A boot-scene service: the one instance survives every scene load.
 /// </summary>
-public sealed partial class QOV_MissionManager : Behaviour, Game.Interface.IQov_HudMission
+public sealed partial class QOV_MissionManager : Behaviour, IQov_HudMission
 {
     /// <summary>Key of a stop whose label carries no usable number: such stops are guided last.</summary>
     public const int SemNumero = int.MaxValue;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Engine.Audio;
@@ -41,7 +42,7 @@ public sealed class QOV_FuelStation : Behaviour
     private AirSystemController? airSystemDoOnibusAtual;
     private RoutineHandle? reabastecimentoEmAndamento;
     private RoutineHandle? instrucaoPendente;
-    private QOV_MobileUIManager? mobileUIManagerCache;
+    private IQov_FuelStationPanel? mobileUIManagerCache;
     private EstadoPainelDoPosto estadoPainelAtual = EstadoPainelDoPosto.Nenhum;
     private bool inscrito;
 
@@ -195,11 +196,11 @@ public sealed class QOV_FuelStation : Behaviour
         }
     }
 
-    private IEnumerator InstrucaoComAtraso(QOV_MobileUIManager hud)
+    private IEnumerator InstrucaoComAtraso(IQov_FuelStationPanel hud)
     {
         yield return new WaitForSeconds(atrasoAntesDaInstrucao);
         instrucaoPendente = null;
-        if (!hud.IsMissing()) hud.ShowFuelStationInstruction();
+        if (!Gone(hud)) hud.ShowFuelStationInstruction();
     }
 
     private void PararInstrucaoPendente()
@@ -209,11 +210,14 @@ public sealed class QOV_FuelStation : Behaviour
         instrucaoPendente = null;
     }
 
-    private QOV_MobileUIManager? ObterHud()
+    private IQov_FuelStationPanel? ObterHud()
     {
-        if (mobileUIManagerCache.IsMissing()) mobileUIManagerCache = FindObjectOfType<QOV_MobileUIManager>(true);
-        return mobileUIManagerCache.OrNull();
+        if (Gone(mobileUIManagerCache)) mobileUIManagerCache = FindObjectOfType<IQov_FuelStationPanel>(true);
+        return Gone(mobileUIManagerCache) ? null : mobileUIManagerCache;
     }
+
+    // The panel is the HUD's component: gone once destroyed, as the component itself.
+    private static bool Gone([NotNullWhen(false)] IQov_FuelStationPanel? panel) => panel is null || panel is EngineObject { IsDestroyed: true };
 
     // ---- fuel ----
 

@@ -19,7 +19,7 @@ namespace Game.World;
 /// recentring, tile streaming, stopped motion, camera framing and cab state in the same frame. One frame later the
 /// driver is seated and the pupils of the saved drive go back to their seats.
 /// </summary>
-public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBusSpawner
+public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
 {
     private const string LogTag = "[QOV_MapVehicleSpawner] ";
 
@@ -30,7 +30,7 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
     /// <summary>Where the bus is created (the map's "BusSpawnPoint_Map").</summary>
     public Transform? spawnPoint;
 
-    Transform? Game.Interface.IQov_MapBusSpawner.spawnPoint => spawnPoint;
+    Transform? IQov_MapBusSpawner.spawnPoint => spawnPoint;
     /// <summary>The child of the bus template under which the driver is seated.</summary>
     public string driverSpawnPointName = "Driver_Spawn_Point";
     /// <summary>Given to the bus root before anything else looks for it.</summary>
@@ -178,6 +178,8 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
         instancedBodyMaterials = null;
         currentBusRenderers = null;
 
+        // A saved list of any length warns once per kind of fault, with a count.
+        using var repeats = Log.CollapseRepeatedWarnings();
         RestoreSavedSkinIfAny(index);
         RestoreSavedPartsIfAny(index);
         RestoreSavedOdometerIfAny();
@@ -278,31 +280,9 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
     /// <summary>Puts skin <paramref name="textureIndex"/> of the current bus's record on per-renderer copies of its body material.</summary>
     public void ApplyBodyTexture(int textureIndex)
     {
-        var data = currentBusData;
-        if (currentSpawnedBus.IsMissing() || data is null)
-        {
-            Log.Warning(LogTag + "Nenhum onibus spawnado para aplicar textura.");
-            return;
-        }
-        var textures = data.bodyTextures;
-        if (textures is null || textures.Length == 0)
-        {
-            Log.Warning(LogTag + "O onibus '" + data.name + "' nao possui texturas de carroceria configuradas.");
-            return;
-        }
-        if (textureIndex < 0 || textureIndex >= textures.Length)
-        {
-            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "Indice de textura invalido: {0}.", textureIndex));
-            return;
-        }
-        var texture = textures[textureIndex];
-        if (texture is null)
-        {
-            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "A textura no indice {0} de '{1}' esta vazia (null).", textureIndex, data.name));
-            return;
-        }
-        if (!EnsureInstancedBodyMaterials()) return;
-        foreach (var material in instancedBodyMaterials!) ApplyTextureToMaterial(material, texture);
+        var texture = BodyPaintCopies.SkinFor(currentSpawnedBus, currentBusData, textureIndex, LogTag);
+        if (texture is null || !EnsureInstancedBodyMaterials()) return;
+        BodyPaintCopies.Paint(instancedBodyMaterials!, texture, baseColorTextureProperty, LogTag);
     }
 
     /// <summary>
@@ -314,38 +294,12 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
     {
         if (instancedBodyMaterials is not null) return true;
         var data = currentBusData!;
-        var bus = currentSpawnedBus!;
-        var body = data.bodyMaterial;
-        if (body is null)
-        {
-            Log.Error(LogTag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
-            return false;
-        }
-        var users = BodyPaintCopies.FindWearers(bus, body, out int renderers);
-        if (renderers == 0)
-        {
-            Log.Warning(LogTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
-            return false;
-        }
-        if (users.Count == 0)
-        {
-            Log.Warning(LogTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'.");
-            return false;
-        }
+        var body = data.bodyMaterial!;
+        var users = BodyPaintCopies.WearersOf(currentSpawnedBus!, data, LogTag, string.Empty);
+        if (users is null) return false;
         instancedBodyMaterials = BodyPaintCopies.PutCopies(users, body);
         currentBusRenderers = users.Select(u => u.Renderer).ToArray();
         return true;
-    }
-
-    private void ApplyTextureToMaterial(Material material, Texture2D texture)
-    {
-        if (BodyPaintCopies.TakesTexture(material, baseColorTextureProperty))
-        {
-            material.SetTexture(baseColorTextureProperty, texture);
-            return;
-        }
-        Log.Warning(LogTag + "O material '" + material.Name + "' nao possui a propriedade '" + baseColorTextureProperty + "'. Usando 'mainTexture' como fallback.");
-        material.MainTexture = texture;
     }
 
     // ---- a continued drive ----
@@ -357,6 +311,11 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
         if (!IsUsablePose(position, rotation))
         {
             Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável (valores não finitos ou rotação nula) — tratada como ausente; o ônibus permanece no spawnPoint.");
+            return false;
+        }
+        if (!InsideMapGround(position))
+        {
+            Log.Warning(LogTag + "AplicarPosicaoRestauradaSeHouver: a posição salva " + Vec(position) + " está fora do terreno deste mapa — tratada como ausente; o ônibus permanece no spawnPoint.");
             return false;
         }
         rotation = Quaternion.Normalize(rotation);
@@ -394,8 +353,36 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, Game.Interface.IQov_MapBu
                  + EulerText(rotation) + ". O mundo foi recentralizado de forma " + "síncrona, se necessário, imediatamente após o teleporte.");
 
         SnapCameraToVehicle();
-        RestaurarEstadoDoVeiculo(bus);
+        using (Log.CollapseRepeatedWarnings()) RestaurarEstadoDoVeiculo(bus);
         return true;
+    }
+
+    /// <summary>Horizontal and vertical slack round the map's ground tiles within which a saved position is taken, metres.</summary>
+    private const float GroundMarginSide = 50f, GroundMarginBelow = 50f, GroundMarginAbove = 200f;
+
+    /// <summary>
+    /// Whether <paramref name="p"/> (a position of the unshifted map, as a map scene starts) lies over the map's
+    /// ground tiles, streamed out ones included; a scene without ground tiles takes any position.
+    /// </summary>
+    private static bool InsideMapGround(Vector3 p)
+    {
+        var tiles = EngineObject.FindObjectsOfType<Engine.Terrain.Terrain>(includeInactive: true);
+        bool any = false;
+        float minX = float.MaxValue, minZ = float.MaxValue, minY = float.MaxValue;
+        float maxX = float.MinValue, maxZ = float.MinValue, maxY = float.MinValue;
+        foreach (var tile in tiles)
+        {
+            if (tile.TerrainData is not { } data) continue;
+            var at = tile.Transform.Position;
+            any = true;
+            minX = MathF.Min(minX, at.X); maxX = MathF.Max(maxX, at.X + data.Size.X);
+            minZ = MathF.Min(minZ, at.Z); maxZ = MathF.Max(maxZ, at.Z + data.Size.Z);
+            minY = MathF.Min(minY, at.Y); maxY = MathF.Max(maxY, at.Y + data.Size.Y);
+        }
+        if (!any) return true;
+        return p.X >= minX - GroundMarginSide && p.X <= maxX + GroundMarginSide
+            && p.Z >= minZ - GroundMarginSide && p.Z <= maxZ + GroundMarginSide
+            && p.Y >= minY - GroundMarginBelow && p.Y <= maxY + GroundMarginAbove;
     }
 
     private static bool IsUsablePose(Vector3 p, Quaternion r) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Game.Routes;
 
 namespace Game.World;
 
@@ -11,7 +12,7 @@ namespace Game.World;
 /// move is announced through <see cref="OnOriginShift"/>. Heights never change.
 /// </summary>
 [ExecutionOrder(-100)]
-public sealed class QOV_OriginShift : Behaviour, IQov_SpawnOriginShift
+public sealed class QOV_OriginShift : Behaviour, IQov_SpawnOriginShift, IQov_WorldOriginOffset
 {
     /// <summary>
     /// Handlers of every shift, called in the order they were combined in, right after the world moved, with the

@@ -93,7 +93,7 @@ public class AdvertTests : IDisposable
         var ad = Interstitial();
         ad.LoadAd();
         host.Step(20);
-        Assert.All(host.LogLines.Lines, l => Assert.DoesNotContain(AppKey, l.Message));
+        Assert.All(host.LogLines.Lines, l => Assert.DoesNotContain(AppKey, l.Message, StringComparison.Ordinal));
         Assert.True(host.LogLines.Contains("1f2e****"));
         Assert.Equal("inte****", AdMediation.Mask("interstitial-unit-0001"));
         Assert.Equal("****", AdMediation.Mask("short"));
@@ -327,9 +327,9 @@ public class AdvertTests : IDisposable
         host.Step(12);
 
         var body = AdMediation.View.Canvas!.Transform.FindDeep("Body")!.SceneObject.GetComponent<Text>()!;
-        Assert.Contains("App key: 1f2e****", body.Value);
-        Assert.Contains("Interstitial inte****: ready", body.Value);
-        Assert.DoesNotContain(AppKey, body.Value);
+        Assert.Contains("App key: 1f2e****", body.Value, StringComparison.Ordinal);
+        Assert.Contains("Interstitial inte****: ready", body.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(AppKey, body.Value, StringComparison.Ordinal);
 
         var close = AdMediation.View.Canvas!.Transform.FindDeep("TestSuite")!.Find("Close")!;
         host.Driver.Click(close.SceneObject.GetComponent<RectTransform>()!);

@@ -68,9 +68,9 @@ public class ParameterTests : IDisposable
         Assert.False(animator.GetBool("Missing"));
         animator.SetFloat("Andando", 1f); // a bool, not a float
         Assert.False(animator.GetBool("Andando"));
-        var warnings = host.LogLines.Messages(LogLevel.Warning).Where(l => l.Contains("[Animator]")).ToList();
-        Assert.Single(warnings, l => l.Contains("'Missing' does not exist"));
-        Assert.Single(warnings, l => l.Contains("'Andando' is a Bool, not a Float"));
+        var warnings = host.LogLines.Messages(LogLevel.Warning).Where(l => l.Contains("[Animator]", StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings, l => l.Contains("'Missing' does not exist", StringComparison.Ordinal));
+        Assert.Single(warnings, l => l.Contains("'Andando' is a Bool, not a Float", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -135,6 +135,6 @@ public class StateMachineTests : IDisposable
         Assert.Equal(5f, arm.LocalPosition.X, 2);
         animator.Play("Nowhere");
         Assert.Equal("Walk", animator.GetCurrentStateInfo().Name);
-        Assert.Contains(host.LogLines.Messages(LogLevel.Warning), m => m.Contains("state 'Nowhere' could not be found"));
+        Assert.Contains(host.LogLines.Messages(LogLevel.Warning), m => m.Contains("state 'Nowhere' could not be found", StringComparison.Ordinal));
     }
 }

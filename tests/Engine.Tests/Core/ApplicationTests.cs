@@ -47,7 +47,7 @@ public class ApplicationTests : IDisposable
             Log.Warning("[Teste] linha com acentuação");
             Log.RemoveSink(sink);
         }
-        Assert.Contains("WARN: [Teste] linha com acentuação", File.ReadAllText(Path.Combine(dir, "qovbus.log")));
+        Assert.Contains("WARN: [Teste] linha com acentuação", File.ReadAllText(Path.Combine(dir, "qovbus.log")), StringComparison.Ordinal);
     }
 
     private sealed class FocusRecorder : Behaviour

@@ -205,7 +205,7 @@ public class LifecycleTests : IDisposable
         new SceneObject("early").AddComponent(new Early());
         Recorder.Calls.Clear();
         host.Step();
-        var updates = Recorder.Calls.Where(c => c.EndsWith(".Update")).ToArray();
+        var updates = Recorder.Calls.Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "early.Update", "late.Update" }, updates);
     }
 }

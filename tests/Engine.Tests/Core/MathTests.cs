@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Mathematics;
 
 namespace Engine.Tests.Core;
@@ -90,5 +91,22 @@ public class MathTests
             Assert.InRange(a.Value(), 0f, 0.9999999f);
             b.Value();
         }
+    }
+
+    // Triangle (0,0,0) (4,0,0) (0,0,4) on the ground: a point in each region lands on the vertex, edge or face.
+    [Theory]
+    [InlineData(-1f, 3f, -1f, 0f, 0f, 0f)]     // behind vertex a
+    [InlineData(6f, 0f, -1f, 4f, 0f, 0f)]      // past vertex b
+    [InlineData(-1f, 0f, 6f, 0f, 0f, 4f)]      // past vertex c
+    [InlineData(2f, 0f, -3f, 2f, 0f, 0f)]      // outside edge ab
+    [InlineData(-3f, 0f, 2f, 0f, 0f, 2f)]      // outside edge ac
+    [InlineData(3f, 0f, 3f, 2f, 0f, 2f)]       // outside edge bc
+    [InlineData(1f, 5f, 1f, 1f, 0f, 1f)]       // above the face
+    public void Closest_point_of_a_triangle_lies_on_the_region_the_point_faces(float px, float py, float pz, float ex, float ey, float ez)
+    {
+        var q = TriangleMath.ClosestPoint(new Vector3(px, py, pz), Vector3.Zero, new Vector3(4f, 0f, 0f), new Vector3(0f, 0f, 4f));
+        Assert.Equal(ex, q.X, 4);
+        Assert.Equal(ey, q.Y, 4);
+        Assert.Equal(ez, q.Z, 4);
     }
 }

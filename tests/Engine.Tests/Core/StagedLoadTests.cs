@@ -70,7 +70,7 @@ public class StagedLoadTests : IDisposable
         Assert.True(RenderSettings.Fog);
         Assert.NotNull(SceneObject.Find("tile3/kerb"));
         Assert.Equal(new[] { "t0.Awake", "t0.OnEnable", "t1.Awake", "t1.OnEnable", "t2.Awake", "t2.OnEnable", "t3.Awake", "t3.OnEnable" },
-            Recorder.Calls.Where(c => !c.EndsWith("Start") && !c.EndsWith("Update")).ToArray());
+            Recorder.Calls.Where(c => !c.EndsWith("Start", StringComparison.Ordinal) && !c.EndsWith("Update", StringComparison.Ordinal)).ToArray());
     }
 
     [Fact]

@@ -34,8 +34,6 @@ public class EngineStaticsTests
         ["Engine.Video.PixelFont"] = "constant tables",
         ["Engine.Rendering.Png"] = "constant tables",
         ["Engine.Mathematics.Noise"] = "constant tables",
-        ["Engine.Physics.PhysicsBenchmark"] = "figures of one benchmark run, printed and discarded",
-        ["Engine.Hosting.BenchmarkAttribute"] = "the benchmark registry is filled once per process from attributes",
     };
 
     [Fact]
@@ -75,7 +73,7 @@ public class EngineStaticsTests
     {
         foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
-            if (f.IsLiteral || f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.Contains("BackingField")) continue;
+            if (f.IsLiteral || f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.Contains("BackingField", StringComparison.Ordinal)) continue;
             var t = f.FieldType;
             if (typeof(Delegate).IsAssignableFrom(t) && f.IsInitOnly) continue;
             if (!f.IsInitOnly) return true;

@@ -31,7 +31,7 @@ public class InputDriverTests
         UiTestScene.Box(cover.Transform, "Shade", Vector2.Zero, new Vector2(1920, 1080));
         ui.Host.Step();
         var refused = Assert.Throws<InvalidOperationException>(() => ui.Host.Driver.Click("Go"));
-        Assert.Contains("Shade", refused.Message);
+        Assert.Contains("Shade", refused.Message, StringComparison.Ordinal);
         Assert.Equal(2, clicks);
     }
 
@@ -56,5 +56,36 @@ public class InputDriverTests
         ui.Host.Driver.Lift(2);
         Assert.Equal(0, InputSystem.TouchCount);
         Assert.Throws<InvalidOperationException>(() => ui.Host.Driver.Lift(2));
+    }
+
+    [Fact]
+    public void Each_press_the_backend_recorded_reads_as_one_press_even_when_the_key_is_up_again()
+    {
+        using var ui = new UiTestScene();
+        var device = InputSystem.Device;
+        var seen = new System.Text.StringBuilder();
+        void Frame()
+        {
+            ui.Host.Step();
+            seen.Append(InputSystem.GetKeyDown(Key.P) ? 'v' : InputSystem.GetKey(Key.P) ? '-' : InputSystem.GetKeyUp(Key.P) ? '^' : '.');
+        }
+
+        // A tap between two frames: down for one frame, then up.
+        device.RecordKeyPress(Key.P);
+        Frame(); Frame();
+        // Two taps between the same two frames: two presses, with a frame up between them.
+        device.RecordKeyPress(Key.P);
+        device.RecordKeyPress(Key.P);
+        Frame(); Frame(); Frame(); Frame();
+        // A held key let go and pressed again between two frames: the release and the new press both show.
+        device.RecordKeyPress(Key.P);
+        device.Press(Key.P);
+        Frame(); Frame();
+        device.RecordKeyPress(Key.P);
+        Frame(); Frame();
+        device.Release(Key.P);
+        Frame();
+
+        Assert.Equal("v^v^v^v-^v^", seen.ToString());
     }
 }

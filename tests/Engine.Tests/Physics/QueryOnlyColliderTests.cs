@@ -47,7 +47,7 @@ public class QueryOnlyColliderTests : PhysicsFixture
         Assert.Same(pupil, hit.Collider);
         Assert.Contains(pupil, Physics.OverlapSphere(at, 0.1f));
         Assert.Equal(at.X, pupil.ClosestPoint(at + new Vector3(0f, 0f, 3f)).X, 3);
-        Assert.DoesNotContain(events.Calls, c => c.Contains("Pupil"));
+        Assert.DoesNotContain(events.Calls, c => c.Contains("Pupil", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.Tests.Platform;
@@ -21,9 +22,9 @@ public class DataFolderAndLogFileTests : IDisposable
         File.WriteAllText(file, "x");
 
         Assert.False(DataFolder.CheckWritable(file, out var reason));
-        Assert.Contains("not a folder", reason);
+        Assert.Contains("not a folder", reason, StringComparison.Ordinal);
         Assert.False(DataFolder.CheckWritable(Path.Combine(file, "dentro"), out reason));
-        Assert.Contains("cannot be created", reason);
+        Assert.Contains("cannot be created", reason, StringComparison.Ordinal);
 
         string fresh = Path.Combine(dir, "novo", "dados");
         Assert.True(DataFolder.CheckWritable(fresh, out _));
@@ -37,10 +38,48 @@ public class DataFolderAndLogFileTests : IDisposable
         {
             Assert.NotNull(first);
             Assert.Null(DataFolder.TryLock(dir, out var reason));
-            Assert.Contains("another copy of the game", reason);
+            Assert.Contains("another copy of the game", reason, StringComparison.Ordinal);
         }
         using var again = DataFolder.TryLock(dir, out _);
         Assert.NotNull(again);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", CharSet = CharSet.Ansi)]
+    private static extern int MakeFifo(string path, int mode);
+
+    [Fact]
+    public void The_log_and_lock_files_never_follow_a_link_out_of_the_folder_and_a_pipe_as_the_log_is_refused()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string outside = Path.Combine(dir, "outside");
+        Directory.CreateDirectory(outside);
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        string victim = Path.Combine(outside, "victim.txt");
+        File.WriteAllText(victim, "theirs");
+        string log = Path.Combine(data, "qovbus.log");
+        string lockPath = Path.Combine(data, DataFolder.LockFileName);
+        File.CreateSymbolicLink(log, victim);
+        File.CreateSymbolicLink(lockPath, Path.Combine(outside, "made-outside.lock"));
+
+        using var capture = new LogCapture();
+        using (var held = DataFolder.TryLock(data, out _))
+        {
+            Assert.NotNull(held);
+            using (var sink = new FileLogSink(log)) sink.Write(new LogLine(LogLevel.Information, "uma linha"));
+        }
+
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(outside, "made-outside.lock")));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(log));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(lockPath));
+        Assert.Contains("uma linha", File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Equal(2, capture.Count(LogLevel.Warning, "was a symbolic link; it was removed"));
+
+        File.Delete(log);
+        Assert.Equal(0, MakeFifo(log, Convert.ToInt32("600", 8)));
+        var refused = Assert.Throws<IOException>(() => new FileLogSink(log));
+        Assert.Contains("not a plain file", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -57,8 +96,8 @@ public class DataFolderAndLogFileTests : IDisposable
         Assert.InRange(new FileInfo(path).Length, 1, 2000);
         Assert.InRange(new FileInfo(path + ".1").Length, 1, 2000);
         Assert.False(File.Exists(path + ".2"));
-        Assert.Contains("linha 099", File.ReadAllText(path));
-        Assert.DoesNotContain("vvv", File.ReadAllText(path + ".1")); // the oldest lines went
+        Assert.Contains("linha 099", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.DoesNotContain("vvv", File.ReadAllText(path + ".1"), StringComparison.Ordinal); // the oldest lines went
     }
 
     public static IEnumerable<object[]> BadHeaders()

@@ -83,7 +83,7 @@ public class EventSystemTests : IDisposable
         ui.Host.Driver.MoveTo(At(upOn));
         ui.Host.Driver.MouseUp();
 
-        var presses = log.Where(l => l.EndsWith(":down") || l.EndsWith(":up") || l.EndsWith(":click"));
+        var presses = log.Where(l => l.EndsWith(":down", StringComparison.Ordinal) || l.EndsWith(":up", StringComparison.Ordinal) || l.EndsWith(":click", StringComparison.Ordinal));
         Assert.Equal(expected, string.Join(",", presses));
     }
 
@@ -104,7 +104,7 @@ public class EventSystemTests : IDisposable
 
         // Released over the object it was dragged on, the press still counts as a click there.
         Assert.Equal(new[] { "Pad:down", "Pad:begin", "Pad:drag", "Pad:drag", "Pad:up", "Pad:click", "Pad:end" },
-            log.Where(l => !l.EndsWith(":enter") && !l.EndsWith(":exit")));
+            log.Where(l => !l.EndsWith(":enter", StringComparison.Ordinal) && !l.EndsWith(":exit", StringComparison.Ordinal)));
         Assert.Equal(new Vector2(6, 7), drag.DragDeltas[0]);
         Assert.Equal(new Vector2(0, 40), drag.DragDeltas[1]);
     }
@@ -201,7 +201,7 @@ public class EventSystemTests : IDisposable
         ui.Host.Driver.Lift(1);
         ui.Host.Driver.MouseUp();
         Assert.Equal(new[] { "B:exit", "A:enter", "B:up", "A:exit", "A:up", "A:click" },
-            log.Skip(4).Where(l => !l.EndsWith(":begin") && !l.EndsWith(":drag") && !l.EndsWith(":end")));
+            log.Skip(4).Where(l => !l.EndsWith(":begin", StringComparison.Ordinal) && !l.EndsWith(":drag", StringComparison.Ordinal) && !l.EndsWith(":end", StringComparison.Ordinal)));
 
         // A touch that vanishes while down is released.
         log.Clear();

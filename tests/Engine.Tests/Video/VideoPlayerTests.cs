@@ -219,11 +219,11 @@ public class VideoPlayerTests : IDisposable
         host.Step(30);
 
         Assert.Single(events.Lines);
-        Assert.StartsWith("error: ", events.Lines[0]);
-        Assert.Contains(reason, events.Lines[0]);
+        Assert.StartsWith("error: ", events.Lines[0], StringComparison.Ordinal);
+        Assert.Contains(reason, events.Lines[0], StringComparison.Ordinal);
         Assert.False(p.IsPrepared);
         Assert.False(p.IsPlaying);
-        Assert.Contains(host.LogLines.Lines, l => l.Message.StartsWith("[VideoPlayer] Intro: Counting: "));
+        Assert.Contains(host.LogLines.Lines, l => l.Message.StartsWith("[VideoPlayer] Intro: Counting: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,6 +38,10 @@ public class StartupTests : IDisposable
         yield return new object[] { new[] { "--size", "-640x480" }, 2, "--size needs" };
         yield return new object[] { new[] { "--data-dir", "FILE" }, 2, "not a folder" };
         yield return new object[] { new[] { "--data-dir", "FILE/sub" }, 2, "cannot be created" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "-1" }, 2, "--bus -1:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "99" }, 2, "--bus 99:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--camera", "abc" }, 2, "--camera abc:" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--showcase", "maybe" }, 2, "--showcase maybe: on or off" };
     }
 
     [Theory]
@@ -45,9 +49,9 @@ public class StartupTests : IDisposable
     public void Unusable_switches_are_refused_with_a_message(string[] args, int exitCode, string message)
     {
         string file = FileInDir("a-file", new byte[] { 1 });
-        var result = GameProcess.Run(args.Select(a => a.Replace("FILE", file)).Append("--frames").Append("1"));
+        var result = GameProcess.Run(args.Select(a => a.Replace("FILE", file, StringComparison.Ordinal)).Append("--frames").Append("1"));
         Assert.True(exitCode == result.ExitCode, result.ToString());
-        Assert.Contains(message, result.Errors);
+        Assert.Contains(message, result.Errors, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -57,8 +61,8 @@ public class StartupTests : IDisposable
     {
         var result = GameProcess.Run(new[] { "--frames", "1", "--data-dir", DataDir }, new Dictionary<string, string?> { [variable] = value });
         Assert.True(result.ExitCode == 2, result.ToString());
-        Assert.Contains(variable, result.Errors);
-        Assert.DoesNotContain(value, result.Errors + result.Output);
+        Assert.Contains(variable, result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain(value, result.Errors + result.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(DataDir, "qov_profile.dat")));
     }
 
@@ -70,7 +74,7 @@ public class StartupTests : IDisposable
         Assert.NotNull(held);
         var result = GameProcess.Run(new[] { "--frames", "1", "--data-dir", DataDir });
         Assert.True(result.ExitCode == 2, result.ToString());
-        Assert.Contains("already using this data folder", result.Errors);
+        Assert.Contains("already using this data folder", result.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -106,8 +110,18 @@ public class StartupTests : IDisposable
         var result = GameProcess.Run(new[] { "--scene", "Demo", "--frames", "1", "--data-dir", DataDir },
             new Dictionary<string, string?> { ["DISPLAY"] = ":77" });
         Assert.True(result.ExitCode == 3, result.ToString());
-        Assert.Contains("cannot open the X display ':77'", result.Errors);
-        Assert.Contains("cannot open the X display", File.ReadAllText(Path.Combine(DataDir, "qovbus.log")));
+        Assert.Contains("cannot open the X display ':77'", result.Errors, StringComparison.Ordinal);
+        Assert.Contains("cannot open the X display", File.ReadAllText(Path.Combine(DataDir, "qovbus.log")), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_normal_start_prints_no_information_on_the_console_and_keeps_it_all_in_the_log_file()
+    {
+        var result = GameProcess.Run(new[] { "--frames", "30", "--data-dir", DataDir });
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.DoesNotContain("INFO:", result.Output + result.Errors, StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(DataDir, "qovbus.log"));
+        Assert.Contains("INFO: [QOV_GameSettingsManager] Resolution Scale (", log, StringComparison.Ordinal);
     }
 
     [WindowFact]
@@ -116,7 +130,7 @@ public class StartupTests : IDisposable
         string file = FileInDir("a-file", new byte[] { 1 });
         var result = GameProcess.Run(new[] { "--scene", "AudioDemo", "--frames", "2", "--data-dir", DataDir, "--audio-out", Path.Combine(file, "sound.wav") });
         Assert.True(result.ExitCode == 4, result.ToString());
-        Assert.Contains("sound was not written", result.Errors);
+        Assert.Contains("sound was not written", result.Errors, StringComparison.Ordinal);
     }
 
     [WindowFact]
@@ -151,6 +165,31 @@ public class StartupTests : IDisposable
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_close_signal_at_any_moment_ends_the_game_normally()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // Before the window is up, and in the middle of the one long frame that builds a map.
+        foreach (var (scene, afterMs) in new[] { ((string?)null, 100), ("Map_CamposDoNorte_QOV", 3000) })
+        {
+            var args = new List<string> { "--data-dir", DataDir };
+            if (scene != null) args.AddRange(new[] { "--scene", scene });
+            using var game = GameProcess.Start(args);
+            try
+            {
+                Thread.Sleep(afterMs);
+                Assert.False(game.HasExited, "the game ended before the signal");
+                Assert.Equal(0, kill(game.Id, SIGTERM));
+                Assert.True(game.WaitForExit(30_000), $"the game did not end after SIGTERM ({scene ?? "start"})");
+                Assert.Equal(0, game.ExitCode);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
         }
     }
 

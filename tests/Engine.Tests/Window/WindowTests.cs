@@ -20,7 +20,7 @@ public class WindowTests : IDisposable
     private Picture RunScene(string scene, int frames)
     {
         var shot = Path.Combine(dir, scene + ".png");
-        var result = GameProcess.Run(new[] { "--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
+        var result = GameProcess.Run(new[] { "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(shot), "no screenshot\n" + result);
         return new Picture(shot);
@@ -182,6 +182,6 @@ public class WindowTests : IDisposable
         var result = GameProcess.Run(new[] { "--scene", "Demo", "--frames", "1", "--data-dir", Path.Combine(dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, result.ExitCode);
-        Assert.Contains("no display", result.Errors);
+        Assert.Contains("no display", result.Errors, StringComparison.Ordinal);
     }
 }

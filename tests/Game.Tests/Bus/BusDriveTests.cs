@@ -3,6 +3,7 @@ using Engine.Input;
 using Game.Bus;
 using Game.Content;
 using Game.Content.Bus;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Bus;
 

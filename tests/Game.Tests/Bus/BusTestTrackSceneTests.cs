@@ -50,7 +50,7 @@ public class BusTestTrackSceneTests : IDisposable
         var body = bus.GetComponent<Engine.Physics.Rigidbody>()!;
         Assert.True(body.Velocity.Length() * 3.6f > 25f);
         Assert.False(debugger.airWarningText.Enabled);
-        Assert.StartsWith("Motor: LIGADO", debugger.engineStatusText!.Value);
+        Assert.StartsWith("Motor: LIGADO", debugger.engineStatusText!.Value, StringComparison.Ordinal);
         Assert.True(view.Transform.Position.Z < bus.Transform.Position.Z); // the orbit swings behind the moving bus
         // The developer readout is hidden behind the HUD but kept up to date.
         Assert.Contains(EngineObject.FindObjectsOfType<Text>(true), t => t.Value.StartsWith("Diesel: ", StringComparison.Ordinal));

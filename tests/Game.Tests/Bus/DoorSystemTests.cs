@@ -167,9 +167,9 @@ public class DoorSystemTests : IDisposable
             hingeSanfonada1 = stray.Transform, hingeSanfonada2 = leaf2.Transform,
         });
         var warnings = host.LogLines.Messages(LogLevel.Warning).ToArray();
-        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'zInicialFolha2' e 'zFinalFolha2' têm o mesmo valor"));
-        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'hingeSanfonada1' não está na hierarquia como filho de 'folhaSanfonada1'."));
-        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'hingeSanfonada1' e 'hingeSanfonada2' estão a 1.000m de distância"));
-        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'folhaSanfonada2' (ou algum pai dele) tem escala negativa (-1.00, 1.00, 1.00)"));
+        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'zInicialFolha2' e 'zFinalFolha2' têm o mesmo valor", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'hingeSanfonada1' não está na hierarquia como filho de 'folhaSanfonada1'.", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'hingeSanfonada1' e 'hingeSanfonada2' estão a 1.000m de distância", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("[QOV_DoorSystem] Porta 'Frente': 'folhaSanfonada2' (ou algum pai dele) tem escala negativa (-1.00, 1.00, 1.00)", StringComparison.Ordinal));
     }
 }

@@ -51,6 +51,6 @@ public class ExternalAnimationsTests : IDisposable
     {
         Parts();
         host.Step();
-        Assert.Contains(host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_ExternalAnimations] Rodas traseiras não atribuídas") && w.EndsWith("o cardan não irá girar."));
+        Assert.Contains(host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_ExternalAnimations] Rodas traseiras não atribuídas", StringComparison.Ordinal) && w.EndsWith("o cardan não irá girar.", StringComparison.Ordinal));
     }
 }

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Game.Bus;
 using Game.Content;
 using Game.Content.Bus;
+using Game.Routes;
 
 namespace Game.Tests.Bus;
 
@@ -44,7 +45,7 @@ public class SchoolBusTemplateTests : IDisposable
 
         var colliders = bus.GetComponentsInChildren<BoxCollider>(includeInactive: true);
         Assert.NotEmpty(colliders);
-        Assert.All(colliders, c => Assert.StartsWith("Bus_Collider_", c.SceneObject.Name));
+        Assert.All(colliders, c => Assert.StartsWith("Bus_Collider_", c.SceneObject.Name, StringComparison.Ordinal));
         Assert.All(bus.GetComponentsInChildren<Transform>(includeInactive: true), t => Assert.Equal(GameLayers.Bus, t.SceneObject.Layer));
     }
 

@@ -46,13 +46,13 @@ public class CockpitTests : IDisposable
         foreach (var blade in anim.wiperSystem!.wiperMeshes)
             Assert.Equal(0f, blade!.GetComponentInChildren<MeshRenderer>()!.ShadowCastDistance);
         var batches = bus.Transform.Find("QOV_RuntimeBatches")!.SceneObject.GetComponentsInChildren<MeshRenderer>();
-        Assert.Contains(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ") && r.ShadowCastDistance == CabInteriorBuilder.FittingsShadowDistance);
-        Assert.DoesNotContain(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ") && r.ShadowCastDistance != CabInteriorBuilder.FittingsShadowDistance);
+        Assert.Contains(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal) && r.ShadowCastDistance == CabInteriorBuilder.FittingsShadowDistance);
+        Assert.DoesNotContain(batches, r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal) && r.ShadowCastDistance != CabInteriorBuilder.FittingsShadowDistance);
 
         // A metre from the eye, the lamps, dials and buttons glow within their own lenses, merged or not.
         var cab = bus.Transform.FindDeep(CabInteriorBuilder.CabName)!;
         Assert.All(cab.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
-        Assert.All(batches.Where(r => r.SharedMaterial!.Name.StartsWith("Cab ")), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
+        Assert.All(batches.Where(r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal)), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
     }
 
     [Fact]

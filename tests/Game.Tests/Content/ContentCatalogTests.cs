@@ -147,8 +147,8 @@ public class TripTypeTextTests
         Assert.Equal("Viagem", shift.GetTripTypeDisplayName(QOV_LanguageManager.QOV_Idioma.PortuguesBrasil, context));
         Assert.Equal("Viaje", shift.GetTripTypeDisplayName(QOV_LanguageManager.QOV_Idioma.Espanhol, context));
         var line = host.LogLines.Messages(LogLevel.Warning).First();
-        Assert.StartsWith("[QOV_MapShiftData] GetTripTypeDisplayName: ", line);
-        Assert.Contains(warned, line);
-        Assert.EndsWith("Usando um valor de fallback genérico enquanto isso não for corrigido.", line);
+        Assert.StartsWith("[QOV_MapShiftData] GetTripTypeDisplayName: ", line, StringComparison.Ordinal);
+        Assert.Contains(warned, line, StringComparison.Ordinal);
+        Assert.EndsWith("Usando um valor de fallback genérico enquanto isso não for corrigido.", line, StringComparison.Ordinal);
     }
 }

@@ -36,7 +36,7 @@ public class MediaDemoSceneTests : IDisposable
         Assert.True(player.IsPlaying);
         Assert.Same(player.Texture, player.TargetRawImage!.Texture);
         var status = SceneObject.Find("Status")!.GetComponent<Text>()!;
-        Assert.Contains("anúncio pronto", status.Value);
+        Assert.Contains("anúncio pronto", status.Value, StringComparison.Ordinal);
 
         var banner = AdMediation.Banners[0];
         Assert.True(banner.IsVisible);
@@ -47,7 +47,7 @@ public class MediaDemoSceneTests : IDisposable
         Assert.True(interstitial.IsShowing);
         Assert.True(AdMediation.CloseInterstitial());
         host.StepSeconds(1.5);
-        Assert.Contains("anúncio pronto", status.Value); // the next one has loaded
+        Assert.Contains("anúncio pronto", status.Value, StringComparison.Ordinal); // the next one has loaded
 
         // The scene's end takes its banner off the network's canvas.
         host.LoadScene("0_Boot");

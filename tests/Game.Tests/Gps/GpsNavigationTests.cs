@@ -79,7 +79,7 @@ public class GpsNavigationTests
         Assert.Same(rig.School, rig.Target.CurrentDestination);
         Assert.Equal(V(400, 200), rig.Target.CurrentPath!.Points[^1]);
         Assert.Equal(600f, rig.Target.CurrentPath.TotalDistance, 2);
-        Assert.DoesNotContain(rig.Host.LogLines.Lines.Select(x => x.Message), l => l.Contains("INALCANÇÁVEL"));
+        Assert.DoesNotContain(rig.Host.LogLines.Lines.Select(x => x.Message), l => l.Contains("INALCANÇÁVEL", StringComparison.Ordinal));
 
         // The route ends: the path and the destination go at the next frame.
         rig.Missions.rotaEmAndamento = false;
@@ -101,7 +101,7 @@ public class GpsNavigationTests
         for (int i = 0; i < 3; i++) rig.Host.StepSeconds(2.1);
         Assert.Null(rig.Target.CurrentDestination);
         Assert.Null(rig.Target.CurrentPath);
-        Assert.Single(rig.Host.LogLines.Lines.Select(x => x.Message), l => l.Contains("[QOV_GpsNavigationTarget] O trigger da escola ('Escola') foi encontrado, mas está INALCANÇÁVEL") && l.Contains("(3) é grande o suficiente"));
+        Assert.Single(rig.Host.LogLines.Lines.Select(x => x.Message), l => l.Contains("[QOV_GpsNavigationTarget] O trigger da escola ('Escola') foi encontrado, mas está INALCANÇÁVEL", StringComparison.Ordinal) && l.Contains("(3) é grande o suficiente", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class GpsRoadGraphTests
         float d = graph.GetDistanceTo(result, V(200, 0), out _);
         if (joined) Assert.Equal(200f, d, 3);
         else Assert.Equal(QOV_GpsRoadGraph.Unreached, d);
-        Assert.Contains(host.LogLines.Lines.Select(x => x.Message), l => l.Contains("[QOV_GpsRoadGraph] Grafo reconstruído: 6 nó(s) de 2 estrada(s), " + (joined ? "1" : "0") + " conexão(ões)"));
+        Assert.Contains(host.LogLines.Lines.Select(x => x.Message), l => l.Contains("[QOV_GpsRoadGraph] Grafo reconstruído: 6 nó(s) de 2 estrada(s), " + (joined ? "1" : "0") + " conexão(ões)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class GpsRoadGraphTests
         var result = graph.ComputeDistancesFromSource(V(0, 0))!;
         Assert.Equal(198f, graph.GetDistanceTo(result, V(0, 2), out _), 3);
         Assert.Equal(5, graph.Nodes.Count);
-        Assert.Contains(host.LogLines.Lines.Select(x => x.Message), l => l.Contains("de 2 estrada(s)") && l.Contains("Toda a malha está conectada em um único componente."));
+        Assert.Contains(host.LogLines.Lines.Select(x => x.Message), l => l.Contains("de 2 estrada(s)", StringComparison.Ordinal) && l.Contains("Toda a malha está conectada em um único componente.", StringComparison.Ordinal));
         Assert.Single(QOV_GpsRoadRegistry.ActiveRoads, r => r == single);
     }
 

@@ -48,7 +48,7 @@ public class MapOverviewTests
         map.RecalcularLayoutEDesenhar(null);
         Assert.False(map.LayoutValido);
         Assert.Equal(Vector2.Zero, map.MundoParaLocal(V(30, 40)));
-        Assert.Contains(host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_MapOverviewRenderer] MundoParaLocal chamado antes de RecalcularLayoutEDesenhar"));
+        Assert.Contains(host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_MapOverviewRenderer] MundoParaLocal chamado antes de RecalcularLayoutEDesenhar", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public class VehicleRescueTests
         rig.Click(rescue.repositionButton!);
 
         var t = rig.Bus.Transform;
-        Assert.Equal(4f, t.Position.X, 2);
+        // On the road's right-hand lane for driving south: 1.75 m west of its centre line.
+        Assert.Equal(2.25f, t.Position.X, 2);
         Assert.Equal(20f, t.Position.Z, 2);
         Assert.Equal(0.3f, t.Position.Y, 1);
         // Facing 100 degrees away from the road's sample order (north): placed facing south, level.
@@ -45,8 +46,8 @@ public class VehicleRescueTests
         Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.999f);
         Assert.False(rescue.rescueOptionsPanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal("[QOV_VehicleRescueSystem] Veículo resgatado com sucesso para (4.00, 0.30, 20.00) (sentido: (0.00, 0.00, -1.00)).",
-            rig.Host.LogLines.Messages(LogLevel.Information).Single(m => m.Contains("Veículo resgatado")));
+        Assert.Equal("[QOV_VehicleRescueSystem] Veículo resgatado com sucesso para (2.25, 0.30, 20.00) (sentido: (0.00, 0.00, -1.00)).",
+            rig.Host.LogLines.Messages(LogLevel.Information).Single(m => m.Contains("Veículo resgatado", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -81,13 +82,51 @@ public class VehicleRescueTests
         Assert.Equal(Vector3.UnitZ, d);
     }
 
+    private static readonly RescueSpotSearch.Footprint Bus12m = new(1.75f, 6f, 1.25f, 2f);
+
+    [Theory]
+    // Heading north on a north-south road: the lane east of the centre line; heading south, the one west of it.
+    [InlineData(0f, 1.75f, 1f)]
+    [InlineData(180f, -1.75f, -1f)]
+    // Standing across the road slightly turned north: north, on the east lane.
+    [InlineData(80f, 1.75f, 1f)]
+    public void The_rescue_spot_is_on_the_right_hand_lane_of_a_two_way_road_for_the_sense_of_travel(float yaw, float x, float z)
+    {
+        var road = new FakeRoad(V(0, -100), V(0, 100));
+        var forward = Rotation.Euler(0f, yaw, 0f).Rotate(Vector3.UnitZ);
+        Assert.True(RescueSpotSearch.Find(new[] { road }, V(6, 10), forward, Bus12m, [], [], out var p, out var d));
+        Assert.Equal(x, p.X, 3);
+        Assert.Equal(10f, p.Z, 3);
+        Assert.Equal(z, d.Z, 3);
+    }
+
+    [Fact]
+    public void The_rescue_spot_keeps_the_whole_bus_out_of_a_stop_s_trigger_and_away_from_traffic()
+    {
+        var road = new FakeRoad(V(0, -100), V(0, 100));
+        IQov_GpsRoadSource[] roads = [road];
+        // A stop's bay beside the east lane from z = 0 to 20: a bus 12 m long and 2.5 m wide is clear of it from
+        // z = 20 + 1.25 + 6 on, taken at the next point tried along the road (a metre apart).
+        var bay = new Engine.Rendering.Bounds(V(3.5f, 10f, 1f), new Vector3(2f, 2f, 20f));
+        Assert.True(RescueSpotSearch.Find(roads, V(4, 14), Vector3.UnitZ, Bus12m, [bay], [], out var p, out _));
+        Assert.Equal(1.75f, p.X, 3);
+        Assert.InRange(p.Z, 27.25f, 28.01f);
+        // The school's trigger over the whole road: the spot is past its far end, not inside it.
+        var school = new Engine.Rendering.Bounds(V(0, 0, 1f), new Vector3(40f, 4f, 60f));
+        Assert.True(RescueSpotSearch.Find(roads, V(4, 14), Vector3.UnitZ, Bus12m, [school], [], out p, out _));
+        Assert.True(p.Z >= 36f || p.Z <= -36f, $"{p}");
+        // A car standing on the nearest spot: the bus goes in front of or behind it, with room.
+        Assert.True(RescueSpotSearch.Find(roads, V(4, 14), Vector3.UnitZ, Bus12m, [], [V(1.75f, 14f)], out p, out _));
+        Assert.True(MathF.Abs(p.Z - 14f) >= 6f, $"{p}");
+    }
+
     [Fact]
     public void Repositionings_are_refused_for_three_seconds_of_real_time_and_only_a_completed_one_starts_the_wait()
     {
         using var rig = new HudRig();
         var rescue = Rescue(rig);
         rescue.TentarResgatarVeiculo();
-        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarResgatarVeiculo abortado: nenhuma estrada"));
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarResgatarVeiculo abortado: nenhuma estrada", StringComparison.Ordinal));
         FakeRoad.Line(V(3, -50), V(3, 50), 3);
         rescue.TentarResgatarVeiculo();
         Assert.Equal(1, rig.Host.LogLines.Count(LogLevel.Information, "Veículo resgatado com sucesso"));
@@ -119,7 +158,7 @@ public class VehicleRescueTests
         if (logged != null)
             Assert.Contains("[QOV_VehicleRescueSystem] Combustível extra aplicado: " + logged + " (tanque estava totalmente vazio).", rig.Host.LogLines.Messages(LogLevel.Information));
         else
-            Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra ignorado"));
+            Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra ignorado", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -133,8 +172,8 @@ public class VehicleRescueTests
         var rescue = Rescue(rig);
         Assert.True(rescue.extraFuelButton!.Interactable);
         rescue.TentarDarCombustivelExtra();
-        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("Combustível extra aplicado"));
-        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra falhou: nenhum litro pôde ser adicionado"));
+        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("Combustível extra aplicado", StringComparison.Ordinal));
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Error), m => m.StartsWith("[QOV_VehicleRescueSystem] TentarDarCombustivelExtra falhou: nenhum litro pôde ser adicionado", StringComparison.Ordinal));
         Assert.True(rescue.rescueOptionsPanel!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Interface;
 using Game.Profile;
+using Game.Routes;
 
 namespace Game.Tests.Interface;
 

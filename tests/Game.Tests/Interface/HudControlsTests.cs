@@ -178,7 +178,7 @@ public class HudControlsTests
         fill.AnchoredPosition += new Vector2(fill.SizeDelta.X * 0.5f, 0f);
         leftBefore = fill.GetWorldCorners()[0].X;
         rig.Host.Step(3);
-        Assert.Single(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.Contains("ForcarAncoragemEsquerdaDoFillRect"));
+        Assert.Single(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.Contains("ForcarAncoragemEsquerdaDoFillRect", StringComparison.Ordinal));
         Assert.Equal(leftBefore, fill.GetWorldCorners()[0].X, 2);
         Assert.Equal(0f, fill.Pivot.X);
     }
@@ -232,7 +232,7 @@ public class HudControlsTests
             rig.Release();
             rig.Host.StepSeconds(0.2);
         }
-        Assert.Equal(2, rig.Host.LogLines.Messages(LogLevel.Warning).Count(m => m.Contains("Acelerador pressionado, mas o freio de estacionamento")));
+        Assert.Equal(2, rig.Host.LogLines.Messages(LogLevel.Warning).Count(m => m.Contains("Acelerador pressionado, mas o freio de estacionamento", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -34,8 +34,8 @@ public class HudSavingTests
         Assert.Equal(0.7f, rig.Profile.GetWheelDirtinessForBus(1));
         Assert.Equal(1234.5, rig.Profile.distanciaPercorridaPeloPlayerMetros);
         Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Information), m => m == "[QOV_MobileUIManager] PerformAutoSave: autosave concluído com sucesso (motivo: embarque de passageiro).");
-        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.Contains("'externalAnimations.externalAnimatedParts' é nulo"));
-        Assert.Contains("Vila Serrana", Game.Tests.Profile.ProfileFiles.Decrypt(QOV_SaveManager.Instance!.saveFilePath));
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.Contains("'externalAnimations.externalAnimatedParts' é nulo", StringComparison.Ordinal));
+        Assert.Contains("Vila Serrana", Game.Tests.Profile.ProfileFiles.Decrypt(QOV_SaveManager.Instance!.saveFilePath), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -78,8 +78,8 @@ public class HudSavingTests
         rig.Host.LogLines.Clear();
         QOV_SaveManager.Instance!.saveFilePath = rig.Host.DataPath;   // a folder: the write fails
         rig.Hud.FinalizarSaveGameAposCaptura(null);
-        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("jogo salvo com sucesso"));
-        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.Contains("NÃO pôde ser gravado"));
+        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("jogo salvo com sucesso", StringComparison.Ordinal));
+        Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.Contains("NÃO pôde ser gravado", StringComparison.Ordinal));
         Assert.False(rig.Hud.savingIndicatorPanel!.ActiveSelf);
     }
 

@@ -108,7 +108,7 @@ public class MapEntryTests : IDisposable
         Assert.NotNull(Hud);
         Assert.False(fly.camera3!.SceneObject.ActiveSelf);
         Assert.True(EngineObject.FindObjectOfType<QOV_OrbitalCamera>()!.SceneObject.ActiveInHierarchy);
-        Assert.Contains(host.LogLines.Messages(LogLevel.Information), m => m.Contains("Introdução cinemática concluída — câmera padrão (ordem = 1)"));
+        Assert.Contains(host.LogLines.Messages(LogLevel.Information), m => m.Contains("Introdução cinemática concluída — câmera padrão (ordem = 1)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,9 +130,9 @@ public class MapEntryTests : IDisposable
         host.Step(2);
         var errors = host.LogLines.Messages(LogLevel.Error).Where(m => m.StartsWith("[QOV_MapIntroCinematic]", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, errors.Length);
-        Assert.Contains(errors, m => m.Contains("'camera2'"));
-        Assert.Contains(errors, m => m.Contains("(Point_Path_Cine_4)"));
-        Assert.DoesNotContain(host.LogLines.Messages(LogLevel.Warning), m => m.Contains("AudioListener"));
+        Assert.Contains(errors, m => m.Contains("'camera2'", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.Contains("(Point_Path_Cine_4)", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.LogLines.Messages(LogLevel.Warning), m => m.Contains("AudioListener", StringComparison.Ordinal));
         Assert.True(flyover!.CinematicaConcluida);
         Assert.NotNull(Hud);
     }

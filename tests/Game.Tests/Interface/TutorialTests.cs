@@ -69,7 +69,7 @@ public class TutorialTests
         using var rig = new HudRig(tutorialSeen: false);
         QOV_SaveManager.Instance!.saveFilePath = rig.Host.DataPath;
         rig.Click(rig.Hud.tutorialUIManager!.skipTutorialButton!);
-        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("flag salva no save"));
+        Assert.DoesNotContain(rig.Host.LogLines.Messages(LogLevel.Information), m => m.Contains("flag salva no save", StringComparison.Ordinal));
         Assert.Contains(rig.Host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("[QOV_TutorialUIManager] CompletarTutorial", StringComparison.Ordinal));
         Assert.Equal(1f, Time.TimeScale);
     }

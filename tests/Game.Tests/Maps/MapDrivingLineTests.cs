@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Maps;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Maps;
 
@@ -17,9 +18,8 @@ public class MapDrivingLineTests
         { CamposDoNorteMap.SceneName, 2, 6, true },
     };
 
-    [Theory]
-    [MemberData(nameof(Shifts))]
-    public void The_line_through_a_shifts_stops_is_unbroken_passes_each_stop_and_bends_no_tighter_than_a_bus_turns(string scene, int shift, int stopCount, bool returning)
+    /// <summary>A shift's route on a map and the driving line from the spawn through its stops in order.</summary>
+    private static (Game.Content.Routes.RouteSite Site, Vector3 Spawn, List<Vector3> Stops, Vector3[] Line) Route(string scene, int shift, int stopCount, bool returning)
     {
         bool vila = scene == VilaSerranaMap.SceneName;
         var plan = vila ? VilaSerranaMap.Plan() : CamposDoNorteMap.Plan();
@@ -31,8 +31,36 @@ public class MapDrivingLineTests
         var site = MapRouteSetup.SiteFor(plan.SceneName, vila ? VilaSerranaMap.StopSites : CamposDoNorteMap.StopSites, school, spawn, shift, stopCount, returning);
         var houses = site.Houses.Select(h => h.RoadPoint).ToList();
         List<Vector3> stops = returning ? [site.School.RoadPoint, .. houses] : [.. houses, site.School.RoadPoint];
-
         var line = MapDrivingLine.Build(network, [spawn, .. stops], Radius, returning ? null : [site.School.RoadPoint]);
+        return (site, spawn, stops, line);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shifts))]
+    public void Every_stop_waits_on_the_door_side_of_the_lane_the_line_arrives_in(string scene, int shift, int stopCount, bool returning)
+    {
+        var (site, _, _, line) = Route(scene, shift, stopCount, returning);
+        var places = site.Houses.Select(h => (h.Name, h.RoadPoint, h.HeadingDegrees, Waiting: h.PupilWaitPoint))
+            .Append((site.School.Name, site.School.RoadPoint, site.School.HeadingDegrees, Waiting: site.School.BoardingAreaCentre));
+        foreach (var (name, stop, heading, waiting) in places)
+        {
+            int i = Enumerable.Range(0, line.Length).MinBy(k => Horizontal(line[k], stop));
+            Assert.True(Horizontal(line[i], stop) < 1.5f, $"{name}: the line does not reach the stop");
+            // The way the bus arrives, and its right-hand (door) side.
+            var travel = Vector2.Normalize(Flat(line[i] - line[Math.Max(0, i - 4)]));
+            var door = new Vector2(travel.Y, -travel.X);
+            var bay = new Vector2(MathF.Sin(heading * MathF.PI / 180f), MathF.Cos(heading * MathF.PI / 180f));
+            Assert.True(Vector2.Dot(bay, travel) > 0.9f, $"{name}: the stop faces {heading:0} degrees, the bus arrives along {travel}");
+            float side = Vector2.Dot(Flat(waiting - stop), door);
+            Assert.True(side > MapProportions.LaneWidth * 0.5f, $"{name}: the pupils wait {side:0.0} m to the door side of the lane");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shifts))]
+    public void The_line_through_a_shifts_stops_is_unbroken_passes_each_stop_and_bends_no_tighter_than_a_bus_turns(string scene, int shift, int stopCount, bool returning)
+    {
+        var (_, spawn, stops, line) = Route(scene, shift, stopCount, returning);
 
         Assert.True(Horizontal(line[0], spawn) < 1f);
         Assert.True(Horizontal(line[^1], stops[^1]) < 1f);

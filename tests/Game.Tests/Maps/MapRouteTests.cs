@@ -25,8 +25,33 @@ public class MapRouteTests
         var houses = triggers.Where(t => !t.isSchoolDestination).OrderBy(t => t.triggerID).ToArray();
         Assert.Single(triggers, t => t.isSchoolDestination);
         Assert.Equal(missions.ShiftDataEscolhido!.stopCount, houses.Length);
-        for (int i = 0; i < houses.Length; i++) Assert.StartsWith($"{i + 1} - ", houses[i].triggerID);
+        for (int i = 0; i < houses.Length; i++) Assert.StartsWith($"{i + 1} - ", houses[i].triggerID, StringComparison.Ordinal);
         Assert.All(houses, h => Assert.NotEmpty(h.passageirosNaParada!));
+    }
+
+    [Fact]
+    public void With_the_developer_mode_the_next_stop_key_puts_the_bus_in_the_first_stop_s_bay_on_a_map()
+    {
+        using var host = MapSceneFixture.Load(VilaSerranaMap.SceneName);
+        Application.DeveloperMode = true;
+        try
+        {
+            host.StepSeconds(1.0);
+            var first = QOV_MissionManager.Instance!.ObterPontosDeEmbarquePendentes()[0];
+            var bus = EngineObject.FindObjectOfType<QOV_MapVehicleSpawner>()!.CurrentSpawnedBus!;
+            host.Input.Press(Engine.Input.Key.F5);
+            host.Step();
+            host.Input.Release(Engine.Input.Key.F5);
+            host.Step(2);
+            var flat = bus.Transform.Position - first.Transform.Position;
+            flat.Y = 0f;
+            Assert.InRange(flat.Length(), 0f, 3.5f);
+            Assert.Contains(host.LogLines.Lines, l => l.Message.Contains("posicionado na parada '" + first.triggerID + "'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.DeveloperMode = false;
+        }
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class PlayerPathTests
         host.Driver.Click("Profile");
         host.StepSeconds(0.5);
         menu = EngineObject.FindObjectOfType<QOV_MainMenuUIManager>()!;
-        Assert.Contains(map.mapName + " - Morning shift - ", menu.playerHistoryBoardText!.Value);
+        Assert.Contains(map.mapName + " - Morning shift - ", menu.playerHistoryBoardText!.Value, StringComparison.Ordinal);
         Assert.False(Shown("Continue"));
     }
 

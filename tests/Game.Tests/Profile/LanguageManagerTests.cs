@@ -30,7 +30,7 @@ public class LanguageManagerTests
         Assert.Equal(Idioma.PortuguesBrasil, language.IdiomaAtual);
         var settings = QOV_SaveManager.Instance!.currentSave.settings;
         Assert.True(settings.hasSelectedLanguage);
-        Assert.Contains("\"selectedLanguage\":0,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(QOV_SaveManager.Instance.saveFilePath));
+        Assert.Contains("\"selectedLanguage\":0,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(QOV_SaveManager.Instance.saveFilePath), StringComparison.Ordinal);
     }
 
     // saved language (null: none yet), start flags, expected, the line logged
@@ -62,7 +62,7 @@ public class LanguageManagerTests
         var language = Start(host);
         string path = QOV_SaveManager.Instance!.saveFilePath;
         var seen = new List<string>();
-        language.OnIdiomaAlterado += () => seen.Add(ProfileFiles.Decrypt(path).Contains("\"selectedLanguage\":2,") ? "saved" : "not saved");
+        language.OnIdiomaAlterado += () => seen.Add(ProfileFiles.Decrypt(path).Contains("\"selectedLanguage\":2,", StringComparison.Ordinal) ? "saved" : "not saved");
 
         language.DefinirIdioma(Idioma.Espanhol);
         File.Delete(path);

@@ -49,7 +49,7 @@ public class LevelManagerTests : IDisposable
 
         Assert.Equal((2, 0f), (Profile.currentLevel, Profile.currentXP));
         Assert.Equal(new[] { "up 2", "xp 0 108.00001" }, events);
-        Assert.Contains("\"currentLevel\":2,\"currentXP\":0,", ProfileFiles.Decrypt(saveManager.saveFilePath));
+        Assert.Contains("\"currentLevel\":2,\"currentXP\":0,", ProfileFiles.Decrypt(saveManager.saveFilePath), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LevelManagerTests : IDisposable
 
         events.Clear();
         levels.AddXP(5_000f);
-        var ups = events.Where(e => e.StartsWith("up ")).Select(e => int.Parse(e[3..])).ToArray();
+        var ups = events.Where(e => e.StartsWith("up ", StringComparison.Ordinal)).Select(e => int.Parse(e[3..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(Enumerable.Range(4, ups.Length), ups);
         Assert.Equal(ups[^1], Profile.currentLevel);
         Assert.InRange(Profile.currentXP, 0f, levels.GetXPRequiredForLevel(Profile.currentLevel));

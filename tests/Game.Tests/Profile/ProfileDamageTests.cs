@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine;
 using Engine.Hosting;
@@ -39,7 +40,7 @@ public class ProfileDamageTests
         var warnings = host.LogLines.Messages(LogLevel.Warning).ToArray();
         var line = Assert.Single(warnings);
         foreach (var field in new[] { "currentLevel", "settings", "unlockedBusIDs", "playerName", "busFuelLevels[].busIndex (x5000)", Path.GetFileName(kept[0]) })
-            Assert.Contains(field, line);
+            Assert.Contains(field, line, StringComparison.Ordinal);
         Assert.Empty(host.LogLines.Messages(LogLevel.Error));
     }
 
@@ -68,6 +69,62 @@ public class ProfileDamageTests
         Assert.Equal(40, QOV_SaveManager.Instance.currentSave.currentLevel);
     }
 
+    [DllImport("libc", EntryPoint = "mkfifo", CharSet = CharSet.Ansi)]
+    private static extern int MakeFifo(string path, int mode);
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]          // read, it would hold the start for ever
+    [InlineData("dangling link")]
+    public void A_profile_path_that_is_no_readable_file_gives_the_backups_profile_and_tells_the_player_once(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new ProfileFiles.TempFolder();
+        string path = ProfileFiles.ProfilePath(folder.Path);
+        File.WriteAllText(path + QOV_SaveManager.BACKUP_SUFFIX, ProfileFiles.Encrypt("{\"currentLevel\":7,\"isFirstAccess\":false}"));
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "fifo": Assert.Equal(0, MakeFifo(path, Convert.ToInt32("600", 8))); break;
+            default: File.CreateSymbolicLink(path, Path.Combine(folder.Path, "gone", "qov_profile.dat")); break;
+        }
+
+        using var host = new HeadlessHost(dataPath: folder.Path);
+        var manager = ProfileFiles.StartSaveManager();
+        Assert.Equal(7, manager.currentSave.currentLevel);
+        Assert.Equal(path, manager.UnreadProfileKeptAt);
+        Assert.True(manager.UnreadProfileRestoredFromBackup);
+        Assert.True(host.LogLines.Contains(LogLevel.Error, "[QOV_SaveManager] LoadGame: 'qov_profile.dat' "));
+
+        manager.AcknowledgeUnreadProfile();
+        manager.LoadGame();
+        Assert.Null(manager.UnreadProfileKeptAt); // the same file again: the player was told already
+        Assert.Equal(7, manager.currentSave.currentLevel);
+        manager.SaveGame();
+        if (kind == "dangling link")
+        {
+            // The save's rename replaced the link with the profile itself, and nothing was written through it.
+            Assert.Equal(FileKind.Regular, FileKinds.Of(path));
+            Assert.False(Directory.Exists(Path.Combine(folder.Path, "gone")));
+        }
+        else Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileKinds.Of(path));
+        Assert.Contains("\"currentLevel\":7", ProfileFiles.Decrypt(path + QOV_SaveManager.BACKUP_SUFFIX), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_profile_under_another_key_with_no_usable_backup_starts_fresh_and_says_where_the_original_went()
+    {
+        using var host = new HeadlessHost();
+        string other = "0123456789abcdef";
+        File.WriteAllText(ProfileFiles.ProfilePath(host.DataPath), ProfileFiles.Encrypt("{\"currentLevel\":12}", other, other));
+
+        var manager = ProfileFiles.StartSaveManager();
+        Assert.Equal(1, manager.currentSave.currentLevel);
+        Assert.False(manager.UnreadProfileRestoredFromBackup);
+        string aside = Assert.Single(Kept(host.DataPath, QOV_SaveManager.UNREADABLE_SUFFIX));
+        Assert.Equal(aside, manager.UnreadProfileKeptAt);
+    }
+
     [Fact]
     public void A_deleted_profile_starts_fresh_even_when_a_backup_is_left()
     {
@@ -86,9 +143,34 @@ public class ProfileDamageTests
             var manager = ProfileFiles.StartSaveManager();
             Assert.Equal(1, manager.currentSave.currentLevel);
             Assert.True(manager.currentSave.isFirstAccess);
-            Assert.Contains("\"currentLevel\":1,", ProfileFiles.Decrypt(manager.saveFilePath));
+            Assert.Contains("\"currentLevel\":1,", ProfileFiles.Decrypt(manager.saveFilePath), StringComparison.Ordinal);
             Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information);
         }
+    }
+
+    [Fact]
+    public void Unused_settings_the_chosen_bus_and_driver_and_overlong_texts_are_brought_back_with_one_warning()
+    {
+        using var host = new HeadlessHost();
+        ProfileValueLimits.BusCount = Game.Content.ContentCatalog.Buses.Count;
+        ProfileValueLimits.DriverIDs = Game.Content.ContentCatalog.Drivers.Select(d => d.driverID).ToArray();
+        string huge = new('n', 1_000_000);
+        WriteProfile(host.DataPath,
+            "{\"selectedBusID\":99,\"selectedDriverID\":42,\"playerName\":\"" + huge + "\"," +
+            "\"missionHistory\":[{\"mapName\":\"" + huge + "\"},{\"mapName\":\"" + huge + "\"},{\"mapName\":\"Vila\"}]," +
+            "\"settings\":{\"fov\":1000,\"qualityLevel\":-3,\"masterVolume\":5}}");
+
+        var manager = ProfileFiles.StartSaveManager();
+
+        var p = manager.currentSave;
+        Assert.Equal((ProfileValueLimits.BusCount - 1, 0), (p.selectedBusID, p.selectedDriverID));
+        Assert.Equal((ProfileValueLimits.FovMax, ProfileValueLimits.QualityLevelMin, 1f), (p.settings.fov, p.settings.qualityLevel, p.settings.masterVolume));
+        Assert.Equal(ProfileValueLimits.MaxTextLength, p.playerName.Length);
+        Assert.Equal(new[] { ProfileValueLimits.MaxTextLength, ProfileValueLimits.MaxTextLength, 4 }, p.missionHistory.Select(h => h.mapName!.Length));
+        var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
+        foreach (var part in new[] { "selectedBusID 99 → 2", "selectedDriverID 42 → 0", "settings.fov 1000 → 120", "settings.qualityLevel -3 → 0", "playerName cortado", "missionHistory[].mapName (x2) cortados" })
+            Assert.Contains(part, line, StringComparison.Ordinal);
+        Assert.True(line.Length < 2000, line.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -120,9 +202,9 @@ public class ProfileDamageTests
         Assert.Equal(QOV_GameSettingsManager.CAMERA_ORBITAL_SENSITIVITY_MAX, s.orbitalCameraSensitivity);
 
         var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning));
-        Assert.Contains("currentLevel -2147483647 → 1", line);
-        Assert.Contains("settings.drawDistance 0 → 120", line);
-        Assert.DoesNotContain("sunIntensityRatio", line);
+        Assert.Contains("currentLevel -2147483647 → 1", line, StringComparison.Ordinal);
+        Assert.Contains("settings.drawDistance 0 → 120", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("sunIntensityRatio", line, StringComparison.Ordinal);
         Assert.Equal(original, File.ReadAllBytes(ProfileFiles.ProfilePath(host.DataPath))); // nothing written yet
     }
 
@@ -167,8 +249,8 @@ public class ProfileDamageTests
         manager.SaveGame();
 
         using var text = new StreamReader(reader);
-        Assert.Contains("\"currentLevel\":1,", Decrypt(text.ReadToEnd()));
-        Assert.Contains("\"currentLevel\":3,", ProfileFiles.Decrypt(backup));
+        Assert.Contains("\"currentLevel\":1,", Decrypt(text.ReadToEnd()), StringComparison.Ordinal);
+        Assert.Contains("\"currentLevel\":3,", ProfileFiles.Decrypt(backup), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(host.DataPath, "*.tmp"));
     }
 

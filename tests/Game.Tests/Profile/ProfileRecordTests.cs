@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Engine;
 using Engine.Hosting;
+using Game.Bus;
 using Game.Profile;
 
 namespace Game.Tests.Profile;

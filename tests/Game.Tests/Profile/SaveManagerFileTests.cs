@@ -75,7 +75,7 @@ public class SaveManagerFileTests
 
         Assert.True(manager.currentSave.isFirstAccess, what);
         Assert.Equal(1, manager.currentSave.currentLevel);
-        Assert.Contains("\"isFirstAccess\":true", ProfileFiles.Decrypt(path));
+        Assert.Contains("\"isFirstAccess\":true", ProfileFiles.Decrypt(path), StringComparison.Ordinal);
         var aside = Directory.GetFiles(host.DataPath, QOV_SaveManager.SAVE_FILE_NAME + QOV_SaveManager.UNREADABLE_SUFFIX + "*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
@@ -105,7 +105,7 @@ public class SaveManagerFileTests
 
         Assert.Equal(6, manager.currentSave.currentLevel);
         Assert.True(host.LogLines.Contains(LogLevel.Warning, "recuperado da cópia de segurança"));
-        Assert.Contains("\"currentLevel\":6", ProfileFiles.Decrypt(path));
+        Assert.Contains("\"currentLevel\":6", ProfileFiles.Decrypt(path), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(host.DataPath, "qov_profile.dat.unreadable-*"));
     }
 
@@ -137,7 +137,7 @@ public class SaveManagerFileTests
             manager.currentSave.currentLevel = 9;
             SafeFileWriter.BeforeReplace = temp =>
             {
-                Assert.Contains("\"currentLevel\":9", ProfileFiles.Decrypt(temp)); // the new file was complete
+                Assert.Contains("\"currentLevel\":9", ProfileFiles.Decrypt(temp), StringComparison.Ordinal); // the new file was complete
                 throw new IOException("energia cortada");
             };
             try { manager.SaveGame(); }
@@ -168,7 +168,7 @@ public class SaveManagerFileTests
         manager.currentSave.currentLevel = 3;
         manager.SaveGame();
         Assert.Equal(1, host.LogLines.Count(LogLevel.Error, "Falha ao guardar o jogo: "));
-        Assert.Contains("\"currentLevel\":3", ProfileFiles.Decrypt(path));
+        Assert.Contains("\"currentLevel\":3", ProfileFiles.Decrypt(path), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class SaveManagerFileTests
 
         manager.currentSave.currentLevel = 8;
         FrameLoop.NotifyQuit();
-        Assert.Contains("\"currentLevel\":8", ProfileFiles.Decrypt(path));
+        Assert.Contains("\"currentLevel\":8", ProfileFiles.Decrypt(path), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public class SaveManagerFileTests
         Assert.Equal(1, fresh.currentLevel);
         Assert.Equal(560f, fresh.settings.drawDistance);
         Assert.Equal((2, true), (fresh.settings.selectedLanguage, fresh.settings.hasSelectedLanguage));
-        Assert.Contains("\"selectedLanguage\":2,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(manager.saveFilePath));
+        Assert.Contains("\"selectedLanguage\":2,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(manager.saveFilePath), StringComparison.Ordinal);
         Assert.True(host.LogLines.Contains(LogLevel.Information, "[QOV_SaveManager] DeleteSave: save apagado e resetado com sucesso."));
     }
 
@@ -282,7 +282,7 @@ public class ProfileKeyConfigurationTests
         using var host = new HeadlessHost();
         using var env = new KeyEnvironment(key, iv);
         var manager = ProfileFiles.StartSaveManager();
-        Assert.Contains("\"playerName\":\"Motorista\"", ProfileFiles.Decrypt(manager.saveFilePath, openKey, openIV));
+        Assert.Contains("\"playerName\":\"Motorista\"", ProfileFiles.Decrypt(manager.saveFilePath, openKey, openIV), StringComparison.Ordinal);
         Assert.Null(ProfileCipher.ConfigurationError());
         foreach (var secret in new[] { key, iv, openKey, openIV })
             if (!string.IsNullOrEmpty(secret))
@@ -304,7 +304,7 @@ public class ProfileKeyConfigurationTests
 
         string? error = ProfileCipher.ConfigurationError();
         Assert.NotNull(error);
-        Assert.StartsWith(variable, error);
+        Assert.StartsWith(variable, error, StringComparison.Ordinal);
         var manager = ProfileFiles.StartSaveManager();
         manager.SaveGame();
 
@@ -346,8 +346,8 @@ public class BootServicesTests
         QOV_LevelManager.Instance!.AddXP(150f);
 
         string json = ProfileFiles.Decrypt(ProfileFiles.ProfilePath(host.DataPath));
-        Assert.Contains("\"currentLevel\":2,\"currentXP\":50,", json);
-        Assert.Contains("\"selectedLanguage\":1,\"hasSelectedLanguage\":true", json);
+        Assert.Contains("\"currentLevel\":2,\"currentXP\":50,", json, StringComparison.Ordinal);
+        Assert.Contains("\"selectedLanguage\":1,\"hasSelectedLanguage\":true", json, StringComparison.Ordinal);
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information);
     }
 }

@@ -33,10 +33,10 @@ public class BusPassengerLayoutTests
     {
         var layout = new SceneObject("Bus").AddComponent<QOV_BusPassengerManager>();
         foreach (var s in seats.Split(' '))
-            layout.assentosFinais.Add(new AssentoFinal { idAssento = "SP0_" + layout.assentosFinais.Count, eJanela = s.StartsWith("window"), estaOcupado = s.EndsWith("taken") });
+            layout.assentosFinais.Add(new AssentoFinal { idAssento = "SP0_" + layout.assentosFinais.Count, eJanela = s.StartsWith("window", StringComparison.Ordinal), estaOcupado = s.EndsWith("taken", StringComparison.Ordinal) });
         var seat = layout.ObterProximoAssentoLivre();
         Assert.Equal(expected, seat == null ? -1 : layout.assentosFinais.IndexOf(seat));
-        Assert.All(layout.assentosFinais.Where(a => a != seat), a => Assert.Equal(seats.Split(' ')[layout.assentosFinais.IndexOf(a)].EndsWith("taken"), a.estaOcupado));
+        Assert.All(layout.assentosFinais.Where(a => a != seat), a => Assert.Equal(seats.Split(' ')[layout.assentosFinais.IndexOf(a)].EndsWith("taken", StringComparison.Ordinal), a.estaOcupado));
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public class PupilAlightingTests
         f.Host.Step();
         Assert.False(Bool(p, QOV_PassengerBase.HashToWalk));
         Assert.True(Bool(p, QOV_PassengerBase.HashToIdle));
-        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[P] Desembarque concluído, mas o QOV_MapTrigger de origem não possui"));
+        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[P] Desembarque concluído, mas o QOV_MapTrigger de origem não possui", StringComparison.Ordinal));
         var at = p.Transform.Position;
         f.Host.StepSeconds(2);
         Assert.True(Vector3.Distance(at, p.Transform.Position) < 0.05f);

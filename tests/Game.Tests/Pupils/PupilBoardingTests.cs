@@ -44,7 +44,7 @@ public class PupilBoardingTests
         Assert.All(f.Boardings, b => Assert.Equal(-1, b.Index));
         Assert.All(new[] { near, far }, p =>
         {
-            Assert.StartsWith("SP0_", p.QOV_AssentoReservado!.idAssento);
+            Assert.StartsWith("SP0_", p.QOV_AssentoReservado!.idAssento, StringComparison.Ordinal);
             Assert.True(p.QOV_AssentoReservado.estaOcupado);
             Assert.True(Bool(p, QOV_PassengerBase.HashSittingSeat));
         });
@@ -141,6 +141,6 @@ public class PupilBoardingTests
         f.Host.Step();
         Assert.False(extra.QOV_ForcarEmbarqueSilencioso(f.Layout, null));
         Assert.False(extra.QOV_ForcarEmbarqueSilencioso(null, null));
-        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Error), e => e.Contains("'busManager' nulo para o passageiro 'Extra'"));
+        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Error), e => e.Contains("'busManager' nulo para o passageiro 'Extra'", StringComparison.Ordinal));
     }
 }

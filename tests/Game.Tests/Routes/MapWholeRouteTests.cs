@@ -2,6 +2,8 @@ using Game.Content;
 using Game.Content.Maps;
 using Game.Content.Routes;
 using Game.Routes;
+using QovBus.Benchmarks;
+using TestRunning;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Routes;
@@ -16,6 +18,7 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     private const float Limit = 2400f;
 
     [Theory]
+    [OwnProcess]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night)]
@@ -26,6 +29,32 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     {
         using var run = new RouteScenario(scene, shift: shift, busIndex: BusDefinitions.StandardIndex);
         bool finished = run.Run(Limit);
+        Assert.Equal(shift, run.Missions.TurnoEscolhido);
+        WholeRouteTests.AssertEveryPupilDelivered(run, finished, output);
+    }
+
+    /// <summary>
+    /// The same drives saved through the HUD midway, left for the menu and continued there: the bus comes back where
+    /// it stood with its pupils seated, and the route still ends with every pupil delivered. Campos do Norte's
+    /// afternoon run floats the world about 920 s in, on the way to its sixth house, so its continue at 1000 s
+    /// restores a drive saved in a shifted world with houses still to serve.
+    /// </summary>
+    [Theory]
+    [OwnProcess]
+    [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning, 400f, false)]
+    [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon, 400f, false)]
+    [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night, 350f, false)]
+    [InlineData(CamposDoNorteMap.SceneName, QOV_MissionShiftType.Morning, 500f, false)]
+    [InlineData(CamposDoNorteMap.SceneName, QOV_MissionShiftType.Afternoon, 1000f, true)]
+    [InlineData(CamposDoNorteMap.SceneName, QOV_MissionShiftType.Night, 600f, false)]
+    public void A_drive_saved_midway_and_continued_from_the_menu_comes_back_in_place_and_delivers_every_pupil(string scene, QOV_MissionShiftType shift, float continueAt, bool afterShift)
+    {
+        using var run = new RouteScenario(scene, shift: shift, busIndex: BusDefinitions.StandardIndex, continueAt: continueAt);
+        bool finished = run.Run(Limit);
+        Assert.True(run.Continued, "the drive ended before it was to be saved");
+        Assert.Equal(afterShift, run.SavedAfterOriginShift);
+        Assert.True(run.ContinueOffset < 0.5f, $"the bus came back {run.ContinueOffset:0.00} m from where it was saved");
+        Assert.Equal(run.PupilsAboardAtSave, run.PupilsReseated);
         Assert.Equal(shift, run.Missions.TurnoEscolhido);
         WholeRouteTests.AssertEveryPupilDelivered(run, finished, output);
     }

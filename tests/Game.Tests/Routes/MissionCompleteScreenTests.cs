@@ -7,6 +7,7 @@ using Game.Content.Bus;
 using Game.Content.Interface;
 using Game.Interface;
 using Game.Routes;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Routes;
 
@@ -107,7 +108,7 @@ public class MissionCompleteScreenTests
         Time.TimeScale = 0f;
         rig.Screen.returnToMainMenuButton!.OnClick.Invoke();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Contains(rig.F.Host.LogLines.Messages(LogLevel.Error), e => e.StartsWith("[QOV_MissionCompleteUIManager] RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido"));
+        Assert.Contains(rig.F.Host.LogLines.Messages(LogLevel.Error), e => e.StartsWith("[QOV_MissionCompleteUIManager] RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido", StringComparison.Ordinal));
     }
 
     /// <summary>Keeps the bus rolling at a set speed as the frame's updates end (the parked bus's brakes stop it in each step).</summary>

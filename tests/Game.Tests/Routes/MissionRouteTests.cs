@@ -120,7 +120,7 @@ public class MissionRouteTests
         var status = f.Status("Casa 1");
         Assert.Equal((1, true), (status.quantidadeEmbarcada, status.foiVisitado));
         Assert.Empty(status.indicesEmbarcados);
-        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_MissionManager] HandleEmbarqueConfirmado: embarque de '"));
+        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_MissionManager] HandleEmbarqueConfirmado: embarque de '", StringComparison.Ordinal));
     }
 
     [Fact]

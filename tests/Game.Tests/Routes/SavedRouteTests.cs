@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Game.Profile;
 using Game.Routes;
+using Game.World;
 
 namespace Game.Tests.Routes;
 
@@ -52,6 +53,22 @@ public class SavedRouteTests
     }
 
     [Fact]
+    public void After_the_world_has_floated_the_snapshot_keeps_the_bus_at_its_place_on_the_map()
+    {
+        using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 1)));
+        var origin = new SceneObject(nameof(QOV_OriginShift)).AddComponent<QOV_OriginShift>();
+        origin.SetReferenceTransform(f.Bus.Transform);
+        f.Bus.Transform.Position = new Vector3(2300f, 4f, 2100f);
+        Assert.True(origin.CheckAndShiftNow());
+
+        var local = f.Bus.Transform.Position;
+        Assert.Equal(new Vector3(0f, 4f, 0f), local);
+        var snapshot = f.Missions.CaptureMissionProgressSnapshot(local, Quaternion.Identity)!;
+        Assert.Equal(new Vector3(2300f, 4f, 2100f), snapshot.vehiclePosition);
+        Assert.DoesNotContain(f.Host.LogLines.Messages(LogLevel.Warning), w => w.Contains("nenhum QOV_OriginShift encontrado", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_restore_with_too_few_seats_seats_whom_it_can_and_counts_only_those()
     {
         using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 2)));
@@ -65,7 +82,7 @@ public class SavedRouteTests
         Assert.Equal(1, status.quantidadeEmbarcada);
         Assert.Single(f.Bus.ObterPassageirosABordo());
         Assert.NotNull(f.House("Casa 1").passageirosNaParada![1]);
-        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_PassengerBase] QOV_ForcarEmbarqueSilencioso: nenhum assento livre disponível no ônibus para reembarcar '"));
+        Assert.Contains(f.Host.LogLines.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_PassengerBase] QOV_ForcarEmbarqueSilencioso: nenhum assento livre disponível no ônibus para reembarcar '", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -86,6 +103,22 @@ public class SavedRouteTests
         Assert.Contains("[QOV_MissionManager] RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID 'Casa 9' salvo — os passageiros deste ponto não puderam ser restaurados.", warnings);
         Assert.Contains("[QOV_MissionManager] RestaurarPassageirosEmbarcados: índice 4 salvo para o ponto 'Casa 1' não corresponde a nenhum passageiro válido neste trigger — este passageiro específico não pôde ser restaurado.", warnings);
         Assert.Equal(0, f.Status("Casa 1").quantidadeEmbarcada);
+    }
+
+    [Fact]
+    public void Fifty_thousand_saved_stops_the_scene_lacks_write_one_warning_with_their_count()
+    {
+        using var f = new RouteFixture(RouteFixture.Sitelist(("Casa 1", 1)));
+        var progress = new QOV_MissionProgressSaveData { hasMissionInProgress = true };
+        for (int i = 0; i < 50_000; i++)
+            progress.stopsProgress.Add(new QOV_MissionStopProgressEntry { pointID = "Casa " + (i + 100), quantidadeEmbarcada = 1 });
+        f.Saves.currentSave.missionProgress = progress;
+        f.Host.LogLines.Clear();
+
+        f.Missions.RestaurarPassageirosEmbarcados(f.Bus);
+        var line = Assert.Single(f.Host.LogLines.Messages(LogLevel.Warning));
+        Assert.StartsWith("[QOV_MissionManager] RestaurarPassageirosEmbarcados: nenhum ponto da rota atual corresponde ao pointID 'Casa 100' salvo", line, StringComparison.Ordinal);
+        Assert.Contains("repetido 50000 vezes", line, StringComparison.Ordinal);
     }
 
     [Fact]

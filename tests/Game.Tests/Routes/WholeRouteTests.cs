@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content.Routes;
 using Game.Profile;
+using QovBus.Benchmarks;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Routes;
@@ -36,7 +37,7 @@ public class WholeRouteTests(ITestOutputHelper output)
         int expected = missions.ObterTotalDePassageirosEsperados();
         Assert.True(expected > 0);
         Assert.Equal(expected, missions.ObterTotalDePassageirosEmbarcados());
-        Assert.Equal(expected, run.Layout.QOV_QuantidadeDesembarcados);
+        Assert.Equal(expected, run.PupilsDelivered);
         Assert.Empty(run.Layout.ObterPassageirosABordo());
         Assert.True(run.CompleteScreenShown);
         var save = QOV_SaveManager.Instance!.currentSave;

@@ -73,7 +73,7 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(1, spawner.CurrentBusIndex);
         Assert.Equal("Selecionado", ui.selectBusButtonText.Value);
         var saved = Game.Tests.Profile.ProfileFiles.Decrypt(Game.Profile.QOV_SaveManager.Instance!.saveFilePath);
-        Assert.Contains("\"selectedBusID\":1", saved.Replace(" ", ""), StringComparison.Ordinal);
+        Assert.Contains("\"selectedBusID\":1", saved.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]

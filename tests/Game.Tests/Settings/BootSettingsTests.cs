@@ -32,7 +32,28 @@ public class BootSettingsTests
         Assert.Same(settings, QOV_GameSettingsManager.Instance);
         Assert.Same(settings.vegetationTexture512, material.GetTexture(Material.BaseMap));
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level != LogLevel.Information
-            && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada") && !l.Message.StartsWith("[QOV_ModeLightingSystem] Instância duplicada")
-            && !l.Message.StartsWith("[QOV_TrafficRoadRegistry] Instância duplicada"));
+            && !l.Message.StartsWith("[QOV_LanguageManager] Instância duplicada", StringComparison.Ordinal) && !l.Message.StartsWith("[QOV_ModeLightingSystem] Instância duplicada", StringComparison.Ordinal)
+            && !l.Message.StartsWith("[QOV_TrafficRoadRegistry] Instância duplicada", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_boot_scene_applies_each_setting_once_and_a_service_made_outside_a_load_applies_at_its_start()
+    {
+        using var host = new HeadlessHost();
+        Engine.Scenes.SceneManager.Register(BootScene.Name, BootScene.Build);
+        host.LoadScene(BootScene.Name);
+        host.Step();
+        host.Step();
+        foreach (var line in new[] { "Resolution Scale (", "Vegetation Max Texture Resolution (", "FPS Ilimitado (" })
+            Assert.Equal(1, host.LogLines.Count(LogLevel.Information, "[QOV_GameSettingsManager] " + line));
+
+        // Without a scene load to re-apply them, the start step still brings the three to the engine.
+        EngineObject.DestroyImmediate(QOV_GameSettingsManager.Instance!.SceneObject);
+        host.Step();
+        Application.TargetFrameRate = -1;
+        new SceneObject("QOV_GameSettingsManager").AddComponent<QOV_GameSettingsManager>();
+        host.Step();
+        Assert.Equal(240, Application.TargetFrameRate);
+        Assert.Equal(2, host.LogLines.Count(LogLevel.Information, "[QOV_GameSettingsManager] FPS Ilimitado ("));
     }
 }

@@ -40,7 +40,7 @@ public class GraphicsApplierTests : SettingsFixture
         settings.ApplyBusMaxTextureResolutionToVehicle(bus);
 
         Assert.Equal(2, big.RequestedMipmapLevel);
-        Assert.Contains(Lines(LogLevel.Information), l => l.StartsWith("[QOV_GameSettingsManager] Bus Max Texture Resolution (16px) avaliado em 2 textura(s) única(s) dentro de 'Bus A'."));
+        Assert.Contains(Lines(LogLevel.Information), l => l.StartsWith("[QOV_GameSettingsManager] Bus Max Texture Resolution (16px) avaliado em 2 textura(s) única(s) dentro de 'Bus A'.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -77,8 +77,8 @@ public class GraphicsApplierTests : SettingsFixture
         new SceneObject("Orbit Pivot") { Tag = GameTags.ExternalCamera };
         settings.ApplyDrawDistanceToVehicle(bus);
         Assert.Equal(2, Lines(LogLevel.Warning).Length);
-        Assert.StartsWith("[QOV_GameSettingsManager] ApplyDrawDistanceToVehicle: o objeto com a tag 'ExternalCam' ('Orbit Pivot') não possui um componente Camera.", Lines(LogLevel.Warning)[0]);
-        Assert.StartsWith("[QOV_GameSettingsManager] ApplyDrawDistanceToVehicle: nenhum componente Camera encontrado nem na hierarquia de 'Empty Bus' nem através da tag 'ExternalCam'.", Lines(LogLevel.Warning)[1]);
+        Assert.StartsWith("[QOV_GameSettingsManager] ApplyDrawDistanceToVehicle: o objeto com a tag 'ExternalCam' ('Orbit Pivot') não possui um componente Camera.", Lines(LogLevel.Warning)[0], StringComparison.Ordinal);
+        Assert.StartsWith("[QOV_GameSettingsManager] ApplyDrawDistanceToVehicle: nenhum componente Camera encontrado nem na hierarquia de 'Empty Bus' nem através da tag 'ExternalCam'.", Lines(LogLevel.Warning)[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class GraphicsApplierTests : SettingsFixture
 
         settings.SetVegetationMaxTextureResolution(512); // variant not set
         Assert.Same(t1024, material.GetTexture(Material.BaseMap));
-        Assert.Contains(Lines(LogLevel.Error), e => e.StartsWith("[QOV_GameSettingsManager] ObterTexturaDeVegetacaoPorResolucao: nenhuma textura atribuída para 512px. Verifique o campo 'vegetationTexture512'"));
+        Assert.Contains(Lines(LogLevel.Error), e => e.StartsWith("[QOV_GameSettingsManager] ObterTexturaDeVegetacaoPorResolucao: nenhuma textura atribuída para 512px. Verifique o campo 'vegetationTexture512'", StringComparison.Ordinal));
     }
 
     [Fact]

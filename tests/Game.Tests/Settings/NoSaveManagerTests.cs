@@ -41,7 +41,7 @@ public class NoSaveManagerTests : SettingsFixture
 
         var errors = Lines(LogLevel.Error);
         Assert.Equal(23, errors.Length);
-        Assert.All(errors, e => Assert.Contains(" abortado: QOV_SaveManager.Instance é nulo.", e));
+        Assert.All(errors, e => Assert.Contains(" abortado: QOV_SaveManager.Instance é nulo.", e, StringComparison.Ordinal));
         Assert.Empty(Lines(LogLevel.Information));
         Assert.Equal(1000f, camera.FarClipPlane);
         Assert.Equal(77, Application.TargetFrameRate);

@@ -120,7 +120,7 @@ public class SceneReapplicationTests : SettingsFixture
         Assert.Contains("[QOV_GameSettingsManager] ApplyTrafficCollisionSetting: nenhum SceneObject com a tag 'Bus' encontrado na cena ainda — será reaplicado assim que o ônibus for spawnado.", info);
         Assert.Contains("[QOV_GameSettingsManager] FPS Ilimitado (desativado) aplicado — Application.TargetFrameRate = 30.", info);
         // The boot scene's vegetation material is content this test does not provide.
-        Assert.Contains(Lines(LogLevel.Error), e => e.StartsWith("[QOV_GameSettingsManager] ApplyVegetationMaxTextureResolution abortado: 'vegetationSharedMaterial' não foi configurado"));
+        Assert.Contains(Lines(LogLevel.Error), e => e.StartsWith("[QOV_GameSettingsManager] ApplyVegetationMaxTextureResolution abortado: 'vegetationSharedMaterial' não foi configurado", StringComparison.Ordinal));
         Assert.Empty(Lines(LogLevel.Warning));
     }
 

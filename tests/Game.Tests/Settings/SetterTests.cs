@@ -64,7 +64,7 @@ public class SetterTests : SettingsFixture
         var bus = new SceneObject("Bus") { Tag = GameTags.Bus };
         var camera = new SceneObject("Cockpit", bus.Transform).AddComponent<Engine.Rendering.Camera>();
         var order = new List<string>();
-        using var probe = new OrderProbe(order, () => ProfileFiles.Decrypt(saveManager!.saveFilePath).Contains("\"drawDistance\":600"), () => camera.FarClipPlane);
+        using var probe = new OrderProbe(order, () => ProfileFiles.Decrypt(saveManager!.saveFilePath).Contains("\"drawDistance\":600", StringComparison.Ordinal), () => camera.FarClipPlane);
 
         settings.SetDrawDistance(590f);
 
@@ -119,7 +119,7 @@ public class SetterTests : SettingsFixture
             "[QOV_GameSettingsManager] Velocidade de Retorno do Volante atualizada para 134°/s e salva.",
             "[QOV_GameSettingsManager] Câmera do cockpit acompanha o volante: LIGADO. Salvo.",
             "[QOV_GameSettingsManager] Traffic Collision: DESLIGADO (ônibus ignora o tráfego). Salvo.",
-        }, Lines(LogLevel.Information).Where(l => l.Contains("atualiz") || l.EndsWith("Salvo.")));
+        }, Lines(LogLevel.Information).Where(l => l.Contains("atualiz", StringComparison.Ordinal) || l.EndsWith("Salvo.", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Game.Bus;
 using Game.Content.Bus;
 using Game.Content.Sound;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Sound;
 
@@ -66,8 +67,8 @@ public class EngineSoundLayerTests
         audio.soundLayers.Add(null);
         host.Step(2);
         Assert.Empty(audio.layers);
-        Assert.Contains(log.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_VehicleAudioSystem] O componente 'AudioListener' na lista 'soundLayers' não implementa"));
-        Assert.Contains(log.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_VehicleAudioSystem] Nenhuma camada de som válida foi registrada"));
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_VehicleAudioSystem] O componente 'AudioListener' na lista 'soundLayers' não implementa", StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_VehicleAudioSystem] Nenhuma camada de som válida foi registrada", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class SplashScreenTests
         Assert.True(host.StepUntil(() => splash.jaAvancouDoVideo, 11 * 60));
         Assert.InRange(Time.RealtimeSinceStartup, 10f, 10.3f);
         Assert.Equal(1, host.LogLines.Count(LogLevel.Information, NaturalEnd));
-        Assert.Matches(@"NATURALMENTE.* \d+\.\d\ds", host.LogLines.Messages(LogLevel.Information).First(m => m.Contains(NaturalEnd)));
+        Assert.Matches(@"NATURALMENTE.* \d+\.\d\ds", host.LogLines.Messages(LogLevel.Information).First(m => m.Contains(NaturalEnd, StringComparison.Ordinal)));
         Assert.False(splash.IsInvoking(nameof(QOV_SplashScreenController.AvancarDoVideoParaAviso_ViaFallbackDeSeguranca)));
         Assert.False(StartupFlow.Shown(splash.videoDisplay.SceneObject));
         Assert.True(StartupFlow.Shown(splash.painelSeletorDeIdioma));
@@ -58,7 +58,7 @@ public class SplashScreenTests
         host.Driver.Click("Botao Ingles");
         Assert.Equal(Idioma.Ingles, QOV_LanguageManager.Instance.IdiomaAtual);
         Assert.Equal(1, announced);
-        Assert.Contains("\"selectedLanguage\":1,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(QOV_SaveManager.Instance!.saveFilePath));
+        Assert.Contains("\"selectedLanguage\":1,\"hasSelectedLanguage\":true", ProfileFiles.Decrypt(QOV_SaveManager.Instance!.saveFilePath), StringComparison.Ordinal);
         Assert.All(new[] { splash.botaoPortugues!, splash.botaoIngles!, splash.botaoEspanhol! }, b => Assert.False(b.Interactable));
 
         Assert.True(host.StepUntil(() => StartupFlow.Shown(splash.developmentWarningPanel), 60));
@@ -211,7 +211,7 @@ public class SplashScreenTests
         Assert.InRange(Time.GameTime - start, 12f, 12.2f);
         Assert.True(StartupFlow.Shown(splash.painelSeletorDeIdioma));
         var line = Assert.Single(host.LogLines.Messages(LogLevel.Warning), m => m.StartsWith(SafetyCall, StringComparison.Ordinal));
-        Assert.Contains("12.00s", line);
+        Assert.Contains("12.00s", line, StringComparison.Ordinal);
         Assert.Matches(@"\d+\.\d\ds\)", line);
 
         // A clip that only gets ready now stays hidden behind the language panel.
@@ -231,8 +231,8 @@ public class SplashScreenTests
         var splash = StartupFlow.BootToSplash(host, null, c => c.videoPlayer = null);
 
         var error = Assert.Single(host.LogLines.Messages(LogLevel.Error));
-        Assert.StartsWith("QOV_SplashScreenController: ", error);
-        Assert.EndsWith("O fluxo seguirá direto para o fallback de segurança, sem exibir nenhum vídeo.", error);
+        Assert.StartsWith("QOV_SplashScreenController: ", error, StringComparison.Ordinal);
+        Assert.EndsWith("O fluxo seguirá direto para o fallback de segurança, sem exibir nenhum vídeo.", error, StringComparison.Ordinal);
 
         host.StepSeconds(11.9);
         Assert.False(splash.jaAvancouDoVideo);
@@ -250,8 +250,8 @@ public class SplashScreenTests
         splash.AvancarDoVideoParaAviso();
 
         var error = Assert.Single(host.LogLines.Messages(LogLevel.Error));
-        Assert.StartsWith("QOV_SplashScreenController: painelSeletorDeIdioma não atribuído", error);
-        Assert.EndsWith("Pulando a escolha de idioma e indo direto para o aviso de desenvolvimento.", error);
+        Assert.StartsWith("QOV_SplashScreenController: painelSeletorDeIdioma não atribuído", error, StringComparison.Ordinal);
+        Assert.EndsWith("Pulando a escolha de idioma e indo direto para o aviso de desenvolvimento.", error, StringComparison.Ordinal);
         Assert.True(StartupFlow.Shown(splash.developmentWarningPanel));
         Assert.Equal("Atenção", splash.avisoLabelText!.Value);
     }
@@ -267,8 +267,8 @@ public class SplashScreenTests
         host.Step();
 
         var error = Assert.Single(host.LogLines.Messages(LogLevel.Error));
-        Assert.StartsWith("QOV_SplashScreenController: developmentWarningPanel não atribuído", error);
-        Assert.EndsWith("Pulando o aviso de desenvolvimento e roteando direto para a próxima cena.", error);
+        Assert.StartsWith("QOV_SplashScreenController: developmentWarningPanel não atribuído", error, StringComparison.Ordinal);
+        Assert.EndsWith("Pulando o aviso de desenvolvimento e roteando direto para a próxima cena.", error, StringComparison.Ordinal);
         Assert.Equal(new[] { StartupFlow.MainMenu }, loads.Names);
     }
 

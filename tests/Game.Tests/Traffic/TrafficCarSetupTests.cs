@@ -31,7 +31,7 @@ public class TrafficCarSetupTests : IDisposable
         var lorry = EngineObject.Instantiate(TrafficSetup.TemplateOf(TrafficCarModels.Lorry), Vector3.Zero, Quaternion.Identity)
             .GetComponent<QOV_TrafficVehicleManager>()!;
         Assert.Equal(9000f, lorry.Corpo!.Mass);
-        Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains("a compressão esperada"));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Message.Contains("a compressão esperada", StringComparison.Ordinal));
         float c = 9000f * 9.81f * 0.25f / 90000f;
         var wheel = lorry.RodaFR!;
         var mesh = lorry.Transform.Find("wheelFR")!;

@@ -66,7 +66,7 @@ public class TrafficDrivingTests : IDisposable
         var car = TrafficRig.Car(TrafficCarModels.Hatchback, lane, true, 0.2f);
         Assert.True(host.StepUntil(() => car.PrecisaDeRemocaoImediata, 600));
         Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(
-            "[QOV_TrafficVehicleManager] 'Traffic_Hatch' não encontrou nenhuma spline conectada perto de (0.00, 0.00, 60.00) (raio de busca: 5m). Será removido."));
+            "[QOV_TrafficVehicleManager] 'Traffic_Hatch' não encontrou nenhuma spline conectada perto de (0.00, 0.00, 60.00) (raio de busca: 5m). Será removido.", StringComparison.Ordinal));
         host.Step(2);
         foreach (var wheel in new[] { car.RodaFR!, car.RodaFL!, car.RodaRR!, car.RodaRL! })
             Assert.Equal((0f, 3500f), (wheel.MotorTorque, wheel.BrakeTorque));
@@ -153,6 +153,41 @@ public class TrafficDrivingTests : IDisposable
         Assert.InRange(gap, 8f, 12.5f);
         Assert.True(TrafficRig.SpeedKmh(car) < 0.5f);
         Assert.InRange(car.VelocidadeAlvoKmh, 0f, 0.5f); // a stop target: no motor, the brake while it rolls
+    }
+
+    [Fact]
+    public void A_car_behind_the_parked_bus_passes_it_in_the_other_lane_once_that_is_clear_and_takes_its_own_again()
+    {
+        TrafficRig.Ground();
+        var lane = Straight();
+        StandingBus(new Vector3(1.75f, 0f, 60f), 0f);
+        var car = TrafficRig.Car(TrafficCarModels.Sedan, lane, true, 0.5f);
+        // An oncoming car holds the other lane at first: the pass waits for it.
+        var oncoming = TrafficRig.Car(TrafficCarModels.Hatchback, lane, false, 0.78f);
+        Assert.True(host.StepUntil(() => car.Ultrapassando != null, 60 * 40), $"no pass: {car.Transform.Position}");
+        Assert.True(oncoming.Transform.Position.Z < car.Transform.Position.Z, "the pass began before the oncoming car was by");
+        Assert.True(host.StepUntil(() => car.Transform.Position.Z > 70f, 60 * 20), $"not past: {car.Transform.Position}");
+        host.StepSeconds(6);
+        Assert.Null(car.Ultrapassando);
+        Assert.InRange(car.Transform.Position.X, 0.9f, 2.6f); // back in its own lane
+        Assert.False(car.EstaAtordoado || oncoming.EstaAtordoado, "a car touched the bus");
+    }
+
+    [Fact]
+    public void Two_cars_standing_face_to_face_at_an_angle_inside_a_junction_do_not_wait_on_each_other_for_good()
+    {
+        TrafficRig.Ground();
+        var lane = Straight();
+        var a = TrafficRig.Car(TrafficCarModels.Sedan, lane, true, 0.5f);
+        var b = TrafficRig.Car(TrafficCarModels.Pickup, lane, false, 0.5f + 7f / lane.ComprimentoAproximado);
+        // Turned into each other as two cars meeting mid-turn stand.
+        a.Transform.Rotation = Rotation.Euler(0f, -20f, 0f);
+        b.Transform.Rotation = Rotation.Euler(0f, 160f, 0f);
+        host.StepSeconds(30);
+        bool resolved = a.PrecisaDeRemocaoImediata || b.PrecisaDeRemocaoImediata
+            || a.Transform.Position.Z > b.Transform.Position.Z + 5f;
+        Assert.True(resolved, $"{a.Transform.Position} {b.Transform.Position}");
+        Assert.False(a.PrecisaDeRemocaoImediata && b.PrecisaDeRemocaoImediata, "both gave way");
     }
 
     [Theory]

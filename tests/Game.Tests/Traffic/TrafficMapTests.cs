@@ -54,6 +54,6 @@ public class TrafficMapTests
             }
         }
         Assert.True(longest < 30f, $"a car stood {longest} s at {worst}");
-        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Traffic"));
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Traffic", StringComparison.Ordinal));
     }
 }

@@ -50,8 +50,8 @@ public class MapVehicleSpawnerTests : SpawnerFixture
         Assert.True(Log.Contains(LogLevel.Warning, "[QOV_MissionManager] RestaurarPassageirosEmbarcados: chamado antes de qualquer rota ter sido registrada"));
         // The fixture map has no floating origin and no settings service; nothing else is amiss.
         var unexpected = Log.Messages(LogLevel.Warning).Concat(Log.Messages(LogLevel.Error))
-            .Where(m => !m.Contains("Nenhum QOV_OriginShift encontrado") && !m.Contains("RestaurarPassageirosEmbarcados: chamado antes")
-                        && !m.Contains("QOV_GameSettingsManager.Instance é nulo"));
+            .Where(m => !m.Contains("Nenhum QOV_OriginShift encontrado", StringComparison.Ordinal) && !m.Contains("RestaurarPassageirosEmbarcados: chamado antes", StringComparison.Ordinal)
+                        && !m.Contains("QOV_GameSettingsManager.Instance é nulo", StringComparison.Ordinal));
         Assert.Empty(unexpected);
 
         // Seated: the head ends up where the cockpit camera's eye is.

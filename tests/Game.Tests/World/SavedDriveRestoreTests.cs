@@ -39,7 +39,7 @@ public class SavedDriveRestoreTests : SpawnerFixture
         Assert.Equal(Vector3.Zero, bus.Transform.Position);
         Assert.InRange(Rotation.ToEuler(bus.Transform.Rotation).Y, 89.9f, 90.1f);
         Assert.True(Log.Contains(LogLevel.Information, "checagem síncrona de Shift Origin executada logo após o teleporte — shift ACONTECEU (ônibus estava além do raio seguro"));
-        Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] Posição do veículo RESTAURADA a partir de um save manual (botão Continue): (5000.00, 0.00, 120.00) / (0.00, 90.00, 0.00). O mundo foi recentralizado"), string.Join("\n", Log.Messages(LogLevel.Information).Where(m => m.Contains("RESTAURADA"))));
+        Assert.True(Log.Contains(LogLevel.Information, "[QOV_MapVehicleSpawner] Posição do veículo RESTAURADA a partir de um save manual (botão Continue): (5000.00, 0.00, 120.00) / (0.00, 90.00, 0.00). O mundo foi recentralizado"), string.Join("\n", Log.Messages(LogLevel.Information).Where(m => m.Contains("RESTAURADA", StringComparison.Ordinal))));
         Assert.Equal(1, streamer.Checks);
         Assert.Equal(Vector3.Zero, bus.GetComponent<Rigidbody>()!.Velocity);
 
@@ -73,6 +73,26 @@ public class SavedDriveRestoreTests : SpawnerFixture
         Assert.True(Log.Contains(LogLevel.Warning, "AplicarPosicaoRestauradaSeHouver: a pose salva não é utilizável"));
         host.Step(2);
         Assert.True(Log.Contains("Nenhuma restauracao de save pendente"));
+    }
+
+    [Theory]
+    [InlineData(1e30f, 0f, 0f, false)]     // a hand-edited profile: finite, but no place on any map
+    [InlineData(-200f, 0f, 400f, false)]
+    [InlineData(600f, 5000f, 400f, false)]
+    [InlineData(1030f, 12f, 999f, true)]   // the far edge of the ground, inside the slack
+    public void A_saved_position_off_the_maps_ground_puts_the_bus_on_the_spawn_with_a_warning(float x, float y, float z, bool taken)
+    {
+        // Two 500 m ground tiles side by side, 0 to 1000 m along x.
+        for (int i = 0; i < 2; i++)
+        {
+            var tile = new SceneObject("Terrain_" + i);
+            tile.Transform.Position = new Vector3(500f * i, 0f, 500f);
+            tile.AddComponent<Engine.Terrain.Terrain>().TerrainData = new Engine.Terrain.TerrainData(3, new Vector3(500f, 40f, 500f));
+        }
+        mission.SolicitarRestauracaoDePosicao(new Vector3(x, y, z), Quaternion.Identity);
+        var spawner = StartSpawner(BusesWithCab());
+        Assert.Equal(taken ? new Vector3(x, y, z) : SpawnPosition, spawner.CurrentSpawnedBus!.Transform.Position);
+        Assert.Equal(!taken, Log.Contains(LogLevel.Warning, "está fora do terreno deste mapa — tratada como ausente; o ônibus permanece no spawnPoint."));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Game.Profile;
 using Game.Routes;
 using Game.Tests.Profile;
 using Game.World;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.World;
 

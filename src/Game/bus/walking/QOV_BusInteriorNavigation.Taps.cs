@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
-using static Game.QOV_DashboardAnim;
+using static Game.Bus.QOV_DashboardAnim;
 
 namespace Game.Bus;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Rendering;
-using static Game.QOV_DashboardAnim;
+using static Game.Bus.QOV_DashboardAnim;
 
 namespace Game.Bus;
 

@@ -91,7 +91,7 @@ public static class FarmAnimalBuilder
                 var at = new Vector3(side * (kind.BodyWidth * 0.51f + 0.005f), bodyMid + random.Range(-0.15f, 0.25f) * kind.BodyDepth, z);
                 Part(z > 0f ? chest : pelvis, kind.Patches, m => m.Box(size, at));
             }
-            if (kind.Horns && kind.Name.Contains("Cow"))
+            if (kind.Horns && kind.Name.Contains("Cow", StringComparison.Ordinal))
                 Part(pelvis, kind.Muzzle, m => m.Sphere(kind.BodyDepth * 0.18f, 8, 6, new Vector3(0f, kind.LegLength + 0.02f, -halfLength * 0.2f))); // udder
         }
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Mathematics;
 using Engine.Physics;
 using Game.Bus;
+using Game.Routes;
 
 namespace Game.Content.Bus;
 

@@ -52,9 +52,27 @@ public static class MainMenuScene
         Register(menu, QOV_MenuScreen.CreditsSocial, MainMenuCreditsScreen.Build(Screen(screens, "Credits Social"), menu, w));
         Register(menu, QOV_MenuScreen.Settings, MainMenuSettingsScreen.Build(Screen(screens, "Settings"), menu, w));
 
+        BuildNotice(canvas.Transform, w);
+
         new SceneObject(nameof(QOV_MenuBannerController)).AddComponent<QOV_MenuBannerController>();
         labelsObject.SetActive(true);
         menuObject.SetActive(true);
+    }
+
+    // Over every screen: a message and its OK button, hidden until there is something to tell.
+    private static void BuildNotice(Transform canvas, MenuWidgets w)
+    {
+        var noticeObject = new SceneObject(nameof(QOV_MenuNotice));
+        noticeObject.SetActive(false);
+        var notice = noticeObject.AddComponent<QOV_MenuNotice>();
+        var shade = UiKit.Backdrop(canvas, "Notice", new Color(0f, 0f, 0f, 0.55f));
+        var box = MenuWidgets.Panel(shade.Transform, "Notice Box", Vector2.Zero, new Vector2(1100f, 420f), new Color(0.1f, 0.12f, 0.16f, 0.97f));
+        notice.messageText = MenuWidgets.Label(box.Transform, "Message", new Vector2(0f, 50f), new Vector2(1020f, 260f), 32, TextAnchor.MiddleCenter, wrap: true);
+        MenuWidgets.Text(box.Transform, "Notice OK", UiIcon.Check, new Vector2(0f, -140f), new Vector2(280f, 96f), true, notice.Btn_Ok, out var ok);
+        w.Bind(ok, "Aviso — OK", "OK", "OK", "OK");
+        notice.panel = shade.SceneObject;
+        shade.SceneObject.SetActive(false);
+        noticeObject.SetActive(true);
     }
 
     private static void Register(QOV_MainMenuUIManager menu, QOV_MenuScreen screen, SceneObject panel) =>

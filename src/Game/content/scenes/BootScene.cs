@@ -46,6 +46,9 @@ public static class BootScene
     /// </summary>
     public static BootServices AddPersistentServices()
     {
+        // The profile's chosen bus and driver are brought back to the catalogue's as the profile loads.
+        ProfileValueLimits.BusCount = ContentCatalog.Buses.Count;
+        ProfileValueLimits.DriverIDs = ContentCatalog.Drivers.Select(d => d.driverID).ToArray();
         var save = AddService<QOV_SaveManager>();
         AddService<QOV_ScreenshotManager>();
         ConfigureVegetation(AddService<QOV_GameSettingsManager>());

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Interface;
+using Game.World;
 
 namespace Game.Content.Scenes;
 

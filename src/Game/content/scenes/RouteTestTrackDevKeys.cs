@@ -11,21 +11,16 @@ using Game.Routes;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// Developer keys of the route test track (only with --dev). F5 puts the bus, stopped, in the bay of the next
-/// stop the route guides to, so a stop can be looked at without driving the loop. F6 saves the drive (the route
+/// Developer keys of the route test track (only with --dev; F5, the next stop, is <see cref="NextStopDevKey"/>). F6 saves the drive (the route
 /// half and the bus's pose and doors) as the profile's saved drive; F9 loads the track again and continues it, the
 /// way the map spawner restores a continued drive: the pose at once, the pupils a frame later.
 /// </summary>
 public sealed class RouteTestTrackDevKeys : Behaviour
 {
-    /// <summary>How far short of the bay's centre the bus is placed, metres: inside the bay, so the stop sees it at once.</summary>
-    private const float RunUp = 3f;
-
     public Rigidbody? bus;
     public QOV_DoorSystem? doors;
     public QOV_BusPassengerManager? layout;
 
-    private readonly InputAction next = new InputAction("DevNextStop").Bind(Key.F5);
     private readonly InputAction save = new InputAction("DevSaveDrive").Bind(Key.F6);
     private readonly InputAction resume = new InputAction("DevContinueDrive").Bind(Key.F9);
 
@@ -60,21 +55,8 @@ public sealed class RouteTestTrackDevKeys : Behaviour
         if (!Application.DeveloperMode || bus.IsMissing()) return;
         var missions = QOV_MissionManager.Instance;
         if (missions == null) return;
-        if (next.WasPressedThisFrame) PlaceAtNextStop(missions);
         if (save.WasPressedThisFrame) SaveDrive(missions);
         if (resume.WasPressedThisFrame) ContinueDrive(missions);
-    }
-
-    private void PlaceAtNextStop(QOV_MissionManager missions)
-    {
-        var pending = missions.ObterPontosDeEmbarquePendentes();
-        var target = pending.Count > 0 ? pending[0] : missions.ObterDestinoEscolar();
-        if (target == null) return;
-        var t = target.Transform;
-        bus!.Teleport(t.Position - t.Forward * RunUp, t.Rotation);
-        bus.Velocity = Vector3.Zero;
-        bus.AngularVelocity = Vector3.Zero;
-        Log.Info("[RouteTestTrack] Ônibus posicionado na parada '" + target.triggerID + "'.");
     }
 
     private void SaveDrive(QOV_MissionManager missions)

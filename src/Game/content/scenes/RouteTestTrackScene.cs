@@ -50,6 +50,7 @@ public static class RouteTestTrackScene
         keys.bus = bus.GetComponent<Rigidbody>();
         keys.doors = bus.GetComponentInChildren<QOV_DoorSystem>();
         keys.layout = bus.GetComponent<QOV_BusPassengerManager>();
+        bus.AddComponent<NextStopDevKey>();
         return route;
     }
 

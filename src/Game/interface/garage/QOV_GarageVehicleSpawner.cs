@@ -201,63 +201,18 @@ public sealed class QOV_GarageVehicleSpawner : Behaviour
     public void ApplyBodyTexture(int textureIndex)
     {
         var data = CurrentBusData;
-        if (currentSpawnedBus.IsMissing() || data is null)
-        {
-            Log.Warning(LogTag + "Nenhum onibus spawnado para aplicar textura.");
-            return;
-        }
-        var textures = data.bodyTextures;
-        if (textures is null || textures.Length == 0)
-        {
-            Log.Warning(LogTag + "O onibus '" + data.name + "' nao possui texturas de carroceria configuradas.");
-            return;
-        }
-        if (textureIndex < 0 || textureIndex >= textures.Length)
-        {
-            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "Indice de textura invalido: {0}.", textureIndex));
-            return;
-        }
-        var texture = textures[textureIndex];
-        if (texture is null)
-        {
-            Log.Error(LogTag + string.Format(CultureInfo.InvariantCulture, "A textura no indice {0} de '{1}' esta vazia (null).", textureIndex, data.name));
-            return;
-        }
-        if (!EnsureInstancedBodyMaterials(data)) return;
-        foreach (var material in instancedBodyMaterials!)
-        {
-            if (BodyPaintCopies.TakesTexture(material, baseColorTextureProperty))
-                material.SetTexture(baseColorTextureProperty, texture);
-            else
-            {
-                Log.Warning(LogTag + "O material '" + material.Name + "' nao possui a propriedade '" + baseColorTextureProperty + "'. Usando 'mainTexture' como fallback.");
-                material.MainTexture = texture;
-            }
-        }
+        var texture = BodyPaintCopies.SkinFor(currentSpawnedBus, data, textureIndex, LogTag);
+        if (texture is null || !EnsureInstancedBodyMaterials(data!)) return;
+        BodyPaintCopies.Paint(instancedBodyMaterials!, texture, baseColorTextureProperty, LogTag);
         CurrentBodyTextureIndex = textureIndex;
     }
 
     private bool EnsureInstancedBodyMaterials(QOV_BusData data)
     {
         if (instancedBodyMaterials is not null) return true;
-        var body = data.bodyMaterial;
-        if (body is null)
-        {
-            Log.Error(LogTag + "O onibus '" + data.name + "' nao possui um bodyMaterial configurado; nao e possivel aplicar troca de textura.");
-            return false;
-        }
-        var bus = currentSpawnedBus!;
-        var users = BodyPaintCopies.FindWearers(bus, body, out int renderers);
-        if (renderers == 0)
-        {
-            Log.Warning(LogTag + "Nenhum Renderer encontrado no onibus '" + bus.Name + "'.");
-            return false;
-        }
-        if (users.Count == 0)
-        {
-            Log.Warning(LogTag + "Nenhum Renderer do onibus '" + bus.Name + "' utiliza o bodyMaterial configurado em '" + data.name + "'. O material no modelo do onibus deve ser exatamente o asset referenciado em 'bodyMaterial'.");
-            return false;
-        }
+        var body = data.bodyMaterial!;
+        var users = BodyPaintCopies.WearersOf(currentSpawnedBus!, data, LogTag, " O material no modelo do onibus deve ser exatamente o asset referenciado em 'bodyMaterial'.");
+        if (users is null) return false;
         instancedBodyMaterials = new List<Material>(BodyPaintCopies.PutCopies(users, body));
         currentBusRenderers = users.Select(u => u.Renderer).ToList();
         wearers = users;

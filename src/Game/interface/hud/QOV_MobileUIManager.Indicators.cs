@@ -168,31 +168,7 @@ public sealed partial class QOV_MobileUIManager
         if (!text.IsMissing()) Escrever(text!, airPressureValueFormat, pressure, ref shown);
     }
 
-    private void ForcarAncoragemEsquerdaDoFillRect(RectTransform fill)
-    {
-        const float Tolerance = 8f * float.Epsilon;
-        if (MathF.Abs(fill.Pivot.X) <= Tolerance && MathF.Abs(fill.AnchorMin.X) <= Tolerance && MathF.Abs(fill.AnchorMax.X) <= Tolerance) return;
-        if (fillsAnchorChecked.Add(fill))
-            Log.Warning(LogTag + "ForcarAncoragemEsquerdaDoFillRect: '" + fill.SceneObject.Name + "' NÃO estava configurado com pivot.x = 0 e anchorMin/anchorMax.x = 0 (estava causando a barra crescer para os dois lados, 'pelo meio', em vez de só para a direita). Corrigindo automaticamente em tempo de execução — corrija também o Canvas de controles para que este aviso não apareça.");
-        var before = ObterPosicaoMundoDoCantoEsquerdo(fill);
-        fill.Pivot = fill.Pivot with { X = 0f };
-        fill.AnchorMin = fill.AnchorMin with { X = 0f };
-        fill.AnchorMax = fill.AnchorMax with { X = 0f };
-        var after = ObterPosicaoMundoDoCantoEsquerdo(fill);
-        var shift = before - after;
-        if (fill.Parent is { } parent)
-        {
-            var local = parent.WorldToLocal(before) - parent.WorldToLocal(after);
-            shift = new Vector3(local.X, local.Y, 0f);
-        }
-        fill.AnchoredPosition += new Vector2(shift.X, shift.Y);
-    }
-
-    private static Vector3 ObterPosicaoMundoDoCantoEsquerdo(RectTransform rt)
-    {
-        var r = rt.Rect;
-        return rt.LocalToWorld(new Vector2(r.XMin, r.Y + r.Height * 0.5f));
-    }
+    private void ForcarAncoragemEsquerdaDoFillRect(RectTransform fill) => LeftAnchoredFill.Enforce(fill, fillsAnchorChecked);
 
     private void AtualizarTextosDeTelemetria()
     {

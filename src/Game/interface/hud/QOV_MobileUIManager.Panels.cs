@@ -211,34 +211,16 @@ public sealed partial class QOV_MobileUIManager
 
     private IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
     {
-        yield return Slide(pausePanelRect, pausePanelSlideDuration, from, to);
+        yield return HudPanelSlide.Run(pausePanelRect, pausePanelSlideDuration, from, to);
         done?.Invoke();
         pauseSlide = null;
     }
 
     private IEnumerator AnimateExtrasPanel(Vector2 from, Vector2 to, Action? done)
     {
-        yield return Slide(extrasPanelRect, extrasPanelSlideDuration, from, to);
+        yield return HudPanelSlide.Run(extrasPanelRect, extrasPanelSlideDuration, from, to);
         done?.Invoke();
         extrasSlide = null;
-    }
-
-    private static IEnumerator Slide(RectTransform? panel, float duration, Vector2 from, Vector2 to)
-    {
-        if (panel.IsMissing()) yield break;
-        if (duration > 0f)
-        {
-            float elapsed = 0f;
-            while (elapsed < duration)
-            {
-                elapsed += Time.UnscaledDeltaTime;
-                float t = Math.Clamp(elapsed / duration, 0f, 1f);
-                float s = t * t * (3f - 2f * t);
-                panel!.AnchoredPosition = from + (to - from) * s;
-                yield return null;
-            }
-        }
-        panel!.AnchoredPosition = to;
     }
 
     // ---- settings hand-off ----

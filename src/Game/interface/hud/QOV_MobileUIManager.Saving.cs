@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Bus;
 using Game.Profile;
+using Game.Routes;
 
 namespace Game.Interface;
 
@@ -114,87 +114,7 @@ public sealed partial class QOV_MobileUIManager
         var record = mission.CaptureMissionProgressSnapshot(root.Position, root.Rotation);
         if (record == null) return null;
 
-        if (!orbitalCamera.IsMissing()) record.cameraZoomProportion = orbitalCamera!.CurrentZoomProportion;
-        else Log.Warning(p + ": 'orbitalCamera' ainda não está disponível — o progresso da missão será salvo normalmente, mas o ZOOM atual da câmera orbital NÃO será preservado neste salvamento específico (o próximo 'Continue' usará o zoom padrão de spawn).");
-
-        if (!airSystemController.IsMissing())
-        {
-            record.primaryAirPressure = airSystemController!.primaryPressure;
-            record.secondaryAirPressure = airSystemController.secondaryPressure;
-            Log.Info(p + ": pressão de ar capturada — " + string.Format(CultureInfo.InvariantCulture, "primário={0:F1} PSI, ", record.primaryAirPressure)
-                     + string.Format(CultureInfo.InvariantCulture, "secundário={0:F1} PSI.", record.secondaryAirPressure));
-        }
-        else Log.Warning(p + ": 'airSystemController' não está disponível — a pressão de ar NÃO será preservada neste salvamento (o próximo 'Continue' usará os tanques vazios padrão de spawn, definidos no Start do AirSystemController).");
-
-        if (!engineController.IsMissing()) record.engineTemperature = engineController!.CurrentTemperature;
-        else Log.Warning(p + ": 'engineController' não está disponível — a temperatura do motor NÃO será preservada neste salvamento (o próximo 'Continue' usará a temperatura ambiente padrão de spawn).");
-
-        record.windowStates.Clear();
-        if (!IsGone(windowCurtainSystem))
-        {
-            var w = windowCurtainSystem!;
-            for (int i = 0; i < w.WindowCount; i++) record.windowStates.Add(new QOV_WindowStateEntry { indice = i, isDriverWindow = false, isOpen = w.IsWindowOpen(i) });
-            for (int i = 0; i < w.DriverWindowCount; i++) record.windowStates.Add(new QOV_WindowStateEntry { indice = i, isDriverWindow = true, isOpen = w.IsDriverWindowOpen(i) });
-        }
-        else Log.Warning(p + ": 'windowCurtainSystem' não está disponível — o estado das janelas NÃO será preservado neste salvamento (o próximo 'Continue' usará o estado padrão de spawn de cada janela, o definido no template do ônibus).");
-
-        record.doorStates.Clear();
-        if (!IsGone(doorSystem))
-            for (int i = 0; i < doorSystem!.DoorCount; i++) record.doorStates.Add(new QOV_DoorStateEntry { indice = i, aberta = doorSystem.GetDoorState(i) });
-        else Log.Warning(p + ": 'doorSystem' não está disponível — o estado das portas NÃO será preservado neste salvamento (o próximo 'Continue' usará todas as portas fechadas, o padrão de spawn).");
-
-        if (!IsGone(lightingSystem))
-        {
-            record.headLightOn = lightingSystem!.IsHeadLightOn;
-            record.fogLightOn = lightingSystem.IsFogLightOn;
-            record.driverInteriorLightOn = lightingSystem.IsDriverInteriorLightOn;
-            record.passengerCabinLightOn = lightingSystem.IsPassengerCabinLightOn;
-        }
-        else Log.Warning(p + ": 'lightingSystem' não está disponível — o estado das luzes NÃO será preservado neste salvamento (o próximo 'Continue' usará todas as luzes apagadas, o padrão de spawn).");
-
-        // The driver's request is what a continued drive restores; whether the brake acts depends on speed and rpm.
-        if (!engineController.IsMissing()) record.engineBrakeActive = engineController!.EngineBrakeRequested;
-        else Log.Warning(p + ": 'engineController' não está disponível — o estado do freio motor NÃO será preservado neste salvamento (o próximo 'Continue' usará o freio motor desarmado, o padrão de spawn).");
-
-        if (!IsGone(wiperSystem)) record.wiperStage = wiperSystem!.CurrentStage;
-        else Log.Warning(p + ": 'wiperSystem' não está disponível — o estágio do limpador NÃO será preservado neste salvamento (o próximo 'Continue' usará o limpador desligado, o padrão de spawn).");
-
-        if (!IsGone(dashboardAnim))
-        {
-            var d = dashboardAnim!;
-            record.leftSunVisorPosition = d.GetSunVisorPosition(QOV_DashboardAnim.QOV_SunVisorSide.Left);
-            record.rightSunVisorPosition = d.GetSunVisorPosition(QOV_DashboardAnim.QOV_SunVisorSide.Right);
-            record.compartmentDoorOpen = d.IsCompartmentDoorOpen;
-            record.hatchOpen = d.IsHatchOpen;
-            record.engineCoverOpen = d.IsEngineCoverOpen;
-            if (d.DashboardAnimatedPartCount < 0)
-                Log.Warning(p + ": 'dashboardAnim.dashboardAnimatedParts' é nulo — nenhuma peça do painel será preservada neste salvamento. Verifique se o QOV_DashboardAnim encontrado no ônibus é o mesmo cujo array foi preenchido no template.");
-            else
-            {
-                record.dashboardAnimatedPartsOpen = new bool[d.DashboardAnimatedPartCount];
-                for (int i = 0; i < record.dashboardAnimatedPartsOpen.Length; i++) record.dashboardAnimatedPartsOpen[i] = d.IsDashboardAnimatedPartOpen(i);
-                Log.Info(p + ": array de peças do painel " + string.Format(CultureInfo.InvariantCulture, "capturado — {0} peça(s), estado: ", record.dashboardAnimatedPartsOpen.Length)
-                         + "[" + string.Join(", ", record.dashboardAnimatedPartsOpen) + "].");
-            }
-        }
-        else Log.Warning(p + ": 'dashboardAnim' não está disponível — a posição dos tapa-sóis e o estado da porta-trecos/escotilha/tampa do motor NÃO serão preservados neste salvamento (o próximo 'Continue' usará os dois tapa-sóis guardados e a porta-trecos/escotilha/tampa do motor fechadas, o padrão de spawn).");
-
-        if (!IsGone(externalAnimations))
-        {
-            var x = externalAnimations!;
-            record.toolCompartmentDoorOpen = x.IsToolCompartmentDoorOpen;
-            if (x.ExternalAnimatedPartCount < 0)
-                Log.Warning(p + ": 'externalAnimations.externalAnimatedParts' é nulo — nenhuma peça externa será preservada neste salvamento. Verifique se o QOV_ExternalAnimations encontrado no ônibus é o mesmo cujo array foi preenchido no template.");
-            else
-            {
-                record.externalAnimatedPartsOpen = new bool[x.ExternalAnimatedPartCount];
-                for (int i = 0; i < record.externalAnimatedPartsOpen.Length; i++) record.externalAnimatedPartsOpen[i] = x.IsExternalAnimatedPartOpen(i);
-                Log.Info(p + ": array de peças externas " + string.Format(CultureInfo.InvariantCulture, "capturado — {0} peça(s), estado: ", record.externalAnimatedPartsOpen.Length)
-                         + "[" + string.Join(", ", record.externalAnimatedPartsOpen) + "].");
-            }
-        }
-        else Log.Warning(p + ": 'externalAnimations' não está disponível — o estado da porta do compartimento de ferramentas NÃO será preservado neste salvamento (o próximo 'Continue' usará a porta fechada, o padrão de spawn).");
-
+        BusStateCapture.Fill(record, this, p);
         return record;
     }
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Physics;
 using Engine.UI;
 using Game.Bus;
 using Game.Profile;
@@ -13,7 +12,7 @@ namespace Game.Interface;
 /// </summary>
 public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTargetHud
 {
-    private const string LogTag = "[QOV_MobileUIManager] ";
+    internal const string LogTag = "[QOV_MobileUIManager] ";
 
     // ---- vehicle buttons ----
     public Button? engineButton, parkingBrakeButton;
@@ -276,7 +275,7 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
     }
 
     /// <summary>A bus part seen through its interface is gone once its component was destroyed.</summary>
-    private static bool IsGone(object? part) => part == null || part is EngineObject e && e.IsMissing();
+    internal static bool IsGone(object? part) => part == null || part is EngineObject e && e.IsMissing();
 
     // ---- button effects (each does nothing when its bus part was not found) ----
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -96,81 +95,13 @@ public sealed partial class QOV_MainMenuUIManager
         if (!mapSelectButtonImage.IsMissing()) mapSelectButtonImage.Color = unlocked ? cachedDefaultMapSelectButtonColor : mapLockedButtonColor;
     }
 
-    public bool IsMapUnlockedForPlayer(QOV_MapData? mapData)
-    {
-        if (mapData is null) return true;
-        var level = QOV_LevelManager.Instance;
-        if (level is null)
-        {
-            Log.Error(LogTag + "IsMapUnlockedForPlayer" + LevelServiceMissing);
-            return false;
-        }
-        if (mapData.requiredLevel <= 0)
-            Log.Warning(LogTag + "IsMapUnlockedForPlayer: 'requiredLevel' do mapa '" + mapData.mapName + "' está configurado como 0 (ou negativo) no QOV_MapData — como o jogador sempre começa no nível 1, este mapa NUNCA será considerado bloqueado enquanto esse valor não for ajustado no Inspector (QOV_MapData -> Required Level, no topo do asset).");
-        bool unlocked = level.IsLevelUnlocked(mapData.requiredLevel);
-        Log.Info(LogTag + "IsMapUnlockedForPlayer: nível atual do jogador = " + $"{Inv(level.CurrentLevel)}, nível exigido pelo mapa " + $"'{mapData.mapName}' = {Inv(mapData.requiredLevel)} -> " + (unlocked ? "DESBLOQUEADO" : "BLOQUEADO") + ".");
-        return unlocked;
-    }
+    public bool IsMapUnlockedForPlayer(QOV_MapData? mapData) => MenuShiftRules.IsMapUnlocked(mapData);
 
-    public bool IsShiftUnlockedForPlayer(QOV_MapShiftData? shiftData)
-    {
-        if (shiftData is null || !shiftData.isShiftAvailable)
-        {
-            Log.Info(LogTag + "IsShiftUnlockedForPlayer: turno bloqueado porque 'shiftData' é nulo ou 'isShiftAvailable' está desmarcado no QOV_MapData deste mapa (não é uma questão de nível).");
-            return false;
-        }
-        var level = QOV_LevelManager.Instance;
-        if (level is null)
-        {
-            Log.Error(LogTag + "IsShiftUnlockedForPlayer" + LevelServiceMissing);
-            return false;
-        }
-        if (shiftData.requiredLevel <= 0)
-            Log.Warning(LogTag + "IsShiftUnlockedForPlayer: 'requiredLevel' deste turno está configurado como 0 (ou negativo) no QOV_MapData — como o jogador sempre começa no nível 1, este turno NUNCA será considerado bloqueado enquanto esse valor não for ajustado no Inspector (QOV_MapData -> morningShift/nightShift -> Required Level).");
-        bool unlocked = level.IsLevelUnlocked(shiftData.requiredLevel);
-        Log.Info(LogTag + "IsShiftUnlockedForPlayer: nível atual do jogador = " + $"{Inv(level.CurrentLevel)}, nível exigido pelo turno = " + $"{Inv(shiftData.requiredLevel)} -> {(unlocked ? "DESBLOQUEADO" : "BLOQUEADO")}.");
-        return unlocked;
-    }
+    public bool IsShiftUnlockedForPlayer(QOV_MapShiftData? shiftData) => MenuShiftRules.IsShiftUnlocked(shiftData);
 
-    private static readonly QOV_MapShiftType[] ShiftOrder = { QOV_MapShiftType.Morning, QOV_MapShiftType.Afternoon, QOV_MapShiftType.Night };
+    public QOV_MapShiftType DetermineDefaultShiftForMap(QOV_MapData? mapData) => MenuShiftRules.DefaultShift(mapData);
 
-    public QOV_MapShiftType DetermineDefaultShiftForMap(QOV_MapData? mapData)
-    {
-        if (mapData is null) return QOV_MapShiftType.Afternoon;
-        foreach (var shift in ShiftOrder)
-            if (RawShift(mapData, shift) is { isShiftAvailable: true, requiredLevel: 1 }) return shift;
-        QOV_MapShiftType best = QOV_MapShiftType.Afternoon;
-        int bestLevel = int.MaxValue;
-        foreach (var shift in ShiftOrder)
-            if (RawShift(mapData, shift) is { isShiftAvailable: true } data && data.requiredLevel < bestLevel)
-            {
-                best = shift;
-                bestLevel = data.requiredLevel;
-            }
-        Log.Warning(LogTag + "DetermineDefaultShiftForMap: nenhum turno do mapa '" + mapData.mapName + "' possui requiredLevel == 1. Usando " + $"'{best}' (menor nível exigido) como fallback.");
-        return best;
-    }
-
-    public QOV_MapShiftData? GetShiftData(QOV_MapData? mapData, QOV_MapShiftType shiftType)
-    {
-        if (mapData is null) return null;
-        if (shiftType is not (QOV_MapShiftType.Morning or QOV_MapShiftType.Afternoon or QOV_MapShiftType.Night))
-        {
-            Log.Warning(LogTag + $"GetShiftData: valor de QOV_MapShiftType não mapeado ('{shiftType}').");
-            return null;
-        }
-        var data = RawShift(mapData, shiftType);
-        if (data is null) Log.Warning(LogTag + $"GetShiftData: o turno '{shiftType}' do mapa '{mapData.mapName}' está vazio (nulo) no QOV_MapData.");
-        return data;
-    }
-
-    private static QOV_MapShiftData? RawShift(QOV_MapData map, QOV_MapShiftType shift) => shift switch
-    {
-        QOV_MapShiftType.Morning => map.morningShift,
-        QOV_MapShiftType.Afternoon => map.afternoonShift,
-        QOV_MapShiftType.Night => map.nightShift,
-        _ => null,
-    };
+    public QOV_MapShiftData? GetShiftData(QOV_MapData? mapData, QOV_MapShiftType shiftType) => MenuShiftRules.ShiftData(mapData, shiftType);
 
     public Texture2D[]? GetCurrentShiftDashboardImages()
     {
@@ -269,7 +200,7 @@ public sealed partial class QOV_MainMenuUIManager
 
     public void SetShiftButtonSelectedVisual(QOV_MapShiftType shiftType)
     {
-        foreach (var shift in ShiftOrder)
+        foreach (var shift in MenuShiftRules.ShiftOrder)
         {
             var marker = GetShiftSelectedImage(shift);
             if (marker.IsMissing())
@@ -415,11 +346,13 @@ public sealed partial class QOV_MainMenuUIManager
         if (map is null)
         {
             Log.Error(LogTag + "Btn_ContinueGame abortado: nenhum QOV_MapData em 'availableMaps' possui o nome '" + snapshot.mapName + "' (salvo em missionProgress.mapName). O mapa pode ter sido renomeado ou removido da lista desde o último salvamento manual.");
+            FindObjectOfType<QOV_MenuNotice>()?.ShowMapUnknown(snapshot.mapName);
             return;
         }
         if (string.IsNullOrEmpty(map.sceneName))
         {
             Log.Error(LogTag + "Btn_ContinueGame abortado: o QOV_MapData '" + map.mapName + "' não possui 'sceneName' preenchido.");
+            FindObjectOfType<QOV_MenuNotice>()?.ShowMapUnknown(snapshot.mapName);
             return;
         }
         if (!ReferenceEquals(snapshot, save.currentSave.missionProgress))

@@ -75,27 +75,9 @@ public sealed partial class QOV_MainMenuUIManager
 
     public Sprite? LoadAndApplySharedSavePreview()
     {
-        saveSlotPreviewTextureCarregada = null;
-        var save = QOV_SaveManager.Instance;
-        if (save?.currentSave is null || string.IsNullOrEmpty(save.currentSave.savePreviewFileName)) return savePreviewPlaceholderSprite;
-        string path = save.GetSavePreviewFilePath();
-        if (!File.Exists(path))
-        {
-            Log.Warning(LogTag + "LoadAndApplySharedSavePreview: 'savePreviewFileName' aponta para '" + save.currentSave.savePreviewFileName + "', mas o arquivo não foi encontrado em '" + path + "'. Usando o placeholder de preview, se configurado.");
-            return savePreviewPlaceholderSprite;
-        }
-        try
-        {
-            var texture = Png.Decode(File.ReadAllBytes(path));
-            saveSlotPreviewTextureCarregada = texture;
-            Log.Info(LogTag + "LoadAndApplySharedSavePreview: preview do save carregado com sucesso de '" + path + "' " + $"({Inv(texture.Width)}x" + $"{Inv(texture.Height)}).");
-            return Sprite.Create(texture);
-        }
-        catch (Exception e)
-        {
-            Log.Error(LogTag + "LoadAndApplySharedSavePreview: falha ao ler/decodificar o arquivo de preview em '" + path + "'. Usando o placeholder de preview, se configurado. Detalhes: " + e.Message);
-            return savePreviewPlaceholderSprite;
-        }
+        var sprite = SavePreviewLoader.Load(QOV_SaveManager.Instance, savePreviewPlaceholderSprite, out var texture);
+        saveSlotPreviewTextureCarregada = texture;
+        return sprite;
     }
 
     public QOV_SaveSlotItem InstanciarCartaoDeSave(QOV_SaveSlotItem.QOV_TipoDeSlotDeSave tipo, string nomeExibido, string? timestampSalvo, Sprite? preview)

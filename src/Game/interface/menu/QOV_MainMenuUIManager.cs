@@ -1,4 +1,3 @@
-using Game.Interface;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -20,8 +19,8 @@ namespace Game.Interface.Menu;
 /// </summary>
 public sealed partial class QOV_MainMenuUIManager : Behaviour
 {
-    private const string LogTag = "[QOV_MainMenuUIManager] ";
-    private const string LevelServiceMissing = " abortado: QOV_LevelManager.Instance não está disponível. Verifique se o QOV_LevelManager está presente na cena bootloader (cena 0), junto com o QOV_SaveManager.";
+    internal const string LogTag = "[QOV_MainMenuUIManager] ";
+    internal const string LevelServiceMissing = " abortado: QOV_LevelManager.Instance não está disponível. Verifique se o QOV_LevelManager está presente na cena bootloader (cena 0), junto com o QOV_SaveManager.";
 
     public SceneObject? mainHomePanel;
     public List<QOV_MenuPanelLink> menuPanels = new();
@@ -240,25 +239,8 @@ public sealed partial class QOV_MainMenuUIManager : Behaviour
     public IEnumerator SlideRoutine(SceneObject panelOut, SceneObject panelIn, bool isMovingForward)
     {
         isAnimating = true;
-        var outStart = PositionOf(panelOut);
-        var outEnd = new Vector2(isMovingForward ? -slideOffset : slideOffset, 0f);
-        var inStart = new Vector2(isMovingForward ? slideOffset : -slideOffset, 0f);
-        var inEnd = Vector2.Zero;
-        panelIn.SetActive(true);
-        SetPosition(panelIn, inStart);
-        float elapsed = 0f;
-        while (elapsed < transitionDuration)
-        {
-            elapsed += Time.DeltaTime;
-            float k = 1f - elapsed / transitionDuration;
-            float t = MathX.Clamp01(1f - k * k * k);
-            SetPosition(panelOut, Vector2.Lerp(outStart, outEnd, t));
-            SetPosition(panelIn, Vector2.Lerp(inStart, inEnd, t));
-            yield return null;
-        }
-        SetPosition(panelOut, outEnd);
-        SetPosition(panelIn, inEnd);
-        panelOut.SetActive(false);
+        var slide = MenuPanelSlide.Run(panelOut, panelIn, isMovingForward, slideOffset, transitionDuration);
+        while (slide.MoveNext()) yield return slide.Current;
         isAnimating = false;
     }
 
@@ -645,17 +627,11 @@ public sealed partial class QOV_MainMenuUIManager : Behaviour
     private string Format(QOV_TextoMultiIdioma template, int value) =>
         string.Format(CultureInfo.InvariantCulture, template.Obter(ObterIdiomaAtualOuPadrao()), value);
 
-    private static string Inv(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Inv(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static bool Shown(SceneObject? obj) => obj != null && !obj.IsMissing() && obj.ActiveInHierarchy;
 
-    private static Vector2 PositionOf(SceneObject panel) => panel.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
-
-    private static void SetPosition(SceneObject panel, Vector2 position)
-    {
-        var rt = panel.GetComponent<RectTransform>();
-        if (rt != null) rt.AnchoredPosition = position;
-    }
+    private static void SetPosition(SceneObject panel, Vector2 position) => MenuPanelSlide.Place(panel, position);
 
     private static Sprite? SpriteOf(Texture2D? picture) => picture is null ? null : Sprite.Create(picture);
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Profile;
@@ -135,22 +134,20 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
         AplicarRotulosDeIdioma();
 
         var slider = drawDistanceSlider!;
-        slider.MinValue = DrawDistanceMin;
-        slider.MaxValue = DrawDistanceMax;
-        slider.SetValueWithoutNotify(settings.CurrentDrawDistance);
+        SettingsControls.SetRange(slider, DrawDistanceMin, DrawDistanceMax, settings.CurrentDrawDistance);
         ultimoValorAplicado = settings.CurrentDrawDistance;
-        SetText(drawDistanceValueText, SettingsValueTexts.Metres(ultimoValorAplicado));
+        SettingsControls.SetText(drawDistanceValueText, SettingsValueTexts.Metres(ultimoValorAplicado));
         slider.OnValueChanged.AddListener(OnDrawDistanceSliderChanged);
 
         if (SetUpSlider(resolutionScaleSlider, ResolutionMin, 1f, settings.CurrentResolutionScale, "resolutionScaleSlider", "Graphics", "Resolution Scale", OnResolutionScaleSliderChanged))
         {
             ultimaResolucaoAplicada = settings.CurrentResolutionScale;
-            SetText(resolutionScaleValueText, SettingsValueTexts.PercentHalfToEven(ultimaResolucaoAplicada));
+            SettingsControls.SetText(resolutionScaleValueText, SettingsValueTexts.PercentHalfToEven(ultimaResolucaoAplicada));
         }
         if (SetUpSlider(mirrorResolutionSlider, MirrorMin, 1f, settings.CurrentMirrorResolutionScale, "mirrorResolutionSlider", "Graphics", "Mirror Resolution", OnMirrorResolutionSliderChanged))
         {
             ultimaResolucaoDeEspelhoAplicada = settings.CurrentMirrorResolutionScale;
-            SetText(mirrorResolutionValueText, SettingsValueTexts.PercentHalfToEven(ultimaResolucaoDeEspelhoAplicada));
+            SettingsControls.SetText(mirrorResolutionValueText, SettingsValueTexts.PercentHalfToEven(ultimaResolucaoDeEspelhoAplicada));
         }
         SetUpToggle(shadowsToggle, settings.CurrentUseShadows, "shadowsToggle", "Shadows", OnShadowsToggleChanged);
         SetUpToggle(fpsCounterToggle, settings.CurrentShowFpsCounter, "fpsCounterToggle", "FPS Counter", OnFpsCounterToggleChanged);
@@ -171,9 +168,7 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
         else
         {
             trafficDensitySlider!.WholeNumbers = true;
-            trafficDensitySlider.MinValue = 1f;
-            trafficDensitySlider.MaxValue = 10f;
-            trafficDensitySlider.SetValueWithoutNotify(settings.CurrentTrafficMaxVehicles);
+            SettingsControls.SetRange(trafficDensitySlider, 1f, 10f, settings.CurrentTrafficMaxVehicles);
             ultimoValorDeTrafegoAplicado = settings.CurrentTrafficMaxVehicles;
             WriteTrafficText(ultimoValorDeTrafegoAplicado, Idioma());
             trafficDensitySlider.OnValueChanged.AddListener(OnTrafficDensitySliderChanged);
@@ -249,10 +244,8 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
             Log.Warning(LogTag + EnableStep + ": '" + field + "' não foi configurado no Inspector. A aba " + tab + " não poderá controlar o " + control + ".");
             return false;
         }
-        slider!.MinValue = min;
-        slider.MaxValue = max;
-        slider.SetValueWithoutNotify(value);
-        slider.OnValueChanged.AddListener(handler);
+        SettingsControls.SetRange(slider!, min, max, value);
+        slider!.OnValueChanged.AddListener(handler);
         return true;
     }
 
@@ -284,8 +277,8 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
     private static void SnappedWrite(Slider? slider, float snapped, Text? valueText, Func<float, string> format, ref float last,
         string handler, string control, Action<QOV_GameSettingsManager, float> setter)
     {
-        if (!slider.IsMissing() && !Approximately(slider!.Value, snapped)) slider.SetValueWithoutNotify(snapped);
-        SetText(valueText, format(snapped));
+        SettingsControls.SnapHandle(slider, snapped);
+        SettingsControls.SetText(valueText, format(snapped));
         if (Approximately(snapped, last)) return;
         last = snapped;
         var settings = Settings;
@@ -298,8 +291,7 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
     }
 
     /// <summary>The engine's float equality: relative to the larger magnitude, with a floor at a few smallest floats.</summary>
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+    public static bool Approximately(float a, float b) => SettingsControls.Approximately(a, b);
 
     // ---- toggles ----
 
@@ -386,11 +378,7 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
         Mark(tiltSchemeButton, esquema == QOV_EsquemaDeDirecao.Tilt, tiltSchemeButtonOriginalColor);
     }
 
-    private void Mark(Button? button, bool selected, Color resting)
-    {
-        var graphic = button.IsMissing() ? null : button!.TargetGraphic;
-        if (!graphic.IsMissing()) graphic!.Color = selected ? controlSchemeSelectedColor : resting;
-    }
+    private void Mark(Button? button, bool selected, Color resting) => SettingsControls.MarkSelected(button, selected, controlSchemeSelectedColor, resting);
 
     private void OnProgressiveThrottleBrakeButtonClicked()
     {
@@ -407,9 +395,8 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
 
     private void ShowProgressiveState(bool ativo)
     {
-        var graphic = progressiveThrottleBrakeButton.IsMissing() ? null : progressiveThrottleBrakeButton!.TargetGraphic;
-        if (!graphic.IsMissing()) graphic!.Color = ativo ? progressiveThrottleBrakeActiveColor : progressiveThrottleBrakeInactiveColor;
-        SetText(progressiveThrottleBrakeButtonLabelText, (ativo ? progressiveThrottleBrakeActiveLabel : progressiveThrottleBrakeInactiveLabel).Obter(Idioma()));
+        SettingsControls.MarkSelected(progressiveThrottleBrakeButton, ativo, progressiveThrottleBrakeActiveColor, progressiveThrottleBrakeInactiveColor);
+        SettingsControls.SetText(progressiveThrottleBrakeButtonLabelText, (ativo ? progressiveThrottleBrakeActiveLabel : progressiveThrottleBrakeInactiveLabel).Obter(Idioma()));
     }
 
     private void OnPortugueseButtonClicked() => SelecionarIdioma(QOV_LanguageManager.QOV_Idioma.PortuguesBrasil);
@@ -537,31 +524,27 @@ public sealed class QOV_GameSettingsUIManager : Behaviour
     private void AplicarRotulosDeIdioma()
     {
         var l = Idioma();
-        SetText(drawDistanceLabelText, drawDistanceLabel.Obter(l));
-        SetText(resolutionScaleLabelText, resolutionScaleLabel.Obter(l));
-        SetText(mirrorResolutionLabelText, mirrorResolutionLabel.Obter(l));
-        SetText(shadowsLabelText, shadowsLabel.Obter(l));
-        SetText(fpsCounterLabelText, fpsCounterLabel.Obter(l));
-        SetText(steeringSchemeButtonLabelText, steeringSchemeButtonLabel.Obter(l));
-        SetText(arrowSchemeButtonLabelText, arrowSchemeButtonLabel.Obter(l));
-        SetText(tiltSchemeButtonLabelText, tiltSchemeButtonLabel.Obter(l));
-        SetText(trafficDensityLabelText, trafficDensityLabel.Obter(l));
-        SetText(maxTextureResolutionSectionLabelText, maxTextureResolutionSectionLabel.Obter(l));
-        SetText(busTextureResolutionLabelText, busTextureResolutionLabel.Obter(l));
-        SetText(vegetationTextureResolutionLabelText, vegetationTextureResolutionLabel.Obter(l));
-        SetText(buildingsTextureResolutionLabelText, buildingsTextureResolutionLabel.Obter(l));
-        SetText(controlsOpacityLabelText, controlsOpacityLabel.Obter(l));
-        SetText(languageLabelText, languageLabel.Obter(l));
-        SetText(creditsSocialText, creditsSocialLabel.Obter(l));
-        SetText(progressiveThrottleBrakeTitleText, progressiveThrottleBrakeTitleLabel.Obter(l));
+        SettingsControls.SetText(drawDistanceLabelText, drawDistanceLabel.Obter(l));
+        SettingsControls.SetText(resolutionScaleLabelText, resolutionScaleLabel.Obter(l));
+        SettingsControls.SetText(mirrorResolutionLabelText, mirrorResolutionLabel.Obter(l));
+        SettingsControls.SetText(shadowsLabelText, shadowsLabel.Obter(l));
+        SettingsControls.SetText(fpsCounterLabelText, fpsCounterLabel.Obter(l));
+        SettingsControls.SetText(steeringSchemeButtonLabelText, steeringSchemeButtonLabel.Obter(l));
+        SettingsControls.SetText(arrowSchemeButtonLabelText, arrowSchemeButtonLabel.Obter(l));
+        SettingsControls.SetText(tiltSchemeButtonLabelText, tiltSchemeButtonLabel.Obter(l));
+        SettingsControls.SetText(trafficDensityLabelText, trafficDensityLabel.Obter(l));
+        SettingsControls.SetText(maxTextureResolutionSectionLabelText, maxTextureResolutionSectionLabel.Obter(l));
+        SettingsControls.SetText(busTextureResolutionLabelText, busTextureResolutionLabel.Obter(l));
+        SettingsControls.SetText(vegetationTextureResolutionLabelText, vegetationTextureResolutionLabel.Obter(l));
+        SettingsControls.SetText(buildingsTextureResolutionLabelText, buildingsTextureResolutionLabel.Obter(l));
+        SettingsControls.SetText(controlsOpacityLabelText, controlsOpacityLabel.Obter(l));
+        SettingsControls.SetText(languageLabelText, languageLabel.Obter(l));
+        SettingsControls.SetText(creditsSocialText, creditsSocialLabel.Obter(l));
+        SettingsControls.SetText(progressiveThrottleBrakeTitleText, progressiveThrottleBrakeTitleLabel.Obter(l));
         if (Settings is { } settings) ShowProgressiveState(settings.CurrentUseProgressiveThrottleBrake);
-        SetText(fpsIlimitadoLabelText, fpsIlimitadoLabel.Obter(l));
+        SettingsControls.SetText(fpsIlimitadoLabelText, fpsIlimitadoLabel.Obter(l));
         MarkLanguage(l);
         if (ultimoValorDeTrafegoAplicado >= 0) WriteTrafficText(ultimoValorDeTrafegoAplicado, l);
     }
 
-    private static void SetText(Text? text, string value)
-    {
-        if (!text.IsMissing()) text!.Value = value;
-    }
 }

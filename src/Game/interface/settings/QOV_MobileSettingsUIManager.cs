@@ -199,10 +199,8 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
     private static void Fill(Slider? slider, float min, float max, float value, Text? valueText, string text)
     {
         if (slider.IsMissing()) return;
-        slider!.MinValue = min;
-        slider.MaxValue = max;
-        slider.SetValueWithoutNotify(value);
-        SetText(valueText, text);
+        SettingsControls.SetRange(slider!, min, max, value);
+        SettingsControls.SetText(valueText, text);
     }
 
     private static string Count(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -275,93 +273,70 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
         return s;
     }
 
+    /// <summary>Hands a slider's value to the service, then labels it with what the service stored (after its clamping).</summary>
+    private static void Write(string handler, float value, Action<QOV_GameSettingsManager, float> set, Text? valueText, Func<QOV_GameSettingsManager, string> shown)
+    {
+        if (Service(handler) is not { } s) return;
+        set(s, value);
+        SettingsControls.SetText(valueText, shown(s));
+    }
+
     private void OnDrawDistanceChanged(float r)
     {
         float s = QOV_GameSettingsManager.SnapToStep(r);
         Service(nameof(OnDrawDistanceChanged))?.SetDrawDistance(s);
-        SetText(drawDistanceValueText, SettingsValueTexts.Metres(s));
+        SettingsControls.SetText(drawDistanceValueText, SettingsValueTexts.Metres(s));
     }
 
     private void OnResolutionScaleChanged(float r)
     {
         float s = QOV_GameSettingsManager.SnapResolutionScaleToStep(r);
         Service(nameof(OnResolutionScaleChanged))?.SetResolutionScale(s);
-        SetText(resolutionScaleValueText, SettingsValueTexts.PercentHalfAwayFromZero(s));
+        SettingsControls.SetText(resolutionScaleValueText, SettingsValueTexts.PercentHalfAwayFromZero(s));
     }
 
     private void OnMirrorResolutionChanged(float r)
     {
         float s = QOV_GameSettingsManager.SnapMirrorResolutionScaleToStep(r);
         Service(nameof(OnMirrorResolutionChanged))?.SetMirrorResolutionScale(s);
-        SetText(mirrorResolutionValueText, SettingsValueTexts.PercentHalfAwayFromZero(s));
+        SettingsControls.SetText(mirrorResolutionValueText, SettingsValueTexts.PercentHalfAwayFromZero(s));
     }
 
-    private void OnSunIntensityChanged(float r)
-    {
-        if (Service(nameof(OnSunIntensityChanged)) is not { } s) return;
-        s.SetSunIntensityRatio(r);
-        SetText(sunIntensityValueText, SettingsValueTexts.PercentHalfAwayFromZero(s.CurrentSunIntensityRatio));
-    }
+    private void OnSunIntensityChanged(float r) =>
+        Write(nameof(OnSunIntensityChanged), r, static (s, v) => s.SetSunIntensityRatio(v), sunIntensityValueText, static s => SettingsValueTexts.PercentHalfAwayFromZero(s.CurrentSunIntensityRatio));
 
     private void OnControlsOpacityChanged(float r) => Service(nameof(OnControlsOpacityChanged))?.SetControlsOpacity(r);
 
     private void OnMaxSteeringAngleChanged(float r)
     {
         float snapped = QOV_GameSettingsManager.SnapMaxSteeringAngleToNearestTier(r);
-        if (!maxSteeringAngleSlider.IsMissing() && !QOV_GameSettingsUIManager.Approximately(maxSteeringAngleSlider!.Value, snapped))
-            maxSteeringAngleSlider.SetValueWithoutNotify(snapped);
-        if (Service(nameof(OnMaxSteeringAngleChanged)) is not { } s) return;
-        s.SetMaxSteeringAngle(snapped);
-        SetText(maxSteeringAngleValueText, SettingsValueTexts.Degrees(s.CurrentMaxSteeringAngle));
+        SettingsControls.SnapHandle(maxSteeringAngleSlider, snapped);
+        Write(nameof(OnMaxSteeringAngleChanged), snapped, static (s, v) => s.SetMaxSteeringAngle(v), maxSteeringAngleValueText, static s => SettingsValueTexts.Degrees(s.CurrentMaxSteeringAngle));
     }
 
-    private void OnSteeringSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnSteeringSensitivityChanged)) is not { } s) return;
-        s.SetSteeringSensitivity(r);
-        SetText(steeringSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentSteeringSensitivity));
-    }
+    private void OnSteeringSensitivityChanged(float r) =>
+        Write(nameof(OnSteeringSensitivityChanged), r, static (s, v) => s.SetSteeringSensitivity(v), steeringSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentSteeringSensitivity));
 
-    private void OnSteerReturnSpeedChanged(float r)
-    {
-        if (Service(nameof(OnSteerReturnSpeedChanged)) is not { } s) return;
-        s.SetSteerReturnSpeed(r);
-        SetText(steerReturnSpeedValueText, SettingsValueTexts.DegreesPerSecond(s.CurrentSteerReturnSpeed));
-    }
+    private void OnSteerReturnSpeedChanged(float r) =>
+        Write(nameof(OnSteerReturnSpeedChanged), r, static (s, v) => s.SetSteerReturnSpeed(v), steerReturnSpeedValueText, static s => SettingsValueTexts.DegreesPerSecond(s.CurrentSteerReturnSpeed));
 
-    private void OnTiltSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnTiltSensitivityChanged)) is not { } s) return;
-        s.SetTiltSensitivity(r);
-        SetText(tiltSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentTiltSensitivity));
-    }
+    private void OnTiltSensitivityChanged(float r) =>
+        Write(nameof(OnTiltSensitivityChanged), r, static (s, v) => s.SetTiltSensitivity(v), tiltSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentTiltSensitivity));
 
-    private void OnCockpitCameraSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnCockpitCameraSensitivityChanged)) is not { } s) return;
-        s.SetCockpitCameraSensitivity(r);
-        SetText(cockpitCameraSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentCockpitCameraSensitivity));
-    }
+    private void OnCockpitCameraSensitivityChanged(float r) =>
+        Write(nameof(OnCockpitCameraSensitivityChanged), r, static (s, v) => s.SetCockpitCameraSensitivity(v), cockpitCameraSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentCockpitCameraSensitivity));
 
-    private void OnOrbitalCameraSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnOrbitalCameraSensitivityChanged)) is not { } s) return;
-        s.SetOrbitalCameraSensitivity(r);
-        SetText(orbitalCameraSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentOrbitalCameraSensitivity));
-    }
+    private void OnOrbitalCameraSensitivityChanged(float r) =>
+        Write(nameof(OnOrbitalCameraSensitivityChanged), r, static (s, v) => s.SetOrbitalCameraSensitivity(v), orbitalCameraSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentOrbitalCameraSensitivity));
 
-    private void OnNavigationCameraSensitivityChanged(float r)
-    {
-        if (Service(nameof(OnNavigationCameraSensitivityChanged)) is not { } s) return;
-        s.SetNavigationCameraSensitivity(r);
-        SetText(navigationCameraSensitivityValueText, SettingsValueTexts.TwoDecimals(s.CurrentNavigationCameraSensitivity));
-    }
+    private void OnNavigationCameraSensitivityChanged(float r) =>
+        Write(nameof(OnNavigationCameraSensitivityChanged), r, static (s, v) => s.SetNavigationCameraSensitivity(v), navigationCameraSensitivityValueText, static s => SettingsValueTexts.TwoDecimals(s.CurrentNavigationCameraSensitivity));
 
     private void OnTrafficDensityChanged(float r)
     {
         int n = (int)MathF.Round(r, MidpointRounding.ToEven);
         Service(nameof(OnTrafficDensityChanged))?.SetTrafficMaxVehicles(n);
-        SetText(trafficDensityValueText, Count(n));
+        SettingsControls.SetText(trafficDensityValueText, Count(n));
     }
 
     private void OnShadowsToggleChanged(bool b) => Service(nameof(OnShadowsToggleChanged))?.SetUseShadows(b);
@@ -388,11 +363,7 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
         Mark(tiltSchemeButton, esquema == QOV_EsquemaDeDirecao.Tilt, tiltSchemeButtonOriginalColor);
     }
 
-    private void Mark(Button? button, bool selected, Color resting)
-    {
-        var graphic = button.IsMissing() ? null : button!.TargetGraphic;
-        if (!graphic.IsMissing()) graphic!.Color = selected ? controlSchemeSelectedColor : resting;
-    }
+    private void Mark(Button? button, bool selected, Color resting) => SettingsControls.MarkSelected(button, selected, controlSchemeSelectedColor, resting);
 
     private void OnProgressiveThrottleBrakeButtonClicked()
     {
@@ -404,9 +375,8 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
 
     private void ShowProgressiveState(bool a)
     {
-        var graphic = progressiveThrottleBrakeButton.IsMissing() ? null : progressiveThrottleBrakeButton!.TargetGraphic;
-        if (!graphic.IsMissing()) graphic!.Color = a ? progressiveThrottleBrakeActiveColor : progressiveThrottleBrakeInactiveColor;
-        SetText(progressiveThrottleBrakeButtonLabelText, (a ? progressiveThrottleBrakeActiveLabel : progressiveThrottleBrakeInactiveLabel).Obter(Idioma()));
+        SettingsControls.MarkSelected(progressiveThrottleBrakeButton, a, progressiveThrottleBrakeActiveColor, progressiveThrottleBrakeInactiveColor);
+        SettingsControls.SetText(progressiveThrottleBrakeButtonLabelText, (a ? progressiveThrottleBrakeActiveLabel : progressiveThrottleBrakeInactiveLabel).Obter(Idioma()));
     }
 
     private static void OnPortugueseButtonClicked() => QOV_LanguageManager.Instance.OrNull()?.DefinirIdioma(QOV_LanguageManager.QOV_Idioma.PortuguesBrasil);
@@ -426,40 +396,36 @@ public sealed class QOV_MobileSettingsUIManager : Behaviour, IQov_HudSettingsPan
     private void AplicarRotulosDeIdioma()
     {
         var l = Idioma();
-        SetText(graphicsTabButtonLabelText, graphicsTabLabel.Obter(l));
-        SetText(controllersTabButtonLabelText, controllersTabLabel.Obter(l));
-        SetText(gameTabButtonLabelText, gameTabLabel.Obter(l));
-        SetText(soundsTabButtonLabelText, soundsTabLabel.Obter(l));
-        SetText(drawDistanceLabelText, drawDistanceLabel.Obter(l));
-        SetText(resolutionScaleLabelText, resolutionScaleLabel.Obter(l));
-        SetText(mirrorResolutionLabelText, mirrorResolutionLabel.Obter(l));
-        SetText(shadowsLabelText, shadowsLabel.Obter(l));
-        SetText(fpsCounterLabelText, fpsCounterLabel.Obter(l));
-        SetText(fpsIlimitadoLabelText, fpsIlimitadoLabel.Obter(l));
-        SetText(mapLightingSettingsHeaderText, mapLightingSettingsHeaderLabel.Obter(l));
-        SetText(sunIntensityLabelText, sunIntensityLabel.Obter(l));
-        SetText(controllersSectionHeaderText, controllersSectionHeaderLabel.Obter(l));
-        SetText(steeringSchemeButtonLabelText, steeringSchemeButtonLabel.Obter(l));
-        SetText(arrowSchemeButtonLabelText, arrowSchemeButtonLabel.Obter(l));
-        SetText(tiltSchemeButtonLabelText, tiltSchemeButtonLabel.Obter(l));
-        SetText(controlsOpacityLabelText, controlsOpacityLabel.Obter(l));
-        SetText(progressiveThrottleBrakeTitleText, progressiveThrottleBrakeTitleLabel.Obter(l));
-        SetText(maxSteeringAngleLabelText, maxSteeringAngleLabel.Obter(l));
-        SetText(steeringSensitivityLabelText, steeringSensitivityLabel.Obter(l));
-        SetText(steerReturnSpeedLabelText, steerReturnSpeedLabel.Obter(l));
-        SetText(tiltSensitivityLabelText, tiltSensitivityLabel.Obter(l));
-        SetText(cockpitCameraSensitivityLabelText, cockpitCameraSensitivityLabel.Obter(l));
-        SetText(orbitalCameraSensitivityLabelText, orbitalCameraSensitivityLabel.Obter(l));
-        SetText(navigationCameraSensitivityLabelText, navigationCameraSensitivityLabel.Obter(l));
-        SetText(cockpitCameraFollowsSteeringLabelText, cockpitCameraFollowsSteeringLabel.Obter(l));
+        SettingsControls.SetText(graphicsTabButtonLabelText, graphicsTabLabel.Obter(l));
+        SettingsControls.SetText(controllersTabButtonLabelText, controllersTabLabel.Obter(l));
+        SettingsControls.SetText(gameTabButtonLabelText, gameTabLabel.Obter(l));
+        SettingsControls.SetText(soundsTabButtonLabelText, soundsTabLabel.Obter(l));
+        SettingsControls.SetText(drawDistanceLabelText, drawDistanceLabel.Obter(l));
+        SettingsControls.SetText(resolutionScaleLabelText, resolutionScaleLabel.Obter(l));
+        SettingsControls.SetText(mirrorResolutionLabelText, mirrorResolutionLabel.Obter(l));
+        SettingsControls.SetText(shadowsLabelText, shadowsLabel.Obter(l));
+        SettingsControls.SetText(fpsCounterLabelText, fpsCounterLabel.Obter(l));
+        SettingsControls.SetText(fpsIlimitadoLabelText, fpsIlimitadoLabel.Obter(l));
+        SettingsControls.SetText(mapLightingSettingsHeaderText, mapLightingSettingsHeaderLabel.Obter(l));
+        SettingsControls.SetText(sunIntensityLabelText, sunIntensityLabel.Obter(l));
+        SettingsControls.SetText(controllersSectionHeaderText, controllersSectionHeaderLabel.Obter(l));
+        SettingsControls.SetText(steeringSchemeButtonLabelText, steeringSchemeButtonLabel.Obter(l));
+        SettingsControls.SetText(arrowSchemeButtonLabelText, arrowSchemeButtonLabel.Obter(l));
+        SettingsControls.SetText(tiltSchemeButtonLabelText, tiltSchemeButtonLabel.Obter(l));
+        SettingsControls.SetText(controlsOpacityLabelText, controlsOpacityLabel.Obter(l));
+        SettingsControls.SetText(progressiveThrottleBrakeTitleText, progressiveThrottleBrakeTitleLabel.Obter(l));
+        SettingsControls.SetText(maxSteeringAngleLabelText, maxSteeringAngleLabel.Obter(l));
+        SettingsControls.SetText(steeringSensitivityLabelText, steeringSensitivityLabel.Obter(l));
+        SettingsControls.SetText(steerReturnSpeedLabelText, steerReturnSpeedLabel.Obter(l));
+        SettingsControls.SetText(tiltSensitivityLabelText, tiltSensitivityLabel.Obter(l));
+        SettingsControls.SetText(cockpitCameraSensitivityLabelText, cockpitCameraSensitivityLabel.Obter(l));
+        SettingsControls.SetText(orbitalCameraSensitivityLabelText, orbitalCameraSensitivityLabel.Obter(l));
+        SettingsControls.SetText(navigationCameraSensitivityLabelText, navigationCameraSensitivityLabel.Obter(l));
+        SettingsControls.SetText(cockpitCameraFollowsSteeringLabelText, cockpitCameraFollowsSteeringLabel.Obter(l));
         if (Settings is { } s) ShowProgressiveState(s.CurrentUseProgressiveThrottleBrake);
-        SetText(trafficDensityLabelText, trafficDensityLabel.Obter(l));
-        SetText(languageLabelText, languageLabel.Obter(l));
-        SetText(trafficCollisionLabelText, trafficCollisionLabel.Obter(l));
+        SettingsControls.SetText(trafficDensityLabelText, trafficDensityLabel.Obter(l));
+        SettingsControls.SetText(languageLabelText, languageLabel.Obter(l));
+        SettingsControls.SetText(trafficCollisionLabelText, trafficCollisionLabel.Obter(l));
     }
 
-    private static void SetText(Text? text, string value)
-    {
-        if (!text.IsMissing()) text!.Value = value;
-    }
 }

@@ -49,6 +49,18 @@ public sealed class QOV_VehicleRescueSystem : Behaviour
     /// <summary>Metres the ray reaches below the road point.</summary>
     public float distanciaMaximaRaycast = 20f;
 
+    /// <summary>
+    /// From a road's centre line to the middle of its right-hand lane, metres (half the maps' 3.5 m lanes): the
+    /// roads' samples run down the middle of two-way roads.
+    /// </summary>
+    public float deslocamentoAteAFaixaDaDireita = 1.75f;
+
+    /// <summary>Half the longest bus's length and half its width, metres: the ground the rescued bus stands on.</summary>
+    public float meioComprimentoDoOnibus = 7.5f, meiaLarguraDoOnibus = 1.4f;
+
+    /// <summary>Least gap, metres, between the rescued bus's side and a traffic car.</summary>
+    public float folgaDoTrafego = 2f;
+
     /// <summary>Least seconds of real time between two repositionings.</summary>
     public float cooldownEntreResgates = 3f;
 
@@ -163,7 +175,7 @@ public sealed class QOV_VehicleRescueSystem : Behaviour
             return;
         }
         var root = veiculoController.Transform.Root;
-        if (!EncontrarPontoDeResgateMaisProximo(root.Position, out var ponto, out var direcao))
+        if (!EncontrarPontoNaFaixaDaDireita(root.Position, root.Forward, out var ponto, out var direcao))
         {
             Log.Error(LogTag + "TentarResgatarVeiculo abortado: nenhuma estrada foi encontrada em QOV_GpsRoadRegistry.ActiveRoads (lista vazia). Verifique se existe ao menos um QOV_GpsRoadSpline ativo na cena atual, com '_autoRegister' habilitado.");
             return;
@@ -203,6 +215,29 @@ public sealed class QOV_VehicleRescueSystem : Behaviour
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// The rescue's spot: the nearest point of a road's right-hand lane (in the sense nearest the bus's heading)
+    /// where the whole bus stands outside every stop's and the school's trigger and clear of the traffic cars.
+    /// False when no road has a segment, or no such point is left on any road.
+    /// </summary>
+    public bool EncontrarPontoNaFaixaDaDireita(Vector3 posicaoAtual, Vector3 frenteAtual, out Vector3 pontoEncontrado, out Vector3 direcaoEncontrada)
+    {
+        var keepOut = new List<Engine.Rendering.Bounds>();
+        foreach (var trigger in FindObjectsOfType<Game.Routes.QOV_MapTrigger>())
+        {
+            var c = trigger.triggerCollider.OrNull() ?? trigger.GetComponent<Collider>();
+            if (c != null) keepOut.Add(c.Bounds);
+        }
+        var traffic = new List<Vector3>();
+        foreach (var car in Game.World.Traffic.QOV_TrafficVehicleManager.VeiculosAtivos)
+            if (!car.IsMissing()) traffic.Add(car.Transform.Position);
+        var footprint = new RescueSpotSearch.Footprint(deslocamentoAteAFaixaDaDireita, meioComprimentoDoOnibus, meiaLarguraDoOnibus, folgaDoTrafego);
+        var roads = new List<IQov_GpsRoadSource>();
+        foreach (var road in QOV_GpsRoadRegistry.ActiveRoads)
+            if (road is not Component rc || !rc.IsMissing()) roads.Add(road);
+        return RescueSpotSearch.Find(roads, posicaoAtual, frenteAtual, footprint, keepOut, traffic, out pontoEncontrado, out direcaoEncontrada);
     }
 
     public static Vector3 ProjetarPontoNoSegmento(Vector3 p, Vector3 a, Vector3 b)

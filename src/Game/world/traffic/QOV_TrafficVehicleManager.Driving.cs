@@ -89,10 +89,12 @@ public sealed partial class QOV_TrafficVehicleManager
         if (PrecisaDeRemocaoImediata) return;
         AtualizarZonaDeCurva();
         AtualizarVelocidadeAlvoConformeObstaculos();
+        AtualizarUltrapassagem(dt);
         AtualizarDesvioDeObstaculoFrontal(dt);
-        AtualizarLiberacaoDeRetomadaPosDesvio();
+        AtualizarLiberacaoDeRetomadaPosDesvio(dt);
         AplicarSteering(dt);
         AplicarMotorEFreio();
+        VerificarBloqueio(dt);
         AtualizarSomDoMotor(dt);
         AtualizarSinalizacaoDeSeta(dt);
         SincronizarRodas();
@@ -298,7 +300,10 @@ public sealed partial class QOV_TrafficVehicleManager
         float a = w.LengthSquared() < 1e-12f || forward.LengthSquared() < 1e-12f ? 0f : Vec3.Angle(w, forward) * MathX.Deg2Rad;
         float side = MathF.Abs(Vector3.Dot(d, right));
         float lateral = MathF.Max(0f, side - MathF.Sin(a) * comprimentoAproximadoDoMaiorObstaculo * 0.5f);
-        if (lateral > toleranciaLateralDoPlayer) return QOV_InfoDeObstaculo.Nenhum;
+        // A passing car squeezes by an oncoming car that has stepped aside for it; the full corridor would hold
+        // both where they stand.
+        float tolerance = _ultrapassando != null && a * MathX.Rad2Deg >= anguloMinimoParaConsiderarFrontal ? FolgaLateralParaUltrapassar : toleranciaLateralDoPlayer;
+        if (lateral > tolerance) return QOV_InfoDeObstaculo.Nenhum;
         // Oncoming traffic in the other lane of a two-way road passes beside this car: counting it would stop
         // both for good, since the corridor is wider than half a 3.5 m lane.
         if (a * MathX.Rad2Deg >= anguloMinimoParaConsiderarFrontal && _splineAtual != null && !_splineAtual.IsMaoUnica
@@ -315,7 +320,7 @@ public sealed partial class QOV_TrafficVehicleManager
         EngineObject? nearest = null;
         Transform? nearestTransform = null;
         var best = QOV_InfoDeObstaculo.Nenhum;
-        if (!_playerCompartilhado.IsMissing() && BusPodeEstarNoCorredor())
+        if (!_playerCompartilhado.IsMissing() && _ultrapassando != _playerCompartilhado && BusPodeEstarNoCorredor())
         {
             var bus = _playerCompartilhado!;
             var body = _playerRigidbodyCompartilhado.OrNull();
@@ -326,7 +331,7 @@ public sealed partial class QOV_TrafficVehicleManager
         for (int i = 0; i < cars.Count; i++)
         {
             var other = cars[i];
-            if (other == this || other.IsMissing() || SigoNoCicloDeEspera(other)) continue;
+            if (other == this || other == _ultrapassando || other.IsMissing() || SigoNoCicloDeEspera(other)) continue;
             var info = AvaliarObstaculo(other.Transform.Position, other.VelocidadeLinearAtual, other.Transform.Forward);
             if (info.relevante && (!best.relevante || info.distanciaFrontal < best.distanciaFrontal))
             {
@@ -345,11 +350,13 @@ public sealed partial class QOV_TrafficVehicleManager
             _distanciaSegurancaEfetivaAtual = distanciaSegurancaMinima;
             _velocidadeAlvoKmh = cruise;
             AplicarTetoDeVelocidadeDeCurvaSeNecessario();
+            AplicarTetoDeUltrapassagem();
             return;
         }
         float safety = DistanciaDeSeguranca(best.velocidadeDeAproximacaoMs);
         _velocidadeAlvoKmh = VelocidadeAlvoPelaDistancia(cruise, best.distanciaFrontal, safety);
         AplicarTetoDeVelocidadeDeCurvaSeNecessario();
+        AplicarTetoDeUltrapassagem();
         if (_aguardandoLiberacaoAposDesvio) _velocidadeAlvoKmh = 0f;
         _obstaculoMaisProximoAtual = nearest;
         _transformDoObstaculoAtual = nearestTransform;
@@ -393,7 +400,8 @@ public sealed partial class QOV_TrafficVehicleManager
     private void AtualizarDesvioDeObstaculoFrontal(float dt)
     {
         bool frontal = false;
-        if (_obstaculoMaisProximoAtual != null && !_obstaculoMaisProximoAtual.IsMissing() && _velocidadeAlvoKmh <= 0.5f && _transformDoObstaculoAtual != null)
+        // A passing car keeps to its pass: it gave way to oncoming traffic before it pulled out.
+        if (_ultrapassando == null && _obstaculoMaisProximoAtual != null && !_obstaculoMaisProximoAtual.IsMissing() && _velocidadeAlvoKmh <= 0.5f && _transformDoObstaculoAtual != null)
             frontal = Vec3.Angle(Transform.Forward, _transformDoObstaculoAtual.Forward) >= anguloMinimoParaConsiderarFrontal;
         if (frontal)
         {
@@ -409,12 +417,16 @@ public sealed partial class QOV_TrafficVehicleManager
             _tempoParadoPorObstaculoFrontal = 0f;
             _deslocamentoLateralAlvo = 0f;
         }
-        _deslocamentoLateralAtual = MathX.MoveTowardsAtRate(_deslocamentoLateralAtual, _deslocamentoLateralAlvo, velocidadeDeTransicaoDoDesvio, dt);
+        // Pulling out to pass moves the aim faster than a sidestep: the car creeps meanwhile.
+        float rate = _ultrapassando != null ? velocidadeDeTransicaoDoDesvio * 2f : velocidadeDeTransicaoDoDesvio;
+        _deslocamentoLateralAtual = MathX.MoveTowardsAtRate(_deslocamentoLateralAtual, DeslocamentoLateralDesejado, rate, dt);
     }
 
-    private void AtualizarLiberacaoDeRetomadaPosDesvio()
+    private void AtualizarLiberacaoDeRetomadaPosDesvio(float dt)
     {
+        _tempoEmEsperaAposDesvio = _aguardandoLiberacaoAposDesvio ? _tempoEmEsperaAposDesvio + dt : 0f;
         if (!_aguardandoLiberacaoAposDesvio) return;
+        if (CedoNoImpasseFrontal()) return;
         if (_obstaculoMaisProximoAtual == null || _obstaculoMaisProximoAtual.IsMissing())
         {
             _aguardandoLiberacaoAposDesvio = false;

@@ -250,6 +250,10 @@ public sealed partial class QOV_TrafficVehicleManager
         _distanciaSegurancaEfetivaAtual = 0f;
         _velocidadeDeAproximacaoDoObstaculoAtual = 0f;
         _tempoRestanteAtordoado = 0f;
+        _ultrapassando = null;
+        _tempoParadoAtrasDeObstaculoParado = 0f;
+        _tempoBloqueado = 0f;
+        _tempoEmEsperaAposDesvio = 0f;
         _ordemDeChegada = ++_contadorDeChegadas;
         AplicarTexturaAleatoria();
         AtualizarFarois();

@@ -76,6 +76,17 @@ public sealed partial class QOV_TrafficVehicleManager : Behaviour
     public float fatorMinimoDeDesvioConcluidoParaLiberar = 0.7f;
     public float comprimentoAproximadoDoMaiorObstaculo = 10f;
     public bool desenharGizmosDeDebug = true;
+    /// <summary>Seconds a car stands behind a parked obstacle (the standing bus, a stunned car) before passing it.</summary>
+    public float tempoParadoAntesDeUltrapassar = 10f;
+    /// <summary>Offset of the aim to the left while passing, m: into the other lane of a two-way road.</summary>
+    public float deslocamentoLateralDeUltrapassagem = 3.5f;
+    /// <summary>Speed cap while passing, km/h.</summary>
+    public float velocidadeDeUltrapassagemKmh = 18f;
+    /// <summary>
+    /// Seconds a car may stand with the throttle on and nothing ahead (its body caught on something) before it is
+    /// handed back to the spawner's pool, as a car at a dead end is.
+    /// </summary>
+    public float tempoBloqueadoAntesDeRemover = 8f;
 
     // ---- class-wide ----
     private static readonly List<QOV_TrafficVehicleManager> _veiculosDeTrafegoAtivos = new();

@@ -1,0 +1,51 @@
+using Tests.Shared;
+
+namespace Game.Tests.Architecture;
+
+public class GameNamespaceOrderTests
+{
+    // Bottom first, folder by folder: the game's layers and tags, profile, bus, routes, world, interface, and the
+    // content that builds them all; inside a folder its namespaces in the order they use each other.
+    private static readonly string[] BottomFirst =
+    {
+        "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Traffic", "Game.World.Gps",
+        "Game.Interface", "Game.Interface.Kit", "Game.Interface.Widgets", "Game.Interface.Adverts", "Game.Interface.DriverChoice",
+        "Game.Interface.Menu",
+        "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Bus", "Game.Content.Pupils", "Game.Content.Routes",
+        "Game.Content.Traffic", "Game.Content.Maps", "Game.Content.Pictures", "Game.Content", "Game.Content.Bus.Cab",
+        "Game.Content.Gps", "Game.Content.Interface", "Game.Content.Scenes", "Game.Content.Menu",
+    };
+
+    // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
+    // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
+    // assembles its cab's parts, a map's scene builder reaches the boot scene, the catalogue and the
+    // mission-complete screen, and a few share pictures and sizes.
+    private static readonly string[] KnownUpward =
+    {
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusEquipmentBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusLightsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.CabInteriorBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.ExteriorEffectsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.MirrorsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.SaloonSeatsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WalkAroundPointsBuilder",
+        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WindowsBuilder",
+        "Game.Content.Gps.RescuePanelBuilder -> Game.Content.Interface.HudPanelsBuilder",
+        "Game.Content.Maps.MapMaterials -> Game.Content.Pictures.BuildingPictures",
+        "Game.Content.Maps.MapMaterials -> Game.Content.Pictures.VegetationPictures",
+        "Game.Content.Maps.MapRouteSetup -> Game.Content.ContentCatalog",
+        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Interface.MissionCompleteScreenBuilder",
+        "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
+        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
+        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
+        "Game.Content.Pictures.BusSkinPictures -> Game.Content.SkinDefinition",
+        "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
+        "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",
+    };
+
+    [Fact]
+    public void Game_namespaces_only_use_those_below_them()
+    {
+        NamespaceOrder.Check(new[] { typeof(GameLayers).Assembly }, "Game", BottomFirst, KnownUpward);
+    }
+}
