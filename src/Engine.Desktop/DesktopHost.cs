@@ -138,6 +138,7 @@ public static class DesktopHost
             var fold = UiPainter.Prepare((int)s.X, (int)s.Y);
             bool folded = renderer.RenderFrame(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), fold);
             UiPainter.PaintPrepared(folded);
+            if (SceneManager.ActivationWaitProgress is { } progress) DrawLoadProgress(progress, s);
         };
 
         var stats = options.FrameStats ? new FrameStats() : null;
@@ -196,6 +197,18 @@ public static class DesktopHost
             stats.Print(Console.Out);
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// A bar along the bottom of the window over everything else, filled as far as the scene waiting on its build
+    /// has got: the picture under it is the scene being left, which goes on while the build runs a piece a frame.
+    /// </summary>
+    private static void DrawLoadProgress(float progress, Vector2 screen)
+    {
+        const float height = 6f;
+        float margin = screen.X * 0.2f, width = screen.X - 2f * margin, y = screen.Y - height * 4f;
+        Raylib.DrawRectangle((int)margin, (int)y, (int)width, (int)height, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawRectangle((int)margin, (int)y, (int)(width * progress), (int)height, new Raylib_cs.Color(255, 200, 40, 255));
     }
 
     /// <summary>Frames that only clear the same window and swap: the floor a scene's frame time is compared with.</summary>

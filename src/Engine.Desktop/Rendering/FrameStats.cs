@@ -20,6 +20,12 @@ internal sealed class FrameStats
     private long last;
     private TimeSpan cpuAtStart;
     private int cpuFrames = -1;
+    private double maxMs;
+    // The driving view's figures: its first frame's index in frameMs, and the processor time from the end of that
+    // frame on (read once there, so the frames after it pay nothing for it).
+    private int driveStart = -1;
+    private TimeSpan cpuAtDrive;
+    private int driveCpuFrames = -1;
 
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
@@ -28,9 +34,21 @@ internal sealed class FrameStats
     public void FrameEnded(int drawCalls, long triangles)
     {
         long now = Stopwatch.GetTimestamp();
-        if (last != 0) frameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+        if (last != 0)
+        {
+            double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            frameMs.Add(ms);
+            maxMs = Math.Max(maxMs, ms);
+        }
         if (frameMs.Count == WarmUpFrames) { cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime; cpuFrames = 0; }
         else if (cpuFrames >= 0) cpuFrames++;
+        if (driveStart >= 0) driveCpuFrames++;
+        else if (FrameMarks.DrivingStarted && frameMs.Count > 0)
+        {
+            driveStart = frameMs.Count - 1;
+            cpuAtDrive = Process.GetCurrentProcess().TotalProcessorTime;
+            driveCpuFrames = 0;
+        }
         last = now;
         DrawCalls = drawCalls;
         Triangles = triangles;
@@ -40,10 +58,13 @@ internal sealed class FrameStats
 
     /// <summary>Processor time of the whole process (every rendering thread) per measured frame, read before the clear-only frames.</summary>
     private double cpuMsPerFrame;
+    private double driveCpuMsPerFrame;
 
     public void EndOfRun()
     {
-        if (cpuFrames > 0) cpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / cpuFrames;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        if (cpuFrames > 0) cpuMsPerFrame = (cpu - cpuAtStart).TotalMilliseconds / cpuFrames;
+        if (driveCpuFrames > 0) driveCpuMsPerFrame = (cpu - cpuAtDrive).TotalMilliseconds / driveCpuFrames;
     }
 
     /// <summary>The value below which <paramref name="fraction"/> of the samples from <paramref name="skip"/> on lie (nearest rank); 0 without samples.</summary>
@@ -68,5 +89,12 @@ internal sealed class FrameStats
         output.WriteLine("triangles: " + Triangles.ToString(CultureInfo.InvariantCulture));
         output.WriteLine("cpu-ms-per-frame: " + Ms(cpuMsPerFrame));
         output.WriteLine("frames: " + (frameMs.Count - skip).ToString(CultureInfo.InvariantCulture));
+        output.WriteLine("frame-ms-max: " + Ms(maxMs));
+        // Only a run that reached the driving controls has the driving view's lines.
+        if (driveStart < 0) return;
+        output.WriteLine("drive-frame-ms-median: " + Ms(Percentile(frameMs, 0.5, driveStart)));
+        output.WriteLine("drive-frame-ms-p99: " + Ms(Percentile(frameMs, 0.99, driveStart)));
+        output.WriteLine("drive-cpu-ms-per-frame: " + Ms(driveCpuMsPerFrame));
+        output.WriteLine("drive-frames: " + (frameMs.Count - driveStart).ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -35,6 +35,14 @@ public abstract partial class EngineObject
     /// </summary>
     public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        if (template.TakePrepared() is { } ready)
+        {
+            if (parent != null && !parent.IsMissing()) ready.Transform.SetParent(parent, false);
+            ready.Transform.SetPositionAndRotation(position, rotation);
+            // Switching it on wakes and enables the whole tree, as a fresh build's objects are.
+            ready.SetActive(true);
+            return ready;
+        }
         Runtime.SuspendAwake();
         SceneObject root;
         try
@@ -50,6 +58,12 @@ public abstract partial class EngineObject
     /// <summary>Builds a template under a parent, keeping the template's own local pose.</summary>
     public static SceneObject Instantiate(Template template, Transform? parent = null)
     {
+        if (template.TakePrepared() is { } ready)
+        {
+            if (parent != null && !parent.IsMissing()) ready.Transform.SetParent(parent, false);
+            ready.SetActive(true);
+            return ready;
+        }
         Runtime.SuspendAwake();
         SceneObject root;
         try

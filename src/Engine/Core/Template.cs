@@ -1,3 +1,5 @@
+using Engine.Scenes;
+
 namespace Engine;
 
 /// <summary>
@@ -16,11 +18,45 @@ public sealed class Template
 
     public string Name { get; }
 
+    // One instance built ahead by Prepare, its root switched off, waiting for the next Instantiate.
+    private SceneObject? prepared;
+
     internal SceneObject Build()
     {
         var root = build();
         if (root.IsMissing()) throw new InvalidOperationException($"template '{Name}' built nothing");
         return root;
+    }
+
+    /// <summary>
+    /// Builds the next instance now, in the scene being built, with its root switched off: the next
+    /// <see cref="EngineObject.Instantiate(Template, Transform?)"/> in that scene hands it out instead of building
+    /// then. A scene built in the background makes its heavy instances (the player's bus) meanwhile, so the frame it
+    /// comes in does not. An instance already waiting is kept.
+    /// </summary>
+    public void Prepare()
+    {
+        if (prepared is { } waiting && !waiting.IsMissing()) return;
+        Runtime.SuspendAwake();
+        try
+        {
+            prepared = Build();
+            // Switched off before the wake resumes, so nothing of it wakes until it is handed out.
+            prepared.SetActive(false);
+        }
+        finally { Runtime.ResumeAwake(); }
+    }
+
+    /// <summary>The prepared instance when it is still there in the scene new objects go to, else null; it is handed out once.</summary>
+    internal SceneObject? TakePrepared()
+    {
+        var waiting = prepared;
+        prepared = null;
+        if (waiting is null || waiting.IsMissing()) return null;
+        if (waiting.Scene == SceneManager.SceneForNewObjects()) return waiting;
+        // Left in another scene (a background build that was activated elsewhere or still staged): not this one's.
+        EngineObject.DestroyImmediate(waiting);
+        return null;
     }
 
     public override string ToString() => $"Template {Name}";

@@ -137,6 +137,25 @@ public static class SceneManager
     public static SceneLoadOperation? LoadSceneAsync(int buildIndex) =>
         buildIndex >= 0 && buildIndex < registry.Count ? LoadSceneAsync(registry[buildIndex].Name) : null;
 
+    /// <summary>
+    /// How far the build of a background load that may already activate has got, 0 to 1, while it is still being
+    /// built; null when no load waits on its build. The host shows it, so a build that outlasts the advert in front
+    /// of it is seen to progress.
+    /// </summary>
+    public static float? ActivationWaitProgress
+    {
+        get
+        {
+            for (int i = 0; i < background.Count; i++)
+            {
+                var op = background[i];
+                if (op.AllowSceneActivation && staging.TryGetValue(op, out var stage) && !stage.Built)
+                    return Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            }
+            return null;
+        }
+    }
+
     /// <summary>Moves a root object (with its children) into the persistent scene.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {
@@ -245,13 +264,7 @@ public static class SceneManager
     /// <summary>The old scene goes; the staged scene becomes the active one and its objects wake, in the order they were made.</summary>
     private static void Activate(Staging stage)
     {
-        var old = active;
-        if (old != null)
-        {
-            foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
-            old.IsLoaded = false;
-            SceneUnloaded?.Invoke(old);
-        }
+        var old = UnloadActive();
         Log.ResetOnce();
         stage.Look.Apply();
         Rendering.RenderSettings.MarkChanged();
@@ -265,16 +278,21 @@ public static class SceneManager
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
+    /// <summary>Destroys the active scene's objects and reports it unloaded; the scene that was active, if any.</summary>
+    private static Scene? UnloadActive()
+    {
+        var old = active;
+        if (old == null) return null;
+        foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
+        old.IsLoaded = false;
+        SceneUnloaded?.Invoke(old);
+        return old;
+    }
+
     private static void LoadNow(string name)
     {
         var entry = registry.First(e => e.Name == name);
-        var old = active;
-        if (old != null)
-        {
-            foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
-            old.IsLoaded = false;
-            SceneUnloaded?.Invoke(old);
-        }
+        var old = UnloadActive();
         Log.ResetOnce();
         Rendering.RenderSettings.Reset();
         var scene = new Scene(name, registry.IndexOf(entry));

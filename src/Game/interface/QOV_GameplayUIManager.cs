@@ -25,6 +25,12 @@ public sealed class QOV_GameplayUIManager : Behaviour
 
     protected override void Awake() => DontDestroyOnLoad(SceneObject);
 
+    /// <summary>
+    /// Builds the controls canvas ahead, switched off, in the scene being built: a map built behind the advert calls
+    /// it, so the frame the flyover ends in hands the canvas out instead of building it.
+    /// </summary>
+    public void PrepareControlsCanvas() => controlsCanvasPrefab?.Prepare();
+
     protected override void OnEnable() => SceneManager.SceneLoaded += OnSceneLoaded;
 
     protected override void OnDisable() => SceneManager.SceneLoaded -= OnSceneLoaded;
@@ -88,6 +94,7 @@ public sealed class QOV_GameplayUIManager : Behaviour
         }
         if (!currentControlsCanvasInstance.IsMissing()) Destroy(currentControlsCanvasInstance);
         currentControlsCanvasInstance = Instantiate(controlsCanvasPrefab);
+        FrameMarks.MarkDrivingStarted();
 
         var mobileUI = currentControlsCanvasInstance.GetComponentInChildren<QOV_MobileUIManager>();
         var settings = QOV_GameSettingsManager.Instance;

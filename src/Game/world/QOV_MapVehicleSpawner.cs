@@ -130,6 +130,20 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
 
     // ---- the bus ----
 
+    /// <summary>The catalogue index the spawn uses for a saved bus id: the first bus when the id is out of range.</summary>
+    private int BusIndexFor(int savedId) => savedId >= 0 && savedId < allBuses.Count ? savedId : 0;
+
+    /// <summary>
+    /// Builds the profile's bus ahead, switched off, for the spawn to hand out: a map built behind the advert calls
+    /// it so that the frame the map comes in does not build the bus. Nothing without a profile or a bus list.
+    /// </summary>
+    public void PrepareBusFromSave()
+    {
+        var saves = QOV_SaveManager.Instance;
+        if (saves.IsMissing() || allBuses is null || allBuses.Count == 0) return;
+        allBuses[BusIndexFor(saves!.currentSave.selectedBusID)]?.busPrefab?.Prepare();
+    }
+
     private SceneObject? SpawnBusFromSave()
     {
         if (allBuses is null || allBuses.Count == 0)
@@ -138,12 +152,9 @@ public sealed class QOV_MapVehicleSpawner : Behaviour, IQov_MapBusSpawner
             return null;
         }
         var save = QOV_SaveManager.Instance!.currentSave;
-        int index = save.selectedBusID;
-        if (index < 0 || index >= allBuses.Count)
-        {
-            Log.Warning(LogTag + string.Format(CultureInfo.InvariantCulture, "selectedBusID salvo ({0}) e invalido para a lista atual de 'allBuses'. Usando o indice 0 como fallback.", index));
-            index = 0;
-        }
+        int index = BusIndexFor(save.selectedBusID);
+        if (index != save.selectedBusID)
+            Log.Warning(LogTag + string.Format(CultureInfo.InvariantCulture, "selectedBusID salvo ({0}) e invalido para a lista atual de 'allBuses'. Usando o indice 0 como fallback.", save.selectedBusID));
         var data = allBuses[index];
         if (data is null)
         {

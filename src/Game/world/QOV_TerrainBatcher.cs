@@ -99,13 +99,18 @@ public sealed class QOV_TerrainBatcher : Behaviour
         var prototypes = data.TreePrototypes;
         var meshes = new List<Mesh>();
         var lists = new List<List<Matrix4x4>>();
+        // Each prototype's mesh, looked up once: a tile holds thousands of trees of a handful of kinds.
+        var prototypeMeshes = new Mesh?[prototypes.Length];
+        for (int p = 0; p < prototypes.Length; p++)
+        {
+            var template = prototypes[p]?.Prefab;
+            if (!template.IsMissing()) prototypeMeshes[p] = template!.GetComponentInChildren<MeshFilter>(true)?.Mesh;
+        }
         foreach (var tree in data.TreeInstances)
         {
             if ((uint)tree.PrototypeIndex >= (uint)prototypes.Length) continue;
-            var prefab = prototypes[tree.PrototypeIndex]?.Prefab;
-            if (prefab.IsMissing()) continue;
-            var filter = prefab!.GetComponentInChildren<MeshFilter>(true);
-            if (filter?.Mesh is not { } mesh) continue;
+            if (prototypeMeshes[tree.PrototypeIndex] is not { } mesh) continue;
+            var prefab = prototypes[tree.PrototypeIndex]!.Prefab!;
             var position = tree.Position * data.Size + origin;
             var m = Matrix4x4.CreateScale(tree.WidthScale, tree.HeightScale, tree.WidthScale)
                 * Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, tree.Rotation))

@@ -82,4 +82,91 @@ public class StagedLoadTests : IDisposable
         Assert.True(RenderSettings.Fog);
         Assert.Contains("t3.Awake", Recorder.Calls);
     }
+
+    private static int templateBuilds;
+
+    private static readonly Template Bus = new("Bus", () =>
+    {
+        templateBuilds++;
+        var root = new SceneObject("bus");
+        root.AddComponent(new Tile("bus"));
+        new SceneObject("wheel", root.Transform).AddComponent(new Tile("wheel"));
+        return root;
+    });
+
+    private static IEnumerable<float> MapWithBus(Scene scene)
+    {
+        new SceneObject("ground");
+        yield return 0.5f;
+        Bus.Prepare();
+        yield return 1f;
+    }
+
+    [Fact]
+    public void A_template_prepared_in_a_staged_build_sleeps_until_it_is_instantiated_there_and_is_handed_out_once()
+    {
+        templateBuilds = 0;
+        SceneManager.Register("Menu", _ => new SceneObject("menu"));
+        SceneManager.RegisterSteps("Map", MapWithBus);
+        host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Map")!;
+        op.AllowSceneActivation = false;
+        host.Step(3);
+        Assert.Equal(1, templateBuilds);
+
+        op.AllowSceneActivation = true;
+        host.Step();
+        // Built ahead and switched off: the map's activation does not wake it.
+        Assert.Equal("Map", SceneManager.ActiveScene.Name);
+        Assert.Empty(Recorder.Calls);
+
+        var first = EngineObject.Instantiate(Bus, new System.Numerics.Vector3(5, 0, 0), System.Numerics.Quaternion.Identity);
+        Assert.Equal(1, templateBuilds);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 0), first.Transform.Position);
+        Assert.Equal(new[] { "bus.Awake", "bus.OnEnable", "wheel.Awake", "wheel.OnEnable" }, Recorder.Calls);
+
+        var second = EngineObject.Instantiate(Bus);
+        Assert.Equal(2, templateBuilds);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void A_prepared_instance_of_a_build_that_was_abandoned_is_not_handed_out()
+    {
+        templateBuilds = 0;
+        SceneManager.Register("Menu", _ => new SceneObject("menu"));
+        SceneManager.RegisterSteps("Map", MapWithBus);
+        host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Map")!;
+        op.AllowSceneActivation = false;
+        host.Step(3);
+        Assert.True(SceneManager.AbandonAsyncLoad(op));
+
+        var made = EngineObject.Instantiate(Bus);
+        Assert.Equal(2, templateBuilds);
+        Assert.True(made.ActiveInHierarchy);
+        Assert.Equal("Menu", made.Scene.Name);
+    }
+
+    [Fact]
+    public void The_progress_to_show_is_there_only_while_a_load_that_may_activate_waits_on_its_build()
+    {
+        SceneManager.Register("Menu", _ => new SceneObject("menu"));
+        SceneManager.RegisterSteps("Map", Tiles);
+        host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Map")!;
+        op.AllowSceneActivation = false;
+        host.Step();
+        // Held back (the advert is up): nothing to show over it.
+        Assert.Null(SceneManager.ActivationWaitProgress);
+
+        op.AllowSceneActivation = true;
+        Assert.Equal(0.25f, SceneManager.ActivationWaitProgress!.Value, 3);
+        host.Step();
+        Assert.Equal(0.5f, SceneManager.ActivationWaitProgress!.Value, 3);
+        host.Step(3);
+        Assert.Equal("Map", SceneManager.ActiveScene.Name);
+        Assert.Null(SceneManager.ActivationWaitProgress);
+    }
 }

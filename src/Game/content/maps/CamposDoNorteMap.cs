@@ -21,6 +21,9 @@ public static class CamposDoNorteMap
 
     public static void Build(Scene scene) => new MapSceneBuilder(Plan()).Build();
 
+    /// <summary>The same build a tile or a herd at a time, which the scene manager runs behind the advert.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene) => MapSceneBuilder.BuildSteps(Plan());
+
     public static MapPlan Plan()
     {
         var p = new MapPlan(SceneName, "Campos do Norte", 2207)

@@ -83,26 +83,55 @@ public sealed class MapSceneBuilder
     /// <summary>Builds every object of the map into the active scene.</summary>
     public void Build()
     {
+        foreach (float _ in Steps()) { }
+    }
+
+    /// <summary>
+    /// Builds a plan's map piece by piece, yielding how far it has got (0 to 1) after each: a background load runs
+    /// one piece a frame, so a frame of the advert or the menu never waits for more than about a part of a terrain
+    /// tile. The shared pictures and ambient loops are made first on a worker thread while the frames go on.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(MapPlan plan)
+    {
+        var shared = MapSharedContent.Prepare();
+        while (!shared.Wait(2)) yield return 0f;
+        var builder = new MapSceneBuilder(plan);
+        yield return 0.005f;
+        foreach (float f in builder.Steps()) yield return f;
+    }
+
+    private IEnumerable<float> Steps()
+    {
         GameLayers.Define();
         // A map started on its own (the command line, a test) behaves as after the boot: its spawner, lighting,
         // route and HUD find the persistent services, made here once (they wake after the build).
         if (QOV_SaveManager.Instance == null || QOV_MissionManager.Instance == null) bootServices = BootScene.AddPersistentServices();
         var culler = new SceneObject("Map_CullDistances").AddComponent<DistanceCuller>();
         PlanLots();
+        yield return 0.01f;
         BuildLots();
+        yield return 0.02f;
         var furniture = new MapStreetFurniture(plan, network, ground, materials, dressing, culler);
         // Lamps are tile dressing: laid before the tiles are emitted.
         var lampHeads = furniture.BuildStreetLamps();
-        var tiles = new MapTileBuilder(plan, ground, materials, dressing, culler).Build(new MapTreeScatter(plan, rng, network, keepClear, yardTrees).Scatter());
+        var trees = new MapTreeScatter(plan, rng, network, keepClear, yardTrees).Scatter();
+        yield return 0.03f;
+        // The tiles are most of the work: from 3 % to 85 %.
+        var tileBuilder = new MapTileBuilder(plan, ground, materials, dressing, culler);
+        var tiles = new QOV_MapTile[tileBuilder.TilesPerSide * tileBuilder.TilesPerSide];
+        foreach (float done in tileBuilder.Build(trees, tiles)) yield return 0.03f + 0.82f * done / tiles.Length;
         new MapRoadBuilder(plan, network, materials, culler).Build();
         furniture.BuildPowerLines();
         furniture.BuildFences();
+        yield return 0.87f;
         BuildFuelStation();
         var link = MapLightingBuilder.Build(materials, lampHeads, lampLights);
         var (spawnPosition, _) = BuildSpawnAndCameras();
-        BuildServices(tiles, spawnPosition);
-        BuildMarkers(culler);
+        yield return 0.89f;
+        foreach (float f in BuildServices(tiles, spawnPosition)) yield return 0.89f + 0.03f * f;
+        foreach (float f in BuildMarkers(culler)) yield return 0.92f + 0.08f * f;
         ApplyBuiltShift(link);
+        yield return 1f;
     }
 
     // ---- lots ----
@@ -270,13 +299,13 @@ public sealed class MapSceneBuilder
         var rotation = Rotation.LookRotation(forward, Vector3.UnitY);
         spawnPose = (position, rotation);
 
-        var manager = VehicleCameraRig.Create(position, rotation);
         MapCameraBuilder.Build(position, rotation);
         return (position, rotation);
     }
 
 
-    private void BuildServices(QOV_MapTile[] tiles, Vector3 spawnPosition)
+    /// <summary>The floating origin, the streamer, the spawner, the route and the traffic; yields the fraction done.</summary>
+    private IEnumerable<float> BuildServices(QOV_MapTile[] tiles, Vector3 spawnPosition)
     {
         var origin = new SceneObject(nameof(QOV_OriginShift)).AddComponent<QOV_OriginShift>();
         origin.shiftThreshold = 3000f;
@@ -297,21 +326,31 @@ public sealed class MapSceneBuilder
         // It plays exactly as a map chosen in the menu: the profile's bus from the spawner, the shift's route.
         var missions = QOV_MissionManager.Instance ?? bootServices?.Missions
             ?? throw new InvalidOperationException("a map needs the route keeper of the boot services");
-        MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        var spawner = MapVehicleSpawnerSetup.Create(spawnPose.Position, spawnPose.Rotation);
+        yield return 0.2f;
+        // Behind the advert the profile is there: its bus is built now rather than in the frame the map comes in.
+        spawner.PrepareBusFromSave();
+        yield return 0.25f;
+        // Likewise the driving controls, which the flyover's end would otherwise build in one frame.
+        EngineObject.FindObjectOfType<Game.Interface.QOV_GameplayUIManager>()?.PrepareControlsCanvas();
+        yield return 0.3f;
         if (SchoolStop is { } school && HouseStops.Count > 0)
         {
             MapRouteSetup.Build(missions, plan.SceneName, HouseStops, school, spawnPosition);
+            yield return 0.6f;
             // The route's end: the unloading notice and the results, over the driving controls once they are made.
             var complete = Game.Content.Interface.MissionCompleteScreenBuilder.Create(null);
             complete.SceneObject.AddComponent<MissionCompleteControlsLink>().screen = complete;
             new SceneObject("Dev_NextStopKey").AddComponent<Game.Content.Scenes.NextStopDevKey>();
         }
+        yield return 0.8f;
         var traffic = TrafficSetup.Create(rural: IsRural());
         if (MapStartOptions.WatchTraffic) TrafficSetup.Watch(traffic);
     }
 
 
-    private void BuildMarkers(DistanceCuller culler)
+    /// <summary>The stops' walkable surfaces, the animals' arenas (one a step) and the ambience zones; yields the fraction done.</summary>
+    private IEnumerable<float> BuildMarkers(DistanceCuller culler)
     {
         // Walkable surfaces over every stop's yard and pavement, and the school grounds.
         var navRoot = new SceneObject("Nav_Surfaces");
@@ -330,8 +369,13 @@ public sealed class MapSceneBuilder
 
         var arenaRoot = new SceneObject("Animal_Arenas");
         int herdSeed = 1;
-        foreach (var field in plan.Fields)
-            if (field.Arena.Length > 0) MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
+        for (int i = 0; i < plan.Fields.Count; i++)
+        {
+            var field = plan.Fields[i];
+            if (field.Arena.Length == 0) continue;
+            MapArenaBuilder.Build(field, network, ground, arenaRoot.Transform, herdSeed++);
+            yield return 0.8f * (i + 1) / plan.Fields.Count;
+        }
         // A far herd is a few pixels: switched off it neither draws nor skins its meshes each frame.
         foreach (var r in arenaRoot.GetComponentsInChildren<Renderer>(true)) culler.Add(r, AnimalCullDistance);
 

@@ -37,13 +37,20 @@ internal sealed class MapTileBuilder
         this.culler = culler;
     }
 
-    /// <summary>Builds every tile, row by row, with the trees <see cref="MapTreeScatter"/> laid on each.</summary>
-    public QOV_MapTile[] Build(List<TreeInstance>[] trees)
+    /// <summary>Tiles a side of the map.</summary>
+    public int TilesPerSide => (int)MathF.Ceiling(plan.Size / plan.TileSize);
+
+    /// <summary>
+    /// Builds every tile into <paramref name="tiles"/> (<see cref="TilesPerSide"/> squared), row by row, with the
+    /// trees <see cref="MapTreeScatter"/> laid on each: half a tile at a time (its ground, then its collider and
+    /// dressing), yielding how many tiles are done.
+    /// </summary>
+    public IEnumerable<float> Build(List<TreeInstance>[] trees, QOV_MapTile[] tiles)
     {
         var tilesRoot = new SceneObject("Map_Tiles");
         var prototypes = BuildTreePrototypes();
-        int perSide = (int)MathF.Ceiling(plan.Size / plan.TileSize);
-        var tiles = new QOV_MapTile[perSide * perSide];
+        int perSide = TilesPerSide;
+        yield return 0f;
         for (int iz = 0; iz < perSide; iz++)
             for (int ix = 0; ix < perSide; ix++)
             {
@@ -56,8 +63,18 @@ internal sealed class MapTileBuilder
                 var terrain = terrainObject.AddComponent<Terrain>();
                 terrain.TerrainData = data;
                 AddGroundPatches(terrainObject, data, origin, label);
-                // The collision surface is coarser than the drawn one (10 m cells); the roads carry their own.
-                terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 2, null, "Terrain Collision " + label);
+                yield return index + 0.5f;
+                // The wheels and the body meet the ground that is drawn near them: the same 5 m cells, the same split.
+                var groundCollider = terrainObject.AddComponent<MeshCollider>();
+                groundCollider.Mesh = TerrainMesh.Build(data, 1, null, "Terrain Collision " + label);
+                // Built now, at the map's load, so the first time the streamer switches the tile on costs no grid.
+                groundCollider.PrepareGrid();
+                if (TreeTrunkColliders.Build(data, "Tree Trunks " + label) is { } trunks)
+                {
+                    var trunkCollider = new SceneObject("Tree_Trunks_" + label, terrainObject.Transform) { Layer = GameLayers.Scenery }.AddComponent<MeshCollider>();
+                    trunkCollider.Mesh = trunks;
+                    trunkCollider.PrepareGrid();
+                }
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;
@@ -71,8 +88,8 @@ internal sealed class MapTileBuilder
                     culler.Add(r, r.SharedMaterial == materials.Buildings ? MapSceneBuilder.BuildingCullDistance : r.SharedMaterial == materials.Props ? MapSceneBuilder.PropCullDistance
                         : r.SharedMaterial == materials.LampGlass ? MapSceneBuilder.LampGlassCullDistance : MapSceneBuilder.GlassCullDistance);
                 tiles[index] = new QOV_MapTile { tileName = "Tile " + label, terrainTile = terrain, tileGroup = group, terrainBatcher = batcher };
+                yield return index + 1;
             }
-        return tiles;
     }
 
     /// <summary>

@@ -23,6 +23,9 @@ public static class VilaSerranaMap
 
     public static void Build(Scene scene) => new MapSceneBuilder(Plan()).Build();
 
+    /// <summary>The same build a tile or a herd at a time, which the scene manager runs behind the advert.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene) => MapSceneBuilder.BuildSteps(Plan());
+
     public static MapPlan Plan()
     {
         var p = new MapPlan(SceneName, "Vila Serrana", 1101)

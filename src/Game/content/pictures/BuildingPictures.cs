@@ -9,10 +9,11 @@ namespace Game.Content.Pictures;
 /// </summary>
 public static class BuildingPictures
 {
-    private static (Texture2D T512, Texture2D T1024, Texture2D T2048)? made;
+    // Thread-safe: a map's build may have them painted on a worker while its frames go on.
+    private static readonly Lazy<(Texture2D T512, Texture2D T1024, Texture2D T2048)> made = new(() => (Paint(512), Paint(1024), Paint(2048)));
 
     /// <summary>The three variants, painted once per run.</summary>
-    public static (Texture2D T512, Texture2D T1024, Texture2D T2048) CreateTextures() => made ??= (Paint(512), Paint(1024), Paint(2048));
+    public static (Texture2D T512, Texture2D T1024, Texture2D T2048) CreateTextures() => made.Value;
 
     private static Texture2D Paint(int size)
     {

@@ -19,13 +19,14 @@ public static class VegetationPictures
         return material;
     }
 
-    private static (Texture2D T512, Texture2D T1024, Texture2D T2048)? made;
+    // Thread-safe: a map's build may have them painted on a worker while its frames go on.
+    private static readonly Lazy<(Texture2D T512, Texture2D T1024, Texture2D T2048)> made = new(() => Paint());
 
     /// <summary>
     /// The 512, 1024 and 2048 variants, in this order; painted once per run (5.5 million pixels in all) and
     /// then handed out again, since the pictures never change.
     /// </summary>
-    public static (Texture2D T512, Texture2D T1024, Texture2D T2048) CreateTextures() => made ??= Paint();
+    public static (Texture2D T512, Texture2D T1024, Texture2D T2048) CreateTextures() => made.Value;
 
     private static (Texture2D T512, Texture2D T1024, Texture2D T2048) Paint()
     {
