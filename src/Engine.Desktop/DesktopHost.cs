@@ -6,7 +6,6 @@ using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
