@@ -1,5 +1,3 @@
-using Engine.Scenes;
-
 namespace Engine;
 
 /// <summary>
@@ -53,7 +51,7 @@ public sealed class Template
         var waiting = prepared;
         prepared = null;
         if (waiting is null || waiting.IsMissing()) return null;
-        if (waiting.Scene == SceneManager.SceneForNewObjects()) return waiting;
+        if (waiting.InSceneForNewObjects) return waiting;
         // Left in another scene (a background build that was activated elsewhere or still staged): not this one's.
         EngineObject.DestroyImmediate(waiting);
         return null;
