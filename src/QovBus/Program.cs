@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Desktop;
-using Engine.Hosting;
 using Engine.Scenes;
 using QovBus.Benchmarks;
 

@@ -12,7 +12,7 @@ namespace TestRunning;
 public sealed class SuiteTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
 {
     // Discovery's own diagnostics (data rows that fall back to one case) stay unshown, as without this framework:
-    // diagnostic lines are switched on for the progress lines alone.
+    // diagnostic lines are switched on for the progress lines and the names of tests running over a minute alone.
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new XunitTestFrameworkDiscoverer(assemblyInfo, SourceInformationProvider, new NullMessageSink());
 

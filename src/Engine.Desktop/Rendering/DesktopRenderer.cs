@@ -796,12 +796,23 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Largest halo radius, in lamp half-diagonals, of a renderer that keeps its halos within its lamps.</summary>
+    /// <summary>Largest halo radius, in lamp sizes, of a renderer that keeps its halos within its lamps.</summary>
     internal const float WithinLampHalo = 1.4f;
 
     /// <summary>
-    /// A halo's radius, metres, for a lamp of half-diagonal <paramref name="size"/>: wider the brighter it glows and at
-    /// least 12 cm, so a small lamp far off still reads as lit; or, <paramref name="withinLamp"/>, a rim just beyond the lamp.
+    /// The size a halo is measured from, metres: a lamp's half-diagonal; or, kept within its lamp, the middle of its
+    /// three half-extents, so that a long strip of light in a ceiling counts by its width and not by its length.
+    /// </summary>
+    internal static float HaloSize(Vector3 extents, bool withinLamp)
+    {
+        if (!withinLamp) return extents.Length();
+        float a = extents.X, b = extents.Y, c = extents.Z;
+        return MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+    }
+
+    /// <summary>
+    /// A halo's radius, metres, for a lamp of <paramref name="size"/> (<see cref="HaloSize"/>): wider the brighter it glows
+    /// and at least 12 cm, so a small lamp far off still reads as lit; or, <paramref name="withinLamp"/>, a rim about the lamp.
     /// </summary>
     internal static float HaloRadius(float size, float strength, bool withinLamp)
     {
@@ -812,7 +823,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     /// <summary>One soft halo around a lamp's world box, a little in front of it so its own faces do not cut it.</summary>
     private void DrawHalo(in Bounds lamp, float strength, Vector3 color, bool withinLamp)
     {
-        float size = lamp.Extents.Length();
+        float size = HaloSize(lamp.Extents, withinLamp);
         float radius = HaloRadius(size, strength, withinLamp);
         var toCamera = passCameraPosition - lamp.Center;
         float d = toCamera.Length();

@@ -43,6 +43,17 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(Vector3 scale, in JVector offset, in JMatrix rotation, List<RigidBodyShape> into)
     {
+        EnsureGrid(scale);
+    }
+
+    /// <summary>
+    /// Builds the triangle grid now, at the transform's present scale, so that the first time the collider enters
+    /// the world (a streamed tile switched on) does not pay for it; a map's build calls it for its static meshes.
+    /// </summary>
+    public void PrepareGrid() => EnsureGrid(Transform.LossyScale);
+
+    private void EnsureGrid(Vector3 scale)
+    {
         // The grid is kept while the mesh and scale stay the same, so a tile switched off and on again is cheap.
         if (mesh is null)
         {

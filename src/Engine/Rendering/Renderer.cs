@@ -64,9 +64,10 @@ public abstract class Renderer : Behaviour
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>
-    /// Keeps the halo around each of the renderer's lamps that glow brighter than white to a small rim beyond the
-    /// lamp itself, instead of one that grows with its brightness: for lamps seen from close by, such as the warning
-    /// lamps of an instrument panel, whose halo at its usual size would cover the panel and the view.
+    /// Keeps the halo around each of the renderer's lamps that glow brighter than white to a small rim about the lamp
+    /// itself, measured by the lamp's width, instead of one that grows with its brightness and its length: for lamps
+    /// seen from close by, such as the warning lamps of an instrument panel, and for long strips of light, whose halo
+    /// at its usual size would cover the panel, the view or the whole vehicle.
     /// </summary>
     public bool HaloWithinLamp { get; set; }
 

@@ -264,13 +264,7 @@ public static class SceneManager
     /// <summary>The old scene goes; the staged scene becomes the active one and its objects wake, in the order they were made.</summary>
     private static void Activate(Staging stage)
     {
-        var old = active;
-        if (old != null)
-        {
-            foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
-            old.IsLoaded = false;
-            SceneUnloaded?.Invoke(old);
-        }
+        var old = UnloadActive();
         Log.ResetOnce();
         stage.Look.Apply();
         Rendering.RenderSettings.MarkChanged();
@@ -284,16 +278,21 @@ public static class SceneManager
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
     }
 
+    /// <summary>Destroys the active scene's objects and reports it unloaded; the scene that was active, if any.</summary>
+    private static Scene? UnloadActive()
+    {
+        var old = active;
+        if (old == null) return null;
+        foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
+        old.IsLoaded = false;
+        SceneUnloaded?.Invoke(old);
+        return old;
+    }
+
     private static void LoadNow(string name)
     {
         var entry = registry.First(e => e.Name == name);
-        var old = active;
-        if (old != null)
-        {
-            foreach (var root in old.Roots.ToArray()) Runtime.DestroyNow(root);
-            old.IsLoaded = false;
-            SceneUnloaded?.Invoke(old);
-        }
+        var old = UnloadActive();
         Log.ResetOnce();
         Rendering.RenderSettings.Reset();
         var scene = new Scene(name, registry.IndexOf(entry));

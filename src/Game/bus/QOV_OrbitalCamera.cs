@@ -243,6 +243,17 @@ public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTar
         return exit + distanciaPadraoDoColisor;
     }
 
+    /// <summary>
+    /// The nearest the camera may come along <paramref name="back"/>: just outside the bus's collision box (by the
+    /// hit offset), so no zoom puts it through the roof or a wall into the saloon; 0 without a box.
+    /// </summary>
+    private float OutsideBusBox(Vector3 back)
+    {
+        if (busCollider.IsMissing()) return 0f;
+        var b = busCollider!.Bounds;
+        return DistanciaDeSaidaDoAABB(smoothedTargetPosition, back, b.Min, b.Max) + collisionOffset;
+    }
+
     /// <summary>Distance along <paramref name="u"/> from <paramref name="origin"/> to where it leaves the box (slab method), at least 0.</summary>
     public static float DistanciaDeSaidaDoAABB(Vector3 origin, Vector3 u, Vector3 min, Vector3 max)
     {
@@ -319,7 +330,8 @@ public sealed class QOV_OrbitalCamera : Behaviour, Game.Profile.IQov_SettingsTar
         currentDistance = MathX.LerpByRate(currentDistance, targetDistance, zoomSmoothSpeed, dt);
 
         var q = Rotation.Euler(y, x, 0f);
-        var wanted = smoothedTargetPosition + q.Rotate(new Vector3(0f, 0f, -currentDistance));
+        var back = q.Rotate(new Vector3(0f, 0f, -1f));
+        var wanted = smoothedTargetPosition + back * MathF.Max(currentDistance, OutsideBusBox(back));
         var toCamera = wanted - smoothedTargetPosition;
         float length = toCamera.Length();
         if (length > 0.01f)

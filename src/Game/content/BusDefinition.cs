@@ -1,3 +1,5 @@
+using Game.Content.Bus;
+
 namespace Game.Content;
 
 /// <summary>

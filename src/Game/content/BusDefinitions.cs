@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Game.Content.Bus;
 using Game.Interface.Kit;
 
 namespace Game.Content;

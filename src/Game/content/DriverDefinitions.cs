@@ -19,7 +19,7 @@ public static class DriverDefinitions
         DriverID: 1, Name: "Ana", UnlockLevel: 1,
         Look: new ContentPictures.PortraitLook(
             Skin: new Color32(236, 196, 164), Hair: new Color32(110, 62, 30), Shirt: new Color32(20, 140, 130),
-            Backdrop: new Color32(150, 90, 140), LongHair: true, Cap: false, Moustache: false));
+            Backdrop: new Color32(150, 90, 140), LongHair: true, Cap: false, Moustache: false)) { Height = 1.65f, Build = 0.86f };
 
     public static readonly DriverDefinition Jorge = new(
         DriverID: 2, Name: "Jorge", UnlockLevel: 5,
@@ -31,7 +31,7 @@ public static class DriverDefinitions
         DriverID: 3, Name: "Lúcia", UnlockLevel: 10,
         Look: new ContentPictures.PortraitLook(
             Skin: new Color32(214, 164, 120), Hair: new Color32(180, 180, 184), Shirt: new Color32(120, 60, 150),
-            Backdrop: new Color32(170, 120, 60), LongHair: true, Cap: false, Moustache: false));
+            Backdrop: new Color32(170, 120, 60), LongHair: true, Cap: false, Moustache: false)) { Height = 1.62f, Build = 0.9f };
 
     public static readonly DriverDefinition[] All = { Carlos, Ana, Jorge, Lucia };
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Rendering;
@@ -18,8 +19,6 @@ public static class DriverTemplates
     public const string IsFocusedParameter = "IsFocused";
     public const string SelectParameter = "Select";
 
-    /// <summary>Standing height of an adult driver, metres.</summary>
-    private const float DriverHeight = 1.74f;
     private static readonly Color Trousers = new(0.16f, 0.18f, 0.24f);
 
     public static Template For(DriverDefinition definition) => new($"QOV_Driver_{definition.DriverID}", () => Build(definition));
@@ -32,23 +31,39 @@ public static class DriverTemplates
         var look = definition.Look;
         var options = new HumanoidOptions
         {
-            Height = DriverHeight,
+            Height = definition.Height,
+            Build = definition.Build,
+            LongHair = look.LongHair,
             SkinColor = ToColor(look.Skin),
             HairColor = ToColor(look.Hair),
             ShirtColor = ToColor(look.Shirt),
             TrousersColor = Trousers,
         };
         var root = HumanoidBuilder.Build($"QOV_Motorista_{definition.DriverID}", options);
+        if (look.LongHair) AddShoulderLengthHair(root, options);
         root.AddComponent<QOV_DriverIdentifier>().uniqueDriverID = UniqueId(definition.DriverID);
         root.AddComponent<QOV_DriverIKController>();
         var setup = root.AddComponent<QOV_DriverSetup>();
         setup.driverData = ContentCatalog.FindDriver(definition.DriverID);
-        root.GetComponent<Animator>()!.RuntimeAnimatorController = Controller(options.HipsHeight);
+        root.GetComponent<Animator>()!.RuntimeAnimatorController = Controller(options.HipsHeight, options.Height);
         SetLayer(root, GameLayers.Driver);
         return root;
     }
 
-    private static AnimatorController Controller(float hipsHeight)
+    /// <summary>
+    /// Hair falling behind the head to the shoulders, as the portrait shows it: the rig's long hair reaches the nape
+    /// only. A rigid piece on the head bone, so it turns and nods with the head.
+    /// </summary>
+    private static void AddShoulderLengthHair(SceneObject root, HumanoidOptions options)
+    {
+        var head = root.Transform.FindDeep(HumanoidBuilder.BoneName(HumanBodyBones.Head));
+        if (head is null) return;
+        float s = options.Height / 1.75f;
+        var hair = Material.CreateLit(options.HairColor, "Driver Hair");
+        MeshObjects.Create("Shoulder Hair", MeshBuilder.CreateBox(new Vector3(0.23f * s, 0.27f * s, 0.07f * s)), hair, head, new Vector3(0f, 0.06f * s, -0.1f * s));
+    }
+
+    private static AnimatorController Controller(float hipsHeight, float height)
     {
         var c = new AnimatorController("Driver");
         c.AddParameter(DriverInBusParameter, AnimatorControllerParameterType.Bool);
@@ -57,7 +72,7 @@ public static class DriverTemplates
         var idle = c.AddState("Idle", HumanoidClips.Idle(hipsHeight));
         var greet = c.AddState("Greet", Greet(hipsHeight));
         var walk = c.AddState("Walk", HumanoidClips.Walk(hipsHeight));
-        var sit = c.AddState("Sit", HumanoidClips.Sit(hipsHeight, DriverHeight));
+        var sit = c.AddState("Sit", HumanoidClips.Sit(hipsHeight, height));
         c.DefaultState = idle;
         c.AddAnyStateTransition(sit).AddCondition(AnimatorConditionMode.If, 0f, DriverInBusParameter);
         sit.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, DriverInBusParameter);
@@ -82,9 +97,11 @@ public static class DriverTemplates
         return clip;
     }
 
-    // Degrees about the arm's forward axis: the upper arm out and up, the forearm upright from it.
-    private const float GreetArmRaise = -130f;
-    private const float GreetForearm = 35f;
+    // Degrees about the arm's forward axis: the upper arm out to the right side and up (a positive turn swings the
+    // right arm away from the body; a negative one brought it across the face), the forearm swinging about upright
+    // from it, never past the vertical far enough to reach the head.
+    private const float GreetArmRaise = 130f;
+    private const float GreetForearm = 40f;
 
     private static Color ToColor(Color32 c) => Color.FromBytes(c.R, c.G, c.B);
 

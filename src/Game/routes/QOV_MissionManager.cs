@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Game.Bus;
 using Game.Profile;
 
 namespace Game.Routes;

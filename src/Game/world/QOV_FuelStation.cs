@@ -5,7 +5,6 @@ using Engine;
 using Engine.Audio;
 using Engine.Physics;
 using Game.Bus;
-using Game.Interface;
 
 namespace Game.World;
 

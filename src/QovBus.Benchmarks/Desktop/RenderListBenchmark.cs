@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine;
+using Engine.Desktop.Rendering;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine;
-using Engine.Desktop;
-using Engine.Desktop.Rendering;
 
 namespace QovBus.Benchmarks;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 using Engine.Hosting;
 using Engine.Particles;
 using Engine.Rendering;
-using Engine;
-using Engine.Animation;
 
 namespace QovBus.Benchmarks;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Audio.Synthesis;
-using Engine.Hosting;
 using Engine;
 using Engine.Audio;
+using Engine.Audio.Synthesis;
+using Engine.Hosting;
 
 namespace QovBus.Benchmarks;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Engine.Hosting;
 using Engine;
+using Engine.Hosting;
 
 namespace QovBus.Benchmarks;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine;
 using Engine.Hosting;
 using Engine.Mathematics;
-using Engine.Rendering;
-using Engine;
 using Engine.Navigation;
+using Engine.Rendering;
 
 namespace QovBus.Benchmarks;
 

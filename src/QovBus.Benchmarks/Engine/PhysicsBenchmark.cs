@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Engine;
-using Engine.Physics;
 
 namespace QovBus.Benchmarks;
 

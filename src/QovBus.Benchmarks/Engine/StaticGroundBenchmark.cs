@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Hosting;
-using Engine.Rendering;
 using Engine;
+using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace QovBus.Benchmarks;
 

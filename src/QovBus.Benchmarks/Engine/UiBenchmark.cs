@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
-using Engine;
 using Engine.UI;
 
 namespace QovBus.Benchmarks;

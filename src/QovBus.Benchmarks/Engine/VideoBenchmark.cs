@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Engine.Hosting;
 using Engine.Rendering;
-using Engine;
 using Engine.Video;
 
 namespace QovBus.Benchmarks;

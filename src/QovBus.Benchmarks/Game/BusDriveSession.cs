@@ -3,7 +3,6 @@ using Engine;
 using Engine.Hosting;
 using Game;
 using Game.Bus;
-using Game.Content;
 using Game.Content.Bus;
 
 namespace QovBus.Benchmarks;

@@ -1,11 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Engine;
-using Engine.Hosting;
-using Game.Bus;
 using Game.Content;
-using Game;
 using Game.Content.Bus;
 
 namespace QovBus.Benchmarks;
@@ -86,6 +83,13 @@ public static class DriveBenchmark
         }
 
         report.Figure("sim-realtime-factor", simulated / Math.Max(1e-9, wall.Elapsed.TotalSeconds), "0.0");
+
+        float threshold = BusStabilityProbe.RolloverThresholdG(template, out bool lifted);
+        // Without a wheel lifting, the figure is the most the tyres held before sliding: the bus tips above it, if ever.
+        report.Figure("rollover-threshold-g", (lifted ? "" : ">") + threshold.ToString("0.00", CultureInfo.InvariantCulture));
+        var strikes = BusStabilityProbe.KerbTable(template);
+        report.Figure("kerb-rolls", strikes.Count(k => k.Rolled));
+        report.Figure("kerb-worst-roll-deg", strikes.Max(k => k.WorstRollDegrees), "0.0");
     }
 
     private static Template template = SchoolBusTemplate.Template;

@@ -2,13 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
-using Engine.Scenes;
 using Engine.UI;
+using Game;
+using Game.Content.Gps;
 using Game.Content.Maps;
 using Game.World.Gps;
-using Game;
-using Game.Content;
-using Game.Content.Gps;
 
 namespace QovBus.Benchmarks;
 

@@ -5,13 +5,12 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Physics;
 using Engine.UI;
+using Game;
 using Game.Content.Bus;
+using Game.Content.Interface;
 using Game.Content.Scenes;
 using Game.Interface;
 using Game.Profile;
-using Game;
-using Game.Content;
-using Game.Content.Interface;
 
 namespace QovBus.Benchmarks;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Game;
-using Game.Content;
 using Game.Content.Maps;
 
 namespace QovBus.Benchmarks;

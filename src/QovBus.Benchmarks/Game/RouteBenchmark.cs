@@ -1,10 +1,7 @@
 using System.Diagnostics;
-using Engine.Hosting;
+using Game.Content;
 using Game.Content.Maps;
 using Game.Routes;
-using Game;
-using Game.Content;
-using Game.Content.Routes;
 
 namespace QovBus.Benchmarks;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Game.Content.Maps;
-using Game;
-using Game.Content;
 using Game.Content.Routes;
 
 namespace QovBus.Benchmarks;

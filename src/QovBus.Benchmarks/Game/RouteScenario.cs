@@ -6,16 +6,15 @@ using Engine.Input;
 using Engine.Adverts;
 using Engine.Physics;
 using Engine.Scenes;
+using Game;
 using Game.Bus;
+using Game.Content;
 using Game.Content.Menu;
 using Game.Interface;
 using Game.Interface.Menu;
 using Game.Profile;
 using Game.Routes;
 using Game.World;
-using Game;
-using Game.Content;
-using Game.Content.Routes;
 
 namespace QovBus.Benchmarks;
 

@@ -3,11 +3,9 @@ using Engine;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scenes;
+using Game;
 using Game.Content.Maps;
 using Game.World.Traffic;
-using Game;
-using Game.Content;
-using Game.Content.Traffic;
 
 namespace QovBus.Benchmarks;
 

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Engine;
-using Engine.Hosting;
 
 namespace QovBus.Benchmarks;
 

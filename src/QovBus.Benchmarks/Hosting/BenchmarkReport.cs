@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Hosting;
 namespace QovBus.Benchmarks;
 
 /// <summary>

@@ -16,4 +16,17 @@ public class HaloRadiusTests
         Assert.InRange(radius, atLeast, atMost + 1e-4f);
         if (withinLamp) Assert.True(radius > size, "the rim still shows beyond the lamp");
     }
+
+    [Theory]
+    // A ceiling strip 7.4 m long and 12 cm wide, a round lens, and a headlamp that keeps its usual halo.
+    [InlineData(0.06f, 0.016f, 3.7f, true, 0.06f)]
+    [InlineData(0.011f, 0.0084f, 0.007f, true, 0.0084f)]
+    [InlineData(0.11f, 0.11f, 0f, false, 0.1556f)]
+    public void A_lamp_kept_within_itself_is_measured_by_its_width_not_its_length(float x, float y, float z, bool withinLamp, float size)
+    {
+        float measured = DesktopRenderer.HaloSize(new System.Numerics.Vector3(x, y, z), withinLamp);
+        Assert.Equal(size, measured, 3);
+        // The strip's halo stays a hand's width across, not the 4 m one its length would give.
+        Assert.True(DesktopRenderer.HaloRadius(measured, 0.5f, withinLamp) < (withinLamp ? 0.1f : 4f));
+    }
 }

@@ -42,6 +42,9 @@ public class StartupTests : IDisposable
         yield return new object[] { new[] { "--scene", "BusTestTrack", "--bus", "99" }, 2, "--bus 99:" };
         yield return new object[] { new[] { "--scene", "BusTestTrack", "--camera", "abc" }, 2, "--camera abc:" };
         yield return new object[] { new[] { "--scene", "BusTestTrack", "--showcase", "maybe" }, 2, "--showcase maybe: on or off" };
+        yield return new object[] { new[] { "--scene", "BusTestTrack", "--continue-at", "10" }, 2, "--continue-at is taken by --bench route only" };
+        yield return new object[] { new[] { "--bench", "route", "--continue-at", "10" }, 2, "is not a map" };
+        yield return new object[] { new[] { "--bench", "route", "--scene", "Map_VilaSerrana_QOV", "--continue-at", "soon" }, 2, "--continue-at soon:" };
     }
 
     [Theory]

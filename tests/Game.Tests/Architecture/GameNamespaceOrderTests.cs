@@ -11,15 +11,15 @@ public class GameNamespaceOrderTests
         "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Traffic", "Game.World.Gps",
         "Game.Interface", "Game.Interface.Kit", "Game.Interface.Widgets", "Game.Interface.Adverts", "Game.Interface.DriverChoice",
         "Game.Interface.Menu",
-        "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Bus", "Game.Content.Pupils", "Game.Content.Routes",
-        "Game.Content.Traffic", "Game.Content.Maps", "Game.Content.Pictures", "Game.Content", "Game.Content.Bus.Cab",
-        "Game.Content.Gps", "Game.Content.Interface", "Game.Content.Scenes", "Game.Content.Menu",
+        "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Bus", "Game.Content.Gps", "Game.Content.Pictures",
+        "Game.Content.Interface", "Game.Content.Pupils", "Game.Content.Routes", "Game.Content.Traffic", "Game.Content.Maps",
+        "Game.Content", "Game.Content.Bus.Cab", "Game.Content.Scenes", "Game.Content.Menu",
     };
 
     // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
     // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
-    // assembles its cab's parts, a map's scene builder reaches the boot scene, the catalogue and the
-    // mission-complete screen, and a few share pictures and sizes.
+    // assembles its cab's parts, a map's scene builder reaches the boot scene, its developer key and the
+    // catalogue's spawner, a map finds its record in the catalogue, and the rescue panel takes the pause card's size.
     private static readonly string[] KnownUpward =
     {
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusEquipmentBuilder",
@@ -31,14 +31,10 @@ public class GameNamespaceOrderTests
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WalkAroundPointsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WindowsBuilder",
         "Game.Content.Gps.RescuePanelBuilder -> Game.Content.Interface.HudPanelsBuilder",
-        "Game.Content.Maps.MapMaterials -> Game.Content.Pictures.BuildingPictures",
-        "Game.Content.Maps.MapMaterials -> Game.Content.Pictures.VegetationPictures",
         "Game.Content.Maps.MapRouteSetup -> Game.Content.ContentCatalog",
-        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Interface.MissionCompleteScreenBuilder",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
-        "Game.Content.Pictures.BusSkinPictures -> Game.Content.SkinDefinition",
         "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
         "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",
     };

@@ -53,6 +53,9 @@ public class CockpitTests : IDisposable
         var cab = bus.Transform.FindDeep(CabInteriorBuilder.CabName)!;
         Assert.All(cab.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
         Assert.All(batches.Where(r => r.SharedMaterial!.Name.StartsWith("Cab ", StringComparison.Ordinal)), r => Assert.True(r.HaloWithinLamp, r.SceneObject.Name));
+        // So do the saloon's lamp strips, which as one halo the length of the saloon covered the whole bus at night.
+        foreach (var name in new[] { "Lamp_Cabin", "Lamp_Driver" })
+            Assert.True(bus.Transform.FindDeep(name)!.SceneObject.GetComponent<MeshRenderer>()!.HaloWithinLamp, name);
     }
 
     [Fact]

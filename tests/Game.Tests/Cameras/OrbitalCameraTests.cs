@@ -172,6 +172,24 @@ public class OrbitalCameraTests : IDisposable
         Assert.Equal(orbit.currentDistance, gap, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 0f)]
+    [InlineData(30f, 70f)]
+    public void Zoomed_all_the_way_in_the_camera_stays_outside_the_bus_box(float yaw, float pitch)
+    {
+        var (bus, orbit) = Rig();
+        orbit.x = yaw;
+        orbit.y = pitch;
+        host.Driver.Scroll(40f);
+        host.Step(60);
+        Assert.Equal(2f, orbit.targetDistance);
+        var box = bus.GetComponentInChildren<BoxCollider>()!.Bounds;
+        var p = orbit.Transform.Position;
+        bool inside = p.X > box.Min.X && p.X < box.Max.X && p.Y > box.Min.Y && p.Y < box.Max.Y && p.Z > box.Min.Z && p.Z < box.Max.Z;
+        Assert.False(inside, $"camera at {p} inside the box {box.Min}..{box.Max}");
+    }
+
     [Fact]
     public void A_wall_between_bus_and_camera_pulls_the_camera_in_front_of_it()
     {

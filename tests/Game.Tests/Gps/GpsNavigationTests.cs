@@ -89,6 +89,31 @@ public class GpsNavigationTests
     }
 
     [Fact]
+    public void A_stop_reached_from_its_far_side_is_led_to_round_the_block_so_the_bus_arrives_in_its_own_lane()
+    {
+        using var host = new HeadlessHost();
+        // A block: up the west side, along the north, down the east, back along the south.
+        FakeRoad.Line(V(0, 0), V(0, 100), 11);
+        FakeRoad.Line(V(0, 100), V(100, 100), 11);
+        FakeRoad.Line(V(100, 100), V(100, 0), 11);
+        FakeRoad.Line(V(100, 0), V(0, 0), 11);
+        FakeRoad.Line(V(0, 100), V(-50, 100), 11);
+        var graph = new QOV_GpsRoadGraph(3f);
+        var bus = graph.FindNearestNode(V(0, 80));
+        var stop = graph.FindNearestNode(V(0, 50));
+        // The stop faces north; the bus stands north of it, so the short way would come down on it southwards.
+        static bool At(Vector3 p, Vector3 q) => Vector3.Distance(p, q) < 1e-3f;
+        Assert.True(At(graph.FindPath(bus, stop)!.Points[^2], V(0, 60)));
+        var path = graph.FindPathArrivingAlong(bus, stop, Vector3.UnitZ)!;
+        Assert.True(At(path.Points[^2], V(0, 40)), $"{path.Points[^2]}");
+        Assert.Single(path.Points, p => At(p, V(0, 50)));
+        Assert.True(At(path.Points[^1], V(0, 50)));
+        Assert.Equal(370f, path.TotalDistance, 1);
+        // A stop at a road's dead end has nothing behind it for a bus coming from there: no such way.
+        Assert.Null(graph.FindPathArrivingAlong(bus, graph.FindNearestNode(V(-50, 100)), Vector3.UnitX));
+    }
+
+    [Fact]
     public void An_unreachable_school_is_reported_once_and_gives_no_path()
     {
         using var rig = new Rig();

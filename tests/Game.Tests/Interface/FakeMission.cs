@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Interface;
 using Game.Profile;
 using Game.Routes;
 

@@ -152,7 +152,8 @@ public class MapContentTests
         var tangent = road.Road.GetComponent<SplineContainer>()!.EvaluateTangent(0, road.T);
         Assert.True(MathF.Abs(Vector3.Dot(tangent, spawn.Transform.Forward)) > 0.98f);
 
-        var cameras = EngineObject.FindObjectOfType<QOV_CameraManager>()!;
+        // One driving rig: a second would fight the first over which camera is live.
+        var cameras = Assert.Single(EngineObject.FindObjectsOfType<QOV_CameraManager>());
         Assert.NotNull(cameras.cameras.Single(c => c.ordem == 1).cameraComponent!.GetComponent<QOV_OrbitalCamera>());
         for (int i = 0; i < 5; i++) Assert.NotNull(SceneObject.Find("Map_Cinematic/Point_Path_Cine_" + i));
         var flyover = EngineObject.FindObjectOfType<Game.Interface.QOV_MapIntroCinematic>()!;

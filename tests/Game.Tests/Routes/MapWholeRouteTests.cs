@@ -1,6 +1,5 @@
 using Game.Content;
 using Game.Content.Maps;
-using Game.Content.Routes;
 using Game.Routes;
 using QovBus.Benchmarks;
 using TestRunning;
@@ -10,15 +9,16 @@ namespace Game.Tests.Routes;
 
 /// <summary>
 /// Each map's route of each shift driven whole by the keyboard in the standard 12 m bus, over the map's own roads
-/// and junctions (a long run each: some kilometres and every stop).
+/// and junctions (a long run each: some kilometres and every stop). Each case runs in a process of its own, side by
+/// side with the others and the rest of the suite.
 /// </summary>
+[OwnProcess]
 public class MapWholeRouteTests(ITestOutputHelper output)
 {
     /// <summary>Simulated seconds a route may take: the longest runs under half an hour.</summary>
     private const float Limit = 2400f;
 
     [Theory]
-    [OwnProcess]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Afternoon)]
     [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Night)]

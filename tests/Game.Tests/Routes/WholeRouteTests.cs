@@ -1,5 +1,4 @@
 using Engine;
-using Game.Content.Routes;
 using Game.Profile;
 using QovBus.Benchmarks;
 using Xunit.Abstractions;

@@ -8,13 +8,20 @@ namespace Game.Tests.Settings;
 
 public class BootSettingsTests
 {
-    [Fact]
-    public void The_boot_scene_holds_the_settings_service_with_its_vegetation_material()
+    /// <summary>A headless host that has loaded the boot scene and run its first frame.</summary>
+    private static HeadlessHost StartBoot()
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         Engine.Scenes.SceneManager.Register(BootScene.Name, BootScene.Build);
         host.LoadScene(BootScene.Name);
         host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_boot_scene_holds_the_settings_service_with_its_vegetation_material()
+    {
+        using var host = StartBoot();
 
         var settings = QOV_GameSettingsManager.Instance!;
         var material = settings.vegetationSharedMaterial!;
@@ -39,10 +46,7 @@ public class BootSettingsTests
     [Fact]
     public void The_boot_scene_applies_each_setting_once_and_a_service_made_outside_a_load_applies_at_its_start()
     {
-        using var host = new HeadlessHost();
-        Engine.Scenes.SceneManager.Register(BootScene.Name, BootScene.Build);
-        host.LoadScene(BootScene.Name);
-        host.Step();
+        using var host = StartBoot();
         host.Step();
         foreach (var line in new[] { "Resolution Scale (", "Vegetation Max Texture Resolution (", "FPS Ilimitado (" })
             Assert.Equal(1, host.LogLines.Count(LogLevel.Information, "[QOV_GameSettingsManager] " + line));

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Audio;
 using Engine.Hosting;
 using Game.Bus;
-using Game.Content.Bus;
 using Game.Content.Sound;
 using QovBus.Benchmarks;
 

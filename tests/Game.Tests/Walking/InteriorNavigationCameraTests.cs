@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.Bus;
 
 namespace Game.Tests.Walking;
@@ -90,8 +92,10 @@ public class InteriorNavigationCameraTests : IDisposable
     [Fact]
     public void Walking_into_a_wall_stops_on_it_and_the_way_back_is_as_long_except_at_outside_points()
     {
-        cam.interiorMin = new Vector3(-1f, -1f, -1f);
-        cam.interiorMax = new Vector3(1f, 1f, 1f);
+        var volume = new SceneObject("Interior", bus.Transform).AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2f, 2f, 2f);
+        volume.QueryOnly = true;
+        cam.ConfigurarColisorInterior(volume);
         cam.SetCaminhandoParaFrente(true);
         cam.AtualizarCaminhada(2f);
         cam.AplicarPoseDeRepousoImediatamente();
@@ -104,5 +108,43 @@ public class InteriorNavigationCameraTests : IDisposable
 
         cam.IrParaPonto(Point("Outside", new Vector3(0f, 0f, 3f), Quaternion.Identity), true, true);
         Assert.Equal(3f, cam.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void On_the_real_bus_walking_from_the_drivers_eye_into_the_dashboard_stops_behind_it()
+    {
+        var d = Game.Content.Bus.BusDimensions.Standard;
+        var busObject = EngineObject.Instantiate(Game.Content.Bus.SchoolBusTemplate.Template, Vector3.Zero, Quaternion.Identity);
+        var nav = busObject.GetComponent<QOV_BusInteriorNavigation>()!;
+        host.Step();
+        var eye = new SceneObject("Eye", busObject.Transform).Transform;
+        eye.SetLocalPositionAndRotation(d.CockpitEye, Quaternion.Identity);
+        cam.ConfigurarAncoragem(busObject.Transform, eye);
+        cam.ConfigurarColisorInterior(nav.colisorInterior);
+        cam.SetCaminhandoParaFrente(true);
+        cam.AtualizarCaminhada(3f);
+        cam.AplicarPoseDeRepousoImediatamente();
+        // The dashboard reaches half a metre back from the windscreen's foot; the view stays behind it, over the seat.
+        float z = busObject.Transform.InverseTransformPoint(cam.Transform.Position).Z;
+        Assert.InRange(z, d.CockpitEye.Z, d.WindshieldZ - 0.5f);
+        Assert.True(z > d.CockpitEye.Z + 0.1f, "the view did not walk at all");
+    }
+
+    [Fact]
+    public void The_driver_layer_leaves_the_culling_mask_and_a_missing_layer_is_warned_of()
+    {
+        GameLayers.Define();
+        var o = new SceneObject("Walking 2");
+        var camera = o.AddComponent<Camera>();
+        var walking = o.AddComponent<QOV_InteriorNavigationCamera>();
+        Assert.Equal(0, camera.CullingMask & (1 << GameLayers.Driver));
+        Assert.NotEqual(0, camera.CullingMask & (1 << GameLayers.Bus));
+
+        camera.CullingMask = Layers.Everything;
+        walking.driverLayerName = "No Such Layer";
+        using var log = Log.Capture();
+        walking.RemoverLayerDoMotorista();
+        Assert.Equal(Layers.Everything, camera.CullingMask);
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains("nenhuma Layer chamada 'No Such Layer'", StringComparison.Ordinal));
     }
 }

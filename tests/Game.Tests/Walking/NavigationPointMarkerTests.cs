@@ -28,4 +28,16 @@ public class NavigationPointMarkerTests : IDisposable
         marker.FaceCamera(1f);
         Assert.Equal(1f, marker.Transform.TransformDirection(Vector3.UnitZ).X, 4);
     }
+
+    [Fact]
+    public void A_marker_built_as_an_interface_element_is_warned_of_and_a_scene_object_is_not()
+    {
+        using var log = Log.Capture();
+        new SceneObject("Sign").AddComponent<QOV_NavigationPointMarker>();
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_NavigationPointMarker]", StringComparison.Ordinal));
+        var flat = new SceneObject("Flat");
+        flat.AddComponent<Engine.UI.RectTransform>();
+        flat.AddComponent<QOV_NavigationPointMarker>();
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.StartsWith("[QOV_NavigationPointMarker] 'Flat' possui um ", StringComparison.Ordinal));
+    }
 }

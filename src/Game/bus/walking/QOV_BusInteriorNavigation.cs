@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 using static Game.Bus.QOV_DashboardAnim;
 
@@ -48,8 +49,8 @@ public sealed partial class QOV_BusInteriorNavigation : Behaviour
     public bool logDiagnosticoDeClique;
     /// <summary>Seconds of game time between two taps on one object for a double tap.</summary>
     public float intervaloMaximoDeDuploToque = 0.35f;
-    /// <summary>Interior box in the bus root's frame, handed to the walking camera.</summary>
-    public Vector3? interiorMin, interiorMax;
+    /// <summary>Convex volume of the bus interior, handed to the walking camera.</summary>
+    public Collider? colisorInterior;
 
     public float temporizadorDeBusca;
     public bool referenciasResolvidas;
@@ -151,11 +152,7 @@ public sealed partial class QOV_BusInteriorNavigation : Behaviour
         if (cameraManager is null || navCamera is null || eye is null) return false;
         referenciasResolvidas = true;
         navCamera.ConfigurarAncoragem(vehicleRoot, eye);
-        if (interiorMin is not null && interiorMax is not null)
-        {
-            navCamera.interiorMin = interiorMin;
-            navCamera.interiorMax = interiorMax;
-        }
+        if (colisorInterior is not null) navCamera.ConfigurarColisorInterior(colisorInterior);
         Log.Info("[QOV_BusInteriorNavigation] Referências resolvidas com sucesso — Navigation Mode pronto para uso (sujeito ao freio de mão).");
         return true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Game.Bus;
@@ -26,8 +27,11 @@ public sealed class QOV_InteriorNavigationCamera : Behaviour
     public float duracaoTransicaoPadrao = 0.6f;
     /// <summary>The bus root: every pose below is in its frame.</summary>
     public Transform? veiculo;
-    /// <summary>Interior volume as a box in the bus root's frame; no box: nothing is kept inside.</summary>
-    public Vector3? interiorMin, interiorMax;
+    /// <summary>Convex volume of the bus interior (behind the dashboard and windscreen); none: nothing is kept inside.</summary>
+    public Collider? colisorInterior;
+    /// <summary>Render layer of the driver avatar, removed from this camera's culling mask; empty switches this off.</summary>
+    public string driverLayerName = "Driver";
+    public Camera? cam;
     /// <summary>The point the camera stands at.</summary>
     public Transform? pontoAtual;
     /// <summary>Look offset in degrees relative to the point's rotation.</summary>
@@ -55,6 +59,31 @@ public sealed class QOV_InteriorNavigationCamera : Behaviour
     public readonly InputAction rightKey = new InputAction("WalkRight").Bind(Key.M);
     private readonly InputAction press = new InputAction("PressionarNavegacaoInterna").Bind(MouseButton.Left);
     private readonly CameraPointer pointer = new();
+
+    protected override void Awake()
+    {
+        cam = GetComponent<Camera>();
+        RemoverLayerDoMotorista();
+    }
+
+    /// <summary>
+    /// Clears the driver avatar's layer from the culling mask, so a walk that starts at the driver's eye does not
+    /// show the driver from inside; the avatar stays visible in every other camera.
+    /// </summary>
+    public void RemoverLayerDoMotorista()
+    {
+        if (cam is null || string.IsNullOrEmpty(driverLayerName)) return;
+        int layer = Layers.NameToLayer(driverLayerName);
+        if (layer < 0)
+        {
+            Log.Warning("[QOV_InteriorNavigationCamera] RemoverLayerDoMotorista: nenhuma Layer chamada '" + driverLayerName + "' foi encontrada — o motorista continuará visível nesta câmera.");
+            return;
+        }
+        cam.CullingMask &= ~(1 << layer);
+    }
+
+    /// <summary>Sets the interior volume the camera is kept inside (except at outside points).</summary>
+    public void ConfigurarColisorInterior(Collider? colisor) => colisorInterior = colisor;
 
     protected override void OnEnable()
     {
@@ -193,9 +222,14 @@ public sealed class QOV_InteriorNavigationCamera : Behaviour
         SetFromBusFrame(local, LocalPointRotation() * Rotation.Euler(offsetPitch, offsetYaw, 0f));
     }
 
-    /// <summary>The interior box's closest point to a bus-frame position (the position itself when inside).</summary>
-    public Vector3 KeepInside(Vector3 local) =>
-        interiorMin is { } min && interiorMax is { } max ? Vector3.Clamp(local, min, max) : local;
+    /// <summary>The interior volume's closest point to a bus-frame position (the position itself when inside).</summary>
+    public Vector3 KeepInside(Vector3 local)
+    {
+        if (colisorInterior.IsMissing()) return local;
+        var world = veiculo is null ? local : veiculo.TransformPoint(local);
+        var inside = colisorInterior!.ClosestPoint(world);
+        return veiculo is null ? inside : veiculo.InverseTransformPoint(inside);
+    }
 
     private Quaternion LocalPointRotation() => ToBusFrame(pontoAtual!.Position, pontoAtual.Rotation).Rotation;
 

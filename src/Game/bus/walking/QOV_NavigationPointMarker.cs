@@ -17,6 +17,13 @@ public sealed class QOV_NavigationPointMarker : Behaviour
     public Transform? cameraAlvo;
     public Action? AoClicar;
 
+    /// <summary>A marker is a sign standing at a point in the bus: a template built as an interface element is told off.</summary>
+    protected override void Awake()
+    {
+        if (GetComponent<Engine.UI.RectTransform>() is null) return;
+        Log.Warning("[QOV_NavigationPointMarker] '" + SceneObject.Name + "' possui um RectTransform: o marcador é um elemento de interface, mas precisa ser um objeto 3D da cena (por exemplo um quad plano) para ser colocado nos pontos de navegação. Refaça o template do marcador como um objeto 3D simples.");
+    }
+
     public void Inicializar(Transform? camera, Action? callback)
     {
         cameraAlvo = camera;

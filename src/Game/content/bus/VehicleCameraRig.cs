@@ -28,8 +28,8 @@ public static class VehicleCameraRig
         var lookAt = spawn + new Vector3(0f, 1.5f, 0f);
         orbitalObject.Transform.SetPositionAndRotation(orbitalPosition, Rotation.LookRotation(lookAt - orbitalPosition));
         var orbital = orbitalObject.AddComponent<QOV_OrbitalCamera>();
-        // Only the ground and scenery stop the camera: the bus itself lies between centre and camera by design.
-        orbital.collisionLayers = 1 << GameLayers.Ground;
+        // Only the ground and the solid scenery stop the camera: the bus itself lies between centre and camera by design.
+        orbital.collisionLayers = (1 << GameLayers.Ground) | (1 << GameLayers.Scenery);
         Add(manager, orbitalObject, 1, internalView: false);
 
         var cockpitObject = NewCamera("Cockpit Camera", 65f);

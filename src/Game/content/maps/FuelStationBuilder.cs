@@ -318,6 +318,19 @@ public static class FuelStationBuilder
             c.Size = new Vector3(0.46f, CanopyHeight, 0.46f);
             c.Center = new Vector3(0f, CanopyHeight * 0.5f, z);
         }
+        // The pumps on their island and the shop stop a vehicle as the canopy's posts do.
+        var solid = new SceneObject("FuelStation_Solid", root) { Layer = GameLayers.Scenery };
+        foreach (float z in new[] { ServingPumpZ, SecondPumpZ })
+            AddBox(solid, new Vector3(0.7f, IslandHeight + 1.9f, 1.15f), new Vector3(0f, (IslandHeight + 1.9f) * 0.5f, z));
+        AddBox(solid, new Vector3(IslandWidth, IslandHeight, IslandLength), new Vector3(0f, IslandHeight * 0.5f, 0f));
+        AddBox(solid, new Vector3(5f, 3.4f, 9f), ShopCentre + new Vector3(0f, 1.7f, 0f));
+    }
+
+    private static void AddBox(SceneObject o, Vector3 size, Vector3 centre)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
     }
 
     private static void BuildShop(MeshBuilder b, Matrix4x4 id)

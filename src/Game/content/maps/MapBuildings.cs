@@ -55,7 +55,8 @@ public static class MapBuildings
         MeshKit.Block(b, lm, new Vector3((gapR + hw) * 0.5f, -0.3f, 0.15f), new Vector3(hw - gapR, wh + 0.3f, 0.2f), wall);
         MeshKit.Block(b, lm, new Vector3(-hw + 0.1f, -0.3f, yard * 0.5f), new Vector3(0.2f, wh + 0.3f, yard), wall);
         MeshKit.Block(b, lm, new Vector3(hw - 0.1f, -0.3f, yard * 0.5f), new Vector3(0.2f, wh + 0.3f, yard), wall);
-        MeshKit.Block(b, lm, new Vector3(gateX, -0.05f, yard * 0.5f), new Vector3(1.0f, 0.1f, yard), MapPalette.Pavement);
+        // The path reaches down into the ground: the road's shelf lies up to 0.17 m under the lot's front.
+        MeshKit.Block(b, lm, new Vector3(gateX, -0.3f, yard * 0.5f), new Vector3(1.0f, 0.35f, yard), MapPalette.Pavement);
         Gate(props, lm, gateX);
 
         var door = lot.Point(doorX, 0f, yard - 0.6f);
@@ -143,7 +144,7 @@ public static class MapBuildings
             }
         // Yard: paved court, a low wall with railings, the gate by the boarding strip.
         var lm = lot.Matrix;
-        MeshKit.Block(b, lm, new Vector3(0f, -0.1f, yard * 0.5f), new Vector3(yard, 0.12f, yard - 0.4f), new Color32(0xC4, 0xBC, 0xAE));
+        MeshKit.Block(b, lm, new Vector3(0f, -0.3f, yard * 0.5f), new Vector3(yard, 0.32f, yard - 0.4f), new Color32(0xC4, 0xBC, 0xAE));
         for (int side = -1; side <= 1; side += 2)
         {
             MeshKit.Block(b, lm, new Vector3(side * yard * 0.5f, -0.3f, yard * 0.5f), new Vector3(0.25f, 0.9f, yard), wall);

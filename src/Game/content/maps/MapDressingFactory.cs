@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 using Game.World;
 
@@ -145,6 +146,19 @@ public sealed class MapDressingFactory
             new LodLevel(float.MaxValue, farRenderer));
     }
 
+    /// <summary>
+    /// The cell's merged buildings or props as one collider on the scenery layer, in the tile's space: what is
+    /// drawn stops the vehicles and the orbital camera, and switching the tile on adds one broad-phase entry per
+    /// cell whose triangle grid is built with the map and kept.
+    /// </summary>
+    private static void AddSolid(string name, Mesh mesh, Transform group)
+    {
+        var solid = new SceneObject(name + " Solid", group) { Layer = GameLayers.Scenery };
+        var collider = solid.AddComponent<MeshCollider>();
+        collider.Mesh = mesh;
+        collider.PrepareGrid();
+    }
+
     /// <summary>Emits every merged mesh of <paramref name="tile"/> under <paramref name="group"/> (placed at the tile origin).</summary>
     public void EmitTile(int tile, Transform group)
     {
@@ -161,6 +175,7 @@ public sealed class MapDressingFactory
                     merged.Merge(list[i].ToMesh(), toTile);
                     string name = layer + " " + cell.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     var mesh = merged.ToMesh(layer.ToString());
+                    if (layer is DressingLayer.Buildings or DressingLayer.Props) AddSolid(name, mesh, group);
                     var far = layer switch
                     {
                         DressingLayer.Buildings => FarBuildings(mesh),

@@ -1,14 +1,21 @@
 namespace Game.Content.Maps;
 
 /// <summary>
-/// The finished ground of a map: the natural hills, cut down under every road (the road surface lies
-/// <see cref="MapProportions.RoadLift"/> above the cut) and levelled under building pads, blending back to the
-/// hills over a few metres.
+/// The finished ground of a map: the natural hills, levelled to a shelf under every road and beside it (the road
+/// surface lies <see cref="MapProportions.RoadLift"/> above the shelf) and under building pads, blending back to
+/// the hills over a few metres.
 /// </summary>
 public sealed class MapGround
 {
     private const float RoadBlend = 12f;
     private const float PadBlend = 8f;
+    /// <summary>
+    /// How far the shelf reaches beyond a road's corridor, metres: a height cell's diagonal (5 m cells), so every
+    /// ground triangle that reaches under the road has all its corners on the shelf and stays under the surface,
+    /// on a hillside too. Narrower, the drawn and collided ground rose through the road's edges or sank below them,
+    /// and the step at the edge stopped the bus like a wall.
+    /// </summary>
+    public const float ShelfBeyondCorridor = 7.1f;
     private readonly MapHeights heights;
     private readonly RoadNetwork roads;
 
@@ -34,12 +41,10 @@ public sealed class MapGround
         }
         if (roads.Nearest(x, z, 30f, out float distance, out float roadHeight, out var road))
         {
-            float inner = road!.CorridorHalfWidth + 0.5f;
-            float cut = roadHeight - MapProportions.RoadLift;
+            float inner = road!.CorridorHalfWidth + ShelfBeyondCorridor;
+            float shelf = roadHeight - MapProportions.RoadLift(road.Road.Kind);
             float w = MapHeights.Smooth(inner, inner + RoadBlend, distance);
-            float blended = cut + (h - cut) * w;
-            // Under the road itself the ground always stays below the surface.
-            h = distance < inner + 2f ? MathF.Min(blended, cut) : blended;
+            h = shelf + (h - shelf) * w;
         }
         return h;
     }

@@ -8,8 +8,16 @@ public static class MapProportions
     public const float KerbWidth = 0.15f;
     public const float KerbHeight = 0.15f;
     public const float VergeWidth = 1.0f;
-    /// <summary>How far the road surface sits above the ground cut under it.</summary>
-    public const float RoadLift = 0.3f;
+    /// <summary>
+    /// How far the asphalt sits above the ground shelf it lies on. In town the shelf meets the pavement's bevelled
+    /// outer edge a kerb's height down; in the country it sits just under the verge's outer edge (-0.14), so a wheel
+    /// leaving the road meets a step of a few centimetres, not a wall.
+    /// </summary>
+    public const float TownRoadLift = 0.02f, CountryRoadLift = 0.17f;
+    /// <summary>The verge falls from the asphalt's edge to this depth below it at its outer edge.</summary>
+    public const float VergeDrop = 0.14f;
+
+    public static float RoadLift(RoadKind kind) => kind == RoadKind.Town ? TownRoadLift : CountryRoadLift;
     public const float StreetLampSpacing = 38f;
     public const float StreetLampHeight = 7f;
     public const float PoleHeight = 9f;

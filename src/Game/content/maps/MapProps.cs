@@ -87,14 +87,18 @@ public static class MapProps
     /// <summary>The trunk of a tree kind, the same for its near and far meshes; <paramref name="sides"/> around.</summary>
     private static void Trunk(MeshBuilder b, TreeKind kind, int sides)
     {
-        var (radius, height, colour) = kind switch
-        {
-            TreeKind.Tall => (0.25f, 5f, MapPalette.Trunk),
-            TreeKind.Eucalyptus => (0.18f, 9f, MapPalette.EucalyptusTrunk),
-            _ => (0.22f, 3.6f, MapPalette.Trunk),
-        };
-        MeshKit.Post(b, Matrix4x4.Identity, new Vector3(0f, -0.5f, 0f), radius, height, colour, sides);
+        var (radius, height) = TrunkSize(kind);
+        MeshKit.Post(b, Matrix4x4.Identity, new Vector3(0f, -0.5f, 0f), radius, height, kind == TreeKind.Eucalyptus ? MapPalette.EucalyptusTrunk : MapPalette.Trunk, sides);
     }
+
+    /// <summary>A tree kind's trunk at unit scale, metres, from half a metre below its foot; bushes, grass and crops have none that stops a vehicle.</summary>
+    public static (float Radius, float Height) TrunkSize(TreeKind kind) => kind switch
+    {
+        TreeKind.Tall => (0.25f, 5f),
+        TreeKind.Eucalyptus => (0.18f, 9f),
+        TreeKind.Bush or TreeKind.Grass or TreeKind.Crop => (0f, 0f),
+        _ => (0.22f, 3.6f),
+    };
 
     // A crown of five sides and two rings: a low-poly lump that reads as the full crown from a hundred metres.
     private static void FarCrown(MeshBuilder b, Vector3 centre, Vector3 scale, Color32 colour)
@@ -157,6 +161,10 @@ public static class MapProps
         var r = root.AddComponent<MeshRenderer>();
         r.SharedMaterial = material;
         r.ShadowCasting = ShadowCastingMode.Off;
+        // The pole stops vehicles (the cables and the arm are out of their reach).
+        var solid = new SceneObject("Pole_Solid", root.Transform) { Layer = GameLayers.Scenery }.AddComponent<Engine.Physics.BoxCollider>();
+        solid.Size = new Vector3(0.26f, h, 0.26f);
+        solid.Center = new Vector3(0f, h * 0.5f, 0f);
         return root;
     });
 

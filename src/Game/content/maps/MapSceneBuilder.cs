@@ -299,7 +299,6 @@ public sealed class MapSceneBuilder
         var rotation = Rotation.LookRotation(forward, Vector3.UnitY);
         spawnPose = (position, rotation);
 
-        var manager = VehicleCameraRig.Create(position, rotation);
         MapCameraBuilder.Build(position, rotation);
         return (position, rotation);
     }

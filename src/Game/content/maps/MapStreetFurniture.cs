@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Splines;
 using Game.World;
@@ -78,6 +79,7 @@ internal sealed class MapStreetFurniture
         {
             if (!field.Fenced) continue;
             var root = new SceneObject("Fence_" + (++f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var solid = new MeshBuilder();
             var corners = new[]
             {
                 MapFieldFrame.FromField(field, -field.HalfSize.X, -field.HalfSize.Y), MapFieldFrame.FromField(field, -field.HalfSize.X, field.HalfSize.Y),
@@ -97,10 +99,15 @@ internal sealed class MapStreetFurniture
                     if (network.Nearest(p.X, p.Y, 12f, out float d, out _, out var road) && d < road!.CorridorHalfWidth + 1.5f) continue;
                     var child = new SceneObject("Panel", root.Transform);
                     child.Transform.SetPositionAndRotation(pw, Rotation.LookRotation(qw - pw, Vector3.UnitY));
+                    // The panel's rails as one thin wall for the fence's collider (the drawn panels become instances).
+                    solid.Transform = Matrix4x4.CreateFromQuaternion(child.Transform.Rotation) * Matrix4x4.CreateTranslation(pw);
+                    solid.Box(new Vector3(0.12f, 1.5f, Vector3.Distance(pw, qw)), new Vector3(0f, 0.45f, Vector3.Distance(pw, qw) * 0.5f));
                     child.AddComponent<MeshFilter>().Mesh = panel;
                     child.AddComponent<MeshRenderer>().SharedMaterial = materials.Props;
                 }
             }
+            if (solid.VertexCount > 0)
+                new SceneObject("Fence_Solid", root.Transform) { Layer = GameLayers.Scenery }.AddComponent<MeshCollider>().Mesh = solid.ToMesh(root.Name + " Solid");
             root.AddComponent<QOV_SplineInstancer>().shadowMode = ShadowCastingMode.Off;
         }
     }

@@ -64,8 +64,17 @@ internal sealed class MapTileBuilder
                 terrain.TerrainData = data;
                 AddGroundPatches(terrainObject, data, origin, label);
                 yield return index + 0.5f;
-                // The collision surface is coarser than the drawn one (10 m cells); the roads carry their own.
-                terrainObject.AddComponent<MeshCollider>().Mesh = TerrainMesh.Build(data, 2, null, "Terrain Collision " + label);
+                // The wheels and the body meet the ground that is drawn near them: the same 5 m cells, the same split.
+                var groundCollider = terrainObject.AddComponent<MeshCollider>();
+                groundCollider.Mesh = TerrainMesh.Build(data, 1, null, "Terrain Collision " + label);
+                // Built now, at the map's load, so the first time the streamer switches the tile on costs no grid.
+                groundCollider.PrepareGrid();
+                if (TreeTrunkColliders.Build(data, "Tree Trunks " + label) is { } trunks)
+                {
+                    var trunkCollider = new SceneObject("Tree_Trunks_" + label, terrainObject.Transform) { Layer = GameLayers.Scenery }.AddComponent<MeshCollider>();
+                    trunkCollider.Mesh = trunks;
+                    trunkCollider.PrepareGrid();
+                }
                 var batcher = terrainObject.AddComponent<QOV_TerrainBatcher>();
                 batcher.atlasMaterial = materials.Vegetation;
                 batcher.castShadows = ShadowCastingMode.Off;

@@ -14,6 +14,12 @@ public static class RoadMeshBuilder
     private const float LineLift = 0.015f;
     private const float DashLength = 3f, DashGap = 4f;
     private const float SkirtDepth = 0.9f;
+    /// <summary>
+    /// The pavement's outer edge falls to the ground shelf (a kerb's height and the town road's lift below its top)
+    /// as a bevel this wide, ending this far below the asphalt, under the shelf: a wheel rolls up it where a
+    /// vertical face would catch the bumper.
+    /// </summary>
+    private const float BevelWidth = 0.45f, BevelDepth = 0.1f;
 
     public static Mesh Build(RoadPath path, RoadNetwork network)
     {
@@ -63,14 +69,14 @@ public static class RoadMeshBuilder
     {
         float lane = MapProportions.LaneWidth, kerb = MapProportions.KerbWidth, h = MapProportions.KerbHeight, pave = MapProportions.PavementWidth;
         float outer = lane + kerb + pave;
-        // Left side, left to right: skirt, pavement, kerb top, kerb face.
-        w.Strip(rows, new List<(float, float, Color32)> { (-outer, -SkirtDepth, MapPalette.Earth), (-outer, h, MapPalette.Pavement) });
+        // Left side, left to right: bevel, pavement, kerb top, kerb face.
+        w.Strip(rows, new List<(float, float, Color32)> { (-outer - BevelWidth, -BevelDepth, MapPalette.Pavement), (-outer, h, MapPalette.Pavement) });
         w.Strip(rows, new List<(float, float, Color32)> { (-outer, h, MapPalette.Pavement), (-lane - kerb - 0.02f, h, MapPalette.Pavement), (-lane - kerb, h, MapPalette.Kerb), (-lane, h, MapPalette.Kerb) });
         w.Strip(rows, new List<(float, float, Color32)> { (-lane, h, MapPalette.Kerb), (-lane, 0f, MapPalette.Kerb) });
         // Right side, mirrored.
         w.Strip(rows, new List<(float, float, Color32)> { (lane, 0f, MapPalette.Kerb), (lane, h, MapPalette.Kerb) });
         w.Strip(rows, new List<(float, float, Color32)> { (lane, h, MapPalette.Kerb), (lane + kerb, h, MapPalette.Kerb), (lane + kerb + 0.02f, h, MapPalette.Pavement), (outer, h, MapPalette.Pavement) });
-        w.Strip(rows, new List<(float, float, Color32)> { (outer, h, MapPalette.Pavement), (outer, -SkirtDepth, MapPalette.Earth) });
+        w.Strip(rows, new List<(float, float, Color32)> { (outer, h, MapPalette.Pavement), (outer + BevelWidth, -BevelDepth, MapPalette.Pavement) });
     }
 
     private static void Skirts(MeshWriter w, List<(Vector3, Vector3)> rows, float lane)
@@ -83,8 +89,8 @@ public static class RoadMeshBuilder
     {
         float lane = MapProportions.LaneWidth, verge = MapProportions.VergeWidth;
         var earth = MapPalette.Earth;
-        w.Strip(rows, new List<(float, float, Color32)> { (-lane - verge - 0.2f, -SkirtDepth, earth), (-lane - verge, -0.14f, earth), (-lane, -0.01f, earth) });
-        w.Strip(rows, new List<(float, float, Color32)> { (lane, -0.01f, earth), (lane + verge, -0.14f, earth), (lane + verge + 0.2f, -SkirtDepth, earth) });
+        w.Strip(rows, new List<(float, float, Color32)> { (-lane - verge - 0.2f, -SkirtDepth, earth), (-lane - verge, -MapProportions.VergeDrop, earth), (-lane, -0.01f, earth) });
+        w.Strip(rows, new List<(float, float, Color32)> { (lane, -0.01f, earth), (lane + verge, -MapProportions.VergeDrop, earth), (lane + verge + 0.2f, -SkirtDepth, earth) });
     }
 
     private static void Markings(MeshWriter w, RoadPath path, bool trimStart, bool trimEnd)

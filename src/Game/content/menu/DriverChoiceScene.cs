@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Bus;
+using Game.Content.Routes;
 using Game.Content.Scenes;
 using Game.Interface.DriverChoice;
 using Game.Interface.Kit;
@@ -15,15 +16,23 @@ using Game.Profile;
 namespace Game.Content.Menu;
 
 /// <summary>
-/// "SelectDriver_SceneQOV": the catalogue's drivers standing in a row on a small stage, the camera gliding from one
-/// to the next, the choosing and details panels.
+/// "SelectDriver_SceneQOV": the catalogue's drivers standing in a row on a stage in front of the school, the camera
+/// gliding from one to the next, the choosing and details panels.
 /// </summary>
 [SceneDefinition(Name, 3)]
 public static class DriverChoiceScene
 {
     public const string Name = "SelectDriver_SceneQOV";
 
-    private const float Spacing = 2.6f;
+    /// <summary>
+    /// Metres between the drivers: the camera shows one at a time with its neighbours beyond the edges of a 16:9 view,
+    /// and at 21:9 well outside the paging arrows.
+    /// </summary>
+    private const float Spacing = 3.8f;
+    /// <summary>Where the school's front stands behind the stage, metres along +Z.</summary>
+    private const float SchoolFrontZ = 6.5f;
+    /// <summary>Chosen, a driver turns almost about and walks off toward the school, away from the camera before it.</summary>
+    private const float WalkOffTurn = 160f;
     private static readonly (string Gender, string Age, string Experience)[] Details =
     {
         ("M", "42", "18"), ("F", "35", "11"), ("M", "58", "30"), ("F", "29", "6"),
@@ -39,11 +48,11 @@ public static class DriverChoiceScene
         MeshObjects.Create("Grass", MeshBuilder.CreatePlane(200f, 200f, 4f), grass);
         var drivers = ContentCatalog.Drivers;
         float width = Spacing * drivers.Count + 2f;
-        MeshObjects.Create("Stage", MeshBuilder.CreateBox(new Vector3(width, 0.2f, 5f)), stageMaterial, null, new Vector3(0f, 0.1f, 0f));
-        var wall = Material.CreateLit(new Color(0.91f, 0.78f, 0.52f), "School Wall");
-        MeshObjects.Create("School", MeshBuilder.CreateBox(new Vector3(width + 10f, 7f, 1f)), wall, null, new Vector3(0f, 3.5f, 5f));
-        var band = Material.CreateLit(UiKit.Accent, "Band");
-        MeshObjects.Create("Band", MeshBuilder.CreateBox(new Vector3(width + 10f, 0.6f, 0.1f)), band, null, new Vector3(0f, 5f, 4.45f));
+        // The stage runs from 2.5 m before the row back to the school's front, so a driver walking off stays on it.
+        const float stageFront = -2.5f;
+        MeshObjects.Create("Stage", MeshBuilder.CreateBox(new Vector3(width, 0.2f, SchoolFrontZ - stageFront)), stageMaterial, null,
+            new Vector3(0f, 0.1f, (SchoolFrontZ + stageFront) * 0.5f));
+        RouteScenery.School("School", new Vector3(0f, 0f, SchoolFrontZ), 180f);
 
         var setups = new QOV_DriverSetup?[drivers.Count];
         float x0 = -Spacing * (drivers.Count - 1) / 2f;
@@ -58,6 +67,7 @@ public static class DriverChoiceScene
             var setup = model.GetComponent<QOV_DriverSetup>()!;
             setup.driverAnimator = model.GetComponent<Animator>();
             (setup.gender, setup.age, setup.experience) = Details[i % Details.Length];
+            setup.walkOffTurnDegrees = WalkOffTurn;
             setup.selectionCameraPoint = Point("Selection Camera " + i, new Vector3(x0 + i * Spacing, 1.55f, -4.2f), 8f);
             setup.inspectCameraPoint = Point("Inspect Camera " + i, new Vector3(x0 + i * Spacing + 0.85f, 1.45f, -2.7f), 4f, -4f);
             var anchor = model.AddComponent<QOV_FootAnchor>();

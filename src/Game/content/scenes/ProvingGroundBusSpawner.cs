@@ -1,5 +1,4 @@
 using Engine;
-using Game.Interface;
 using Game.World;
 
 namespace Game.Content.Scenes;

@@ -45,7 +45,8 @@ internal static class GarageIcons
     public static void Horsepower(IconPainter p)
     {
         p.Box(12.5f, 10.5f, 7f, 5f, 1f);
-        p.Erase(e => { e.Circle(9.5f, 10.5f, 1.3f); e.Circle(15.5f, 10.5f, 1.3f); });
+        // Cooling fins across the block.
+        p.Erase(e => { e.Line(7.5f, 9f, 17.5f, 9f, 1f); e.Line(7.5f, 12f, 17.5f, 12f, 1f); });
         p.Layer = Tone.Secondary;
         p.Box(12.5f, 17f, 5f, 1.6f, 0.6f);
         p.Box(12.5f, 19.6f, 1.2f, 1.2f, 0.3f);

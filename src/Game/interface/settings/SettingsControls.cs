@@ -9,7 +9,7 @@ namespace Game.Interface;
 /// and value set without a change event, a handle put back on its snapped value, a label's text, and the
 /// selected look of a choice or switch button. Every control may be missing; a missing one is left alone.
 /// </summary>
-public static class SettingsControls
+internal static class SettingsControls
 {
     /// <summary>Sets the slider's range and shows <paramref name="value"/> without raising its change event.</summary>
     public static void SetRange(Slider slider, float min, float max, float value)

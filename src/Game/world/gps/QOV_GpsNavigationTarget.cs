@@ -135,6 +135,18 @@ public sealed class QOV_GpsNavigationTarget : Behaviour
         }
 
         CurrentPath = destination != null ? _roadGraph.ReconstructPath(result, node) : null;
+        // The shortest way may reach the stop from the side where it stands on the far lane; then the way round
+        // that arrives in its own lane, where the door faces the waiting pupils.
+        if (CurrentPath is { Points.Count: >= 2 } path && destination != null && result != null)
+        {
+            var forward = destination.Transform.Forward;
+            forward.Y = 0f;
+            var last = path.Points[^1] - path.Points[^2];
+            last.Y = 0f;
+            if (forward.LengthSquared() > 1e-6f && last.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(last), Vector3.Normalize(forward)) < 0f
+                && _roadGraph.FindPathArrivingAlong(result.SourceNode, node, Vector3.Normalize(forward)) is { } along)
+                CurrentPath = along;
+        }
         CurrentDestination = destination;
     }
 }

@@ -91,6 +91,42 @@ public sealed class QOV_GpsRoadGraph
         return Walk(startNode, targetNode, cameFrom, total);
     }
 
+    /// <summary>
+    /// The way to <paramref name="targetNode"/> that arrives along <paramref name="arrivalDirection"/>: the search
+    /// runs to the target's neighbour behind it (against that direction) without passing through the target, then
+    /// steps onto it. A stop waits on the right-hand side of the lane that runs its way, so a bus led to it from
+    /// the other side would pass it on the far lane. Null when there is no such neighbour or way.
+    /// </summary>
+    public QOV_GpsPathResult? FindPathArrivingAlong(QOV_GpsGraphNode? startNode, QOV_GpsGraphNode? targetNode, Vector3 arrivalDirection)
+    {
+        if (startNode == null || targetNode == null || startNode == targetNode) return null;
+        EnsureBuilt();
+        QOV_GpsGraphNode? behind = null;
+        float bestDot = 0f;
+        foreach (var e in targetNode.Edges)
+        {
+            var other = e.Other(targetNode);
+            var d = targetNode.Position - other.Position;
+            d.Y = 0f;
+            if (d.LengthSquared() < 1e-6f) continue;
+            float dot = Vector3.Dot(Vector3.Normalize(d), arrivalDirection);
+            if (dot > bestDot) { bestDot = dot; behind = other; }
+        }
+        if (behind == null || bestDot < 0.5f) return null;
+        var approach = behind == startNode ? new QOV_GpsPathResult(new List<Vector3> { startNode.Position }, 0f) : null;
+        if (approach == null)
+        {
+            var distances = new Dictionary<QOV_GpsGraphNode, float>(_nodes.Count);
+            var cameFrom = new Dictionary<QOV_GpsGraphNode, QOV_GpsGraphEdge>(_nodes.Count);
+            Run(startNode, behind, distances, cameFrom, avoid: targetNode);
+            if (!distances.TryGetValue(behind, out float total) || total >= Unreached) return null;
+            approach = Walk(startNode, behind, cameFrom, total);
+            if (approach == null) return null;
+        }
+        approach.Points.Add(targetNode.Position);
+        return new QOV_GpsPathResult(approach.Points, approach.TotalDistance + Vector3.Distance(behind.Position, targetNode.Position));
+    }
+
     public QOV_GpsPathResult? FindPath(Vector3 fromWorldPosition, Vector3 toWorldPosition)
     {
         EnsureBuilt();
@@ -105,7 +141,7 @@ public sealed class QOV_GpsRoadGraph
     // Dijkstra with a linear minimum scan over arrays indexed by node (a few hundred nodes, at most every 2 s);
     // the maps are filled once at the end. The same picks and ties as a scan over the node list.
     private void Run(QOV_GpsGraphNode source, QOV_GpsGraphNode? stopAt, Dictionary<QOV_GpsGraphNode, float> distances,
-        Dictionary<QOV_GpsGraphNode, QOV_GpsGraphEdge> cameFrom)
+        Dictionary<QOV_GpsGraphNode, QOV_GpsGraphEdge> cameFrom, QOV_GpsGraphNode? avoid = null)
     {
         int n = _nodes.Count;
         if (dist.Length < n)
@@ -118,6 +154,8 @@ public sealed class QOV_GpsRoadGraph
         Array.Clear(visited, 0, n);
         Array.Clear(via, 0, n);
         dist[source.Index] = 0f;
+        // A node to keep out of the way is as if already settled, so no path runs through it.
+        if (avoid != null && avoid != source) visited[avoid.Index] = true;
         for (int done = 0; done < n; done++)
         {
             int pick = -1;

@@ -73,6 +73,10 @@ internal static class BusLightsBuilder
         for (float z = stripFront - 1f; z > stripRear; z -= 3.2f)
             cabinLights.Add(Point("Cabin_Light", t, new Vector3(0f, ceiling - 0.2f, z), 4.5f, 0.8f));
         lighting.passengerCabinRealLights = cabinLights.ToArray();
+        // The saloon's lamps glow within their own lenses: a strip the length of the saloon would otherwise get a
+        // halo metres wide, drawn in front of the body over the whole bus and the road beside it.
+        driverLamp.GetComponent<MeshRenderer>()!.HaloWithinLamp = true;
+        cabinLamp.GetComponent<MeshRenderer>()!.HaloWithinLamp = true;
         // The lenses lie a few millimetres proud of the body and the interior lamps against the ceiling, inside
         // their shadows: none of them draws into the sun's map.
         foreach (var r in lightsObject.GetComponentsInChildren<MeshRenderer>()) r.ShadowCasting = ShadowCastingMode.Off;

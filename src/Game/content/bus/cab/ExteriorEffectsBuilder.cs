@@ -82,14 +82,26 @@ internal static class ExteriorEffectsBuilder
             block.Box(new Vector3(-width * 0.3f, 0.34f, z - 0.04f), new Vector3(width * 0.3f, 0.38f, z + 0.04f));
         }
         var baseObject = MeshObjects.Create("Engine_XRay_Block", block.ToMesh("Engine XRay Block"), ghost, mount.Transform);
+        // A fan in its round shroud: four broad blades round a hub (six thin spokes alone read as a snowflake).
         var fanKit = new BusMeshKit();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float a = i * MathF.PI / 3f;
+            float a = i * MathF.PI / 2f + 0.3f;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            fanKit.Panel(dir * 0.14f, -Vector3.UnitZ, dir, 0.07f, 0.24f);
-            fanKit.Panel(dir * 0.14f, Vector3.UnitZ, dir, 0.07f, 0.24f);
+            foreach (var face in new[] { Vector3.UnitZ, -Vector3.UnitZ })
+                fanKit.Panel(dir * 0.11f, face, dir, 0.11f, 0.16f);
         }
+        const int ShroudSegments = 16;
+        for (int i = 0; i < ShroudSegments; i++)
+        {
+            float a0 = i * MathF.PI * 2f / ShroudSegments, a1 = (i + 1) * MathF.PI * 2f / ShroudSegments;
+            var mid = new Vector3(MathF.Cos((a0 + a1) * 0.5f), MathF.Sin((a0 + a1) * 0.5f), 0f);
+            var tangent = new Vector3(-mid.Y, mid.X, 0f);
+            foreach (var face in new[] { Vector3.UnitZ, -Vector3.UnitZ })
+                fanKit.Panel(mid * 0.205f, face, tangent, 0.035f, 0.205f * (a1 - a0) + 0.004f);
+        }
+        fanKit.Disc(Vector3.Zero, Vector3.UnitZ, 0.035f, 10);
+        fanKit.Disc(Vector3.Zero, -Vector3.UnitZ, 0.035f, 10);
         var fan = MeshObjects.Create("Engine_XRay_Fan", fanKit.ToMesh("Engine XRay Fan"), Ghost("Engine XRay Fan", new Color(1f, 0.85f, 0.4f, 0.7f)), mount.Transform,
             new Vector3(0f, 0f, length * 0.5f + 0.08f));
         foreach (var o in new[] { baseObject, fan }) o.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCastingMode.Off;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
 
@@ -21,6 +22,8 @@ internal static class WalkAroundPointsBuilder
     private const float OutsideGap = 1.6f;
     /// <summary>Metres the interior box keeps from the walls, roof and windscreen.</summary>
     private const float WallGap = 0.25f;
+    /// <summary>Metres between the windscreen's foot and the interior's front face: the dashboard reaches 0.5 m back from the glass.</summary>
+    private const float DashboardClearance = 0.55f;
 
     /// <summary>The marker copied onto every navigation point: a bright round sign facing the walking view.</summary>
     public static readonly Template Marker = new("Navigation_Marker", BuildMarker);
@@ -47,8 +50,7 @@ internal static class WalkAroundPointsBuilder
         nav.portaNecessariaParaSair = QOV_DoorRole.Entrada;
         nav.portaNecessariaParaSairPeloExitPoint2 = QOV_DoorRole.Entrada;
         nav.prefabMarcadorDeNavegacao = Marker;
-        nav.interiorMin = new Vector3(-d.BodyWidth * 0.5f + WallGap, d.FloorY + 0.9f, d.RearZ + WallGap + 0.2f);
-        nav.interiorMax = new Vector3(d.BodyWidth * 0.5f - WallGap, d.RoofY - 0.15f, d.WindshieldZ - WallGap);
+        nav.colisorInterior = InteriorVolume(holder, d);
 
         var dash = root.GetComponentInChildren<QOV_DashboardAnim>(true);
         if (dash is null) return nav;
@@ -58,6 +60,26 @@ internal static class WalkAroundPointsBuilder
         nav.hatchClickPoint = dash.hatchTransform;
         nav.engineCoverClickPoint = dash.engineCoverTransform;
         return nav;
+    }
+
+    /// <summary>
+    /// The convex volume the walking view is kept in: the saloon between the walls and under the roof, ending
+    /// <see cref="DashboardClearance"/> behind the windscreen, behind the dashboard's back, so the view never walks
+    /// through the dashboard or the glass onto the bonnet. Query-only and out of every ray's way, it touches nothing.
+    /// </summary>
+    private static Collider InteriorVolume(SceneObject holder, BusDimensions d)
+    {
+        float x = d.BodyWidth * 0.5f - WallGap, low = d.FloorY + 0.9f, high = d.RoofY - 0.15f;
+        float rear = d.RearZ + WallGap + 0.2f, front = d.WindshieldZ - DashboardClearance;
+        var o = new SceneObject("Interior_Volume", holder.Transform) { Layer = Layers.IgnoreRaycast };
+        var hull = o.AddComponent<ConvexCollider>();
+        hull.QueryOnly = true;
+        hull.Points = new[]
+        {
+            new Vector3(-x, low, rear), new Vector3(x, low, rear), new Vector3(-x, high, rear), new Vector3(x, high, rear),
+            new Vector3(-x, low, front), new Vector3(x, low, front), new Vector3(-x, high, front), new Vector3(x, high, front),
+        };
+        return hull;
     }
 
     private static Transform? VisorTarget(Transform? visor, string name)

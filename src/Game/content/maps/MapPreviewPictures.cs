@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
-using Game.Content.Maps;
+using Game.Content.Pictures;
 
-namespace Game.Content.Pictures;
+namespace Game.Content.Maps;
 
 /// <summary>
 /// A drawn map of a map's plan for the map choice, north up: its fields, roads (town streets with pavements, country

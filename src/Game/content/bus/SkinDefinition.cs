@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Game.Content;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// One body skin of a bus: its name and its colours. <paramref name="Paint"/> is the body, <paramref name="Rails"/>
