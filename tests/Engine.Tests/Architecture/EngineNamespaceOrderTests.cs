@@ -15,7 +15,7 @@ public class EngineNamespaceOrderTests
         "Engine.Desktop.Audio", "Engine.Desktop.Input", "Engine.Desktop.UI", "Engine.Desktop.Rendering", "Engine.Desktop",
     };
 
-    // Upward references not cut yet: the core's objects (a template's prepared instance among them) know their scene and receive collisions, the random
+    // Upward references not cut yet: the core's objects know their scene and receive collisions, the random
     // sequence registers its reset with the core, and the UI system joins the frame loop on first use.
     private static readonly string[] KnownUpward =
     {
@@ -26,8 +26,6 @@ public class EngineNamespaceOrderTests
         "Engine.Runtime -> Engine.Scenes.Scene",
         "Engine.SceneObject -> Engine.Scenes.Scene",
         "Engine.SceneObject -> Engine.Scenes.SceneManager",
-        "Engine.Template -> Engine.Scenes.Scene",
-        "Engine.Template -> Engine.Scenes.SceneManager",
         "Engine.Transform -> Engine.Scenes.Scene",
         "Engine.UI.UiSystem -> Engine.Hosting.FrameLoop",
     };
