@@ -141,6 +141,7 @@ public static class DesktopHost
         };
 
         var stats = options.FrameStats ? new FrameStats() : null;
+        stats?.RunStarting();
         int frames = 0;
         int appliedFps = int.MinValue;
         bool everFocused = false;
