@@ -25,7 +25,7 @@ public static class MissionCompleteScreenBuilder
 
     public static QOV_MissionCompleteUIManager Create(SceneObject? mainControlsPanel, string mainMenuSceneName = MainMenuScene)
     {
-        var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 50);
+        var canvas = GameCanvas.Create(CanvasName, 50);
         // Woken only once wired: its creation step reads the designed poses and hides the screen.
         var host = new SceneObject(nameof(QOV_MissionCompleteUIManager), canvas.Transform);
         host.SetActive(false);

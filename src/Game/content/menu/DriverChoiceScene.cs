@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Bus;
+using Game.Content.Interface;
 using Game.Content.Routes;
 using Game.Content.Scenes;
 using Game.Interface.DriverChoice;
@@ -98,7 +99,7 @@ public static class DriverChoiceScene
 
     private static void BuildPanels(QOV_DriverSelectionManager manager)
     {
-        var canvas = UiFactory.CreateCanvas("Driver Choice Canvas");
+        var canvas = GameCanvas.Create("Driver Choice Canvas");
         var root = canvas.Transform;
 
         var choose = UiKit.Group(root, "Panel Choose", new Vector2(1920f, 1080f));

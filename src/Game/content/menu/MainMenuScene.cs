@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Content.Interface;
 using Game.Content.Scenes;
 using Game.Interface.Adverts;
 using Game.Interface.Kit;
@@ -31,7 +32,7 @@ public static class MainMenuScene
         if (QOV_SaveManager.Instance == null) BootScene.AddPersistentServices();
         MenuBackdrop.Build();
 
-        var canvas = UiFactory.CreateCanvas("Main Menu Canvas");
+        var canvas = GameCanvas.Create("Main Menu Canvas");
         var labelsObject = new SceneObject(nameof(QOV_MainMenuStaticTextManager));
         labelsObject.SetActive(false);
         var labels = labelsObject.AddComponent<QOV_MainMenuStaticTextManager>();

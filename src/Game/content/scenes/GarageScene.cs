@@ -55,7 +55,7 @@ public static class GarageScene
         frame.orbit = orbit;
         framing.SetActive(true);
 
-        var canvas = UiFactory.CreateCanvas("Garage Canvas");
+        var canvas = GameCanvas.Create("Garage Canvas");
         GarageScreenBuilder.Build(canvas.Transform, spawner, orbit);
     }
 }
