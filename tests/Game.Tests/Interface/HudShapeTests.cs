@@ -3,6 +3,7 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 using Game.Interface;
+using Game.Tests.Screens;
 
 namespace Game.Tests.Interface;
 
@@ -32,19 +33,19 @@ public class HudShapeTests
                 var child = controls.GetChild(i).SceneObject;
                 // The zoom area is an invisible touch region over the middle of the view, meant to lie under others.
                 if (!child.ActiveInHierarchy || child.Name == "Zoom Panel") continue;
-                shown.Add((child.Name, ScreenBox(child.GetComponent<RectTransform>()!)));
+                shown.Add((child.Name, ScreenBoxes.Of(child.GetComponent<RectTransform>()!)));
             }
             string view = cockpit ? "cockpit" : "outside";
             foreach (var (name, box) in shown)
-                Assert.True(Inside(box, width, height), $"{view}: {name} {box} leaves the {width}x{height} window");
+                Assert.True(ScreenBoxes.Inside(box, width, height), $"{view}: {name} {box} leaves the {width}x{height} window");
             for (int a = 0; a < shown.Count; a++)
                 for (int b = a + 1; b < shown.Count; b++)
-                    Assert.False(Overlap(shown[a].Box, shown[b].Box), $"{view}: {shown[a].Name} overlaps {shown[b].Name} at {width}x{height}");
+                    Assert.False(ScreenBoxes.Overlap(shown[a].Box, shown[b].Box), $"{view}: {shown[a].Name} overlaps {shown[b].Name} at {width}x{height}");
         }
 
         // In the cockpit the speed box leaves the instrument cluster at the bottom middle for the top edge.
-        var speed = ScreenBox(rig.Canvas.Transform.Find("Gameplay Controls/Speed Panel")!.SceneObject.GetComponent<RectTransform>()!);
-        var pause = ScreenBox(rig.Hud.pauseButton!.RectTransform);
+        var speed = ScreenBoxes.Of(rig.Canvas.Transform.Find("Gameplay Controls/Speed Panel")!.SceneObject.GetComponent<RectTransform>()!);
+        var pause = ScreenBoxes.Of(rig.Hud.pauseButton!.RectTransform);
         Assert.InRange(speed.Center.Y, pause.YMin, pause.YMax);
     }
 
@@ -68,8 +69,8 @@ public class HudShapeTests
         {
             var root = tutorial.historias[story].historiaRaiz!;
             root.SetActive(true);
-            var frame = ScreenBox(root.GetComponent<RectTransform>()!);
-            var box = ScreenBox(target);
+            var frame = ScreenBoxes.Of(root.GetComponent<RectTransform>()!);
+            var box = ScreenBoxes.Of(target);
             Assert.True(frame.XMin <= box.XMin && frame.YMin <= box.YMin && frame.XMax >= box.XMax && frame.YMax >= box.YMax,
                 $"story {story}'s frame {frame} misses {target.SceneObject.Name} {box} at {width}x{height}");
         }
@@ -80,19 +81,4 @@ public class HudShapeTests
         InputSystem.ScreenSize = new Vector2(width, height);
         rig.Host.Step(2);
     }
-
-    private static Rect ScreenBox(RectTransform rt)
-    {
-        var c = rt.GetWorldCorners();
-        float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X);
-        float y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    // Half a pixel either way: edges that touch after rounding are neither outside nor overlapping.
-    private static bool Inside(Rect r, float width, float height) =>
-        r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f;
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
 }
