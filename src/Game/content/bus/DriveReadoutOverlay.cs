@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Bus;
-using Game.Content.Interface;
+using Game.Interface.Kit;
 
 namespace Game.Content.Bus;
 

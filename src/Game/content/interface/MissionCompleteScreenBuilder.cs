@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content.Pictures;
 using Game.Interface;
+using Game.Interface.Kit;
 
 namespace Game.Content.Interface;
 

@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Bus;
-using Game.Content.Interface;
 using Game.Content.Routes;
 using Game.Content.Scenes;
 using Game.Interface.DriverChoice;

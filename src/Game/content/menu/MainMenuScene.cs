@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Game.Content.Interface;
 using Game.Content.Scenes;
 using Game.Interface.Adverts;
 using Game.Interface.Kit;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Content.Interface;
+using Game.Interface.Kit;
 using Game.Routes;
 
 namespace Game.Content.Routes;

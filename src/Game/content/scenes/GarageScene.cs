@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content.Interface;
 using Game.Interface;
+using Game.Interface.Kit;
 using Game.Profile;
 
 namespace Game.Content.Scenes;

@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Game.Content.Interface;
+namespace Game.Interface.Kit;
 
 /// <summary>The screen-space canvas of the game's screens.</summary>
 public static class GameCanvas
