@@ -25,6 +25,7 @@ internal sealed class AdCanvasView
     private Canvas? canvas;
     private readonly Dictionary<BannerAd, Image> banners = new();
     private RectTransform? interstitial;
+    private Text? interstitialLabel;
     private InterstitialAd? showing;
     private RectTransform? testSuite;
     private Text? testSuiteBody;
@@ -72,6 +73,8 @@ internal sealed class AdCanvasView
     {
         var root = EnsureCanvas();
         if (interstitial.IsMissing()) interstitial = BuildInterstitial(root);
+        // The card outlives a change of language: its label is written again at each showing.
+        if (AdMediation.TestAdvertLabelInLanguage is { } label && interstitialLabel != null) interstitialLabel.Value = label();
         showing = ad;
         interstitial!.SceneObject.SetActive(true);
         interstitial.SetAsLastSibling();
@@ -129,8 +132,15 @@ internal sealed class AdCanvasView
         var stripe = UiFactory.CreateImage(panel.Transform, "Stripe", Stripe);
         stripe.RaycastTarget = false;
         stripe.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(14, 0));
-        var title = UiFactory.CreateText(panel.Transform, "Label", TestAdvertLabel, (int)(size.Y * 0.34f), TextAnchor.MiddleLeft, Ink);
+        var localised = AdMediation.TestAdvertLabelInLanguage?.Invoke();
+        var title = UiFactory.CreateText(panel.Transform, "Label", localised ?? TestAdvertLabel, (int)(size.Y * 0.34f), TextAnchor.MiddleLeft, Ink);
         title.FontStyle = FontStyle.Bold;
+        if (localised != null)
+        {
+            // One line in the player's language, centred on the banner's height.
+            title.RectTransform.Fill(34, 4, 12, 4);
+            return panel;
+        }
         title.RectTransform.Fill(34, size.Y * 0.42f, 12, 4);
         var english = UiFactory.CreateText(panel.Transform, "English", TestAdvertLabelEnglish, (int)(size.Y * 0.26f), TextAnchor.MiddleLeft, Ink.WithAlpha(0.7f));
         english.RectTransform.Fill(34, 6, 12, size.Y * 0.55f);
@@ -156,11 +166,16 @@ internal sealed class AdCanvasView
         picture.RaycastTarget = false;
         picture.RectTransform.Fill(40, 170, 40, 40);
 
-        var title = UiFactory.CreateText(card.Transform, "Label", TestAdvertLabel, 64, TextAnchor.MiddleCenter, Ink);
+        var localised = AdMediation.TestAdvertLabelInLanguage?.Invoke();
+        var title = UiFactory.CreateText(card.Transform, "Label", localised ?? TestAdvertLabel, 64, TextAnchor.MiddleCenter, Ink);
         title.FontStyle = FontStyle.Bold;
-        title.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(-80, 80));
-        var english = UiFactory.CreateText(card.Transform, "English", TestAdvertLabelEnglish, 36, TextAnchor.MiddleCenter, Ink.WithAlpha(0.7f));
-        english.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-80, 50));
+        title.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, localised != null ? 55 : 80), new Vector2(-80, 80));
+        interstitialLabel = title;
+        if (localised == null)
+        {
+            var english = UiFactory.CreateText(card.Transform, "English", TestAdvertLabelEnglish, 36, TextAnchor.MiddleCenter, Ink.WithAlpha(0.7f));
+            english.RectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(-80, 50));
+        }
 
         var close = UiFactory.CreateButton(card.Transform, "Close", "X", () => AdMediation.CloseInterstitial());
         close.RectTransform.PlaceAt(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(88, 88));

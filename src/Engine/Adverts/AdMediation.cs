@@ -48,6 +48,12 @@ public static class AdMediation
     /// <summary>Margins that banners made with <see cref="BannerConfig.RespectSafeArea"/> keep clear of; none on a desktop.</summary>
     public static SafeInsets SafeAreaInsets { get; set; } = SafeInsets.None;
 
+    /// <summary>
+    /// The stand-in adverts' label in the player's language, read each time an advert is drawn. Unset, they show
+    /// the Portuguese label with the English one below it.
+    /// </summary>
+    public static Func<string>? TestAdvertLabelInLanguage { get; set; }
+
     /// <summary>Sort order of the network's own canvas: above every game canvas.</summary>
     public const int CanvasSortOrder = 30000;
 
@@ -155,6 +161,7 @@ public static class AdMediation
         interstitials.Clear();
         script.Clear();
         SafeAreaInsets = SafeInsets.None;
+        TestAdvertLabelInLanguage = null;
         View = new AdCanvasView();
     }
 }

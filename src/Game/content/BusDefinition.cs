@@ -1,14 +1,15 @@
 using Game.Content.Bus;
+using Game.Profile;
 
 namespace Game.Content;
 
 /// <summary>
-/// A bus as the designers tune it, in one place: what the garage shows, when it unlocks, how it looks in the
+/// A bus as the designers tune it, in one place: what the garage shows (its type in the three languages), when it unlocks, how it looks in the
 /// pictures, its skins and its optional parts.
 /// </summary>
 public sealed record BusDefinition(
     string Name,
-    string BusType,
+    QOV_TextoMultiIdioma BusType,
     int UnlockLevel,
     float EngineHorsepower,
     int Seats,

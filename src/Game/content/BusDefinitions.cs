@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Game.Content.Bus;
 using Game.Interface.Kit;
+using Game.Profile;
 
 namespace Game.Content;
 
@@ -23,16 +24,16 @@ public static class BusDefinitions
     private static readonly Color32 RailBlack = new(24, 24, 26);
     private static readonly Color32 OffWhite = new(236, 236, 228);
 
-    private static readonly PartDefinition StopArm = new("StopArm", "Stop sign arm", UiIcon.PartStopArm, new Color32(200, 40, 40));
-    private static readonly PartDefinition CrossingGate = new("CrossingGate", "Crossing gate", UiIcon.PartCrossingGate, new Color32(230, 150, 20));
-    private static readonly PartDefinition RoofBeacons = new("RoofBeacons", "Roof beacons", UiIcon.PartRoofBeacons, new Color32(240, 190, 30));
-    private static readonly PartDefinition Mudflaps = new("Mudflaps", "Mudflaps", UiIcon.PartMudflaps, new Color32(70, 70, 75));
-    private static readonly PartDefinition BullBar = new("BullBar", "Bull bar", UiIcon.PartBullBar, new Color32(120, 125, 130));
-    private static readonly PartDefinition RoofRack = new("RoofRack", "Roof rack", UiIcon.PartRoofRack, new Color32(60, 110, 170));
+    private static readonly PartDefinition StopArm = new("StopArm", new("Braço de parada", "Stop sign arm", "Brazo de alto"), UiIcon.PartStopArm, new Color32(200, 40, 40));
+    private static readonly PartDefinition CrossingGate = new("CrossingGate", new("Braço de travessia", "Crossing gate", "Brazo de cruce"), UiIcon.PartCrossingGate, new Color32(230, 150, 20));
+    private static readonly PartDefinition RoofBeacons = new("RoofBeacons", new("Giroflex no teto", "Roof beacons", "Balizas de techo"), UiIcon.PartRoofBeacons, new Color32(240, 190, 30));
+    private static readonly PartDefinition Mudflaps = new("Mudflaps", new("Para-barros", "Mudflaps", "Faldones"), UiIcon.PartMudflaps, new Color32(70, 70, 75));
+    private static readonly PartDefinition BullBar = new("BullBar", new("Quebra-mato", "Bull bar", "Defensa frontal"), UiIcon.PartBullBar, new Color32(120, 125, 130));
+    private static readonly PartDefinition RoofRack = new("RoofRack", new("Bagageiro de teto", "Roof rack", "Portaequipajes"), UiIcon.PartRoofRack, new Color32(60, 110, 170));
 
     public static readonly BusDefinition Minibus = new(
         Name: "Mirim",
-        BusType: "Minibus",
+        BusType: new("Micro-ônibus", "Minibus", "Microbús"),
         UnlockLevel: 1,
         EngineHorsepower: 210f,
         Seats: 20,
@@ -50,7 +51,7 @@ public static class BusDefinitions
 
     public static readonly BusDefinition Standard = new(
         Name: "Escolar 12",
-        BusType: "Conventional",
+        BusType: new("Convencional", "Conventional", "Convencional"),
         UnlockLevel: 3,
         EngineHorsepower: 260f,
         Seats: 48,
@@ -69,7 +70,7 @@ public static class BusDefinitions
 
     public static readonly BusDefinition Long = new(
         Name: "Expresso 15",
-        BusType: "Long",
+        BusType: new("Longo", "Long", "Largo"),
         UnlockLevel: 10,
         EngineHorsepower: 330f,
         Seats: 64,

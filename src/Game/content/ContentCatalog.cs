@@ -10,17 +10,19 @@ namespace Game.Content;
 /// The game's content records, built once from the definitions: the ordered bus list (a bus's index is its identity),
 /// the drivers (found by id) and the maps with their shifts. Every reader takes its lists from here, so the
 /// garage, the main menu and the map spawner hold the same buses in the same order. The records are read-only
-/// at run time.
+/// at run time, except for the texts the garage shows as they stand (a bus's type, a part's name): those are
+/// written in the player's language whenever the bus list is read after the language has changed.
 /// </summary>
 public static class ContentCatalog
 {
     private static Built? built;
+    private static QOV_LanguageManager.QOV_Idioma? localisedFor;
 
     /// <summary>The ordered bus list; index = the profile's bus identity.</summary>
-    public static IReadOnlyList<QOV_BusData> Buses => Get().Database.allBuses;
+    public static IReadOnlyList<QOV_BusData> Buses => Localised().Database.allBuses;
 
     /// <summary>The same bus list as one record.</summary>
-    public static QOV_BusDatabase BusDatabase => Get().Database;
+    public static QOV_BusDatabase BusDatabase => Localised().Database;
 
     public static IReadOnlyList<QOV_DriverData> Drivers => Get().Drivers;
 
@@ -43,6 +45,22 @@ public static class ContentCatalog
     }
 
     private static Built Get() => built ??= Build();
+
+    private static Built Localised()
+    {
+        var b = Get();
+        var language = QOV_LanguageManager.Instance?.IdiomaAtual ?? QOV_LanguageManager.QOV_Idioma.PortuguesBrasil;
+        if (localisedFor == language) return b;
+        localisedFor = language;
+        for (int i = 0; i < BusDefinitions.All.Length; i++)
+        {
+            var definition = BusDefinitions.All[i];
+            var bus = b.Database.allBuses[i];
+            bus.busType = definition.BusType.Obter(language);
+            for (int p = 0; p < definition.Parts.Length; p++) bus.customizableParts[p].displayName = definition.Parts[p].Label.Obter(language);
+        }
+        return b;
+    }
 
     private sealed record Built(QOV_BusDatabase Database, QOV_DriverData[] Drivers, QOV_MapData[] Maps);
 
@@ -73,7 +91,7 @@ public static class ContentCatalog
         var parts = Array.ConvertAll(definition.Parts, p => new QOV_CustomizablePartData
         {
             partID = p.Id,
-            displayName = p.Label,
+            displayName = p.Label.ingles ?? string.Empty,
             partIcon = UiIcons.Badge(p.Icon, p.IconColour, $"Part_{p.Id}"),
         });
 
@@ -83,7 +101,7 @@ public static class ContentCatalog
             unlockLevelRequired = definition.UnlockLevel,
             engineHorsepower = definition.EngineHorsepower,
             maxCapacity = definition.Seats,
-            busType = definition.BusType,
+            busType = definition.BusType.ingles ?? string.Empty,
             numberOfDoors = definition.Doors,
             hasAirConditioning = definition.AirConditioning,
             busNameSprites = ContentPictures.NamePlate($"Bus{index}_Name", definition.Name, first.Paint, first.Rails),

@@ -49,7 +49,7 @@ public static class RouteBenchmark
         var missions = run.Missions;
         report.Figure("scene", scene);
         if (shift is { } chosen) report.Figure("shift", chosen.ToString());
-        if (bus is { } index) report.Figure("bus", BusDefinitions.All[index].BusType);
+        if (bus is { } index) report.Figure("bus", BusDefinitions.All[index].BusType.ingles ?? index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         report.Figure("route-finished", finished ? "yes" : "no");
         report.Figure("route-sim-s", run.SimulatedSeconds, "0.0");
         report.Figure("pupils-boarded", missions.ObterTotalDePassageirosEmbarcados());

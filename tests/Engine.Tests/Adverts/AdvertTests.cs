@@ -172,6 +172,30 @@ public class AdvertTests : IDisposable
     }
 
     [Fact]
+    public void A_given_label_replaces_both_stand_in_lines_and_follows_a_change_of_language_at_the_next_showing()
+    {
+        string language = "Anuncio de prueba";
+        AdMediation.TestAdvertLabelInLanguage = () => language;
+        Start(AdOutcome.Fill());
+        host.Step(2);
+        var ad = Interstitial();
+        foreach (var expected in new[] { "Anuncio de prueba", "Publicidade de teste" })
+        {
+            language = expected;
+            ad.LoadAd();
+            host.StepUntil(ad.IsAdReady, 30);
+            ad.ShowAd();
+            host.Step();
+            var shown = AdMediation.View.Canvas!.SceneObject.GetComponentsInChildren<Text>()
+                .Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Value).ToArray();
+            Assert.Contains(expected, shown);
+            Assert.DoesNotContain(AdCanvasView.TestAdvertLabelEnglish, shown);
+            host.Driver.Click(AdMediation.View.CloseButton!.RectTransform);
+            host.Step();
+        }
+    }
+
+    [Fact]
     public void A_show_that_cannot_happen_raises_display_failed_and_no_other_event()
     {
         Start(AdOutcome.Fill());

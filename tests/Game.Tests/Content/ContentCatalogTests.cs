@@ -65,6 +65,29 @@ public class ContentCatalogTests
         }
     }
 
+    [Theory]
+    [InlineData(QOV_LanguageManager.QOV_Idioma.PortuguesBrasil, "Micro-ônibus", "Braço de parada")]
+    [InlineData(QOV_LanguageManager.QOV_Idioma.Ingles, "Minibus", "Stop sign arm")]
+    [InlineData(QOV_LanguageManager.QOV_Idioma.Espanhol, "Microbús", "Brazo de alto")]
+    public void Bus_types_and_part_names_are_read_in_the_players_language(QOV_LanguageManager.QOV_Idioma language, string minibus, string stopArm)
+    {
+        using var host = new HeadlessHost();
+        var manager = new SceneObject("Language").AddComponent<QOV_LanguageManager>();
+        host.Step();
+        // From another language first: the records are rewritten when the language has changed since the last read.
+        manager.DefinirIdioma(language == QOV_LanguageManager.QOV_Idioma.Ingles ? QOV_LanguageManager.QOV_Idioma.Espanhol : QOV_LanguageManager.QOV_Idioma.Ingles);
+        _ = ContentCatalog.Buses;
+        manager.DefinirIdioma(language);
+        var mini = ContentCatalog.Buses[BusDefinitions.MinibusIndex];
+        Assert.Equal(minibus, mini.busType);
+        Assert.Equal(stopArm, mini.customizableParts[0].displayName);
+        foreach (var definition in BusDefinitions.All)
+        {
+            Assert.All(new[] { definition.BusType }.Concat(definition.Parts.Select(p => p.Label)),
+                t => Assert.False(string.IsNullOrEmpty(t.portugues) || string.IsNullOrEmpty(t.ingles) || string.IsNullOrEmpty(t.espanhol)));
+        }
+    }
+
     [Fact]
     public void Four_drivers_found_by_unique_ids_including_the_fresh_profiles_driver()
     {

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Bus;
+using Game.Interface.Kit;
 
 namespace Game.Content.Bus;
 
@@ -42,7 +43,7 @@ public sealed class DriveReadoutOverlay : Behaviour
         debugger.brake = bus.GetComponent<QOV_BrakeController>();
         debugger.vehicleRigidbody = bus.GetComponent<Engine.Physics.Rigidbody>();
 
-        var canvas = UiFactory.CreateCanvas("Drive Readout", sortOrder: 10);
+        var canvas = GameCanvas.Create("Drive Readout", 10);
         int lineCount = 9 + KeyHelp.Length;
         var panel = UiFactory.CreatePanel(canvas.Transform, "Readout Panel", new Color(0.05f, 0.07f, 0.1f, 0.72f), 12);
         panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(Margin, -Margin),

@@ -42,11 +42,15 @@ public static class GpsPanelBuilder
         return o;
     });
 
-    /// <summary>Builds the panel centred on <paramref name="centre"/> (from the parent's bottom-left corner).</summary>
+    /// <summary>
+    /// Builds the panel centred on <paramref name="centre"/>, an offset from the parent's top-left corner (y negative
+    /// downwards), so it stays below the controls along the top edge on a canvas of any height.
+    /// </summary>
     public static QOV_GpsNavigationTarget Build(Transform parent, Vector2 centre, float diameter)
     {
         var panel = UiFactory.CreateUiObject("GPS Panel", parent);
-        panel.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), centre, new Vector2(diameter, diameter));
+        var topLeft = new Vector2(0f, 1f);
+        panel.Place(topLeft, topLeft, new Vector2(0.5f), centre, new Vector2(diameter, diameter));
 
         var bezel = UiFactory.CreateImage(panel.Transform, "GPS Bezel", BezelColour, UiSprites.Disc(256));
         bezel.RaycastTarget = false;

@@ -26,7 +26,7 @@ public static class ControlsCanvasTemplate
 
     public static SceneObject Build()
     {
-        var canvas = UiFactory.CreateCanvas(Name, SortOrder);
+        var canvas = GameCanvas.Create(Name, SortOrder);
         var root = canvas.SceneObject;
         var hud = root.AddComponent<QOV_MobileUIManager>();
         var schemes = root.AddComponent<QOV_ControlSchemeManager>();
@@ -46,9 +46,13 @@ public static class ControlsCanvasTemplate
         BuildPedals(controls.Transform, hud, schemes);
         BuildEngineAndGears(controls.Transform, hud);
         BuildTelemetry(controls.Transform, hud);
-        BuildSpeedPanel(controls.Transform, hud);
+        var layout = root.AddComponent<CockpitHudLayout>();
+        layout.hud = hud;
+        layout.scaler = root.GetComponent<CanvasScaler>();
+        layout.speedPanel = BuildSpeedPanel(controls.Transform, hud);
+        layout.speedPanelMargin = Margin;
         BuildFpsCounter(controls.Transform, hud);
-        GpsPanelBuilder.Build(controls.Transform, GpsSlot, GpsDiameter);
+        GpsPanelBuilder.Build(controls.Transform, GpsSlot - new Vector2(0f, ReferenceHeight), GpsDiameter);
 
         WalkAroundPanelBuilder.Build(root.Transform, controls.Transform, hud);
         HudPanelsBuilder.BuildExtrasPanel(root.Transform, hud);
@@ -235,7 +239,7 @@ public static class ControlsCanvasTemplate
         text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), topLeft + new Vector2(Icon + 12f, 0f), new Vector2(width - Icon - 12f, Icon));
     }
 
-    private static void BuildSpeedPanel(Transform parent, QOV_MobileUIManager hud)
+    private static RectTransform BuildSpeedPanel(Transform parent, QOV_MobileUIManager hud)
     {
         var panel = UiKit.Panel(parent, "Speed Panel", SpeedPanelSize);
         panel.RaycastTarget = false;
@@ -252,13 +256,15 @@ public static class ControlsCanvasTemplate
         gear.FontStyle = FontStyle.Bold;
         gear.RectTransform.Fill();
         hud.currentGearText = gear;
+        return panel.RectTransform;
     }
 
     private static void BuildFpsCounter(Transform parent, QOV_MobileUIManager hud)
     {
         var fps = UiKit.Label(parent, "FPS Text", "", UiKit.SmallSize, TextAnchor.MiddleLeft);
         fps.FontStyle = FontStyle.Bold;
-        fps.RectTransform.AtTopLeft(Margin + (Cell + Gap) * 3f + 8f, Margin, new Vector2(160f, 40f));
+        // Right of the four system buttons (the walk-around button is the fourth), level with their middle.
+        fps.RectTransform.AtTopLeft(Margin + (Cell + Gap) * 4f, Margin + (Cell - 40f) * 0.5f, new Vector2(160f, 40f));
         hud.fpsText = fps;
     }
 }

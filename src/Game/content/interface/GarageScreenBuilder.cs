@@ -215,8 +215,9 @@ public static class GarageScreenBuilder
     {
         var (root, card) = SidePanel(parent, "Suspension Panel", out var back);
         ui.suspensionGoBackButton = back;
-        ui.suspensionHeaderText = UiKit.Label(card, "Suspension Header", "", 44, TextAnchor.MiddleLeft);
-        ui.suspensionHeaderText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -24f), new Vector2(460f, 88f));
+        // From the back button to the card's inner edge; 40 points is what "Suspension Adjustment" fits in.
+        ui.suspensionHeaderText = UiKit.Label(card, "Suspension Header", "", 40, TextAnchor.MiddleLeft);
+        ui.suspensionHeaderText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -24f), new Vector2(SidePanelSize.X - 130f - 24f, 88f));
         Slider Row(string name, float y, out Text label)
         {
             label = UiKit.Label(card, name + " Label", "", 34, TextAnchor.MiddleLeft);

@@ -9,6 +9,8 @@ namespace Game.Content.Interface;
 /// </summary>
 internal static class HudLayout
 {
+    public const float ReferenceWidth = 1920f;
+    public const float ReferenceHeight = 1080f;
     public const float Margin = 32f;
     public const float Gap = 14f;
     public const float Cell = 104f;
@@ -34,7 +36,7 @@ internal static class HudLayout
     public static readonly Vector2 TelemetrySize = new(470f, 236f);
     public const float AirGaugeWidth = 200f;
     public static readonly Vector2 SpeedPanelSize = new(430f, 132f);
-    public static readonly Vector2 GpsSlot = new(Margin + 160f, 1080f - Margin - Cell - 40f - 160f);
+    public static readonly Vector2 GpsSlot = new(Margin + 160f, ReferenceHeight - Margin - Cell - 40f - 160f);
     public const float GpsDiameter = 300f;
 
     // The extras panel slides in from the right edge, between the readouts and the gear row.

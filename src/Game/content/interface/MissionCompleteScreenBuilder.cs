@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Content.Pictures;
 using Game.Interface;
+using Game.Interface.Kit;
 
 namespace Game.Content.Interface;
 
@@ -25,7 +26,7 @@ public static class MissionCompleteScreenBuilder
 
     public static QOV_MissionCompleteUIManager Create(SceneObject? mainControlsPanel, string mainMenuSceneName = MainMenuScene)
     {
-        var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 50);
+        var canvas = GameCanvas.Create(CanvasName, 50);
         // Woken only once wired: its creation step reads the designed poses and hides the screen.
         var host = new SceneObject(nameof(QOV_MissionCompleteUIManager), canvas.Transform);
         host.SetActive(false);

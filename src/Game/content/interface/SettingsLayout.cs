@@ -14,7 +14,8 @@ namespace Game.Content.Interface;
 internal sealed class SettingsLayout
 {
     public const float RowHeight = 64f;
-    public const float LabelWidth = 520f;
+    // The longest label, "Sensibilidad de la Cámara de Navegación" at 30 points, is about 585 wide.
+    public const float LabelWidth = 620f;
     public const float ValueWidth = 200f;
     public static readonly Color SelectedBlue = new(0f, 137f / 255f, 204f / 255f, 1f);
 

@@ -32,16 +32,16 @@ internal static class TutorialOverlayBuilder
         float right = 1920f;
         // 1: the air gauges in the readout panel (top right).
         Frame(p, stories[0], "Story Air", new Vector2(right - Margin - TelemetrySize.X * 0.5f, 1080f - Margin - TelemetrySize.Y * 0.5f),
-            TelemetrySize + new Vector2(24f), pointerAt: new Vector2(right - Margin - TelemetrySize.X - 70f, 1080f - Margin - TelemetrySize.Y - 60f), pointsToward: 45f);
+            TelemetrySize + new Vector2(24f), TopRight, pointerAt: new Vector2(right - Margin - TelemetrySize.X - 70f, 1080f - Margin - TelemetrySize.Y - 60f), pointsToward: 45f);
         // 2: the key, the engine brake below it and the gear buttons (bottom right).
         float clusterLeft = right - EngineColumnRight - Cell - 14f, clusterTop = GearRowBottom + Cell + 14f;
         Frame(p, stories[1], "Story Controls", new Vector2((clusterLeft + right - Margin + 14f) * 0.5f, (Margin - 14f + clusterTop) * 0.5f),
-            new Vector2(right - Margin + 14f - clusterLeft, clusterTop - Margin + 14f), pointerAt: new Vector2(clusterLeft - 90f, 200f), pointsToward: 0f);
+            new Vector2(right - Margin + 14f - clusterLeft, clusterTop - Margin + 14f), BottomRight, pointerAt: new Vector2(clusterLeft - 90f, 200f), pointsToward: 0f);
         // 3: the three-dot extras button (top left).
         var extras = new Vector2(Margin + (Cell + Gap) * 2f + Cell * 0.5f, 1080f - Margin - Cell * 0.5f);
-        Frame(p, stories[2], "Story Extras", extras, new Vector2(Cell + 24f), pointerAt: extras + new Vector2(110f, -120f), pointsToward: 135f);
+        Frame(p, stories[2], "Story Extras", extras, new Vector2(Cell + 24f), TopLeft, pointerAt: extras + new Vector2(110f, -120f), pointsToward: 135f);
         // 4: the GPS (its round map sits below the system buttons).
-        var gps = Frame(p, stories[3], "Story Gps", GpsSlot, new Vector2(GpsDiameter + 24f), pointerAt: GpsSlot + new Vector2(GpsDiameter * 0.5f + 90f, 0f), pointsToward: 180f);
+        var gps = Frame(p, stories[3], "Story Gps", GpsSlot, new Vector2(GpsDiameter + 24f), TopLeft, pointerAt: GpsSlot + new Vector2(GpsDiameter * 0.5f + 90f, 0f), pointsToward: 180f);
         var disc = UiFactory.CreateImage(gps.Transform, "Gps Picture", UiKit.PanelColor with { A = 0.9f }, UiSprites.Disc(256));
         disc.RaycastTarget = false;
         disc.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(GpsDiameter, GpsDiameter));
@@ -49,7 +49,7 @@ internal static class TutorialOverlayBuilder
         UiKit.Glyph(disc.Transform, "Icon", UiIcon.Gps, GpsDiameter * 0.5f, new Color(0.92f, 0.26f, 0.22f)).RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(GpsDiameter * 0.5f));
         // 5: the sign that marks a bus stop.
         var stop = new Vector2(960f, 860f);
-        var sign = Frame(p, stories[4], "Story Stop", stop, new Vector2(220f), pointerAt: stop + new Vector2(170f, -110f), pointsToward: 135f);
+        var sign = Frame(p, stories[4], "Story Stop", stop, new Vector2(220f), TopMiddle, pointerAt: stop + new Vector2(170f, -110f), pointsToward: 135f);
         var plate = UiFactory.CreateImage(sign.Transform, "Stop Picture", UiKit.PanelColor with { A = 0.9f }, UiSprites.RoundedRect(UiKit.CornerRadius));
         plate.RaycastTarget = false;
         plate.RectTransform.PlaceAt(new Vector2(0.5f), Vector2.Zero, new Vector2(196f));
@@ -61,15 +61,18 @@ internal static class TutorialOverlayBuilder
         return tutorial;
     }
 
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopMiddle = new(0.5f, 1f), TopRight = Vector2.One, BottomRight = new(1f, 0f);
+
     /// <summary>
-    /// A story root: a yellow frame of <paramref name="size"/> centred on <paramref name="centre"/> (canvas units
-    /// from the bottom left) and a pointer at <paramref name="pointerAt"/> aimed along <paramref name="pointsToward"/>
-    /// degrees (anticlockwise from +x).
+    /// A story root: a yellow frame of <paramref name="size"/> centred on <paramref name="centre"/> and a pointer
+    /// at <paramref name="pointerAt"/> aimed along <paramref name="pointsToward"/> degrees (anticlockwise from +x).
+    /// Both points are canvas units from the bottom left of the 1920 x 1080 reference; the frame is anchored to the
+    /// same <paramref name="corner"/> as the controls it frames, so it stays on them on a taller or wider canvas.
     /// </summary>
-    private static RectTransform Frame(Transform parent, QOV_TutorialHistoria story, string name, Vector2 centre, Vector2 size, Vector2 pointerAt, float pointsToward)
+    private static RectTransform Frame(Transform parent, QOV_TutorialHistoria story, string name, Vector2 centre, Vector2 size, Vector2 corner, Vector2 pointerAt, float pointsToward)
     {
         var root = UiFactory.CreateUiObject(name, parent);
-        root.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), centre, size);
+        root.Place(corner, corner, new Vector2(0.5f), centre - corner * new Vector2(ReferenceWidth, ReferenceHeight), size);
         var frame = root.SceneObject.AddComponent<UiShape>();
         frame.Mode = UiShapeMode.Polyline;
         frame.Closed = true;

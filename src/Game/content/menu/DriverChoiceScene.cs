@@ -98,7 +98,7 @@ public static class DriverChoiceScene
 
     private static void BuildPanels(QOV_DriverSelectionManager manager)
     {
-        var canvas = UiFactory.CreateCanvas("Driver Choice Canvas");
+        var canvas = GameCanvas.Create("Driver Choice Canvas");
         var root = canvas.Transform;
 
         var choose = UiKit.Group(root, "Panel Choose", new Vector2(1920f, 1080f));

@@ -31,7 +31,7 @@ public static class MainMenuScene
         if (QOV_SaveManager.Instance == null) BootScene.AddPersistentServices();
         MenuBackdrop.Build();
 
-        var canvas = UiFactory.CreateCanvas("Main Menu Canvas");
+        var canvas = GameCanvas.Create("Main Menu Canvas");
         var labelsObject = new SceneObject(nameof(QOV_MainMenuStaticTextManager));
         labelsObject.SetActive(false);
         var labels = labelsObject.AddComponent<QOV_MainMenuStaticTextManager>();

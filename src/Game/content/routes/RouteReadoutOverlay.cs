@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Interface.Kit;
 using Game.Routes;
 
 namespace Game.Content.Routes;
@@ -22,7 +23,7 @@ public sealed class RouteReadoutOverlay : Behaviour
 
     public static RouteReadoutOverlay Create(Transform bus)
     {
-        var canvas = UiFactory.CreateCanvas("Route Readout", sortOrder: 10);
+        var canvas = GameCanvas.Create("Route Readout", 10);
         var panel = UiFactory.CreatePanel(canvas.Transform, "Route Panel", new Color(0.05f, 0.07f, 0.1f, 0.72f), 12);
         panel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(720f, 100f));
         var overlay = canvas.SceneObject.AddComponent<RouteReadoutOverlay>();

@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Content.Interface;
 using Game.Interface;
+using Game.Interface.Kit;
 using Game.Profile;
 
 namespace Game.Content.Scenes;
@@ -55,7 +56,7 @@ public static class GarageScene
         frame.orbit = orbit;
         framing.SetActive(true);
 
-        var canvas = UiFactory.CreateCanvas("Garage Canvas");
+        var canvas = GameCanvas.Create("Garage Canvas");
         GarageScreenBuilder.Build(canvas.Transform, spawner, orbit);
     }
 }

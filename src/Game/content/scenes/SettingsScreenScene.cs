@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content.Interface;
+using Game.Interface.Kit;
 using Game.Profile;
 
 namespace Game.Content.Scenes;
@@ -25,7 +26,7 @@ public static class SettingsScreenScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.16f, 0.17f, 0.2f);
-        var canvas = UiFactory.CreateCanvas("Settings Canvas");
+        var canvas = GameCanvas.Create("Settings Canvas");
         GameSettingsScreenBuilder.Create(canvas.Transform);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Engine.Adverts;
 using Engine.Scenes;
+using Game.Profile;
 
 namespace Game.Interface.Adverts;
 
@@ -15,6 +16,9 @@ namespace Game.Interface.Adverts;
 public sealed class QOV_AdsManager : Behaviour
 {
     private static readonly SingletonSlot<QOV_AdsManager> slot = new();
+
+    /// <summary>What the offline stand-in adverts say, in the player's language.</summary>
+    private static readonly QOV_TextoMultiIdioma TestAdvertLabel = new("Publicidade de teste", "Test advert", "Anuncio de prueba");
 
     public static QOV_AdsManager? Instance => slot.Instance;
 
@@ -59,6 +63,7 @@ public sealed class QOV_AdsManager : Behaviour
             return;
         }
         DontDestroyOnLoad(SceneObject);
+        AdMediation.TestAdvertLabelInLanguage = () => TestAdvertLabel.Obter(QOV_LanguageManager.Instance?.IdiomaAtual ?? QOV_LanguageManager.QOV_Idioma.PortuguesBrasil);
         delayAtualRetentativaInterstitial = delayInicialRetentativa;
         delayAtualRetentativaBanner = delayInicialRetentativa;
     }
