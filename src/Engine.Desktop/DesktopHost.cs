@@ -6,7 +6,6 @@ using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
@@ -142,6 +141,7 @@ public static class DesktopHost
         };
 
         var stats = options.FrameStats ? new FrameStats() : null;
+        stats?.RunStarting();
         int frames = 0;
         int appliedFps = int.MinValue;
         bool everFocused = false;

@@ -30,6 +30,9 @@ internal sealed class FrameStats
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
 
+    /// <summary>Starts the clock before the first frame, so that frame (the new scene's start steps and first uploads) is timed too.</summary>
+    public void RunStarting() => last = Stopwatch.GetTimestamp();
+
     /// <summary>Marks the end of a frame (after the buffers were swapped).</summary>
     public void FrameEnded(int drawCalls, long triangles)
     {

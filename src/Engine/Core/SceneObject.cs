@@ -37,6 +37,9 @@ public sealed class SceneObject : EngineObject
 
     public override string Name { get => name; set => name = value ?? string.Empty; }
 
+    /// <summary>True when the object lies in the scene that objects made now would go to (the one being built, else the active one).</summary>
+    internal bool InSceneForNewObjects => Scene == SceneManager.SceneForNewObjects();
+
     /// <summary>Creation order of objects, for lookups that return the earliest made.</summary>
     internal long Sequence { get; }
 

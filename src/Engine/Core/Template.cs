@@ -1,5 +1,3 @@
-using Engine.Scenes;
-
 namespace Engine;
 
 /// <summary>
@@ -47,16 +45,16 @@ public sealed class Template
         finally { Runtime.ResumeAwake(); }
     }
 
-    /// <summary>The prepared instance when it is still there in the scene new objects go to, else null; it is handed out once.</summary>
+    /// <summary>
+    /// The prepared instance when it is there in the scene new objects go to, else null; it is handed out once. One
+    /// waiting in another scene (a map still being built behind the menu that asks for the same bus) stays for it.
+    /// </summary>
     internal SceneObject? TakePrepared()
     {
-        var waiting = prepared;
+        if (prepared is null || prepared.IsMissing() || !prepared.InSceneForNewObjects) return null;
+        var ready = prepared;
         prepared = null;
-        if (waiting is null || waiting.IsMissing()) return null;
-        if (waiting.Scene == SceneManager.SceneForNewObjects()) return waiting;
-        // Left in another scene (a background build that was activated elsewhere or still staged): not this one's.
-        EngineObject.DestroyImmediate(waiting);
-        return null;
+        return ready;
     }
 
     public override string ToString() => $"Template {Name}";

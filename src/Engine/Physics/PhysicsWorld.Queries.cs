@@ -98,10 +98,10 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The suspension ray of a wheel: solid colliders that its layer collides with, not its own body's.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, int layer, PhysicsBody? own, out RaycastHit hit)
+    /// <summary>The suspension ray of a wheel: solid colliders on its ground layers that its layer collides with, not its own body's.</summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float length, int layer, int groundLayers, PhysicsBody? own, out RaycastHit hit)
     {
-        queryMask = CollisionMask(layer);
+        queryMask = CollisionMask(layer) & groundLayers;
         queryTriggers = false;
         querySkip = own;
         querySolidOnly = true; // wheels roll on solid ground, never on query-only figures

@@ -55,6 +55,9 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Grip across the rolling direction against the sideways slip angle.</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = new(0.2f, 1f, 0.5f, 0.75f, 1f);
 
+    /// <summary>Layers the suspension ray may stand on, among those the wheel's own layer collides with (all by default).</summary>
+    public int GroundLayers { get; set; } = ~0;
+
     /// <summary>The mount (the wheel centre at full compression) in the object's local space, metres.</summary>
     public Vector3 Center { get; set; }
 
@@ -144,7 +147,7 @@ public sealed class WheelCollider : Behaviour
         groundBody = null;
 
         RaycastHit ray = default;
-        grounded = PhysicsMath.IsFinite(mount) && world.CastWheelRay(mount, -up, travel + r, SceneObject.Layer, Body, out ray);
+        grounded = PhysicsMath.IsFinite(mount) && world.CastWheelRay(mount, -up, travel + r, SceneObject.Layer, GroundLayers, Body, out ray);
         if (!grounded)
         {
             extension = travel;

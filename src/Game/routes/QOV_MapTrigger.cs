@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine;
-using Engine.Mathematics;
 using Engine.Physics;
-using Game.Bus;
 
 namespace Game.Routes;
 

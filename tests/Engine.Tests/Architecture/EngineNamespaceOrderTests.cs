@@ -15,19 +15,16 @@ public class EngineNamespaceOrderTests
         "Engine.Desktop.Audio", "Engine.Desktop.Input", "Engine.Desktop.UI", "Engine.Desktop.Rendering", "Engine.Desktop",
     };
 
-    // Upward references not cut yet: the core's objects (a template's prepared instance among them) know their scene and receive collisions, the random
-    // sequence registers its reset with the core, and the UI system joins the frame loop on first use.
+    // Upward references not cut yet: the core's objects know their scene and receive collisions, and the UI system
+    // joins the frame loop on first use.
     private static readonly string[] KnownUpward =
     {
         "Engine.Behaviour -> Engine.Physics.Collider",
         "Engine.Behaviour -> Engine.Physics.Collision",
         "Engine.EngineObject -> Engine.Scenes.SceneManager",
-        "Engine.Mathematics.RandomSource -> Engine.EngineStatics",
         "Engine.Runtime -> Engine.Scenes.Scene",
         "Engine.SceneObject -> Engine.Scenes.Scene",
         "Engine.SceneObject -> Engine.Scenes.SceneManager",
-        "Engine.Template -> Engine.Scenes.Scene",
-        "Engine.Template -> Engine.Scenes.SceneManager",
         "Engine.Transform -> Engine.Scenes.Scene",
         "Engine.UI.UiSystem -> Engine.Hosting.FrameLoop",
     };

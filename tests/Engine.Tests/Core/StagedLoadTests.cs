@@ -132,6 +132,30 @@ public class StagedLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_instance_waits_for_its_own_scene_while_the_live_one_builds_its_own_copies()
+    {
+        templateBuilds = 0;
+        SceneManager.Register("Menu", _ => new SceneObject("menu"));
+        SceneManager.RegisterSteps("Map", MapWithBus);
+        host.LoadScene("Menu");
+        var op = SceneManager.LoadSceneAsync("Map")!;
+        op.AllowSceneActivation = false;
+        host.Step(3);
+
+        // The menu shows the same bus meanwhile: a fresh one of its own.
+        var menuBus = EngineObject.Instantiate(Bus);
+        Assert.Equal(2, templateBuilds);
+        Assert.Equal("Menu", menuBus.Scene.Name);
+
+        op.AllowSceneActivation = true;
+        host.Step();
+        var mapBus = EngineObject.Instantiate(Bus);
+        Assert.Equal(2, templateBuilds);
+        Assert.Equal("Map", mapBus.Scene.Name);
+        Assert.True(mapBus.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_prepared_instance_of_a_build_that_was_abandoned_is_not_handed_out()
     {
         templateBuilds = 0;

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Mathematics;
 
 namespace Engine.Tests.Hosting;
 

@@ -77,6 +77,23 @@ public class LayerAndCallbackTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_wheel_stands_only_on_its_ground_layers_while_the_body_still_meets_the_others()
+    {
+        Ground(layer: GroundLayer);
+        // A 4 cm slab on another layer under the whole car, low enough for the body to clear.
+        var slab = new SceneObject("Slab") { Layer = BusLayer };
+        slab.Transform.Position = new Vector3(0f, 0.02f, 0f);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.04f, 8f);
+        var car = Vehicle(new Vector3(0f, 0.6f, 0f));
+        foreach (var w in car.Wheels) w.GroundLayers = 1 << GroundLayer;
+        Steps(3);
+        Assert.All(car.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && hit.Point.Y < 0.01f, $"{w.SceneObject.Name} stands above the ground"));
+        foreach (var w in car.Wheels) w.GroundLayers = ~0;
+        Steps(3);
+        Assert.All(car.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && hit.Point.Y > 0.03f, $"{w.SceneObject.Name} is not on the slab"));
+    }
+
+    [Fact]
     public void Trigger_enter_and_exit_fire_once_per_collider_as_a_compound_body_passes()
     {
         Physics.Gravity = Vector3.Zero;

@@ -22,13 +22,14 @@ public class FrameStatsTests : IDisposable
     }
 
     [Fact]
-    public void The_driving_figures_start_at_the_frame_the_mark_is_set_in_and_the_longest_frame_counts_the_warm_up()
+    public void The_driving_figures_start_at_the_frame_the_mark_is_set_in_and_the_longest_frame_counts_the_first()
     {
         var stats = new FrameStats();
+        stats.RunStarting();
         for (int i = 0; i < 60; i++)
         {
-            // A freeze among the first frames, which the median and percentile leave out.
-            if (i == 3) Thread.Sleep(40);
+            // A freeze in the very first frame, which the median and percentile leave out.
+            if (i == 0) Thread.Sleep(40);
             if (i == 50) FrameMarks.MarkDrivingStarted();
             stats.FrameEnded(10, 100);
         }
@@ -36,7 +37,7 @@ public class FrameStatsTests : IDisposable
         var lines = Printed(stats);
         Assert.True(double.Parse(lines["frame-ms-max"], CultureInfo.InvariantCulture) >= 40);
         Assert.True(double.Parse(lines["frame-ms-p99"], CultureInfo.InvariantCulture) < 40);
-        // The first call only starts the clock; frames 50 to 59 are the drive.
+        // Frames 50 to 59 are the drive.
         Assert.Equal("10", lines["drive-frames"]);
         Assert.Contains("drive-frame-ms-median", lines.Keys);
         Assert.Contains("drive-frame-ms-p99", lines.Keys);

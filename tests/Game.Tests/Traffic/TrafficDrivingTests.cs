@@ -174,6 +174,30 @@ public class TrafficDrivingTests : IDisposable
     }
 
     [Fact]
+    public void Four_cars_waiting_on_each_other_round_a_crossroads_break_the_ring_and_all_drive_on()
+    {
+        TrafficRig.Ground();
+        var northSouth = Straight("NorthSouth");
+        var eastWest = TrafficRig.Lane("EastWest", 3.5f, 61, new Vector3(-300f, 0f, 0f), new Vector3(300f, 0f, 0f));
+        float near = 8f / 600f;
+        // Each stands 8 m short of the crossing with the next one across its corridor, round the four ways.
+        var cars = new[]
+        {
+            TrafficRig.Car(TrafficCarModels.Sedan, northSouth, true, 0.5f - near),
+            TrafficRig.Car(TrafficCarModels.Hatchback, eastWest, false, 0.5f + near),
+            TrafficRig.Car(TrafficCarModels.Pickup, northSouth, false, 0.5f + near),
+            TrafficRig.Car(TrafficCarModels.Van, eastWest, true, 0.5f - near),
+        };
+        var starts = cars.Select(c => c.Transform.Position).ToArray();
+        host.Step(3);
+        // The ring stands: three wait on the next, the first placed sees it leads back round to itself.
+        Assert.Equal(3, cars.Count(c => c.ObstaculoAtual is QOV_TrafficVehicleManager));
+        host.StepSeconds(30);
+        for (int i = 0; i < cars.Length; i++)
+            Assert.True(Vector3.Distance(cars[i].Transform.Position, starts[i]) > 20f, $"car {i} still at {cars[i].Transform.Position}");
+    }
+
+    [Fact]
     public void Two_cars_standing_face_to_face_at_an_angle_inside_a_junction_do_not_wait_on_each_other_for_good()
     {
         TrafficRig.Ground();

@@ -190,6 +190,9 @@ public static class SchoolBusTemplate
         wheel.Radius = d.WheelRadius;
         wheel.SuspensionDistance = d.SuspensionDistance;
         wheel.SuspensionSpring = new JointSpring { Spring = d.SuspensionSpring, Damper = d.SuspensionDamper, TargetPosition = d.SuspensionTarget };
+        // The tyres roll on the ground and the roads, never on the solid scenery: standing on a yard wall's top a
+        // wheel lifted one side of a bus pressed against the wall until it tipped. The body's boxes still meet it.
+        wheel.GroundLayers = ~(1 << GameLayers.Scenery);
 
         // First child: the visual wheel, posed from the collider every step. Left wheels face their rims outward.
         var visual = new SceneObject(name + "_Mesh", o.Transform);

@@ -322,7 +322,8 @@ public static class FuelStationBuilder
         var solid = new SceneObject("FuelStation_Solid", root) { Layer = GameLayers.Scenery };
         foreach (float z in new[] { ServingPumpZ, SecondPumpZ })
             AddBox(solid, new Vector3(0.7f, IslandHeight + 1.9f, 1.15f), new Vector3(0f, (IslandHeight + 1.9f) * 0.5f, z));
-        AddBox(solid, new Vector3(IslandWidth, IslandHeight, IslandLength), new Vector3(0f, IslandHeight * 0.5f, 0f));
+        // The island is a kerb the wheels climb, like the slab under it.
+        AddBox(new SceneObject("FuelStation_Island", root) { Layer = GameLayers.Ground }, new Vector3(IslandWidth, IslandHeight, IslandLength), new Vector3(0f, IslandHeight * 0.5f, 0f));
         AddBox(solid, new Vector3(5f, 3.4f, 9f), ShopCentre + new Vector3(0f, 1.7f, 0f));
     }
 

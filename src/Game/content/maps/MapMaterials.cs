@@ -23,6 +23,13 @@ public sealed class MapMaterials
         Markers = Material.CreateUnlit(new Color(1f, 0.8f, 0.1f), "Markers");
     }
 
+    /// <summary>Paints the pictures every map's materials share (each once a run; thread-safe).</summary>
+    public static void PaintSharedPictures()
+    {
+        BuildingPictures.CreateTextures();
+        VegetationPictures.CreateTextures();
+    }
+
     public Material Terrain { get; }
     /// <summary>Every road surface, pavement and kerb; its base colour is the shift's road colour.</summary>
     public Material Road { get; }

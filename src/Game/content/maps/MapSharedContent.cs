@@ -1,4 +1,3 @@
-using Game.Content.Pictures;
 using Game.Content.Sound;
 
 namespace Game.Content.Maps;
@@ -18,8 +17,7 @@ public static class MapSharedContent
 
     private static void Make()
     {
-        BuildingPictures.CreateTextures();
-        VegetationPictures.CreateTextures();
+        MapMaterials.PaintSharedPictures();
         _ = AmbienceClips.CountryMorning;
         _ = AmbienceClips.CountryAfternoon;
         _ = AmbienceClips.CountryNight;

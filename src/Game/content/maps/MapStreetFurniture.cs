@@ -36,7 +36,8 @@ internal sealed class MapStreetFurniture
         {
             if (path.Road.Kind != RoadKind.Town) continue;
             int n = 0;
-            for (float s = MapProportions.JunctionClearance + 4f; s < path.Length - MapProportions.JunctionClearance - 2f; s += MapProportions.StreetLampSpacing)
+            float clear = MapProportions.JunctionClearance + MapProportions.LampJunctionSetBack;
+            for (float s = clear; s <= path.Length - clear; s += MapProportions.StreetLampSpacing)
             {
                 path.At(s, out var p, out _, out var right);
                 float side = n++ % 2 == 0 ? 1f : -1f;

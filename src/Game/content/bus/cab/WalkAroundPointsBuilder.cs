@@ -65,13 +65,13 @@ internal static class WalkAroundPointsBuilder
     /// <summary>
     /// The convex volume the walking view is kept in: the saloon between the walls and under the roof, ending
     /// <see cref="DashboardClearance"/> behind the windscreen, behind the dashboard's back, so the view never walks
-    /// through the dashboard or the glass onto the bonnet. Query-only and out of every ray's way, it touches nothing.
+    /// through the dashboard or the glass onto the bonnet. Query-only on the bus's layer, it touches nothing and no camera's ray sees it.
     /// </summary>
     private static Collider InteriorVolume(SceneObject holder, BusDimensions d)
     {
         float x = d.BodyWidth * 0.5f - WallGap, low = d.FloorY + 0.9f, high = d.RoofY - 0.15f;
         float rear = d.RearZ + WallGap + 0.2f, front = d.WindshieldZ - DashboardClearance;
-        var o = new SceneObject("Interior_Volume", holder.Transform) { Layer = Layers.IgnoreRaycast };
+        var o = new SceneObject("Interior_Volume", holder.Transform);
         var hull = o.AddComponent<ConvexCollider>();
         hull.QueryOnly = true;
         hull.Points = new[]

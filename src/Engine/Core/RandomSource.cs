@@ -1,4 +1,6 @@
-namespace Engine.Mathematics;
+using Engine.Mathematics;
+
+namespace Engine;
 
 /// <summary>
 /// The engine's one source of gameplay randomness. It restarts from <see cref="DefaultSeed"/> whenever the engine is
