@@ -298,6 +298,23 @@ public class HudControlsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_scheme_manager_without_a_pinch_area_says_so_only_in_developer_mode(bool developer)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        Application.DeveloperMode = developer;
+        try
+        {
+            new SceneObject("Schemes").AddComponent<QOV_ControlSchemeManager>();
+            host.Step(2);
+        }
+        finally { Application.DeveloperMode = false; }
+        Assert.Equal(developer, host.LogLines.Contains(LogLevel.Warning,
+            "[QOV_ControlSchemeManager] 'Schemes': 'zoomPanelArea' não foi atribuído — o zoom por pinça de 2 dedos ficará completamente desativado"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Both_arrows_held_steer_straight_whichever_was_pressed_first(bool leftFirst)
     {
         using var rig = new HudRig();
