@@ -175,14 +175,20 @@ public class StartupTests : IDisposable
     public void A_close_signal_at_any_moment_ends_the_game_normally()
     {
         if (OperatingSystem.IsWindows()) return;
-        // Before the window is up, and in the middle of the one long frame that builds a map.
-        foreach (var (scene, afterMs) in new[] { ((string?)null, 100), ("Map_CamposDoNorte_QOV", 3000) })
+        // Right after the game has taken its data folder, long before the window is up (the runtime's own start-up
+        // comes first and, on a loaded machine, takes longer than any fixed wait), and in the middle of a map build.
+        Directory.CreateDirectory(DataDir);
+        string lockFile = Path.Combine(DataDir, "qovbus.lock");
+        foreach (var (scene, afterMs) in new[] { ((string?)null, 0), ("Map_CamposDoNorte_QOV", 3000) })
         {
             var args = new List<string> { "--data-dir", DataDir };
             if (scene != null) args.AddRange(new[] { "--scene", scene });
+            File.Delete(lockFile);
             using var game = GameProcess.Start(args);
             try
             {
+                var started = System.Diagnostics.Stopwatch.StartNew();
+                while (!File.Exists(lockFile) && !game.HasExited && started.ElapsedMilliseconds < 30_000) Thread.Sleep(2);
                 Thread.Sleep(afterMs);
                 Assert.False(game.HasExited, "the game ended before the signal");
                 Assert.Equal(0, kill(game.Id, SIGTERM));
