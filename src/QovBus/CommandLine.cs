@@ -49,7 +49,7 @@ public sealed class CommandLine
         "  --dev               developer features (cheats, diagnostic views)",
         "  --check-image FILE  exit 0 when the PNG shows a picture, 1 when it is blank or unreadable");
 
-    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus", "camera", "continue-at", "shift", "showcase" };
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal) { "audio-out", "bus", "camera", "continue-at", "showcase" };
 
     /// <summary>Parses the switches; throws <see cref="ArgumentException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(string[] args)

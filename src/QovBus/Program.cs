@@ -62,7 +62,8 @@ public static class Program
 
         if (cli.Extra.TryGetValue("camera", out var camera) && int.TryParse(camera, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var cameraOrder))
             Game.Content.Scenes.BusTestTrackScene.StartCamera = cameraOrder;
-        if (cli.Extra.TryGetValue("shift", out var shift)) Game.Content.Scenes.BusTestTrackScene.Night = shift == "night";
+        // --shift is parsed into its own field (checked there), so the track reads it from that, not from the extras.
+        if (cli.Shift is { } shift) Game.Content.Scenes.BusTestTrackScene.Night = shift == Game.Profile.QOV_MapShiftType.Night;
         if (cli.Extra.TryGetValue("showcase", out var showcase)) Game.Content.Scenes.BusTestTrackScene.Showcase = showcase == "on";
 
         string start = cli.Scene ?? SceneManager.RegisteredSceneNames.FirstOrDefault() ?? "";

@@ -24,6 +24,7 @@ public static class MapVehicleSpawnerSetup
     {
         var point = new SceneObject(SpawnPointName);
         point.Transform.SetPositionAndRotation(spawnPosition, spawnRotation);
+        point.AddComponent<Game.Bus.QOV_Map01SpawnPoint>();
 
         var o = new SceneObject("QOV_MapVehicleSpawner");
         o.SetActive(false);

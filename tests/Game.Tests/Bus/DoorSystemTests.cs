@@ -153,6 +153,45 @@ public class DoorSystemTests : IDisposable
         Assert.False(door.movendo);
     }
 
+    // The door stops moving in the step both leaves reach their end: leaf 1 exactly at its angle, leaf 2's slide at
+    // its end with the hinges joined, after the time the door's speed gives (angle / (speed x 50 degrees per second)).
+    [Theory]
+    // Without leaf 1 (a template that lost it) the door still waits for leaf 2's slide.
+    [InlineData(80f, 1.5f, false)]
+    [InlineData(80f, 3f, false)]
+    [InlineData(-60f, 1.5f, false)]
+    [InlineData(80f, 1.5f, true)]
+    public void A_folding_door_arrives_with_both_leaves_at_their_ends_after_its_travel_time(float openAngle, float speed, bool withoutLeaf1)
+    {
+        var frame = new SceneObject("Frame");
+        var leaf1 = new SceneObject("L1", frame.Transform);
+        var hinge1 = new SceneObject("H1", leaf1.Transform);
+        hinge1.Transform.LocalPosition = new Vector3(0f, 0f, -0.4f);
+        var leaf2 = new SceneObject("L2", frame.Transform);
+        leaf2.Transform.LocalPosition = new Vector3(0f, 0f, -0.8f);
+        var hinge2 = new SceneObject("H2", leaf2.Transform);
+        hinge2.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        var door = new QOV_DoorConfig
+        {
+            tipoDePorta = QOV_DoorType.Sanfonada, folhaSanfonada1 = withoutLeaf1 ? null : leaf1.Transform, folhaSanfonada2 = leaf2.Transform,
+            hingeSanfonada1 = hinge1.Transform, hingeSanfonada2 = hinge2.Transform, zInicialFolha2 = -0.8f, zFinalFolha2 = -0.1f,
+            anguloAberturaFolha1Sanfonada = openAngle, tempoAbertura = speed,
+        };
+        var doors = Doors(door);
+        int expectedFrames = (int)MathF.Ceiling(MathF.Abs(openAngle) / (speed * QOV_DoorSystem.DegreesPerSecondPerSpeedUnit) * 60f);
+
+        foreach (bool opening in new[] { true, false })
+        {
+            doors.ToggleEntradaDoor();
+            int frames = 0;
+            while (door.movendo && frames < 1000) { host.Step(); frames++; }
+            Assert.InRange(frames, expectedFrames - 1, expectedFrames + 1);
+            if (!withoutLeaf1) Assert.Equal(0f, QOV_DoorSystem.AngleBetween(leaf1.Transform.LocalRotation, Rotation.Euler(0f, opening ? openAngle : 0f, 0f)), 3);
+            Assert.Equal(opening ? openAngle : 0f, door.progressoAnguloFolha1, 3); // leaf 2's slide has arrived
+            Assert.True(Vector3.Distance(hinge1.Transform.Position, hinge2.Transform.Position) < 0.001f);
+        }
+    }
+
     [Fact]
     public void Folding_door_faults_are_reported_when_the_door_system_is_created()
     {

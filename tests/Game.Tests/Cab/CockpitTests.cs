@@ -162,6 +162,32 @@ public class CockpitTests : IDisposable
         Assert.Equal(720f, wheel.maxVisualAngle);
     }
 
+    // The road wheels turn out at steerSpeed and back at steerReturnSpeed; the cockpit wheel must keep up with
+    // them through the lock ratio both ways, or it lags behind the bus's actual steering.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cockpit_wheel_turns_with_the_road_wheels_through_the_lock_ratio_out_and_back(bool backToCentre)
+    {
+        var bus = Spawn(1);
+        var controller = bus.GetComponent<QOV_VehicleControllerBG>()!;
+        var wheel = bus.GetComponentInChildren<QOV_SteeringWheel>()!;
+        host.Step();
+        controller.mobileHorizontalInput = 1f;
+        host.StepSeconds(backToCentre ? 3.0 : 0.5);
+        if (backToCentre)
+        {
+            controller.mobileHorizontalInput = 0f;
+            host.StepSeconds(0.5);
+        }
+        float road = controller.steerWheels[0]!.SteerAngle;
+        Assert.InRange(MathF.Abs(road), 3f, controller.maxSteerAngle - 3f); // mid-travel, not resting at a stop
+        float ratio = wheel.maxVisualAngle / controller.maxSteerAngle;
+        float oneFrame = controller.steerReturnSpeed * ratio * Time.FixedDeltaTime;
+        Assert.InRange(wheel.currentVisualAngle, QOV_SteeringWheel.TargetAngle(road, controller.maxSteerAngle, wheel.maxVisualAngle) - oneFrame - 1f,
+            QOV_SteeringWheel.TargetAngle(road, controller.maxSteerAngle, wheel.maxVisualAngle) + oneFrame + 1f);
+    }
+
     [Fact]
     public void Gear_lever_tracks_the_slot_pose()
     {

@@ -41,6 +41,28 @@ public class EquipmentTests : IDisposable
         Assert.Equal(1500, odometer.GetDistanciaPercorridaMetros(), 6);
     }
 
+    // 123 456.75 km: every drum's own reading has a fraction, so a smoothly turning drum sits between two digits
+    // and a stepping one on a digit. Only the lowest rolosComRotacaoSuave drums turn smoothly.
+    [Theory]
+    [InlineData(true, 0, 0)]
+    [InlineData(true, 1, 1)]
+    [InlineData(true, 2, 2)]
+    [InlineData(true, 3, 3)]
+    [InlineData(false, 2, 0)]
+    public void Only_the_chosen_number_of_lowest_drums_turn_smoothly(bool smooth, int smoothDrums, int expectedSmooth)
+    {
+        var odometer = Odometer(123456.75);
+        odometer.rotacaoSuave = smooth;
+        odometer.rolosComRotacaoSuave = smoothDrums;
+        var between = new List<int>();
+        for (int i = 0; i < 7; i++)
+        {
+            float digits = odometer.AnguloDoRolo(i) / odometer.grausPorDigito;
+            if (MathF.Abs(digits - MathF.Round(digits)) > 0.01f) between.Add(i);
+        }
+        Assert.Equal(Enumerable.Range(7 - expectedSmooth, expectedSmooth), between);
+    }
+
     [Fact]
     public void Past_a_million_kilometres_only_the_drums_wrap_and_the_total_stays_unwrapped()
     {

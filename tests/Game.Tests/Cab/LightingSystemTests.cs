@@ -62,6 +62,18 @@ public class LightingSystemTests : IDisposable
         Assert.False(lights.IsHazardOn || lights.IsLeftTurnOn || lights.IsRightTurnOn);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hazard_switched_on_clears_whichever_indicator_was_flashing(bool left)
+    {
+        if (left) lights.ToggleLeftTurn(); else lights.ToggleRightTurn();
+        Assert.True(lights.IsLeftTurnOn || lights.IsRightTurnOn);
+        lights.ToggleHazard();
+        Assert.True(lights.IsHazardOn);
+        Assert.False(lights.IsLeftTurnOn || lights.IsRightTurnOn);
+    }
+
     [Fact]
     public void Rear_lamps_brake_above_a_tenth_of_pedal_show_the_tail_colour_with_headlights_and_the_reverse_lamps_follow_slot_zero()
     {

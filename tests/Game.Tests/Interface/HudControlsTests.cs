@@ -295,6 +295,67 @@ public class HudControlsTests
         Assert.Equal(tiltPedals, s.tiltGasButton!.SceneObject.ActiveSelf && s.tiltBrakeButton!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scheme_manager_without_a_pinch_area_says_so_only_in_developer_mode(bool developer)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        Application.DeveloperMode = developer;
+        try
+        {
+            new SceneObject("Schemes").AddComponent<QOV_ControlSchemeManager>();
+            host.Step(2);
+        }
+        finally { Application.DeveloperMode = false; }
+        Assert.Equal(developer, host.LogLines.Contains(LogLevel.Warning,
+            "[QOV_ControlSchemeManager] 'Schemes': 'zoomPanelArea' não foi atribuído — o zoom por pinça de 2 dedos ficará completamente desativado"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_arrows_held_steer_straight_whichever_was_pressed_first(bool leftFirst)
+    {
+        using var rig = new HudRig();
+        rig.Schemes.esquemaDeTesteAtivo = QOV_EsquemaDeDirecao.Setas;
+        rig.Host.Step(2);
+        if (leftFirst) rig.Schemes.isHoldingArrowLeft = true; else rig.Schemes.isHoldingArrowRight = true;
+        rig.Host.StepSeconds(0.5);
+        Assert.Equal(leftFirst ? -1f : 1f, rig.Schemes.arrowSteeringValue);
+        rig.Schemes.isHoldingArrowLeft = rig.Schemes.isHoldingArrowRight = true;
+        rig.Host.StepSeconds(0.5);
+        Assert.Equal(0f, rig.Schemes.arrowSteeringValue);
+        Assert.Equal(0f, rig.Controller.mobileHorizontalInput);
+    }
+
+    // A drag across the wheel's left side crosses the seam where the pointer's angle jumps between +180 and
+    // -180 degrees: the wheel must turn by the short way round (10 degrees), never by the long one (350).
+    [Theory]
+    [InlineData(175f, -175f, 10f)]
+    [InlineData(-175f, 175f, -10f)]
+    [InlineData(20f, 40f, 20f)]
+    public void The_on_screen_wheel_turns_the_short_way_across_the_half_turn_seam(float fromDegrees, float toDegrees, float turnDegrees)
+    {
+        using var rig = new HudRig();
+        rig.Schemes.esquemaDeTesteAtivo = QOV_EsquemaDeDirecao.Volante;
+        rig.Host.Step(2);
+        var wheel = rig.Schemes.steeringWheel!;
+        var corners = wheel.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners();
+        var centre = HudRig.Centre(wheel);
+        float radius = MathF.Min(MathF.Abs(corners[2].X - corners[0].X), MathF.Abs(corners[2].Y - corners[0].Y)) * 0.35f;
+        Vector2 At(float degrees) => centre + radius * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+
+        rig.Host.Input.MousePosition = At(fromDegrees);
+        rig.Host.Step();
+        rig.Host.Input.SetMouseButton(MouseButton.Left, true);
+        rig.Host.Step();
+        rig.Host.Input.MousePosition = At(toDegrees);
+        rig.Host.Step();
+        Assert.Equal(wheel.touchSensitivity * turnDegrees, wheel.currentAngle, 1);
+        rig.Release();
+    }
+
     [Fact]
     public void Arrows_steer_at_their_rate_and_a_switch_away_clears_a_held_arrow()
     {

@@ -86,6 +86,22 @@ public class MapEntryTests : IDisposable
 
     private static QOV_MobileUIManager? Hud => EngineObject.FindObjectOfType<QOV_MobileUIManager>(true);
 
+    // The canvas waits for the flyover, but no longer than 30 s: a flyover of 20 s hands over at its end, one
+    // of 45 s is cut short by the wait (logged), and the canvas shows over the still running flyover.
+    [Theory]
+    [InlineData(20f, 20.5, false)]
+    [InlineData(45f, 30.5, true)]
+    public void The_controls_canvas_waits_for_the_flyover_at_most_thirty_seconds(float flyoverSeconds, double canvasAt, bool timedOut)
+    {
+        LoadMap(withFlyover: true, f => (f.duracaoCamera1, f.duracaoCamera2, f.duracaoCamera3) = (flyoverSeconds - 9f, 6f, 3f));
+        host.StepSeconds(canvasAt - 1.0);
+        Assert.Null(Hud);
+        host.StepSeconds(1.0);
+        Assert.NotNull(Hud);
+        Assert.Equal(!timedOut, flyover!.CinematicaConcluida);
+        Assert.Equal(timedOut, host.LogLines.Messages(LogLevel.Error).Any(m => m.StartsWith("[QOV_GameplayUIManager] Timeout aguardando QOV_MapIntroCinematic.CinematicaConcluida ficar true (esperado por 30 segundos).", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_flyover_glides_its_three_cameras_then_hands_over_to_the_orbital_camera_and_the_canvas_follows()
     {

@@ -119,4 +119,30 @@ public class BusPassengerLayoutTests
         Assert.False(p.DesembarqueEmAndamento);
         Assert.Equal(warnings, f.Host.LogLines.Messages(LogLevel.Warning).Count());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_layout_view_shows_a_shape_at_each_seat_only_in_developer_mode(bool developer)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        GameLayers.Define();
+        Application.DeveloperMode = developer;
+        try
+        {
+            var bus = Game.Content.Bus.SchoolBusTemplate.Build(Game.Content.Bus.BusModel.Standard);
+            host.Step();
+            var layout = bus.GetComponent<QOV_BusPassengerManager>()!;
+            int shapes = bus.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true)
+                .Count(r => r.SceneObject.Name == QOV_EstruturaLogicaPaxVisualizer.ShapeName);
+            int expected = layout.assentosFinais.Count + layout.pontosFrenteAssento.Count + layout.waypointsCorredor.Count + 4;
+            Assert.Equal(developer ? expected : 0, shapes);
+            if (developer) Assert.All(layout.assentosFinais, s => Assert.NotNull(s.posicaoGiroESentar!.Find(QOV_EstruturaLogicaPaxVisualizer.ShapeName)));
+            Assert.DoesNotContain(bus.GetComponentsInChildren<Engine.Physics.Collider>(true), c => c.SceneObject.Name == QOV_EstruturaLogicaPaxVisualizer.ShapeName);
+        }
+        finally
+        {
+            Application.DeveloperMode = false;
+        }
+    }
 }

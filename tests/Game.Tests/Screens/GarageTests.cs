@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Bus;
 using Game.Content;
 using Game.Content.Scenes;
@@ -248,5 +249,25 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(0.4f, ui.previousBusButtonImage!.Color.A, 3);
         ui.ShowNextBus();
         Assert.Equal(0, spawner.CurrentBusIndex);
+    }
+
+    [Fact]
+    public void An_enabled_paging_button_takes_back_the_alpha_its_image_had_at_the_first_enable()
+    {
+        OpenGarage();
+        var o = new SceneObject("Second Garage UI");
+        o.SetActive(false);
+        var second = o.AddComponent<QOV_UIGarageManager>();
+        second.vehicleSpawner = spawner;
+        second.nextBusButtonImage = new SceneObject("Next", o.Transform).AddComponent<Image>();
+        second.nextBusButtonImage.Color = new Color(1f, 1f, 1f, 0.7f);
+        second.previousBusButtonImage = new SceneObject("Previous", o.Transform).AddComponent<Image>();
+        second.previousBusButtonImage.Color = new Color(1f, 1f, 1f, 0.55f);
+        o.SetActive(true);
+
+        second.previousBusButtonImage.Color = new Color(1f, 1f, 1f, 0.1f); // later changes are not the designer's
+        second.RefreshPreviewState();
+        Assert.Equal(0.7f, second.nextBusButtonImage.Color.A, 3);
+        Assert.Equal(0.55f, second.previousBusButtonImage.Color.A, 3);
     }
 }

@@ -199,6 +199,31 @@ public class EngineSoundLayerTests
         Assert.NotNull(Playing(BusSoundClips.StalkClick));
     }
 
+    // Slot 0 is reverse; neutral and every forward gear stay silent, chosen from neutral or straight out of reverse.
+    [Theory]
+    [InlineData(QOV_AutoTransmissionController.ReverseSlot)]
+    [InlineData(QOV_AutoTransmissionController.NeutralSlot)]
+    [InlineData(QOV_AutoTransmissionController.FirstGearSlot)]
+    [InlineData(QOV_AutoTransmissionController.FirstGearSlot + 1)]
+    public void The_reverse_beeper_sounds_only_in_reverse(int slot)
+    {
+        using var s = Flat();
+        s.Run(0.5f);
+        var sources = s.Bus.GetComponentsInChildren<AudioSource>(true);
+        bool Beeping() => sources.Any(a => a.IsPlaying && a.Clip == BusSoundClips.ReverseBeep);
+        bool expected = slot == QOV_AutoTransmissionController.ReverseSlot;
+
+        s.Gearbox.CurrentGearIndex = slot;
+        s.Run(0.2f);
+        Assert.Equal(expected, Beeping());
+        s.Gearbox.CurrentGearIndex = QOV_AutoTransmissionController.ReverseSlot;
+        s.Run(0.2f);
+        Assert.True(Beeping());
+        s.Gearbox.CurrentGearIndex = slot;
+        s.Run(0.2f);
+        Assert.Equal(expected, Beeping());
+    }
+
     [Fact]
     public void Standing_in_neutral_purges_the_air_once_and_moving_off_stops_it()
     {

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 using Game.Bus;
 using Game.Content.Bus;
 
@@ -101,6 +102,37 @@ public class WalkAroundModeTests : IDisposable
         Assert.Empty(nav.marcadoresAtivos);
         host.Driver.Tap(Key.Digit1);
         Assert.False(manager.IsInternalView);
+    }
+
+    // On a phone the first finger decides whether a tap fell on the HUD, elsewhere the pointer does; the
+    // diagnostic names which one stopped the tap, and a tap that reaches the scene casts its ray.
+    [Theory]
+    [InlineData(true, true, "[Diagnóstico] Ignorado: toque sobre um elemento de UI (mobile).")]
+    [InlineData(false, false, "[Diagnóstico] Ignorado: clique sobre um elemento de UI (mouse/Editor).")]
+    [InlineData(true, false, "[Diagnóstico] Raio lançado")]
+    public void A_tap_over_the_hud_is_ignored_by_finger_on_a_phone_and_by_pointer_elsewhere(bool phone, bool fingerOverHud, string expected)
+    {
+        nav.EntrarModoNavegacao();
+        nav.logDiagnosticoDeClique = true;
+        var canvas = UiFactory.CreateCanvas("HUD");
+        UiFactory.EnsureEventSystem();
+        var panel = UiFactory.CreateImage(canvas.Transform, "Panel", Color.White);
+        panel.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400f, 400f));
+        Vector2 overHud = new(100f, 100f), away = new(900f, 500f);
+        Application.IsMobilePlatform = phone;
+        try
+        {
+            host.Input.MousePosition = phone ? (fingerOverHud ? away : overHud) : overHud;
+            if (phone) host.Input.SetTouch(3, fingerOverHud ? overHud : away);
+            host.Step();
+            host.LogLines.Clear();
+            nav.ProcessarCliqueDeNavegacao(phone ? (fingerOverHud ? overHud : away) : overHud);
+            if (phone) host.Input.RemoveTouch(3);
+        }
+        finally { Application.IsMobilePlatform = false; }
+        var diagnostics = host.LogLines.Messages(LogLevel.Information).Where(m => m.StartsWith("[Diagnóstico] Ignorado", StringComparison.Ordinal) || m.StartsWith("[Diagnóstico] Raio", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(diagnostics, m => m.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Single(diagnostics);
     }
 
     [Fact]

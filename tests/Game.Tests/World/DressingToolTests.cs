@@ -140,4 +140,25 @@ public class DressingToolTests : IDisposable
         Assert.Null(root.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.False(child.ActiveSelf);
     }
+
+    [Fact]
+    public void The_material_fixer_gives_every_material_below_it_the_target_shader_inactive_children_included()
+    {
+        var group = new SceneObject("Houses");
+        var shown = new SceneObject("Shown", group.Transform).AddComponent<MeshRenderer>();
+        shown.SharedMaterials = new[] { new Material(Shaders.Unlit, "A"), new Material(Shaders.Unlit, "B") };
+        var hiddenObject = new SceneObject("Hidden", group.Transform);
+        var hidden = hiddenObject.AddComponent<MeshRenderer>();
+        hidden.SharedMaterial = new Material(Shaders.Unlit, "C");
+        hiddenObject.SetActive(false);
+        var outside = new SceneObject("Outside").AddComponent<MeshRenderer>();
+        outside.SharedMaterial = new Material(Shaders.Unlit, "D");
+
+        var fixer = group.AddComponent<QOV_MaterialFixer>();
+        fixer.ForceMaterialUniformity();
+
+        Assert.All(shown.SharedMaterials.Append(hidden.SharedMaterial!), m => Assert.Equal(Shaders.Lit, m.Shader));
+        Assert.Equal(Shaders.Unlit, outside.SharedMaterial!.Shader);
+        Assert.True(host.LogLines.Contains(LogLevel.Information, "QOV_MaterialFixer: Materiais padronizados para o grupo Houses"));
+    }
 }

@@ -25,10 +25,22 @@ public sealed partial class QOV_BusInteriorNavigation
             if (logDiagnosticoDeClique) Log.Info("[Diagnóstico] Ignorado: navCamera.EstaEmTransicao = true.");
             return;
         }
-        if (Engine.UI.EventSystem.Current is { } events && events.IsPointerOverGameObject())
+        if (Engine.UI.EventSystem.Current is { } events)
         {
-            if (logDiagnosticoDeClique) Log.Info("[Diagnóstico] Ignorado: clique sobre um elemento de UI (mouse/Editor).");
-            return;
+            // On a phone the finger is the pointer: its own id is what the event system tracks over the HUD.
+            if (Application.IsMobilePlatform && FirstTouchId() is { } finger)
+            {
+                if (events.IsPointerOverGameObject(finger))
+                {
+                    if (logDiagnosticoDeClique) Log.Info("[Diagnóstico] Ignorado: toque sobre um elemento de UI (mobile).");
+                    return;
+                }
+            }
+            else if (events.IsPointerOverGameObject())
+            {
+                if (logDiagnosticoDeClique) Log.Info("[Diagnóstico] Ignorado: clique sobre um elemento de UI (mouse/Editor).");
+                return;
+            }
         }
         var cam = navCamera.SceneObject.GetComponent<Camera>();
         if (cam is null)
@@ -208,5 +220,14 @@ public sealed partial class QOV_BusInteriorNavigation
         float distance = along - MathF.Sqrt(radius * radius - miss);
         if (distance <= 0f) return;
         hits.Add((target, distance));
+    }
+
+    /// <summary>The id of the first finger down (touches come in id order), or none.</summary>
+    private static int? FirstTouchId()
+    {
+        var pointers = Engine.Input.InputSystem.Pointers;
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].Id != 0 && pointers[i].Pressed) return pointers[i].Id;
+        return null;
     }
 }

@@ -122,7 +122,20 @@ public static class BusPassengerLayoutBuilder
                 n++;
             }
         }
+        FillVisualizer(busRoot.SceneObject.AddComponent<QOV_EstruturaLogicaPaxVisualizer>(), layout, stairs.Transform);
         return layout;
+    }
+
+    /// <summary>The developer view of the layout gets the points the passengers use (the stairs serve both ways).</summary>
+    private static void FillVisualizer(QOV_EstruturaLogicaPaxVisualizer view, QOV_BusPassengerManager layout, Transform stairs)
+    {
+        foreach (var seat in layout.assentosFinais) if (seat.posicaoGiroESentar is { } t) view.assentos.Add(t);
+        foreach (var point in layout.waypointsCorredor) if (point.posicao is { } t) view.caminho.Add(t);
+        foreach (var front in layout.pontosFrenteAssento) if (front.posicao is { } t) view.frenteAssento.Add(t);
+        view.escadasEntrada.Add(stairs);
+        view.escadasSaida.Add(stairs);
+        if (layout.AlvoDeEntrada is { } entry) view.alvoEntrada.Add(entry.Transform);
+        if (layout.AlvoDeSaida is { } exit) view.alvoSaida.Add(exit);
     }
 
     private static void AddPoint(QOV_BusPassengerManager layout, Transform parent, string name, Vector3 local)

@@ -151,7 +151,8 @@ public static class SchoolBusTemplate
         var exterior = new Vector3(-4.5f, 3.2f, d.FrontBumperZ + 4f);
         var cab = new Vector3(0.6f, d.RoofY - 0.7f, d.WindshieldZ - 1.6f);
         bus.CenterOfMass = Point(root, CenterOfMassName, com);
-        Point(root, DriverSpawnPointName, d.DriverSeat);
+        bus.Root.AddComponent<QOV_BusModelID>();
+        Point(root, DriverSpawnPointName, d.DriverSeat).SceneObject.AddComponent<QOV_DriverSeatPoint>();
         Point(root, CockpitEyeName, eye);
         Point(root, CockpitForwardName, eye + new Vector3(0f, -0.05f, 1.5f));
         Point(root, ExternalCameraPointName, exterior, LookFrom(exterior, com));

@@ -32,6 +32,7 @@ public static class GarageScene
         pivot.Transform.Position = new Vector3(0f, 0.6f, 0f);
         var spawnPoint = new SceneObject("Garage Spawn Point");
         spawnPoint.Transform.Position = new Vector3(0f, 0.06f, 0f);
+        spawnPoint.AddComponent<Game.Bus.QOV_GarageSpawnPoint>();
 
         var spawner = new SceneObject("Garage Vehicle Spawner").AddComponent<QOV_GarageVehicleSpawner>();
         spawner.allBuses.AddRange(ContentCatalog.Buses);

@@ -64,6 +64,10 @@ public sealed class QOV_UIGarageManager : Behaviour
     private readonly List<QOV_PartCheckupItem> instantiatedPartItems = new();
     private Color cachedDefaultSelectButtonColor = Color.White;
     private bool hasCachedDefaultSelectButtonColor;
+    // The designer's alphas of the paging images, taken at the first enable: an enabled paging button goes back to
+    // its own alpha, not to opaque.
+    private float cachedNextButtonAlpha = 1f, cachedPreviousButtonAlpha = 1f;
+    private bool hasCachedNavigationButtonAlphas;
     private readonly List<Action> skinHandlers = new();
     private QOV_LanguageManager? subscribedLanguage;
 
@@ -107,6 +111,12 @@ public sealed class QOV_UIGarageManager : Behaviour
         {
             cachedDefaultSelectButtonColor = selectBusButtonImage!.Color;
             hasCachedDefaultSelectButtonColor = true;
+        }
+        if (!hasCachedNavigationButtonAlphas)
+        {
+            if (!nextBusButtonImage.IsMissing()) cachedNextButtonAlpha = nextBusButtonImage!.Color.A;
+            if (!previousBusButtonImage.IsMissing()) cachedPreviousButtonAlpha = previousBusButtonImage!.Color.A;
+            hasCachedNavigationButtonAlphas = true;
         }
         if (!vehicleSpawner.IsMissing()) vehicleSpawner!.BusSpawned += RefreshPreviewState;
         RefreshPreviewState();
@@ -170,8 +180,8 @@ public sealed class QOV_UIGarageManager : Behaviour
         WriteBusFacts(l);
         RedrawSelectButton(l);
         bool paging = vehicleSpawner.allBuses.Count > 1;
-        SetPaging(nextBusButton, nextBusButtonImage, paging);
-        SetPaging(previousBusButton, previousBusButtonImage, paging);
+        SetPaging(nextBusButton, nextBusButtonImage, paging, cachedNextButtonAlpha);
+        SetPaging(previousBusButton, previousBusButtonImage, paging, cachedPreviousButtonAlpha);
         var bus = vehicleSpawner.CurrentBusInstance;
         currentDirtAccumulation = bus?.GetComponentInChildren<IQov_GarageBodyDirt>(includeInactive: true);
         currentWheelDirtAccumulation = bus?.GetComponentInChildren<IQov_GarageWheelDirt>(includeInactive: true);
@@ -196,10 +206,10 @@ public sealed class QOV_UIGarageManager : Behaviour
         SetText(airConditioningText, (data.hasAirConditioning ? airConditioningYesText : airConditioningNoText).Obter(l));
     }
 
-    private void SetPaging(Button? button, Image? image, bool enabled)
+    private void SetPaging(Button? button, Image? image, bool enabled, float enabledAlpha)
     {
         if (!button.IsMissing()) button!.Interactable = enabled;
-        if (!image.IsMissing()) image!.Color = image.Color with { A = enabled ? 1f : disabledNavigationButtonAlpha };
+        if (!image.IsMissing()) image!.Color = image.Color with { A = enabled ? enabledAlpha : disabledNavigationButtonAlpha };
     }
 
     private void RedrawSelectButton(QOV_LanguageManager.QOV_Idioma l)

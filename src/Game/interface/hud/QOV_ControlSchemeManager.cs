@@ -93,6 +93,9 @@ public sealed class QOV_ControlSchemeManager : Behaviour, IQov_SettingsTargetCon
         if (InputSystem.Accelerometer == null)
             Log.Warning(LogTag + "Nenhum Accelerometer disponível neste dispositivo/ambiente (normal no Editor, sem um dispositivo físico conectado/simulado) — o esquema de Tilt não vai responder, mas os outros 2 esquemas continuam funcionando normalmente.");
         CapturarCalibragemDoTilt();
+        // A setup check for whoever builds the canvas (developer mode stands for the editor): players never see it.
+        if (Application.DeveloperMode && zoomPanelArea.IsMissing())
+            Log.Warning(LogTag + "'" + SceneObject.Name + "': 'zoomPanelArea' não foi atribuído — o zoom por pinça de 2 dedos ficará completamente desativado até que um RectTransform seja atribuído a este campo.");
 
         esquemaAtivoAtual = esquemaDeTesteAtivo;
         AplicarVisibilidadeDoEsquema(esquemaAtivoAtual);
