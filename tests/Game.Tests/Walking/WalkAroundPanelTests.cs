@@ -33,6 +33,8 @@ public class WalkAroundPanelTests : IDisposable
         Assert.False(rig.Hud.gameplayControlsPanel!.ActiveSelf);
 
         // A press far right of the base's centre: the knob stops at its range and the view walks right at full speed.
+        // Leaving the seat leaves the cockpit view, and the canvas takes the outside scale again a frame later.
+        rig.Host.Step();
         var bounds = Engine.UI.RectTransformUtility.ScreenBounds(panel.joystickBackground!);
         rig.Host.Driver.MoveTo(bounds.Center + new Vector2(bounds.Width * 0.49f, 0f));
         rig.Host.Driver.MouseDown();
