@@ -79,6 +79,13 @@ public sealed class RouteScenario : IDisposable
     private QOV_VehicleControllerBG controller = null!;
     private QOV_DoorSystem doors = null!;
     private float wheelbase;
+    /// <summary>
+    /// The wheelbase a bus turns as if it had, metres: the wheelbase itself on a two-axle bus. A tag axle behind
+    /// the driven one scrubs, and at full lock drags the bus round a circle as wide as a wheelbase longer by
+    /// <see cref="TagAxleDrag"/> times the tag axle's distance behind the rear axle's middle.
+    /// </summary>
+    private float turningBase;
+    private const float TagAxleDrag = 6f;
     private float doorAhead;
     private QOV_OriginShift? originShift;
     private Vector3 shifted;
@@ -90,6 +97,8 @@ public sealed class RouteScenario : IDisposable
     /// driving on slowly, and how long then.
     /// </summary>
     private const float CarCorridor = 2.6f, FrontReach = 1.6f, CarGap = 5f, CarPatience = 10f, CarCreep = 5f;
+    /// <summary>Degrees of steering added per metre the rear axle is off a map's line, and at most, degrees.</summary>
+    private const float CrossTrackGain = 8f, CrossTrackMost = 10f;
     /// <summary>A map's junction arcs against the bus's tightest turn (rear axle), as a factor.</summary>
     private const float TurnRoom = 1.15f;
     private readonly HashSet<Key> held = new();
@@ -159,6 +168,10 @@ public sealed class RouteScenario : IDisposable
         controller = bus.GetComponent<QOV_VehicleControllerBG>()!;
         doors = bus.GetComponentInChildren<QOV_DoorSystem>()!;
         wheelbase = controller.wheelbase;
+        float rearmost = -wheelbase * 0.5f;
+        foreach (var wheel in bus.GetComponentsInChildren<WheelCollider>())
+            rearmost = MathF.Min(rearmost, bus.Transform.InverseTransformPoint(wheel.Transform.Position).Z);
+        turningBase = wheelbase + TagAxleDrag * (-wheelbase * 0.5f - rearmost);
         // How far ahead of the bus's origin the entry door's waiting point stands: the bus stops with it at the stop.
         doorAhead = Layout.AlvoDeEntrada is { } entry ? Vector3.Dot(entry.Transform.Position - bus.Transform.Position, bus.Transform.Forward) : 0f;
     }
@@ -333,7 +346,7 @@ public sealed class RouteScenario : IDisposable
         var stops = RouteStopPositions();
         if (stops.Count == 0) return;
         // The junctions are rounded wider than the bus's tightest turn, so it follows them with steering to spare.
-        float radius = TurnRoom * wheelbase / MathF.Tan(controller.maxSteerAngle * MathF.PI / 180f);
+        float radius = TurnRoom * turningBase / MathF.Tan(controller.maxSteerAngle * MathF.PI / 180f);
         // The school's bay ends an outbound route when the bus enters it: passed by only on the last leg.
         var keepOff = Missions.ObterDestinoEscolar() is { } school && !Missions.EstaNoModoRetornoDaEscola() ? new[] { school.Transform.Position } : Array.Empty<Vector3>();
         // The map's roads are planned about its own origin; the scene's may have floated since.
@@ -432,13 +445,23 @@ public sealed class RouteScenario : IDisposable
             }
             else
             {
-                float reach = Math.Clamp(wheelbase + 1f + 0.6f * MathF.Abs(speed), wheelbase + 1f, MapLookahead);
+                // A longer bus looks further on: its front swings wider of the rear axle's track.
+                float reach = Math.Clamp(wheelbase + 1f + 0.6f * MathF.Abs(speed), wheelbase + 1f, MathF.Max(MapLookahead, 2f * turningBase));
                 local = body.Transform.InverseTransformPoint(PointAt(s - wheelbase * 0.5f + reach));
                 local.Z += wheelbase * 0.5f;
             }
             float alpha = MathF.Atan2(local.X, local.Z);
             float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
             float steer = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * 180f / MathF.PI;
+            if (!closed)
+            {
+                // Pure pursuit alone leaves a bus that runs wide of its wheels' geometry (a tag axle scrubbing
+                // round a junction) outside the arc for good: the rear axle's distance off the line steers it back.
+                var rear = body.Transform.InverseTransformPoint(PointAt(s - wheelbase * 0.5f));
+                // Weakened with speed: at a cruise the steering's lag would make it weave.
+                float slow = CornerSpeed / MathF.Max(CornerSpeed, MathF.Abs(speed));
+                steer += Math.Clamp(CrossTrackGain * slow * slow * rear.X, -CrossTrackMost, CrossTrackMost);
+            }
             steer = Math.Clamp(steer, -controller.maxSteerAngle, controller.maxSteerAngle);
             float current = controller.currentSteerAngle;
             Set(Key.D, steer > current + SteerTolerance);
@@ -484,17 +507,24 @@ public sealed class RouteScenario : IDisposable
         return nearest;
     }
 
-    /// <summary>Reverses a few metres with the wheels turned the other way, then selects drive again.</summary>
+    /// <summary>
+    /// Reverses a few metres with the wheels straightened, then selects drive again. Backing with them turned the
+    /// other way swings a long bus's front further over the kerb it has run onto.
+    /// </summary>
     private void BackOff()
     {
-        bool wasRight = controller.currentSteerAngle > 0f;
         Brake();
         StepFor(1f);
         Tap(Key.R);
         Set(Key.Space, false);
         Set(Key.W, true);
-        Set(wasRight ? Key.A : Key.D, true);
-        StepFor(BackOffSeconds);
+        for (int i = 0, n = (int)MathF.Round(BackOffSeconds / (float)Frame); i < n; i++)
+        {
+            float current = controller.currentSteerAngle;
+            Set(Key.A, current > SteerTolerance);
+            Set(Key.D, current < -SteerTolerance);
+            StepOne();
+        }
         Brake();
         StepFor(1.5f);
         Tap(Key.G);
