@@ -453,10 +453,11 @@ public sealed class RouteScenario : IDisposable
             float alpha = MathF.Atan2(local.X, local.Z);
             float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
             float steer = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * 180f / MathF.PI;
-            if (!closed)
+            if (!closed && turningBase > wheelbase)
             {
-                // Pure pursuit alone leaves a bus that runs wide of its wheels' geometry (a tag axle scrubbing
-                // round a junction) outside the arc for good: the rear axle's distance off the line steers it back.
+                // Pure pursuit alone leaves a bus whose tag axle scrubs it wide of its wheels' geometry outside a
+                // junction's arc for good: the rear axle's distance off the line steers it back. A two-axle bus
+                // turns as its geometry says, and a short one would weave on this term.
                 var rear = body.Transform.InverseTransformPoint(PointAt(s - wheelbase * 0.5f));
                 // Weakened with speed: at a cruise the steering's lag would make it weave.
                 float slow = CornerSpeed / MathF.Max(CornerSpeed, MathF.Abs(speed));

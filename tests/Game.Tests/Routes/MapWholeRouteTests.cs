@@ -34,6 +34,20 @@ public class MapWholeRouteTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// The long three-axle bus on the routes whose left turns it used to run wide of, onto the pavement and into
+    /// the first street lamp or a yard wall's end: its tag axle widens its turning circle beyond the wheelbase's.
+    /// </summary>
+    [Theory]
+    [InlineData(VilaSerranaMap.SceneName, QOV_MissionShiftType.Morning)]
+    [InlineData(CamposDoNorteMap.SceneName, QOV_MissionShiftType.Night)]
+    public void The_long_bus_keeps_its_lane_through_the_junctions_and_delivers_every_pupil(string scene, QOV_MissionShiftType shift)
+    {
+        using var run = new RouteScenario(scene, shift: shift, busIndex: BusDefinitions.LongIndex);
+        bool finished = run.Run(Limit);
+        WholeRouteTests.AssertEveryPupilDelivered(run, finished, output);
+    }
+
+    /// <summary>
     /// The same drives saved through the HUD midway, left for the menu and continued there: the bus comes back where
     /// it stood with its pupils seated, and the route still ends with every pupil delivered. Campos do Norte's
     /// afternoon run floats the world about 920 s in, on the way to its sixth house, so its continue at 1000 s
