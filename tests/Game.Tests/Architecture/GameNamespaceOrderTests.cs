@@ -19,7 +19,7 @@ public class GameNamespaceOrderTests
     // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
     // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
     // assembles its cab's parts, a map's scene builder reaches the boot scene, its developer key and the
-    // catalogue's spawner, a map finds its record in the catalogue, and the rescue panel takes the pause card's size.
+    // catalogue's spawner, and a map finds its record in the catalogue.
     private static readonly string[] KnownUpward =
     {
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusEquipmentBuilder",
@@ -30,7 +30,6 @@ public class GameNamespaceOrderTests
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.SaloonSeatsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WalkAroundPointsBuilder",
         "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WindowsBuilder",
-        "Game.Content.Gps.RescuePanelBuilder -> Game.Content.Interface.HudPanelsBuilder",
         "Game.Content.Maps.MapRouteSetup -> Game.Content.ContentCatalog",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
