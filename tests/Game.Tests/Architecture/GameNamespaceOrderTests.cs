@@ -18,13 +18,12 @@ public class GameNamespaceOrderTests
 
     // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
     // the main menu's buttons ask the menu for its choice, and among the content builders a map's scene builder
-    // reaches the boot scene, its developer key and the catalogue's spawner, and a map finds its record in the catalogue.
+    // reaches the boot scene and the catalogue's spawner, and a map finds its record in the catalogue.
     private static readonly string[] KnownUpward =
     {
         "Game.Content.Maps.MapRouteSetup -> Game.Content.ContentCatalog",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
-        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
         "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
         "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",
     };
