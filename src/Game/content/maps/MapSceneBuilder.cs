@@ -361,7 +361,7 @@ public sealed class MapSceneBuilder
             // The route's end: the unloading notice and the results, over the driving controls once they are made.
             var complete = Game.Content.Interface.MissionCompleteScreenBuilder.Create(null);
             complete.SceneObject.AddComponent<MissionCompleteControlsLink>().screen = complete;
-            new SceneObject("Dev_NextStopKey").AddComponent<Game.Content.Scenes.NextStopDevKey>();
+            new SceneObject("Dev_NextStopKey").AddComponent<Game.Content.Routes.NextStopDevKey>();
         }
         yield return 0.8f;
         var traffic = TrafficSetup.Create(rural: IsRural());
