@@ -509,11 +509,14 @@ public sealed class RouteScenario : IDisposable
     }
 
     /// <summary>
-    /// Reverses a few metres with the wheels straightened, then selects drive again. Backing with them turned the
-    /// other way swings a long bus's front further over the kerb it has run onto.
+    /// Reverses a few metres, then selects drive again. A two-axle bus backs with its wheels turned the other way,
+    /// which swings its front back toward the road; a tag-axle bus backs with them straightened, as turned they
+    /// would swing its long front further over the kerb it has run onto.
     /// </summary>
     private void BackOff()
     {
+        bool wasRight = controller.currentSteerAngle > 0f;
+        bool straighten = turningBase > wheelbase;
         Brake();
         StepFor(1f);
         Tap(Key.R);
@@ -522,8 +525,8 @@ public sealed class RouteScenario : IDisposable
         for (int i = 0, n = (int)MathF.Round(BackOffSeconds / (float)Frame); i < n; i++)
         {
             float current = controller.currentSteerAngle;
-            Set(Key.A, current > SteerTolerance);
-            Set(Key.D, current < -SteerTolerance);
+            Set(Key.A, straighten ? current > SteerTolerance : wasRight);
+            Set(Key.D, straighten ? current < -SteerTolerance : !wasRight);
             StepOne();
         }
         Brake();
