@@ -80,53 +80,13 @@ public sealed partial class QOV_MobileUIManager
     public bool isGamePaused;
     public bool navigationModePanelEstavaVisivelAntesDeEsconder;
     public QOV_TextoMultiIdioma? fuelStationMensagemAtual;
-    private RoutineHandle? pauseSlide, extrasSlide, fuelBlink, fuelAutoClose;
+    internal RoutineHandle? pauseSlide, extrasSlide, fuelBlink, fuelAutoClose;
 
     public bool FuelStationBlinkRunning => fuelBlink != null;
 
     // ---- start-step pieces ----
 
-    private void CachePausePanelRectTransformAndPositions()
-    {
-        if (pausePanel.IsMissing()) return;
-        pausePanelRect = pausePanel!.GetComponent<RectTransform>();
-        if (pausePanelRect == null)
-        {
-            Log.Error(LogTag + "CachePausePanelRectTransformAndPositions: 'pausePanel' não possui um componente RectTransform — o painel de pausa precisa ser um elemento de interface dentro de um Canvas.");
-            return;
-        }
-        pausePanelRestingPosition = pausePanelRect.AnchoredPosition;
-        pausePanelOffScreenPosition = pausePanelRestingPosition + new Vector2(0f, pausePanelRect.Rect.Height + pausePanelExtraOffScreenDistance);
-        pausePanelRect.AnchoredPosition = pausePanelOffScreenPosition;
-        pausePanel.SetActive(false);
-    }
-
-    private void CacheExtrasPanelRectTransformAndPositions()
-    {
-        if (extrasPanel.IsMissing()) return;
-        extrasPanelRect = extrasPanel!.GetComponent<RectTransform>();
-        if (extrasPanelRect == null)
-        {
-            Log.Error(LogTag + "CacheExtrasPanelRectTransformAndPositions: 'extrasPanel' não possui um componente RectTransform — o painel de extras precisa ser um elemento de interface dentro de um Canvas.");
-            return;
-        }
-        extrasPanelRestingPosition = extrasPanelRect.AnchoredPosition;
-        extrasPanelOffScreenPosition = extrasPanelRestingPosition + new Vector2(extrasPanelRect.Rect.Width + extrasPanelExtraOffScreenDistance, 0f);
-        extrasPanelRect.AnchoredPosition = extrasPanelOffScreenPosition;
-        extrasPanel.SetActive(false);
-        isExtrasPanelOpen = false;
-    }
-
-    private void SetupExitFlow()
-    {
-        Listen(exitToMainMenuButton, HandleExitToMainMenuButtonPressed);
-        Listen(exitConfirmationYesButton, HandleExitToMainMenuConfirmed);
-        Listen(exitConfirmationNoButton, HandleExitToMainMenuCancelled);
-        if (!exitConfirmationPanel.IsMissing()) exitConfirmationPanel!.SetActive(false);
-        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = true;
-    }
-
-    private void ApplyExtrasPanelLabels()
+    internal void ApplyExtrasPanelLabels()
     {
         var idioma = ObterIdiomaAtualOuPadrao();
         Escrever(mapButtonLabel, mapButtonMultiIdioma, idioma);
@@ -134,7 +94,7 @@ public sealed partial class QOV_MobileUIManager
         Escrever(settingsButtonLabel, settingsButtonMultiIdioma, idioma);
     }
 
-    private void ApplyExitToMainMenuTexts()
+    internal void ApplyExitToMainMenuTexts()
     {
         var idioma = ObterIdiomaAtualOuPadrao();
         Escrever(exitToMainMenuButtonLabel, exitToMainMenuButtonMultiIdioma, idioma);
@@ -143,7 +103,7 @@ public sealed partial class QOV_MobileUIManager
         Escrever(exitConfirmationNoButtonLabel, exitConfirmationNoButtonMultiIdioma, idioma);
     }
 
-    private void ApplySaveGameTexts()
+    internal void ApplySaveGameTexts()
     {
         var idioma = ObterIdiomaAtualOuPadrao();
         Escrever(saveGameButtonLabel, saveGameButtonMultiIdioma, idioma);
@@ -151,13 +111,13 @@ public sealed partial class QOV_MobileUIManager
         AplicarTextosDoKit();
     }
 
-    private void ApplyFuelStationPanelText()
+    internal void ApplyFuelStationPanelText()
     {
         if (fuelStationWarningText.IsMissing() || fuelStationMensagemAtual == null) return;
         fuelStationWarningText!.Value = fuelStationMensagemAtual.Obter(ObterIdiomaAtualOuPadrao());
     }
 
-    private void AplicarTextosDoKit()
+    internal void AplicarTextosDoKit()
     {
         if (textosDoKit.Count == 0) return;
         var idioma = ObterIdiomaAtualOuPadrao();
@@ -166,7 +126,7 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- back key ----
 
-    private void HandleBackKey()
+    internal void HandleBackKey()
     {
         if (!InputSystem.GetKeyDown(backKey)) return;
         if (!tutorialUIManager.IsMissing() && tutorialUIManager!.EstaExibindo) return;
@@ -177,18 +137,7 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- pause ----
 
-    public void OpenPausePanel()
-    {
-        SetGamePaused(true);
-        if (pausePanel.IsMissing() || pausePanelRect.IsMissing())
-        {
-            Log.Warning(LogTag + "OpenPausePanel: 'pausePanel' (ou seu RectTransform) não está configurado — o jogo foi pausado mesmo assim, mas nenhum painel será exibido.");
-            return;
-        }
-        StopRoutine(pauseSlide);
-        pausePanel!.SetActive(true);
-        pauseSlide = StartRoutine(AnimatePausePanel(pausePanelOffScreenPosition, pausePanelRestingPosition, null));
-    }
+    public void OpenPausePanel() => HudPanels.OpenPause(this);
 
     public void ClosePausePanel()
     {
@@ -209,14 +158,14 @@ public sealed partial class QOV_MobileUIManager
                  + Time.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), câmera " + (paused ? "travada" : "liberada") + ".");
     }
 
-    private IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
+    internal IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
     {
         yield return HudPanelSlide.Run(pausePanelRect, pausePanelSlideDuration, from, to);
         done?.Invoke();
         pauseSlide = null;
     }
 
-    private IEnumerator AnimateExtrasPanel(Vector2 from, Vector2 to, Action? done)
+    internal IEnumerator AnimateExtrasPanel(Vector2 from, Vector2 to, Action? done)
     {
         yield return HudPanelSlide.Run(extrasPanelRect, extrasPanelSlideDuration, from, to);
         done?.Invoke();
@@ -225,17 +174,7 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- settings hand-off ----
 
-    public void OpenMobileSettingsPanel()
-    {
-        if (IsGone(mobileSettingsUIManager))
-        {
-            Log.Warning(LogTag + "OpenMobileSettingsPanel: 'mobileSettingsUIManager' não está configurado — não há painel de configurações para abrir.");
-            return;
-        }
-        if (!pausePanel.IsMissing()) pausePanel!.SetActive(false);
-        DefinirVisibilidadeDosControlesDeGameplay(false);
-        mobileSettingsUIManager!.OpenPanel();
-    }
+    public void OpenMobileSettingsPanel() => HudPanels.OpenSettings(this);
 
     public void HandleMobileSettingsPanelClosed()
     {
@@ -243,19 +182,7 @@ public sealed partial class QOV_MobileUIManager
         if (!pausePanel.IsMissing()) pausePanel!.SetActive(true);
     }
 
-    public void DefinirVisibilidadeDosControlesDeGameplay(bool visible)
-    {
-        if (gameplayControlsPanel.IsMissing())
-            Log.Warning(LogTag + "DefinirVisibilidadeDosControlesDeGameplay: 'gameplayControlsPanel' não está configurado — os controles de gameplay não foram " + (visible ? "exibidos." : "escondidos."));
-        else gameplayControlsPanel!.SetActive(visible);
-        if (navigationModePanel.IsMissing()) return;
-        if (!visible)
-        {
-            navigationModePanelEstavaVisivelAntesDeEsconder = navigationModePanel!.ActiveSelf;
-            navigationModePanel.SetActive(false);
-        }
-        else navigationModePanel!.SetActive(navigationModePanelEstavaVisivelAntesDeEsconder);
-    }
+    public void DefinirVisibilidadeDosControlesDeGameplay(bool visible) => HudPanels.ShowGameplayControls(this, visible);
 
     // ---- extras ----
 
@@ -265,26 +192,9 @@ public sealed partial class QOV_MobileUIManager
         else OpenExtrasPanel();
     }
 
-    public void OpenExtrasPanel()
-    {
-        if (extrasPanel.IsMissing() || extrasPanelRect.IsMissing())
-        {
-            Log.Warning(LogTag + "OpenExtrasPanel: 'extrasPanel' (ou seu RectTransform) não está configurado — nenhum painel de extras será exibido.");
-            return;
-        }
-        StopRoutine(extrasSlide);
-        extrasPanel!.SetActive(true);
-        isExtrasPanelOpen = true;
-        extrasSlide = StartRoutine(AnimateExtrasPanel(extrasPanelOffScreenPosition, extrasPanelRestingPosition, null));
-    }
+    public void OpenExtrasPanel() => HudPanels.OpenExtras(this);
 
-    public void CloseExtrasPanel()
-    {
-        isExtrasPanelOpen = false;
-        if (extrasPanel.IsMissing() || extrasPanelRect.IsMissing()) return;
-        StopRoutine(extrasSlide);
-        extrasSlide = StartRoutine(AnimateExtrasPanel(extrasPanelRect!.AnchoredPosition, extrasPanelOffScreenPosition, () => extrasPanel!.SetActive(false)));
-    }
+    public void CloseExtrasPanel() => HudPanels.CloseExtras(this);
 
     // ---- exit to the main menu ----
 
@@ -302,114 +212,51 @@ public sealed partial class QOV_MobileUIManager
         if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = true;
     }
 
-    public void HandleExitToMainMenuConfirmed()
-    {
-        Log.Info(LogTag + "HandleExitToMainMenuConfirmed: saída para o Menu Principal CONFIRMADA pelo jogador.");
-        PerformAutoSave("exit to main menu");
-        Time.TimeScale = 1f;
-        if (string.IsNullOrEmpty(mainMenuSceneName))
-        {
-            Log.Error(LogTag + "HandleExitToMainMenuConfirmed abortado: 'mainMenuSceneName' não foi definido — o jogador continuará no mapa, embora a escala de tempo já tenha sido restaurada.");
-            return;
-        }
-        SceneManager.LoadScene(mainMenuSceneName);
-    }
+    public void HandleExitToMainMenuConfirmed() => HudPanels.ConfirmExit(this);
 
-    public void RetornarAoMenuPrincipal()
-    {
-        Time.TimeScale = 1f;
-        if (string.IsNullOrEmpty(mainMenuSceneName))
-        {
-            Log.Error(LogTag + "RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido — o jogador continuará no mapa.");
-            return;
-        }
-        SceneManager.LoadScene(mainMenuSceneName);
-    }
+    public void RetornarAoMenuPrincipal() => HudPanels.ReturnToMainMenu(this);
 
     // ---- fuel-station prompt ----
 
-    public void ShowFuelStationInstruction()
-    {
-        PararPiscarDoPainelDoPosto();
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        MostrarPainelDoPosto();
-        if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = 1f;
-        AplicarMensagemDoPainelDoPosto(fuelStationInstructionMultiIdioma);
-    }
+    public void ShowFuelStationInstruction() => HudFuelStationPanel.ShowInstruction(this);
 
-    public void ShowFuelStationWaiting()
-    {
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        MostrarPainelDoPosto();
-        AplicarMensagemDoPainelDoPosto(fuelStationWaitingMultiIdioma);
-        fuelBlink ??= StartRoutine(FuelStationBlinkRoutine());
-    }
+    public void ShowFuelStationWaiting() => HudFuelStationPanel.ShowWaiting(this);
 
-    public void ShowFuelStationDoneThenClose()
-    {
-        PararPiscarDoPainelDoPosto();
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        MostrarPainelDoPosto();
-        if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = 1f;
-        AplicarMensagemDoPainelDoPosto(fuelStationDoneMultiIdioma);
-        fuelAutoClose = StartRoutine(FuelStationDoneRoutine());
-    }
+    public void ShowFuelStationDoneThenClose() => HudFuelStationPanel.ShowDoneThenClose(this);
 
-    public void HideFuelStationPanel()
-    {
-        PararPiscarDoPainelDoPosto();
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
-    }
+    public void HideFuelStationPanel() => HudFuelStationPanel.Hide(this);
 
     public void TravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(false);
 
     public void DestravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(true);
 
-    private void DefinirTravaDeSeguranca(bool interactable)
+    internal void DefinirTravaDeSeguranca(bool interactable)
     {
         if (!engineButton.IsMissing()) engineButton!.Interactable = interactable;
         if (!parkingBrakeButton.IsMissing()) parkingBrakeButton!.Interactable = interactable;
     }
 
-    private void MostrarPainelDoPosto()
+    internal void MostrarPainelDoPosto()
     {
         if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(true);
     }
 
-    private void AplicarMensagemDoPainelDoPosto(QOV_TextoMultiIdioma mensagem)
+    internal void AplicarMensagemDoPainelDoPosto(QOV_TextoMultiIdioma mensagem)
     {
         fuelStationMensagemAtual = mensagem;
         ApplyFuelStationPanelText();
     }
 
-    private void PararPiscarDoPainelDoPosto()
+    internal void PararPiscarDoPainelDoPosto()
     {
         StopRoutine(fuelBlink);
         fuelBlink = null;
     }
 
-    private void PararFechamentoAutomaticoDoPainelDoPosto()
+    internal void PararFechamentoAutomaticoDoPainelDoPosto()
     {
         StopRoutine(fuelAutoClose);
         fuelAutoClose = null;
     }
 
-    private IEnumerator FuelStationBlinkRoutine()
-    {
-        if (fuelStationWarningText.IsMissing()) yield break;
-        while (true)
-        {
-            float wave = Math.Clamp((MathF.Sin(Time.RealtimeSinceStartup * fuelStationBlinkSpeed) + 1f) * 0.5f, 0f, 1f);
-            if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = fuelStationBlinkMinAlpha + (1f - fuelStationBlinkMinAlpha) * wave;
-            yield return null;
-        }
-    }
-
-    private IEnumerator FuelStationDoneRoutine()
-    {
-        yield return new WaitForSecondsRealtime(fuelStationDonePanelDisplayDuration);
-        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
-        fuelAutoClose = null;
-    }
 }

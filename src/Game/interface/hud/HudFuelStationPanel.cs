@@ -1,0 +1,60 @@
+using System.Collections;
+using Engine;
+
+namespace Game.Interface;
+
+/// <summary>The fuel station's panel on the HUD: its messages, blinking, automatic close and the safety lock of the controls.</summary>
+internal static class HudFuelStationPanel
+{
+    public static void ShowInstruction(QOV_MobileUIManager m)
+    {
+        m.PararPiscarDoPainelDoPosto();
+        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        m.MostrarPainelDoPosto();
+        if (!m.fuelStationWarningText.IsMissing()) m.fuelStationWarningText!.Alpha = 1f;
+        m.AplicarMensagemDoPainelDoPosto(m.fuelStationInstructionMultiIdioma);
+    }
+
+    public static void ShowWaiting(QOV_MobileUIManager m)
+    {
+        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        m.MostrarPainelDoPosto();
+        m.AplicarMensagemDoPainelDoPosto(m.fuelStationWaitingMultiIdioma);
+        m.fuelBlink ??= m.StartRoutine(Blink(m));
+    }
+
+    public static void ShowDoneThenClose(QOV_MobileUIManager m)
+    {
+        m.PararPiscarDoPainelDoPosto();
+        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        m.MostrarPainelDoPosto();
+        if (!m.fuelStationWarningText.IsMissing()) m.fuelStationWarningText!.Alpha = 1f;
+        m.AplicarMensagemDoPainelDoPosto(m.fuelStationDoneMultiIdioma);
+        m.fuelAutoClose = m.StartRoutine(CloseWhenDone(m));
+    }
+
+    public static void Hide(QOV_MobileUIManager m)
+    {
+        m.PararPiscarDoPainelDoPosto();
+        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        if (!m.fuelStationWarningPanel.IsMissing()) m.fuelStationWarningPanel!.SetActive(false);
+    }
+
+    private static IEnumerator Blink(QOV_MobileUIManager m)
+    {
+        if (m.fuelStationWarningText.IsMissing()) yield break;
+        while (true)
+        {
+            float wave = Math.Clamp((MathF.Sin(Time.RealtimeSinceStartup * m.fuelStationBlinkSpeed) + 1f) * 0.5f, 0f, 1f);
+            if (!m.fuelStationWarningText.IsMissing()) m.fuelStationWarningText!.Alpha = m.fuelStationBlinkMinAlpha + (1f - m.fuelStationBlinkMinAlpha) * wave;
+            yield return null;
+        }
+    }
+
+    private static IEnumerator CloseWhenDone(QOV_MobileUIManager m)
+    {
+        yield return new WaitForSecondsRealtime(m.fuelStationDonePanelDisplayDuration);
+        if (!m.fuelStationWarningPanel.IsMissing()) m.fuelStationWarningPanel!.SetActive(false);
+        m.fuelAutoClose = null;
+    }
+}
