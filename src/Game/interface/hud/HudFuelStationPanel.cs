@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Profile;
 
 namespace Game.Interface;
 
@@ -8,35 +9,35 @@ internal static class HudFuelStationPanel
 {
     public static void ShowInstruction(QOV_MobileUIManager m)
     {
-        m.PararPiscarDoPainelDoPosto();
-        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        StopBlink(m);
+        StopAutoClose(m);
         m.MostrarPainelDoPosto();
         if (!m.fuelStationWarningText.IsMissing()) m.fuelStationWarningText!.Alpha = 1f;
-        m.AplicarMensagemDoPainelDoPosto(m.fuelStationInstructionMultiIdioma);
+        ShowMessage(m, m.fuelStationInstructionMultiIdioma);
     }
 
     public static void ShowWaiting(QOV_MobileUIManager m)
     {
-        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        StopAutoClose(m);
         m.MostrarPainelDoPosto();
-        m.AplicarMensagemDoPainelDoPosto(m.fuelStationWaitingMultiIdioma);
+        ShowMessage(m, m.fuelStationWaitingMultiIdioma);
         m.fuelBlink ??= m.StartRoutine(Blink(m));
     }
 
     public static void ShowDoneThenClose(QOV_MobileUIManager m)
     {
-        m.PararPiscarDoPainelDoPosto();
-        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        StopBlink(m);
+        StopAutoClose(m);
         m.MostrarPainelDoPosto();
         if (!m.fuelStationWarningText.IsMissing()) m.fuelStationWarningText!.Alpha = 1f;
-        m.AplicarMensagemDoPainelDoPosto(m.fuelStationDoneMultiIdioma);
+        ShowMessage(m, m.fuelStationDoneMultiIdioma);
         m.fuelAutoClose = m.StartRoutine(CloseWhenDone(m));
     }
 
     public static void Hide(QOV_MobileUIManager m)
     {
-        m.PararPiscarDoPainelDoPosto();
-        m.PararFechamentoAutomaticoDoPainelDoPosto();
+        StopBlink(m);
+        StopAutoClose(m);
         if (!m.fuelStationWarningPanel.IsMissing()) m.fuelStationWarningPanel!.SetActive(false);
     }
 
@@ -56,5 +57,29 @@ internal static class HudFuelStationPanel
         yield return new WaitForSecondsRealtime(m.fuelStationDonePanelDisplayDuration);
         if (!m.fuelStationWarningPanel.IsMissing()) m.fuelStationWarningPanel!.SetActive(false);
         m.fuelAutoClose = null;
+    }
+
+    public static void SetSafetyLock(QOV_MobileUIManager m, bool interactable)
+    {
+        if (!m.engineButton.IsMissing()) m.engineButton!.Interactable = interactable;
+        if (!m.parkingBrakeButton.IsMissing()) m.parkingBrakeButton!.Interactable = interactable;
+    }
+
+    private static void StopBlink(QOV_MobileUIManager m)
+    {
+        m.StopRoutine(m.fuelBlink);
+        m.fuelBlink = null;
+    }
+
+    private static void StopAutoClose(QOV_MobileUIManager m)
+    {
+        m.StopRoutine(m.fuelAutoClose);
+        m.fuelAutoClose = null;
+    }
+
+    private static void ShowMessage(QOV_MobileUIManager m, QOV_TextoMultiIdioma mensagem)
+    {
+        m.fuelStationMensagemAtual = mensagem;
+        m.ApplyFuelStationPanelText();
     }
 }

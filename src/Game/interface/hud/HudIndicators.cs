@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Game.Interface;
 
@@ -8,22 +11,22 @@ internal static class HudIndicators
 {
     public static void RecordRestingColors(QOV_MobileUIManager m)
     {
-        m.leftTurnButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.leftTurnButton);
-        m.rightTurnButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.rightTurnButton);
-        m.headLightButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.headLightButton);
-        m.fogLightButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.fogLightButton);
-        m.hazardButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.hazardButton);
-        m.driverInteriorLightButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.driverInteriorLightButton);
-        m.passengerCabinLightButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.passengerCabinLightButton);
-        m.wiperButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.wiperButton);
-        m.parkingBrakeButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.parkingBrakeButton);
-        m.gearDriveButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.gearDriveButton);
-        m.gearNeutralButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.gearNeutralButton);
-        m.gearReverseButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.gearReverseButton);
-        m.acButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.acButton);
-        m.doorButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.doorButton);
-        m.exitDoorButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.exitDoorButton);
-        m.engineBrakeButtonOriginalColor = QOV_MobileUIManager.RestingColor(m.engineBrakeButton);
+        m.leftTurnButtonOriginalColor = RestingColor(m.leftTurnButton);
+        m.rightTurnButtonOriginalColor = RestingColor(m.rightTurnButton);
+        m.headLightButtonOriginalColor = RestingColor(m.headLightButton);
+        m.fogLightButtonOriginalColor = RestingColor(m.fogLightButton);
+        m.hazardButtonOriginalColor = RestingColor(m.hazardButton);
+        m.driverInteriorLightButtonOriginalColor = RestingColor(m.driverInteriorLightButton);
+        m.passengerCabinLightButtonOriginalColor = RestingColor(m.passengerCabinLightButton);
+        m.wiperButtonOriginalColor = RestingColor(m.wiperButton);
+        m.parkingBrakeButtonOriginalColor = RestingColor(m.parkingBrakeButton);
+        m.gearDriveButtonOriginalColor = RestingColor(m.gearDriveButton);
+        m.gearNeutralButtonOriginalColor = RestingColor(m.gearNeutralButton);
+        m.gearReverseButtonOriginalColor = RestingColor(m.gearReverseButton);
+        m.acButtonOriginalColor = RestingColor(m.acButton);
+        m.doorButtonOriginalColor = RestingColor(m.doorButton);
+        m.exitDoorButtonOriginalColor = RestingColor(m.exitDoorButton);
+        m.engineBrakeButtonOriginalColor = RestingColor(m.engineBrakeButton);
     }
 
     public static void PaintLightButtons(QOV_MobileUIManager m)
@@ -31,13 +34,13 @@ internal static class HudIndicators
         if (QOV_MobileUIManager.IsGone(m.lightingSystem)) return;
         var l = m.lightingSystem!;
         bool blink = l.BlinkState;
-        QOV_MobileUIManager.AplicarCorDeBotao(m.leftTurnButton, blink && (l.IsLeftTurnOn || l.IsHazardOn), m.lightingButtonActiveColor, m.leftTurnButtonOriginalColor);
-        QOV_MobileUIManager.AplicarCorDeBotao(m.rightTurnButton, blink && (l.IsRightTurnOn || l.IsHazardOn), m.lightingButtonActiveColor, m.rightTurnButtonOriginalColor);
-        QOV_MobileUIManager.AplicarCorDeBotao(m.hazardButton, blink && l.IsHazardOn, m.lightingButtonActiveColor, m.hazardButtonOriginalColor);
-        QOV_MobileUIManager.AplicarCorDeBotao(m.headLightButton, l.IsHeadLightOn, m.lightingButtonActiveColor, m.headLightButtonOriginalColor);
-        QOV_MobileUIManager.AplicarCorDeBotao(m.fogLightButton, l.IsFogLightOn, m.lightingButtonActiveColor, m.fogLightButtonOriginalColor);
-        QOV_MobileUIManager.AplicarCorDeBotao(m.driverInteriorLightButton, l.IsDriverInteriorLightOn, m.lightingButtonActiveColor, m.driverInteriorLightButtonOriginalColor);
-        QOV_MobileUIManager.AplicarCorDeBotao(m.passengerCabinLightButton, l.IsPassengerCabinLightOn, m.lightingButtonActiveColor, m.passengerCabinLightButtonOriginalColor);
+        AplicarCorDeBotao(m.leftTurnButton, blink && (l.IsLeftTurnOn || l.IsHazardOn), m.lightingButtonActiveColor, m.leftTurnButtonOriginalColor);
+        AplicarCorDeBotao(m.rightTurnButton, blink && (l.IsRightTurnOn || l.IsHazardOn), m.lightingButtonActiveColor, m.rightTurnButtonOriginalColor);
+        AplicarCorDeBotao(m.hazardButton, blink && l.IsHazardOn, m.lightingButtonActiveColor, m.hazardButtonOriginalColor);
+        AplicarCorDeBotao(m.headLightButton, l.IsHeadLightOn, m.lightingButtonActiveColor, m.headLightButtonOriginalColor);
+        AplicarCorDeBotao(m.fogLightButton, l.IsFogLightOn, m.lightingButtonActiveColor, m.fogLightButtonOriginalColor);
+        AplicarCorDeBotao(m.driverInteriorLightButton, l.IsDriverInteriorLightOn, m.lightingButtonActiveColor, m.driverInteriorLightButtonOriginalColor);
+        AplicarCorDeBotao(m.passengerCabinLightButton, l.IsPassengerCabinLightOn, m.lightingButtonActiveColor, m.passengerCabinLightButtonOriginalColor);
     }
 
     public static void PaintWiperButton(QOV_MobileUIManager m)
@@ -68,46 +71,46 @@ internal static class HudIndicators
                     : engine.IsEngineRunning ? m.vehicleButtonActiveColor : m.engineButtonOffColor;
         }
         if (!m.brakeController.IsMissing() && !m.brakeController!.airSystem.IsMissing())
-            QOV_MobileUIManager.AplicarCorDeBotao(m.parkingBrakeButton, m.brakeController.airSystem!.IsSpringBrakeEngaged, m.vehicleButtonActiveColor, m.parkingBrakeButtonOriginalColor);
+            AplicarCorDeBotao(m.parkingBrakeButton, m.brakeController.airSystem!.IsSpringBrakeEngaged, m.vehicleButtonActiveColor, m.parkingBrakeButtonOriginalColor);
         if (!m.transmissionController.IsMissing())
         {
             int gear = m.transmissionController!.CurrentGearIndex;
-            QOV_MobileUIManager.AplicarCorDeBotao(m.gearDriveButton, gear >= 2, m.vehicleButtonActiveColor, m.gearDriveButtonOriginalColor);
-            QOV_MobileUIManager.AplicarCorDeBotao(m.gearNeutralButton, gear == 1, m.vehicleButtonActiveColor, m.gearNeutralButtonOriginalColor);
-            QOV_MobileUIManager.AplicarCorDeBotao(m.gearReverseButton, gear == 0, m.vehicleButtonActiveColor, m.gearReverseButtonOriginalColor);
+            AplicarCorDeBotao(m.gearDriveButton, gear >= 2, m.vehicleButtonActiveColor, m.gearDriveButtonOriginalColor);
+            AplicarCorDeBotao(m.gearNeutralButton, gear == 1, m.vehicleButtonActiveColor, m.gearNeutralButtonOriginalColor);
+            AplicarCorDeBotao(m.gearReverseButton, gear == 0, m.vehicleButtonActiveColor, m.gearReverseButtonOriginalColor);
         }
         if (!QOV_MobileUIManager.IsGone(m.doorSystem))
         {
-            QOV_MobileUIManager.AplicarCorDeBotao(m.doorButton, m.doorSystem!.entradaAberta, m.vehicleButtonActiveColor, m.doorButtonOriginalColor);
-            QOV_MobileUIManager.AplicarCorDeBotao(m.exitDoorButton, m.doorSystem.saidaAberta, m.vehicleButtonActiveColor, m.exitDoorButtonOriginalColor);
+            AplicarCorDeBotao(m.doorButton, m.doorSystem!.entradaAberta, m.vehicleButtonActiveColor, m.doorButtonOriginalColor);
+            AplicarCorDeBotao(m.exitDoorButton, m.doorSystem.saidaAberta, m.vehicleButtonActiveColor, m.exitDoorButtonOriginalColor);
         }
         if (!QOV_MobileUIManager.IsGone(m.airConditioningController))
-            QOV_MobileUIManager.AplicarCorDeBotao(m.acButton, m.airConditioningController!.arCondicionadoLigado, m.vehicleButtonActiveColor, m.acButtonOriginalColor);
+            AplicarCorDeBotao(m.acButton, m.airConditioningController!.arCondicionadoLigado, m.vehicleButtonActiveColor, m.acButtonOriginalColor);
         if (!m.engineController.IsMissing())
-            QOV_MobileUIManager.AplicarCorDeBotao(m.engineBrakeButton, m.engineController!.IsEngineBrakeActive, m.engineBrakeButtonActiveColor, m.engineBrakeButtonOriginalColor);
+            AplicarCorDeBotao(m.engineBrakeButton, m.engineController!.IsEngineBrakeActive, m.engineBrakeButtonActiveColor, m.engineBrakeButtonOriginalColor);
     }
 
     public static void ShowAirPressure(QOV_MobileUIManager m)
     {
         if (m.brakeController.IsMissing() || m.brakeController!.airSystem.IsMissing()) return;
         var air = m.brakeController.airSystem!;
-        m.AtualizarUmSliderDePressaoDeAr(m.primaryAirPressureFillRect, m.primaryAirPressureText, air.primaryPressure, air.maxPressure, ref m.shownPrimary);
-        m.AtualizarUmSliderDePressaoDeAr(m.secondaryAirPressureFillRect, m.secondaryAirPressureText, air.secondaryPressure, air.maxPressure, ref m.shownSecondary);
+        AirPressureSlider(m, m.primaryAirPressureFillRect, m.primaryAirPressureText, air.primaryPressure, air.maxPressure, ref m.shownPrimary);
+        AirPressureSlider(m, m.secondaryAirPressureFillRect, m.secondaryAirPressureText, air.secondaryPressure, air.maxPressure, ref m.shownSecondary);
     }
 
     public static void ShowTelemetry(QOV_MobileUIManager m)
     {
         if (!m.speedText.IsMissing() && !m.vehicleController.IsMissing() && !m.vehicleController!.rb.IsMissing())
-            QOV_MobileUIManager.Escrever(m.speedText!, m.speedValueFormat, m.vehicleController.rb!.Velocity.Length() * 3.6f, ref m.shownSpeed);
+            Escrever(m.speedText!, m.speedValueFormat, m.vehicleController.rb!.Velocity.Length() * 3.6f, ref m.shownSpeed);
         if (!m.engineTemperatureText.IsMissing() && !m.engineController.IsMissing())
-            QOV_MobileUIManager.Escrever(m.engineTemperatureText!, m.engineTemperatureValueFormat, m.engineController!.CurrentTemperature, ref m.shownTemperature);
+            Escrever(m.engineTemperatureText!, m.engineTemperatureValueFormat, m.engineController!.CurrentTemperature, ref m.shownTemperature);
         if (!m.currentGearText.IsMissing() && !m.transmissionController.IsMissing() && m.transmissionController!.CurrentGearIndex != m.shownGear)
         {
             m.shownGear = m.transmissionController.CurrentGearIndex;
             m.currentGearText!.Value = QOV_MobileUIManager.ObterRotuloDaMarchaAtual(m.shownGear);
         }
         if (!m.fuelPercentageText.IsMissing() && !m.fuelSystem.IsMissing())
-            QOV_MobileUIManager.Escrever(m.fuelPercentageText!, m.fuelPercentageValueFormat, m.fuelSystem!.NormalizedFuelLevel * 100f, ref m.shownFuel);
+            Escrever(m.fuelPercentageText!, m.fuelPercentageValueFormat, m.fuelSystem!.NormalizedFuelLevel * 100f, ref m.shownFuel);
     }
 
     public static void ShowFrameRate(QOV_MobileUIManager m)
@@ -119,5 +122,34 @@ internal static class HudIndicators
         m.fpsText!.Value = ((int)MathF.Round(m.frameCount / m.fpsTimer, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + " FPS";
         m.frameCount = 0;
         m.fpsTimer -= m.fpsUpdateRate;
+    }
+
+    private static Color RestingColor(Button? b) =>
+        b.IsMissing() || b!.TargetGraphic.IsMissing() ? default : b.TargetGraphic!.Color;
+
+    private static void AplicarCorDeBotao(Button? button, bool lit, Color litColor, Color restingColor)
+    {
+        if (button.IsMissing() || button!.TargetGraphic.IsMissing()) return;
+        button.TargetGraphic!.Color = lit ? litColor : restingColor;
+    }
+
+    private static void AirPressureSlider(QOV_MobileUIManager m, RectTransform? fill, Text? text, float pressure, float maxPressure, ref int shown)
+    {
+        if (!fill.IsMissing())
+        {
+            LeftAnchoredFill.Enforce(fill!, m.fillsAnchorChecked);
+            float fraction = maxPressure > 0f ? Math.Clamp(pressure / maxPressure, 0f, 1f) : 0f;
+            fill!.SizeDelta = new Vector2(fraction * m.airPressureSliderMaxWidth, fill.SizeDelta.Y);
+        }
+        if (!text.IsMissing()) Escrever(text!, m.airPressureValueFormat, pressure, ref shown);
+    }
+
+    // Numbers are rounded half to even before formatting, in the invariant culture.
+    private static void Escrever(Text text, string format, float value, ref int shown)
+    {
+        int n = (int)MathF.Round(float.IsFinite(value) ? value : 0f, MidpointRounding.ToEven);
+        if (n == shown) return;
+        shown = n;
+        text.Value = string.Format(CultureInfo.InvariantCulture, format, n);
     }
 }

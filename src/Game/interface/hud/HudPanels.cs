@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Profile;
 
 namespace Game.Interface;
 
@@ -132,5 +134,66 @@ internal static class HudPanels
             return;
         }
         SceneManager.LoadScene(m.mainMenuSceneName);
+    }
+
+    public static void HandleBackKey(QOV_MobileUIManager m)
+    {
+        if (!InputSystem.GetKeyDown(m.backKey)) return;
+        if (!m.tutorialUIManager.IsMissing() && m.tutorialUIManager!.EstaExibindo) return;
+        if (!m.exitConfirmationPanel.IsMissing() && m.exitConfirmationPanel!.ActiveSelf) m.HandleExitToMainMenuCancelled();
+        else if (m.isGamePaused && !m.pausePanel.IsMissing() && m.pausePanel!.ActiveSelf) m.ClosePausePanel();
+        else if (!m.isGamePaused) m.OpenPausePanel();
+    }
+
+    public static void ClosePause(QOV_MobileUIManager m)
+    {
+        m.SetGamePaused(false);
+        if (m.pausePanel.IsMissing() || m.pausePanelRect.IsMissing()) return;
+        m.StopRoutine(m.pauseSlide);
+        m.pauseSlide = m.StartRoutine(m.AnimatePausePanel(m.pausePanelRect!.AnchoredPosition, m.pausePanelOffScreenPosition, () => m.pausePanel!.SetActive(false)));
+    }
+
+    public static void SetPaused(QOV_MobileUIManager m, bool paused)
+    {
+        m.isGamePaused = paused;
+        Time.TimeScale = paused ? 0f : 1f;
+        if (!m.cameraManager.IsMissing()) m.cameraManager!.Enabled = !paused;
+        if (!m.orbitalCamera.IsMissing()) m.orbitalCamera!.Enabled = !paused;
+        if (!paused) QOV_GameSettingsManager.Instance?.ApplyAllCameraSensitivitiesToScene();
+        Log.Info(Tag + "SetGamePaused: jogo " + (paused ? "PAUSADO" : "DESPAUSADO") + " (timeScale = "
+                 + Time.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), câmera " + (paused ? "travada" : "liberada") + ".");
+    }
+
+    public static void ApplyExtrasLabels(QOV_MobileUIManager m)
+    {
+        var idioma = m.ObterIdiomaAtualOuPadrao();
+        m.Escrever(m.mapButtonLabel, m.mapButtonMultiIdioma, idioma);
+        m.Escrever(m.rescueButtonLabel, m.rescueButtonMultiIdioma, idioma);
+        m.Escrever(m.settingsButtonLabel, m.settingsButtonMultiIdioma, idioma);
+    }
+
+    public static void ApplyExitTexts(QOV_MobileUIManager m)
+    {
+        var idioma = m.ObterIdiomaAtualOuPadrao();
+        m.Escrever(m.exitToMainMenuButtonLabel, m.exitToMainMenuButtonMultiIdioma, idioma);
+        m.Escrever(m.exitConfirmationQuestionLabel, m.exitConfirmationQuestionMultiIdioma, idioma);
+        m.Escrever(m.exitConfirmationYesButtonLabel, m.exitConfirmationYesButtonMultiIdioma, idioma);
+        m.Escrever(m.exitConfirmationNoButtonLabel, m.exitConfirmationNoButtonMultiIdioma, idioma);
+    }
+
+    public static void ApplySaveTexts(QOV_MobileUIManager m)
+    {
+        var idioma = m.ObterIdiomaAtualOuPadrao();
+        m.Escrever(m.saveGameButtonLabel, m.saveGameButtonMultiIdioma, idioma);
+        m.Escrever(m.savingIndicatorText, m.savingIndicatorMultiIdioma, idioma);
+        m.AplicarTextosDoKit();
+    }
+
+    public static void AskExit(QOV_MobileUIManager m)
+    {
+        if (m.exitConfirmationPanel.IsMissing())
+            Log.Warning(Tag + "HandleExitToMainMenuButtonPressed: 'exitConfirmationPanel' não foi configurado — a confirmação de saída não pode ser exibida.");
+        else m.exitConfirmationPanel!.SetActive(true);
+        if (!m.closePauseButtonX.IsMissing()) m.closePauseButtonX!.Interactable = false;
     }
 }

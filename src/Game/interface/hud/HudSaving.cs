@@ -146,4 +146,17 @@ internal static class HudSaving
         if (QOV_SaveManager.Instance?.currentSave is not { } save) return;
         save.SetFuelForBus(save.selectedBusID, m.fuelSystem!.litragemAtual);
     }
+
+    public static void Unsubscribe(QOV_MobileUIManager m)
+    {
+        if (m.missaoAssinada != null && !QOV_MobileUIManager.IsGone(m.missaoAssinada)) m.missaoAssinada.PassageiroEmbarcadoNoPonto -= m.HandlePassageiroEmbarcadoParaAutosave;
+        m.missaoAssinada = null;
+    }
+
+    public static void ShowSavingIndicator(QOV_MobileUIManager m)
+    {
+        if (m.savingIndicatorPanel.IsMissing()) return;
+        m.StopRoutine(m.savingIndicator);
+        m.savingIndicator = m.StartRoutine(m.SavingIndicatorRoutine());
+    }
 }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -59,28 +56,6 @@ public sealed partial class QOV_MobileUIManager
     internal int shownPrimary = int.MinValue, shownSecondary = int.MinValue, shownSpeed = int.MinValue, shownTemperature = int.MinValue, shownFuel = int.MinValue;
     internal int shownGear = int.MinValue;
 
-    internal static Color RestingColor(Button? b) =>
-        b.IsMissing() || b!.TargetGraphic.IsMissing() ? default : b.TargetGraphic!.Color;
-
-    internal static void AplicarCorDeBotao(Button? button, bool lit, Color litColor, Color restingColor)
-    {
-        if (button.IsMissing() || button!.TargetGraphic.IsMissing()) return;
-        button.TargetGraphic!.Color = lit ? litColor : restingColor;
-    }
-
-    internal void AtualizarUmSliderDePressaoDeAr(RectTransform? fill, Text? text, float pressure, float maxPressure, ref int shown)
-    {
-        if (!fill.IsMissing())
-        {
-            ForcarAncoragemEsquerdaDoFillRect(fill!);
-            float fraction = maxPressure > 0f ? Math.Clamp(pressure / maxPressure, 0f, 1f) : 0f;
-            fill!.SizeDelta = new Vector2(fraction * airPressureSliderMaxWidth, fill.SizeDelta.Y);
-        }
-        if (!text.IsMissing()) Escrever(text!, airPressureValueFormat, pressure, ref shown);
-    }
-
-    internal void ForcarAncoragemEsquerdaDoFillRect(RectTransform fill) => LeftAnchoredFill.Enforce(fill, fillsAnchorChecked);
-
     /// <summary>R, N, D1 to D5, or "-" for any other index.</summary>
     public static string ObterRotuloDaMarchaAtual(int gearIndex) => gearIndex switch
     {
@@ -91,14 +66,5 @@ public sealed partial class QOV_MobileUIManager
     };
 
     internal static readonly string[] GearLabels = { "D1", "D2", "D3", "D4", "D5" };
-
-    // Numbers are rounded half to even before formatting, in the invariant culture.
-    internal static void Escrever(Text text, string format, float value, ref int shown)
-    {
-        int n = (int)MathF.Round(float.IsFinite(value) ? value : 0f, MidpointRounding.ToEven);
-        if (n == shown) return;
-        shown = n;
-        text.Value = string.Format(CultureInfo.InvariantCulture, format, n);
-    }
 
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.UI;
 using Game.Profile;
 
@@ -86,31 +85,6 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- start-step pieces ----
 
-    internal void ApplyExtrasPanelLabels()
-    {
-        var idioma = ObterIdiomaAtualOuPadrao();
-        Escrever(mapButtonLabel, mapButtonMultiIdioma, idioma);
-        Escrever(rescueButtonLabel, rescueButtonMultiIdioma, idioma);
-        Escrever(settingsButtonLabel, settingsButtonMultiIdioma, idioma);
-    }
-
-    internal void ApplyExitToMainMenuTexts()
-    {
-        var idioma = ObterIdiomaAtualOuPadrao();
-        Escrever(exitToMainMenuButtonLabel, exitToMainMenuButtonMultiIdioma, idioma);
-        Escrever(exitConfirmationQuestionLabel, exitConfirmationQuestionMultiIdioma, idioma);
-        Escrever(exitConfirmationYesButtonLabel, exitConfirmationYesButtonMultiIdioma, idioma);
-        Escrever(exitConfirmationNoButtonLabel, exitConfirmationNoButtonMultiIdioma, idioma);
-    }
-
-    internal void ApplySaveGameTexts()
-    {
-        var idioma = ObterIdiomaAtualOuPadrao();
-        Escrever(saveGameButtonLabel, saveGameButtonMultiIdioma, idioma);
-        Escrever(savingIndicatorText, savingIndicatorMultiIdioma, idioma);
-        AplicarTextosDoKit();
-    }
-
     internal void ApplyFuelStationPanelText()
     {
         if (fuelStationWarningText.IsMissing() || fuelStationMensagemAtual == null) return;
@@ -126,37 +100,13 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- back key ----
 
-    internal void HandleBackKey()
-    {
-        if (!InputSystem.GetKeyDown(backKey)) return;
-        if (!tutorialUIManager.IsMissing() && tutorialUIManager!.EstaExibindo) return;
-        if (!exitConfirmationPanel.IsMissing() && exitConfirmationPanel!.ActiveSelf) HandleExitToMainMenuCancelled();
-        else if (isGamePaused && !pausePanel.IsMissing() && pausePanel!.ActiveSelf) ClosePausePanel();
-        else if (!isGamePaused) OpenPausePanel();
-    }
-
     // ---- pause ----
 
     public void OpenPausePanel() => HudPanels.OpenPause(this);
 
-    public void ClosePausePanel()
-    {
-        SetGamePaused(false);
-        if (pausePanel.IsMissing() || pausePanelRect.IsMissing()) return;
-        StopRoutine(pauseSlide);
-        pauseSlide = StartRoutine(AnimatePausePanel(pausePanelRect!.AnchoredPosition, pausePanelOffScreenPosition, () => pausePanel!.SetActive(false)));
-    }
+    public void ClosePausePanel() => HudPanels.ClosePause(this);
 
-    public void SetGamePaused(bool paused)
-    {
-        isGamePaused = paused;
-        Time.TimeScale = paused ? 0f : 1f;
-        if (!cameraManager.IsMissing()) cameraManager!.Enabled = !paused;
-        if (!orbitalCamera.IsMissing()) orbitalCamera!.Enabled = !paused;
-        if (!paused) QOV_GameSettingsManager.Instance?.ApplyAllCameraSensitivitiesToScene();
-        Log.Info(LogTag + "SetGamePaused: jogo " + (paused ? "PAUSADO" : "DESPAUSADO") + " (timeScale = "
-                 + Time.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), câmera " + (paused ? "travada" : "liberada") + ".");
-    }
+    public void SetGamePaused(bool paused) => HudPanels.SetPaused(this, paused);
 
     internal IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
     {
@@ -198,13 +148,7 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- exit to the main menu ----
 
-    public void HandleExitToMainMenuButtonPressed()
-    {
-        if (exitConfirmationPanel.IsMissing())
-            Log.Warning(LogTag + "HandleExitToMainMenuButtonPressed: 'exitConfirmationPanel' não foi configurado — a confirmação de saída não pode ser exibida.");
-        else exitConfirmationPanel!.SetActive(true);
-        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = false;
-    }
+    public void HandleExitToMainMenuButtonPressed() => HudPanels.AskExit(this);
 
     public void HandleExitToMainMenuCancelled()
     {
@@ -226,37 +170,13 @@ public sealed partial class QOV_MobileUIManager
 
     public void HideFuelStationPanel() => HudFuelStationPanel.Hide(this);
 
-    public void TravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(false);
+    public void TravarControlesDeSegurancaDoAbastecimento() => HudFuelStationPanel.SetSafetyLock(this, false);
 
-    public void DestravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(true);
-
-    internal void DefinirTravaDeSeguranca(bool interactable)
-    {
-        if (!engineButton.IsMissing()) engineButton!.Interactable = interactable;
-        if (!parkingBrakeButton.IsMissing()) parkingBrakeButton!.Interactable = interactable;
-    }
+    public void DestravarControlesDeSegurancaDoAbastecimento() => HudFuelStationPanel.SetSafetyLock(this, true);
 
     internal void MostrarPainelDoPosto()
     {
         if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(true);
-    }
-
-    internal void AplicarMensagemDoPainelDoPosto(QOV_TextoMultiIdioma mensagem)
-    {
-        fuelStationMensagemAtual = mensagem;
-        ApplyFuelStationPanelText();
-    }
-
-    internal void PararPiscarDoPainelDoPosto()
-    {
-        StopRoutine(fuelBlink);
-        fuelBlink = null;
-    }
-
-    internal void PararFechamentoAutomaticoDoPainelDoPosto()
-    {
-        StopRoutine(fuelAutoClose);
-        fuelAutoClose = null;
     }
 
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Profile;
@@ -22,12 +21,6 @@ public sealed partial class QOV_MobileUIManager
 
     internal static IQov_HudMission? MissionManager => FindObjectOfType<IQov_HudMission>(true);
 
-    internal void RemoveAutoSaveSubscription()
-    {
-        if (missaoAssinada != null && !IsGone(missaoAssinada)) missaoAssinada.PassageiroEmbarcadoNoPonto -= HandlePassageiroEmbarcadoParaAutosave;
-        missaoAssinada = null;
-    }
-
     public void HandlePassageiroEmbarcadoParaAutosave() => PerformAutoSave("embarque de passageiro");
 
     public void HandleSaveGameButtonPressed() => HudSaving.SaveByHand(this);
@@ -44,12 +37,7 @@ public sealed partial class QOV_MobileUIManager
 
     public void CapturarNivelDeCombustivelAtual(string origin) => HudSaving.CaptureFuel(this, origin);
 
-    public void ShowSavingIndicatorTemporarily()
-    {
-        if (savingIndicatorPanel.IsMissing()) return;
-        StopRoutine(savingIndicator);
-        savingIndicator = StartRoutine(SavingIndicatorRoutine());
-    }
+    public void ShowSavingIndicatorTemporarily() => HudSaving.ShowSavingIndicator(this);
 
     internal IEnumerator SavingIndicatorRoutine()
     {

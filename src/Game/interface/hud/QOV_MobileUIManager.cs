@@ -113,13 +113,13 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
             idioma.OnIdiomaAlterado += AtualizarTextosDeIdioma;
             idiomaAssinado = idioma;
         }
-        ApplyExtrasPanelLabels();
-        ApplyExitToMainMenuTexts();
+        HudPanels.ApplyExtrasLabels(this);
+        HudPanels.ApplyExitTexts(this);
 
         Listen(saveGameButton, HandleSaveGameButtonPressed);
         if (!savingIndicatorPanel.IsMissing()) savingIndicatorPanel!.SetActive(false);
         if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
-        ApplySaveGameTexts();
+        HudPanels.ApplySaveTexts(this);
 
         HudIndicators.RecordRestingColors(this);
         HudSaving.Subscribe(this);
@@ -128,7 +128,7 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
     protected override void Update()
     {
         HudIndicators.ShowFrameRate(this);
-        HandleBackKey();
+        HudPanels.HandleBackKey(this);
         if (!isInitialized)
         {
             HudBusSearch.Find(this);
@@ -148,7 +148,7 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
     {
         if (!idiomaAssinado.IsMissing()) idiomaAssinado!.OnIdiomaAlterado -= AtualizarTextosDeIdioma;
         idiomaAssinado = null;
-        RemoveAutoSaveSubscription();
+        HudSaving.Unsubscribe(this);
         if (isGamePaused) Time.TimeScale = 1f;
     }
 
@@ -196,9 +196,9 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
 
     internal void AtualizarTextosDeIdioma()
     {
-        ApplyExtrasPanelLabels();
-        ApplyExitToMainMenuTexts();
-        ApplySaveGameTexts();
+        HudPanels.ApplyExtrasLabels(this);
+        HudPanels.ApplyExitTexts(this);
+        HudPanels.ApplySaveTexts(this);
         ApplyFuelStationPanelText();
         AplicarTextosDoKit();
     }
