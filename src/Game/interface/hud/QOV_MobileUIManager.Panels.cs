@@ -83,7 +83,7 @@ public sealed partial class QOV_MobileUIManager
 
     public bool FuelStationBlinkRunning => fuelBlink != null;
 
-    // ---- start-step pieces ----
+    // ---- labels ----
 
     internal void ApplyFuelStationPanelText()
     {
@@ -97,8 +97,6 @@ public sealed partial class QOV_MobileUIManager
         var idioma = ObterIdiomaAtualOuPadrao();
         foreach (var (label, text) in textosDoKit) Escrever(label, text, idioma);
     }
-
-    // ---- back key ----
 
     // ---- pause ----
 
@@ -178,5 +176,4 @@ public sealed partial class QOV_MobileUIManager
     {
         if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(true);
     }
-
 }
