@@ -115,7 +115,7 @@ public static class Program
     {
         static bool WholeIn(string text, int min, int max) =>
             int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max;
-        int lastBus = Game.Content.BusDefinitions.All.Length - 1;
+        int lastBus = Game.Content.Bus.BusDefinitions.All.Length - 1;
         if (cli.Extra.TryGetValue("bus", out var bus) && !WholeIn(bus, 0, lastBus))
             return $"--bus {bus}: the bus by catalogue index, 0 to {lastBus}";
         if (cli.Extra.TryGetValue("camera", out var camera) && !WholeIn(camera, 1, 5))

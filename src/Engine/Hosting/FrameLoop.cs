@@ -10,22 +10,12 @@ namespace Engine.Hosting;
 /// </summary>
 public static class FrameLoop
 {
-    private static readonly List<IFrameSystem> systems = new();
-
-    static FrameLoop() => EngineStatics.Register(nameof(FrameLoop), static () =>
-    {
-        foreach (var s in systems.ToArray()) s.Reset();
-    }, EngineStatics.SystemsOrder);
+    private static List<IFrameSystem> systems => FrameSystems.All;
 
     /// <summary>Adds an engine service to the loop (once; a second add of the same instance is ignored).</summary>
-    public static void AddSystem(IFrameSystem system)
-    {
-        if (systems.Contains(system)) return;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-    }
+    public static void AddSystem(IFrameSystem system) => FrameSystems.Add(system);
 
-    public static void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+    public static void RemoveSystem(IFrameSystem system) => FrameSystems.Remove(system);
 
     public static T? GetSystem<T>() where T : class, IFrameSystem
     {

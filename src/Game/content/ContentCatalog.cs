@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Game.Content.Bus;
 using Game.Content.Maps;
 using Game.Content.Pictures;
 using Game.Interface.Kit;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game.Content;
+using Game.Content.Bus;
 using Game.Content.Maps;
 using Game.Routes;
 

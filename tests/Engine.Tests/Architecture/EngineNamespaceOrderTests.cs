@@ -15,8 +15,7 @@ public class EngineNamespaceOrderTests
         "Engine.Desktop.Audio", "Engine.Desktop.Input", "Engine.Desktop.UI", "Engine.Desktop.Rendering", "Engine.Desktop",
     };
 
-    // Upward references not cut yet: the core's objects know their scene and receive collisions, and the UI system
-    // joins the frame loop on first use.
+    // Upward references not cut yet: the core's objects know their scene and receive collisions.
     private static readonly string[] KnownUpward =
     {
         "Engine.Behaviour -> Engine.Physics.Collider",
@@ -26,7 +25,6 @@ public class EngineNamespaceOrderTests
         "Engine.SceneObject -> Engine.Scenes.Scene",
         "Engine.SceneObject -> Engine.Scenes.SceneManager",
         "Engine.Transform -> Engine.Scenes.Scene",
-        "Engine.UI.UiSystem -> Engine.Hosting.FrameLoop",
     };
 
     [Fact]

@@ -11,30 +11,19 @@ public class GameNamespaceOrderTests
         "Game", "Game.Profile", "Game.Bus", "Game.Routes", "Game.World", "Game.World.Traffic", "Game.World.Gps",
         "Game.Interface", "Game.Interface.Kit", "Game.Interface.Widgets", "Game.Interface.Adverts", "Game.Interface.DriverChoice",
         "Game.Interface.Menu",
-        "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Bus", "Game.Content.Gps", "Game.Content.Pictures",
-        "Game.Content.Interface", "Game.Content.Pupils", "Game.Content.Routes", "Game.Content.Traffic", "Game.Content.Maps",
-        "Game.Content", "Game.Content.Bus.Cab", "Game.Content.Scenes", "Game.Content.Menu",
+        "Game.Content.Animals", "Game.Content.Sound", "Game.Content.Pupils", "Game.Content.Bus", "Game.Content.Gps",
+        "Game.Content.Pictures", "Game.Content.Interface", "Game.Content.Routes", "Game.Content.Traffic", "Game.Content.Maps",
+        "Game.Content", "Game.Content.Scenes", "Game.Content.Menu",
     };
 
     // Upward references not cut yet: the save record keeps the sun visors' positions in the dashboard's own type,
-    // the main menu's buttons ask the menu for its choice, and among the content builders the bus template
-    // assembles its cab's parts, a map's scene builder reaches the boot scene, its developer key and the
-    // catalogue's spawner, a map finds its record in the catalogue, and the rescue panel takes the pause card's size.
+    // the main menu's buttons ask the menu for its choice, and among the content builders a map's scene builder
+    // reaches the boot scene and the catalogue's spawner, and a map finds its record in the catalogue.
     private static readonly string[] KnownUpward =
     {
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusEquipmentBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.BusLightsBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.CabInteriorBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.ExteriorEffectsBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.MirrorsBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.SaloonSeatsBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WalkAroundPointsBuilder",
-        "Game.Content.Bus.SchoolBusTemplate -> Game.Content.Bus.Cab.WindowsBuilder",
-        "Game.Content.Gps.RescuePanelBuilder -> Game.Content.Interface.HudPanelsBuilder",
         "Game.Content.Maps.MapRouteSetup -> Game.Content.ContentCatalog",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.MapVehicleSpawnerSetup",
         "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.BootScene",
-        "Game.Content.Maps.MapSceneBuilder -> Game.Content.Scenes.NextStopDevKey",
         "Game.Interface.Widgets.QOV_DynamicUIButton -> Game.Interface.Menu.QOV_MainMenuUIManager",
         "Game.Profile.QOV_MissionProgressSaveData -> Game.Bus.QOV_DashboardAnim",
     };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Game.Bus;
 using Game.Content;
+using Game.Content.Bus;
 using QovBus.Benchmarks;
 
 namespace Game.Tests.Bus;

@@ -5,7 +5,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Bus;
 using Game.Content;
-using Game.Content.Bus.Cab;
+using Game.Content.Bus;
 
 namespace Game.Tests.Cab;
 

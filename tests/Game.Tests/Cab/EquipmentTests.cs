@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Game.Bus;
 using Game.Content;
+using Game.Content.Bus;
 
 namespace Game.Tests.Cab;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Game.Content;
+using Game.Content.Bus;
 using Game.Profile;
 
 namespace Game.Tests.Content;

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Game.Content;
+using Game.Content.Bus;
 using Game.Interface.Kit;
 
 namespace Game.Tests.Interface;

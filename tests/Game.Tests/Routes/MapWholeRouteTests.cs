@@ -1,4 +1,5 @@
 using Game.Content;
+using Game.Content.Bus;
 using Game.Content.Maps;
 using Game.Routes;
 using QovBus.Benchmarks;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Input;
 
 namespace Engine.UI;
@@ -51,7 +50,7 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    internal static void EnsureInFrameLoop() => FrameLoop.AddSystem(instance);
+    internal static void EnsureInFrameLoop() => FrameSystems.Add(instance);
 
     internal static void Register(Canvas canvas)
     {

@@ -54,16 +54,16 @@ public static class SchoolBusTemplate
         ApplyDrivingValues(bus);
         AddVehicleManager(bus);
         AddDoorsAndSeats(bus);
-        Cab.BusLightsBuilder.Build(bus.Root, bus.D);
-        Cab.CabInteriorBuilder.Build(bus.Root, bus.D);
-        Cab.MirrorsBuilder.Build(bus.Root, bus.D);
-        Cab.WindowsBuilder.Build(bus.Root, bus.D);
-        Cab.BusEquipmentBuilder.Build(bus.Root, bus.D);
-        Cab.ExteriorEffectsBuilder.Build(bus.Root, bus.D);
-        Cab.WalkAroundPointsBuilder.Build(bus.Root, bus.D);
+        BusLightsBuilder.Build(bus.Root, bus.D);
+        CabInteriorBuilder.Build(bus.Root, bus.D);
+        MirrorsBuilder.Build(bus.Root, bus.D);
+        WindowsBuilder.Build(bus.Root, bus.D);
+        BusEquipmentBuilder.Build(bus.Root, bus.D);
+        ExteriorEffectsBuilder.Build(bus.Root, bus.D);
+        WalkAroundPointsBuilder.Build(bus.Root, bus.D);
         // After the equipment, which adds the odometer to the binnacle: the outside cameras skip the whole binnacle.
-        Cab.CabInteriorBuilder.HideDetailsFromOutsideCameras(bus.Root);
-        Cab.CabInteriorBuilder.KeepHalosWithinLamps(bus.Root);
+        CabInteriorBuilder.HideDetailsFromOutsideCameras(bus.Root);
+        CabInteriorBuilder.KeepHalosWithinLamps(bus.Root);
         // After the cab: the hands' grab points go on its steering wheel so they turn with it.
         DriverGrabPointsBuilder.Add(bus.Root.Transform, bus.D.CockpitEye);
         // After every visual part: the batcher's ignore list names the parts that move.
@@ -274,7 +274,7 @@ public static class SchoolBusTemplate
         var seats = BusPassengerLayoutBuilder.SeatsFor(d, bus.Model.Seats);
         BusPassengerLayoutBuilder.Add(bus.Root.Transform, doors, d, new Vector3(d.BodyWidth * 0.5f, 0f, d.DoorFrontZ - d.DoorWidth * 0.5f),
             doorOnRight: true, seats);
-        Cab.SaloonSeatsBuilder.Build(bus.Root.Transform, d, seats, bus.Model.SeatVinyl);
+        SaloonSeatsBuilder.Build(bus.Root.Transform, d, seats, bus.Model.SeatVinyl);
     }
 
     /// <summary>The bus's sound layer, its host and their anchors: engine under the bonnet, saloon, driver, rear.</summary>

@@ -12,8 +12,8 @@ namespace Game.Content.Gps;
 public static class RescuePanelBuilder
 {
     // The pause card's size and place, so the options cover it exactly while they are open.
-    private static readonly Vector2 CardSize = Interface.HudPanelsBuilder.PauseCardSize;
-    private const float CardCentreY = Interface.HudPanelsBuilder.PauseCardCentreY;
+    private static readonly Vector2 CardSize = PauseCardLayout.Size;
+    private const float CardCentreY = PauseCardLayout.CentreY;
     private static readonly Vector2 ButtonSize = new(640f, 92f);
     private static readonly Engine.Rendering.Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.55f);
 

@@ -13,11 +13,9 @@ namespace Game.Content.Interface;
 internal static class HudPanelsBuilder
 {
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.55f);
-    internal static readonly Vector2 PauseCardSize = new(760f, 660f);
+    private static readonly Vector2 PauseCardSize = PauseCardLayout.Size;
     private static readonly Vector2 PauseButtonSize = new(640f, 84f);
-
-    // The card sits a little below the middle, leaving the top centre to the prompts.
-    internal const float PauseCardCentreY = 500f;
+    private const float PauseCardCentreY = PauseCardLayout.CentreY;
     private static readonly Vector2 QuestionCardSize = new(980f, 420f);
 
     public static readonly QOV_TextoMultiIdioma PauseTitle = new("Jogo pausado", "Game paused", "Juego en pausa");

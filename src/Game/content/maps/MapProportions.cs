@@ -21,11 +21,11 @@ public static class MapProportions
     public const float StreetLampSpacing = 38f;
     public const float StreetLampHeight = 7f;
     /// <summary>
-    /// A street's lamps stand at least this far along it from where its pavement starts at a junction, metres: a
-    /// 12 m bus turning into or out of the street sweeps its front and tail over about its own length of the outer
-    /// pavement before it runs straight, and a solid post 4 m in stops it there.
+    /// How far a bus turning at a junction sweeps over the ground beside the lanes it turns between, metres: the
+    /// longest bus (14.9 m) swings its front and tail over about its own length of the outer pavement before it runs
+    /// straight. Solid street furniture and the corners of yard walls stand beyond it, or they stop the bus there.
     /// </summary>
-    public const float LampJunctionSetBack = 12f;
+    public const float JunctionSweep = 15f;
     public const float PoleHeight = 9f;
     public const float PoleSpan = 36f;
     public const float YardDepth = 8f;

@@ -184,10 +184,30 @@ public sealed class MapSceneBuilder
                     var back = lot.Point(0f, 0f, depth);
                     if (network.Nearest(c.X, c.Z, 20f, out float dc, out _, out var rc) && dc < rc!.CorridorHalfWidth + radius * 0.8f && rc != path) continue;
                     if (network.Nearest(back.X, back.Z, 20f, out float db, out _, out var rb) && db < rb!.CorridorHalfWidth + 3f) continue;
+                    // The yard wall's front corners stand clear of where a bus turning into a crossing street sweeps.
+                    if (FrontCornerInJunctionSweep(lot, path)) continue;
                     taken.Add((centre, radius));
                     yield return new MapLot(LotKind.House, path.Road.Name, s, right, 13f, variant++, Filler);
                 }
         }
+    }
+
+    /// <summary>Half the widest filler house's lot along its street, metres (a house 7 to 10 m wide and its 4 m of yard).</summary>
+    private const float FillerHalfWidth = 7f;
+
+    private bool FrontCornerInJunctionSweep(LotFrame lot, RoadPath path)
+    {
+        // Along its own street, from the junctions at either end (the pavement starts JunctionClearance in).
+        float reach = MapProportions.JunctionClearance + MapProportions.JunctionSweep * 0.5f + FillerHalfWidth;
+        if (lot.At < reach || lot.At > path.Length - reach) return true;
+        // Across the mouth of a street that meets this one midway.
+        foreach (float x in new[] { -FillerHalfWidth, FillerHalfWidth })
+        {
+            var corner = lot.Point(x, 0f, 0f);
+            if (network.Nearest(corner.X, corner.Z, 40f, out float d, out _, out var road) && road != path
+                && d < road!.CorridorHalfWidth + MapProportions.JunctionSweep * 0.5f) return true;
+        }
+        return false;
     }
 
     private static (float Width, float Depth) LotSize(MapLot lotPlan) => lotPlan.Kind switch
@@ -341,7 +361,7 @@ public sealed class MapSceneBuilder
             // The route's end: the unloading notice and the results, over the driving controls once they are made.
             var complete = Game.Content.Interface.MissionCompleteScreenBuilder.Create(null);
             complete.SceneObject.AddComponent<MissionCompleteControlsLink>().screen = complete;
-            new SceneObject("Dev_NextStopKey").AddComponent<Game.Content.Scenes.NextStopDevKey>();
+            new SceneObject("Dev_NextStopKey").AddComponent<Game.Content.Routes.NextStopDevKey>();
         }
         yield return 0.8f;
         var traffic = TrafficSetup.Create(rural: IsRural());

@@ -36,7 +36,7 @@ internal sealed class MapStreetFurniture
         {
             if (path.Road.Kind != RoadKind.Town) continue;
             int n = 0;
-            float clear = MapProportions.JunctionClearance + MapProportions.LampJunctionSetBack;
+            float clear = MapProportions.JunctionClearance + MapProportions.JunctionSweep;
             for (float s = clear; s <= path.Length - clear; s += MapProportions.StreetLampSpacing)
             {
                 path.At(s, out var p, out _, out var right);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content.Bus;
 using Game.Interface;
 
 namespace Game.Content.Scenes;

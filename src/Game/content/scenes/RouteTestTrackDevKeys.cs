@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Bus;
+using Game.Content.Routes;
 using Game.Profile;
 using Game.Routes;
 

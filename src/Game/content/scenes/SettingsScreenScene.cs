@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Content.Bus;
 using Game.Content.Interface;
 using Game.Interface.Kit;
 using Game.Profile;

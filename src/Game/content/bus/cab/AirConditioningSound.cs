@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Audio.Synthesis;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>The air conditioning's running sound: a fan's broad rush with a low blower hum, looping without a seam.</summary>
 internal static class AirConditioningSound

@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// What the bus keeps between drives or shows of them: the drum odometer in the binnacle, the body and wheel dirt,

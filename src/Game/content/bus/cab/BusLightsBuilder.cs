@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Bus;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The bus's lamps and their switching: the lenses of every lamp group (head, fog, tail and brake, reverse, both

@@ -6,7 +6,7 @@ using Engine.Rendering;
 using Game.Bus;
 using Game.World;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The cab a player sits in: the lining that closes the body from inside, the driver's seat, the dashboard with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>Small meshes of the cab, each in its own local frame (pivots where the part turns).</summary>
 internal static class CabMeshes

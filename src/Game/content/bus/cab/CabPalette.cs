@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>The cab's materials, one set per bus, so each lamp and lens can glow on its own.</summary>
 internal sealed class CabPalette

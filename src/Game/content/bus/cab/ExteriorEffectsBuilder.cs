@@ -7,7 +7,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// What makes the bus look mechanical from outside: axle beams that follow their wheels, leaf springs stretched

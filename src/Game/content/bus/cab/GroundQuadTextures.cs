@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>The soft pictures of the headlight pool and the fake shadow, made once.</summary>
 internal static class GroundQuadTextures

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Bus;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The rear-view mirrors: a tall head on each front corner's arm and the interior mirror over the windshield, each

@@ -1,7 +1,7 @@
 using Engine.Rendering;
 using Engine.Video;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The picture wrapped round one odometer drum: the digits 0 to 9, one every 35 degrees, white on black. The

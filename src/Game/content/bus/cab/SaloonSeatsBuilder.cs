@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Game.Content.Pupils;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The saloon's benches: one padded bench of two places either side of the aisle in every row of the seat block,

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The walk-around mode on a bus: the named points the walking view stands at (the seat, the aisle by the

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Bus;
 
-namespace Game.Content.Bus.Cab;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The sliding panes of the side windows (the first on the left is the driver's), each covering the front half

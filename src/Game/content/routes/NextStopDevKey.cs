@@ -5,7 +5,7 @@ using Engine.Physics;
 using Game.Bus;
 using Game.Routes;
 
-namespace Game.Content.Scenes;
+namespace Game.Content.Routes;
 
 /// <summary>
 /// Developer key of a route scene (only with --dev): F5 puts the bus, stopped, in the bay of the next stop the

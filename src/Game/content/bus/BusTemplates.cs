@@ -1,8 +1,7 @@
 using Engine;
 using Engine.Rendering;
-using Game.Content.Bus;
 
-namespace Game.Content;
+namespace Game.Content.Bus;
 
 /// <summary>The bus templates of the catalogue, by bus index.</summary>
 public static class BusTemplates

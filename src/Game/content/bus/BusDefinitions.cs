@@ -1,9 +1,8 @@
 using Engine.Rendering;
-using Game.Content.Bus;
 using Game.Interface.Kit;
 using Game.Profile;
 
-namespace Game.Content;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// The game's buses, in the one order every bus list uses: the position here is the bus's identity in the

@@ -1,7 +1,6 @@
-using Game.Content.Bus;
 using Game.Profile;
 
-namespace Game.Content;
+namespace Game.Content.Bus;
 
 /// <summary>
 /// A bus as the designers tune it, in one place: what the garage shows (its type in the three languages), when it unlocks, how it looks in the
