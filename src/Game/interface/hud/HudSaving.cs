@@ -1,9 +1,7 @@
 using System.Globalization;
 using Engine;
-using Engine.UI;
 using Game.Bus;
 using Game.Profile;
-using Game.Routes;
 
 namespace Game.Interface;
 

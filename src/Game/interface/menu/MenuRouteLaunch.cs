@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Scenes;
 using Game.Interface.Adverts;
-using Game.Interface.Widgets;
 using Game.Profile;
 using Game.Routes;
 using Game.World;

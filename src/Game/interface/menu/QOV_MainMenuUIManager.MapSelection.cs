@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Interface.Widgets;
 using Game.Profile;
 using Game.Routes;
-using Game.World;
 
 namespace Game.Interface.Menu;
 
