@@ -65,6 +65,6 @@ public sealed partial class QOV_MobileUIManager
         _ => "-",
     };
 
-    internal static readonly string[] GearLabels = { "D1", "D2", "D3", "D4", "D5" };
+    private static readonly string[] GearLabels = { "D1", "D2", "D3", "D4", "D5" };
 
 }

@@ -72,7 +72,7 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
     public AirSystemController? airSystemController;
     public IQov_HudAirConditioning? airConditioningController;
 
-    internal QOV_LanguageManager? idiomaAssinado;
+    private QOV_LanguageManager? idiomaAssinado;
 
     // ---- settings service view ----
     SceneObject?[] IQov_SettingsTargetHud.VehicleButtonObjects => new[]
@@ -194,7 +194,7 @@ public sealed partial class QOV_MobileUIManager : Behaviour, IQov_SettingsTarget
         return QOV_LanguageManager.QOV_Idioma.PortuguesBrasil;
     }
 
-    internal void AtualizarTextosDeIdioma()
+    private void AtualizarTextosDeIdioma()
     {
         HudPanels.ApplyExtrasLabels(this);
         HudPanels.ApplyExitTexts(this);
