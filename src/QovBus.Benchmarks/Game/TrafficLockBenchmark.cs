@@ -58,6 +58,10 @@ public static class TrafficLockBenchmark
     private static (int Seconds, int Stuck, int Contacts, float Worst) RunMap(string scene)
     {
         using var host = new HeadlessHost(Time.FixedDeltaTime);
+        // The regular solver takes contacts in the order the broad phase found them, and that order follows
+        // the tree's randomly padded boxes: cars spawned touching each other then part differently each run and
+        // the figures with them. The repeatable order costs some speed, which this benchmark does not measure.
+        PhysicsWorld.Instance.World.SolveMode = Jitter2.SolveMode.Deterministic;
         GameLayers.Define();
         SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
         BootScene.AddPersistentServices();

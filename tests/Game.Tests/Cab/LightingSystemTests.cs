@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Game.Bus;
+using Game.Content.Bus;
 
 namespace Game.Tests.Cab;
 
@@ -125,5 +126,29 @@ public class LightingSystemTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+    public static TheoryData<string> Models => new() { "Minibus", "Standard", "Long" };
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void The_headlamp_spots_leave_the_road_just_ahead_of_the_bumper_to_the_pool(string name)
+    {
+        // A light keeps nearly its whole strength over its first metres: a cone that met the road right at the
+        // bumper lit a hot white patch there, seen as a blob from the front-corner camera at night.
+        var model = name switch { "Minibus" => BusModel.Minibus, "Long" => BusModel.Long, _ => BusModel.Standard };
+        var bus = SchoolBusTemplate.Build(model);
+        var lighting = bus.GetComponentInChildren<QOV_LightingSystem>()!;
+        float ground = bus.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name == "Tyre").Min(r => r.Bounds.Min.Y);
+        Assert.NotEmpty(lighting.headLightRealLights);
+        foreach (var light in lighting.headLightRealLights)
+        {
+            var t = light!.Transform;
+            // The lowest ray of the cone: the axis turned down by half the cone about the lamp's own side axis.
+            var lowest = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ,
+                t.Rotation * Engine.Mathematics.Rotation.Euler(light.SpotAngle * 0.5f, 0f, 0f));
+            Assert.True(lowest.Y < 0f, "the cone reaches the road ahead");
+            float reach = (t.Position.Y - ground) / -lowest.Y * lowest.Z;
+            Assert.True(reach >= 2.5f, $"{light.SceneObject.Name} meets the road {reach:0.00} m ahead of the lamp");
+        }
     }
 }

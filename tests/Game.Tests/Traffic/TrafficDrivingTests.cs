@@ -174,6 +174,23 @@ public class TrafficDrivingTests : IDisposable
     }
 
     [Fact]
+    public void A_car_face_to_face_with_the_parked_bus_after_stepping_aside_gives_way_and_frees_the_queue_behind_it()
+    {
+        TrafficRig.Ground();
+        var lane = Straight();
+        // The bus stands in this lane facing the traffic, as where a car has drifted into the bus's lane.
+        StandingBus(new Vector3(1.75f, 0f, 60f), 180f);
+        var car = TrafficRig.Car(TrafficCarModels.Sedan, lane, true, 0.5f);
+        var behind = TrafficRig.Car(TrafficCarModels.Hatchback, lane, true, 0.5f - 20f / lane.ComprimentoAproximado);
+        Assert.True(host.StepUntil(() => car.AguardandoLiberacaoAposDesvio, 60 * 20), $"no sidestep: {car.Transform.Position}");
+        Assert.True(host.StepUntil(() => car.PrecisaDeRemocaoImediata, 60 * 20), $"waits for good: {car.Transform.Position}");
+        // The car behind does not wait for good either: it gives way in its turn or gets by the bus.
+        Assert.True(host.StepUntil(() => behind.PrecisaDeRemocaoImediata || behind.Transform.Position.Z > 54f, 60 * 30),
+            $"the queue waits: {behind.Transform.Position}");
+        Assert.False(car.EstaAtordoado || behind.EstaAtordoado, "a car touched the bus");
+    }
+
+    [Fact]
     public void Four_cars_waiting_on_each_other_round_a_crossroads_break_the_ring_and_all_drive_on()
     {
         TrafficRig.Ground();

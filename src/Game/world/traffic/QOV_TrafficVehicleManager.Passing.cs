@@ -148,11 +148,24 @@ public sealed partial class QOV_TrafficVehicleManager
     private bool CedoNoImpasseFrontal()
     {
         if (_tempoEmEsperaAposDesvio < TempoDeImpasseFrontal) return false;
+        var obstacle = _obstaculoMaisProximoAtual.OrNull();
+        if (obstacle == null) return false;
+        // A parked obstacle met face to face (the standing bus in the lane a car has drifted into, a stunned car)
+        // does not clear the way, and a car only passes what stands ahead in its own direction: this one gives
+        // way. A car already waiting for the pool is not counted: it is about to go, and both would.
+        bool yields = EstaEstacionado(obstacle, VelocidadeDe(obstacle))
+            && (obstacle is not QOV_TrafficVehicleManager parked || !parked.PrecisaDeRemocaoImediata)
+            && _transformDoObstaculoAtual != null
+            && Vec3.Angle(Transform.Forward, _transformDoObstaculoAtual.Forward) >= anguloMinimoParaConsiderarFrontal;
         // Against a car that is passing something, this one gives way; between two that stepped aside, the later.
-        if (_obstaculoMaisProximoAtual.OrNull() is not QOV_TrafficVehicleManager other || other._obstaculoMaisProximoAtual != this) return false;
-        bool yields = other._ultrapassando != null || other._aguardandoLiberacaoAposDesvio && other._ordemDeChegada < _ordemDeChegada;
+        if (!yields && obstacle is QOV_TrafficVehicleManager other && other._obstaculoMaisProximoAtual == this)
+            yields = other._ultrapassando != null || other._aguardandoLiberacaoAposDesvio && other._ordemDeChegada < _ordemDeChegada;
+        // A car that gave up a pass for this one stands angled out of its lane behind the parked obstacle: it can
+        // only go on by the lane this one holds, so this one gives way.
+        else if (!yields && obstacle is QOV_TrafficVehicleManager waiting && waiting._ultrapassando == null)
+            yields = waiting.EsperaAtrasDeObstaculoParado(out _);
         if (!yields) return false;
-        Log.Info(LogTag + SceneObject.Name + "' cede a passagem a '" + other.SceneObject.Name + "', parado de frente, e volta ao pool.");
+        Log.Info(LogTag + SceneObject.Name + "' cede a passagem a '" + obstacle.Name + "', parado de frente, e volta ao pool.");
         PrecisaDeRemocaoImediata = true;
         return true;
     }

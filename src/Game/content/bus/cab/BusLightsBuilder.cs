@@ -49,12 +49,16 @@ internal static class BusLightsBuilder
         lighting.fogLightRenderers = new MeshRenderer?[] { Discs("Lamp_Fog", t, fog, Vector3.UnitZ, 0.07f, (-0.92f, 0.57f, bumper), (0.92f, 0.57f, bumper)) };
 
         // Real lights: spots in the headlamps that reach the road and the scenery, and wide low ones for the fog lamps.
+        // The headlamps' cones are narrow and almost level: a light falls off little over its first metres, so a cone
+        // whose lower edge met the road just ahead of the bumper painted a hot white patch there, right under the
+        // front-corner camera. Their lower edge now meets the road some metres out; the pool quad lights the road
+        // nearer the bus.
         lighting.headLightRealLights = new Light?[]
         {
-            Spot("Headlight_Spot_Left", t, new Vector3(-0.78f, 1.18f, front + 0.05f), 60f, 60f, 4f),
-            Spot("Headlight_Spot_Right", t, new Vector3(0.78f, 1.18f, front + 0.05f), 60f, 60f, 4f),
+            Spot("Headlight_Spot_Left", t, new Vector3(-0.78f, 1.18f, front + 0.05f), 60f, HeadlightSpotAngle, 4f, HeadlightSpotTilt),
+            Spot("Headlight_Spot_Right", t, new Vector3(0.78f, 1.18f, front + 0.05f), 60f, HeadlightSpotAngle, 4f, HeadlightSpotTilt),
         };
-        lighting.mainFogLights = new Light?[] { Spot("Fog_Spot", t, new Vector3(0f, 0.6f, d.FrontBumperZ + 0.1f), 25f, 85f, 1.4f) };
+        lighting.mainFogLights = new Light?[] { Spot("Fog_Spot", t, new Vector3(0f, 0.6f, d.FrontBumperZ + 0.1f), 25f, 85f, 1.4f, 6f) };
 
         // Interior: a reading lamp over the driver, ceiling strips down the saloon.
         float ceiling = d.RoofY - 0.1f - 0.005f;
@@ -101,11 +105,16 @@ internal static class BusLightsBuilder
         return MeshObjects.Create(name, kit.ToMesh(name), material, parent).GetComponent<MeshRenderer>()!;
     }
 
-    private static Light Spot(string name, Transform parent, Vector3 at, float range, float angle, float intensity)
+    /// <summary>The headlamp spots' full cone, degrees.</summary>
+    private const float HeadlightSpotAngle = 36f;
+    /// <summary>How far the headlamp spots are aimed below level, degrees.</summary>
+    private const float HeadlightSpotTilt = 1f;
+
+    private static Light Spot(string name, Transform parent, Vector3 at, float range, float angle, float intensity, float tilt)
     {
         var o = new SceneObject(name, parent);
-        // Aimed a little down so the beam lands on the road some metres ahead.
-        o.Transform.SetLocalPositionAndRotation(at, Rotation.Euler(6f, 0f, 0f));
+        // Aimed <paramref name="tilt"/> degrees down so the beam lands on the road ahead.
+        o.Transform.SetLocalPositionAndRotation(at, Rotation.Euler(tilt, 0f, 0f));
         var light = o.AddComponent<Light>();
         light.Type = LightType.Spot;
         light.Range = range;
