@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.UI;
 using Game.Profile;
 
@@ -80,143 +79,41 @@ public sealed partial class QOV_MobileUIManager
     public bool isGamePaused;
     public bool navigationModePanelEstavaVisivelAntesDeEsconder;
     public QOV_TextoMultiIdioma? fuelStationMensagemAtual;
-    private RoutineHandle? pauseSlide, extrasSlide, fuelBlink, fuelAutoClose;
+    internal RoutineHandle? pauseSlide, extrasSlide, fuelBlink, fuelAutoClose;
 
     public bool FuelStationBlinkRunning => fuelBlink != null;
 
-    // ---- start-step pieces ----
+    // ---- labels ----
 
-    private void CachePausePanelRectTransformAndPositions()
-    {
-        if (pausePanel.IsMissing()) return;
-        pausePanelRect = pausePanel!.GetComponent<RectTransform>();
-        if (pausePanelRect == null)
-        {
-            Log.Error(LogTag + "CachePausePanelRectTransformAndPositions: 'pausePanel' não possui um componente RectTransform — o painel de pausa precisa ser um elemento de interface dentro de um Canvas.");
-            return;
-        }
-        pausePanelRestingPosition = pausePanelRect.AnchoredPosition;
-        pausePanelOffScreenPosition = pausePanelRestingPosition + new Vector2(0f, pausePanelRect.Rect.Height + pausePanelExtraOffScreenDistance);
-        pausePanelRect.AnchoredPosition = pausePanelOffScreenPosition;
-        pausePanel.SetActive(false);
-    }
-
-    private void CacheExtrasPanelRectTransformAndPositions()
-    {
-        if (extrasPanel.IsMissing()) return;
-        extrasPanelRect = extrasPanel!.GetComponent<RectTransform>();
-        if (extrasPanelRect == null)
-        {
-            Log.Error(LogTag + "CacheExtrasPanelRectTransformAndPositions: 'extrasPanel' não possui um componente RectTransform — o painel de extras precisa ser um elemento de interface dentro de um Canvas.");
-            return;
-        }
-        extrasPanelRestingPosition = extrasPanelRect.AnchoredPosition;
-        extrasPanelOffScreenPosition = extrasPanelRestingPosition + new Vector2(extrasPanelRect.Rect.Width + extrasPanelExtraOffScreenDistance, 0f);
-        extrasPanelRect.AnchoredPosition = extrasPanelOffScreenPosition;
-        extrasPanel.SetActive(false);
-        isExtrasPanelOpen = false;
-    }
-
-    private void SetupExitFlow()
-    {
-        Listen(exitToMainMenuButton, HandleExitToMainMenuButtonPressed);
-        Listen(exitConfirmationYesButton, HandleExitToMainMenuConfirmed);
-        Listen(exitConfirmationNoButton, HandleExitToMainMenuCancelled);
-        if (!exitConfirmationPanel.IsMissing()) exitConfirmationPanel!.SetActive(false);
-        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = true;
-    }
-
-    private void ApplyExtrasPanelLabels()
-    {
-        var idioma = ObterIdiomaAtualOuPadrao();
-        Escrever(mapButtonLabel, mapButtonMultiIdioma, idioma);
-        Escrever(rescueButtonLabel, rescueButtonMultiIdioma, idioma);
-        Escrever(settingsButtonLabel, settingsButtonMultiIdioma, idioma);
-    }
-
-    private void ApplyExitToMainMenuTexts()
-    {
-        var idioma = ObterIdiomaAtualOuPadrao();
-        Escrever(exitToMainMenuButtonLabel, exitToMainMenuButtonMultiIdioma, idioma);
-        Escrever(exitConfirmationQuestionLabel, exitConfirmationQuestionMultiIdioma, idioma);
-        Escrever(exitConfirmationYesButtonLabel, exitConfirmationYesButtonMultiIdioma, idioma);
-        Escrever(exitConfirmationNoButtonLabel, exitConfirmationNoButtonMultiIdioma, idioma);
-    }
-
-    private void ApplySaveGameTexts()
-    {
-        var idioma = ObterIdiomaAtualOuPadrao();
-        Escrever(saveGameButtonLabel, saveGameButtonMultiIdioma, idioma);
-        Escrever(savingIndicatorText, savingIndicatorMultiIdioma, idioma);
-        AplicarTextosDoKit();
-    }
-
-    private void ApplyFuelStationPanelText()
+    internal void ApplyFuelStationPanelText()
     {
         if (fuelStationWarningText.IsMissing() || fuelStationMensagemAtual == null) return;
         fuelStationWarningText!.Value = fuelStationMensagemAtual.Obter(ObterIdiomaAtualOuPadrao());
     }
 
-    private void AplicarTextosDoKit()
+    internal void AplicarTextosDoKit()
     {
         if (textosDoKit.Count == 0) return;
         var idioma = ObterIdiomaAtualOuPadrao();
         foreach (var (label, text) in textosDoKit) Escrever(label, text, idioma);
     }
 
-    // ---- back key ----
-
-    private void HandleBackKey()
-    {
-        if (!InputSystem.GetKeyDown(backKey)) return;
-        if (!tutorialUIManager.IsMissing() && tutorialUIManager!.EstaExibindo) return;
-        if (!exitConfirmationPanel.IsMissing() && exitConfirmationPanel!.ActiveSelf) HandleExitToMainMenuCancelled();
-        else if (isGamePaused && !pausePanel.IsMissing() && pausePanel!.ActiveSelf) ClosePausePanel();
-        else if (!isGamePaused) OpenPausePanel();
-    }
-
     // ---- pause ----
 
-    public void OpenPausePanel()
-    {
-        SetGamePaused(true);
-        if (pausePanel.IsMissing() || pausePanelRect.IsMissing())
-        {
-            Log.Warning(LogTag + "OpenPausePanel: 'pausePanel' (ou seu RectTransform) não está configurado — o jogo foi pausado mesmo assim, mas nenhum painel será exibido.");
-            return;
-        }
-        StopRoutine(pauseSlide);
-        pausePanel!.SetActive(true);
-        pauseSlide = StartRoutine(AnimatePausePanel(pausePanelOffScreenPosition, pausePanelRestingPosition, null));
-    }
+    public void OpenPausePanel() => HudPanels.OpenPause(this);
 
-    public void ClosePausePanel()
-    {
-        SetGamePaused(false);
-        if (pausePanel.IsMissing() || pausePanelRect.IsMissing()) return;
-        StopRoutine(pauseSlide);
-        pauseSlide = StartRoutine(AnimatePausePanel(pausePanelRect!.AnchoredPosition, pausePanelOffScreenPosition, () => pausePanel!.SetActive(false)));
-    }
+    public void ClosePausePanel() => HudPanels.ClosePause(this);
 
-    public void SetGamePaused(bool paused)
-    {
-        isGamePaused = paused;
-        Time.TimeScale = paused ? 0f : 1f;
-        if (!cameraManager.IsMissing()) cameraManager!.Enabled = !paused;
-        if (!orbitalCamera.IsMissing()) orbitalCamera!.Enabled = !paused;
-        if (!paused) QOV_GameSettingsManager.Instance?.ApplyAllCameraSensitivitiesToScene();
-        Log.Info(LogTag + "SetGamePaused: jogo " + (paused ? "PAUSADO" : "DESPAUSADO") + " (timeScale = "
-                 + Time.TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "), câmera " + (paused ? "travada" : "liberada") + ".");
-    }
+    public void SetGamePaused(bool paused) => HudPanels.SetPaused(this, paused);
 
-    private IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
+    internal IEnumerator AnimatePausePanel(Vector2 from, Vector2 to, Action? done)
     {
         yield return HudPanelSlide.Run(pausePanelRect, pausePanelSlideDuration, from, to);
         done?.Invoke();
         pauseSlide = null;
     }
 
-    private IEnumerator AnimateExtrasPanel(Vector2 from, Vector2 to, Action? done)
+    internal IEnumerator AnimateExtrasPanel(Vector2 from, Vector2 to, Action? done)
     {
         yield return HudPanelSlide.Run(extrasPanelRect, extrasPanelSlideDuration, from, to);
         done?.Invoke();
@@ -225,17 +122,7 @@ public sealed partial class QOV_MobileUIManager
 
     // ---- settings hand-off ----
 
-    public void OpenMobileSettingsPanel()
-    {
-        if (IsGone(mobileSettingsUIManager))
-        {
-            Log.Warning(LogTag + "OpenMobileSettingsPanel: 'mobileSettingsUIManager' não está configurado — não há painel de configurações para abrir.");
-            return;
-        }
-        if (!pausePanel.IsMissing()) pausePanel!.SetActive(false);
-        DefinirVisibilidadeDosControlesDeGameplay(false);
-        mobileSettingsUIManager!.OpenPanel();
-    }
+    public void OpenMobileSettingsPanel() => HudPanels.OpenSettings(this);
 
     public void HandleMobileSettingsPanelClosed()
     {
@@ -243,19 +130,7 @@ public sealed partial class QOV_MobileUIManager
         if (!pausePanel.IsMissing()) pausePanel!.SetActive(true);
     }
 
-    public void DefinirVisibilidadeDosControlesDeGameplay(bool visible)
-    {
-        if (gameplayControlsPanel.IsMissing())
-            Log.Warning(LogTag + "DefinirVisibilidadeDosControlesDeGameplay: 'gameplayControlsPanel' não está configurado — os controles de gameplay não foram " + (visible ? "exibidos." : "escondidos."));
-        else gameplayControlsPanel!.SetActive(visible);
-        if (navigationModePanel.IsMissing()) return;
-        if (!visible)
-        {
-            navigationModePanelEstavaVisivelAntesDeEsconder = navigationModePanel!.ActiveSelf;
-            navigationModePanel.SetActive(false);
-        }
-        else navigationModePanel!.SetActive(navigationModePanelEstavaVisivelAntesDeEsconder);
-    }
+    public void DefinirVisibilidadeDosControlesDeGameplay(bool visible) => HudPanels.ShowGameplayControls(this, visible);
 
     // ---- extras ----
 
@@ -265,36 +140,13 @@ public sealed partial class QOV_MobileUIManager
         else OpenExtrasPanel();
     }
 
-    public void OpenExtrasPanel()
-    {
-        if (extrasPanel.IsMissing() || extrasPanelRect.IsMissing())
-        {
-            Log.Warning(LogTag + "OpenExtrasPanel: 'extrasPanel' (ou seu RectTransform) não está configurado — nenhum painel de extras será exibido.");
-            return;
-        }
-        StopRoutine(extrasSlide);
-        extrasPanel!.SetActive(true);
-        isExtrasPanelOpen = true;
-        extrasSlide = StartRoutine(AnimateExtrasPanel(extrasPanelOffScreenPosition, extrasPanelRestingPosition, null));
-    }
+    public void OpenExtrasPanel() => HudPanels.OpenExtras(this);
 
-    public void CloseExtrasPanel()
-    {
-        isExtrasPanelOpen = false;
-        if (extrasPanel.IsMissing() || extrasPanelRect.IsMissing()) return;
-        StopRoutine(extrasSlide);
-        extrasSlide = StartRoutine(AnimateExtrasPanel(extrasPanelRect!.AnchoredPosition, extrasPanelOffScreenPosition, () => extrasPanel!.SetActive(false)));
-    }
+    public void CloseExtrasPanel() => HudPanels.CloseExtras(this);
 
     // ---- exit to the main menu ----
 
-    public void HandleExitToMainMenuButtonPressed()
-    {
-        if (exitConfirmationPanel.IsMissing())
-            Log.Warning(LogTag + "HandleExitToMainMenuButtonPressed: 'exitConfirmationPanel' não foi configurado — a confirmação de saída não pode ser exibida.");
-        else exitConfirmationPanel!.SetActive(true);
-        if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = false;
-    }
+    public void HandleExitToMainMenuButtonPressed() => HudPanels.AskExit(this);
 
     public void HandleExitToMainMenuCancelled()
     {
@@ -302,114 +154,26 @@ public sealed partial class QOV_MobileUIManager
         if (!closePauseButtonX.IsMissing()) closePauseButtonX!.Interactable = true;
     }
 
-    public void HandleExitToMainMenuConfirmed()
-    {
-        Log.Info(LogTag + "HandleExitToMainMenuConfirmed: saída para o Menu Principal CONFIRMADA pelo jogador.");
-        PerformAutoSave("exit to main menu");
-        Time.TimeScale = 1f;
-        if (string.IsNullOrEmpty(mainMenuSceneName))
-        {
-            Log.Error(LogTag + "HandleExitToMainMenuConfirmed abortado: 'mainMenuSceneName' não foi definido — o jogador continuará no mapa, embora a escala de tempo já tenha sido restaurada.");
-            return;
-        }
-        SceneManager.LoadScene(mainMenuSceneName);
-    }
+    public void HandleExitToMainMenuConfirmed() => HudPanels.ConfirmExit(this);
 
-    public void RetornarAoMenuPrincipal()
-    {
-        Time.TimeScale = 1f;
-        if (string.IsNullOrEmpty(mainMenuSceneName))
-        {
-            Log.Error(LogTag + "RetornarAoMenuPrincipal abortado: 'mainMenuSceneName' não foi definido — o jogador continuará no mapa.");
-            return;
-        }
-        SceneManager.LoadScene(mainMenuSceneName);
-    }
+    public void RetornarAoMenuPrincipal() => HudPanels.ReturnToMainMenu(this);
 
     // ---- fuel-station prompt ----
 
-    public void ShowFuelStationInstruction()
-    {
-        PararPiscarDoPainelDoPosto();
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        MostrarPainelDoPosto();
-        if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = 1f;
-        AplicarMensagemDoPainelDoPosto(fuelStationInstructionMultiIdioma);
-    }
+    public void ShowFuelStationInstruction() => HudFuelStationPanel.ShowInstruction(this);
 
-    public void ShowFuelStationWaiting()
-    {
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        MostrarPainelDoPosto();
-        AplicarMensagemDoPainelDoPosto(fuelStationWaitingMultiIdioma);
-        fuelBlink ??= StartRoutine(FuelStationBlinkRoutine());
-    }
+    public void ShowFuelStationWaiting() => HudFuelStationPanel.ShowWaiting(this);
 
-    public void ShowFuelStationDoneThenClose()
-    {
-        PararPiscarDoPainelDoPosto();
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        MostrarPainelDoPosto();
-        if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = 1f;
-        AplicarMensagemDoPainelDoPosto(fuelStationDoneMultiIdioma);
-        fuelAutoClose = StartRoutine(FuelStationDoneRoutine());
-    }
+    public void ShowFuelStationDoneThenClose() => HudFuelStationPanel.ShowDoneThenClose(this);
 
-    public void HideFuelStationPanel()
-    {
-        PararPiscarDoPainelDoPosto();
-        PararFechamentoAutomaticoDoPainelDoPosto();
-        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
-    }
+    public void HideFuelStationPanel() => HudFuelStationPanel.Hide(this);
 
-    public void TravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(false);
+    public void TravarControlesDeSegurancaDoAbastecimento() => HudFuelStationPanel.SetSafetyLock(this, false);
 
-    public void DestravarControlesDeSegurancaDoAbastecimento() => DefinirTravaDeSeguranca(true);
+    public void DestravarControlesDeSegurancaDoAbastecimento() => HudFuelStationPanel.SetSafetyLock(this, true);
 
-    private void DefinirTravaDeSeguranca(bool interactable)
-    {
-        if (!engineButton.IsMissing()) engineButton!.Interactable = interactable;
-        if (!parkingBrakeButton.IsMissing()) parkingBrakeButton!.Interactable = interactable;
-    }
-
-    private void MostrarPainelDoPosto()
+    internal void MostrarPainelDoPosto()
     {
         if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(true);
-    }
-
-    private void AplicarMensagemDoPainelDoPosto(QOV_TextoMultiIdioma mensagem)
-    {
-        fuelStationMensagemAtual = mensagem;
-        ApplyFuelStationPanelText();
-    }
-
-    private void PararPiscarDoPainelDoPosto()
-    {
-        StopRoutine(fuelBlink);
-        fuelBlink = null;
-    }
-
-    private void PararFechamentoAutomaticoDoPainelDoPosto()
-    {
-        StopRoutine(fuelAutoClose);
-        fuelAutoClose = null;
-    }
-
-    private IEnumerator FuelStationBlinkRoutine()
-    {
-        if (fuelStationWarningText.IsMissing()) yield break;
-        while (true)
-        {
-            float wave = Math.Clamp((MathF.Sin(Time.RealtimeSinceStartup * fuelStationBlinkSpeed) + 1f) * 0.5f, 0f, 1f);
-            if (!fuelStationWarningText.IsMissing()) fuelStationWarningText!.Alpha = fuelStationBlinkMinAlpha + (1f - fuelStationBlinkMinAlpha) * wave;
-            yield return null;
-        }
-    }
-
-    private IEnumerator FuelStationDoneRoutine()
-    {
-        yield return new WaitForSecondsRealtime(fuelStationDonePanelDisplayDuration);
-        if (!fuelStationWarningPanel.IsMissing()) fuelStationWarningPanel!.SetActive(false);
-        fuelAutoClose = null;
     }
 }
