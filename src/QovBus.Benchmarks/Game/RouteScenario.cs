@@ -168,10 +168,17 @@ public sealed class RouteScenario : IDisposable
         controller = bus.GetComponent<QOV_VehicleControllerBG>()!;
         doors = bus.GetComponentInChildren<QOV_DoorSystem>()!;
         wheelbase = controller.wheelbase;
+        // Only a bus with a third axle turns wider than its wheelbase: a two-axle bus whose origin does not lie
+        // midway between its axles must not read its rear axle as a tag axle.
         float rearmost = -wheelbase * 0.5f;
+        var axles = new HashSet<int>();
         foreach (var wheel in bus.GetComponentsInChildren<WheelCollider>())
-            rearmost = MathF.Min(rearmost, bus.Transform.InverseTransformPoint(wheel.Transform.Position).Z);
-        turningBase = wheelbase + TagAxleDrag * (-wheelbase * 0.5f - rearmost);
+        {
+            float z = bus.Transform.InverseTransformPoint(wheel.Transform.Position).Z;
+            axles.Add((int)MathF.Round(z * 10f));
+            rearmost = MathF.Min(rearmost, z);
+        }
+        turningBase = axles.Count > 2 ? wheelbase + TagAxleDrag * (-wheelbase * 0.5f - rearmost) : wheelbase;
         // How far ahead of the bus's origin the entry door's waiting point stands: the bus stops with it at the stop.
         doorAhead = Layout.AlvoDeEntrada is { } entry ? Vector3.Dot(entry.Transform.Position - bus.Transform.Position, bus.Transform.Forward) : 0f;
     }
