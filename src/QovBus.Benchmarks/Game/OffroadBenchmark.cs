@@ -74,23 +74,13 @@ public static class OffroadBenchmark
     {
         var tally = new Tally();
         using var host = new HeadlessHost(Frame);
-        GameLayers.Define();
-        SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
-        BootScene.AddPersistentServices();
+        MapHeadless.Load(host, scene);
         host.Step();
-        Game.Profile.QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = true;
-        host.LoadScene(scene);
-        host.Step(2);
         tally.TileOnMs = TileSwitchMilliseconds();
         var bus = SceneObject.FindWithTag("Bus")!;
         var body = bus.GetComponent<Rigidbody>()!;
         var box = bus.Transform.FindChildrenFirst(Game.Content.Bus.SchoolBusTemplate.BodyColliderName)!.SceneObject.GetComponent<BoxCollider>()!;
-        bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(1000f, 1000f);
-        void Tap(Key key) { host.Input.Press(key); host.Step(3); host.Input.Release(key); host.Step(2); }
-        Tap(Key.Space);
-        Tap(Key.I);
-        host.StepSeconds(2.0);
-        Tap(Key.G);
+        MapHeadless.ReadyToDrive(host, bus);
 
         var rng = new SeededRandom(scene.Length * 7919 + 17);
         var tiles = SceneObject.Find("Map_Tiles")!.Transform;

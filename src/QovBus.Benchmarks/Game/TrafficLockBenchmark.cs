@@ -62,13 +62,7 @@ public static class TrafficLockBenchmark
         // the tree's randomly padded boxes: cars spawned touching each other then part differently each run and
         // the figures with them. The repeatable order costs some speed, which this benchmark does not measure.
         PhysicsWorld.Instance.World.SolveMode = Jitter2.SolveMode.Deterministic;
-        GameLayers.Define();
-        SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
-        BootScene.AddPersistentServices();
-        host.Step();
-        Game.Profile.QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = true;
-        host.LoadScene(scene);
-        host.Step();
+        MapHeadless.Load(host, scene);
         ParkBusBeforeJunction();
         var spawner = EngineObject.FindObjectOfType<QOV_TrafficSpawner>()!;
         spawner.DefinirMaximoDeVeiculosSimultaneos(FullLoad);

@@ -6,6 +6,7 @@ using Game.Bus;
 using Engine.Physics;
 using Engine.Terrain;
 using Game.Content.Maps;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Maps;
 
@@ -107,12 +108,7 @@ public class MapGroundSurfaceTests
         var network = new MapSceneBuilder(plan).Network;
         var bus = SceneObject.FindWithTag("Bus")!;
         var body = bus.GetComponent<Rigidbody>()!;
-        bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(1000f, 1000f);
-        void Tap(Key key) { host.Input.Press(key); host.Step(3); host.Input.Release(key); host.Step(2); }
-        Tap(Key.Space);
-        Tap(Key.I);
-        host.StepSeconds(2.0);
-        Tap(Key.G);
+        MapHeadless.ReadyToDrive(host, bus);
         var offset = AllTilesOn();
         // One crossing of a town street and one of a country road, each from a stretch of open ground beside it
         // (a map's town may be built up all along).

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Game.Content.Scenes;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Maps;
 
@@ -14,13 +14,7 @@ public static class MapSceneFixture
     public static HeadlessHost Load(string sceneName)
     {
         var host = new HeadlessHost();
-        GameLayers.Define();
-        SceneDefinitionAttribute.RegisterAll(typeof(GameLayers).Assembly);
-        BootScene.AddPersistentServices();
-        host.Step();
-        Game.Profile.QOV_SaveManager.Instance!.currentSave.hasSeenDrivingTutorial = true;
-        host.LoadScene(sceneName);
-        host.Step();
+        MapHeadless.Load(host, sceneName);
         return host;
     }
 }

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Physics;
 using Game.Bus;
 using Game.Content.Maps;
+using QovBus.Benchmarks;
 
 namespace Game.Tests.Maps;
 
@@ -49,12 +50,7 @@ public class MapSolidSceneryTests
         var offset = SceneObject.Find("Map_Tiles")!.Transform.Position;
         var bus = SceneObject.FindWithTag("Bus")!;
         var body = bus.GetComponent<Rigidbody>()!;
-        bus.GetComponent<AirSystemController>()!.RestaurarPressaoSalva(1000f, 1000f);
-        void Tap(Key key) { host.Input.Press(key); host.Step(3); host.Input.Release(key); host.Step(2); }
-        Tap(Key.Space);
-        Tap(Key.I);
-        host.StepSeconds(2.0);
-        Tap(Key.G);
+        MapHeadless.ReadyToDrive(host, bus);
         var site = HousesOf(scene)[0];
         var (_, away) = HouseInterior(site);
         // Along the near lane, then turning 35 degrees off it into the yard's front wall, at 20 km/h.
